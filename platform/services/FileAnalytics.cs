@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Stillfire.Platform.Services;
+
+/// <summary>
+/// Appends each event as one JSON object per line to analytics.jsonl in the data folder:
+/// <c>{"name":..,"value":..,"parameters":{..},"utc":..}</c>. The file is opened in append mode for
+/// each event, so earlier lines (and other runs' lines) are never lost. Events are rare (level start
+/// and end), so the open per event costs nothing that matters. I/O failures are logged, never thrown.
+/// </summary>
+public sealed class FileAnalytics : IAnalytics
+{
+    public const string FileName = "analytics.jsonl";
+
+    private readonly string _dataFolder;
+    private readonly ILogger _logger;
+    private readonly TimeProvider _time;
+    private bool _folderReady;
+
+    /// <param name="timeProvider">Stamps each line; the system clock by default.</param>
+    public FileAnalytics(string dataFolder, ILogger? logger = null, TimeProvider? timeProvider = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        _dataFolder = dataFolder;
+        FilePath = Path.Combine(dataFolder, FileName);
+        _logger = logger ?? NullLogger.Instance;
+        _time = timeProvider ?? TimeProvider.System;
+    }
+
+    public string FilePath { get; }
+
+    public void Initialize()
+    {
+        if (EnsureFolder())
+            _logger.LogDebug("Analytics events go to {Path}", FilePath);
+    }
+
+    public void LogEvent(string name, float valueToSum, IReadOnlyDictionary<string, object> parameters)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(parameters);
+        if (!EnsureFolder())
+            return;
+
+        byte[] line = FormatLine(name, valueToSum, parameters, _time.GetUtcNow());
+        try
+        {
+            // One write per line, so concurrent appenders interleave whole lines.
+            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            stream.Write(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _logger.LogWarning(e, "Could not append analytics event {Name} to {Path}", name, FilePath);
+        }
+    }
+
+    private bool EnsureFolder()
+    {
+        if (_folderReady)
+            return true;
+        try
+        {
+            Directory.CreateDirectory(_dataFolder);
+            _folderReady = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _logger.LogWarning(e, "Could not create the analytics folder {Folder}", _dataFolder);
+        }
+        return _folderReady;
+    }
+
+    internal static byte[] FormatLine(string name, float valueToSum,
+        IReadOnlyDictionary<string, object> parameters, DateTimeOffset utc)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("name", name);
+            writer.WritePropertyName("value");
+            WriteFloat(writer, valueToSum);
+            writer.WriteStartObject("parameters");
+            foreach (KeyValuePair<string, object> parameter in parameters)
+            {
+                writer.WritePropertyName(parameter.Key);
+                WriteValue(writer, parameter.Value);
+            }
+            writer.WriteEndObject();
+            writer.WriteString("utc", utc.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            writer.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    private static void WriteValue(Utf8JsonWriter writer, object? value)
+    {
+        switch (value)
+        {
+            case null: writer.WriteNullValue(); break;
+            case string s: writer.WriteStringValue(s); break;
+            case bool b: writer.WriteBooleanValue(b); break;
+            case int i: writer.WriteNumberValue(i); break;
+            case long l: writer.WriteNumberValue(l); break;
+            case float f: WriteFloat(writer, f); break;
+            case double d: WriteDouble(writer, d); break;
+            case decimal m: writer.WriteNumberValue(m); break;
+            case IConvertible c when IsInteger(c.GetTypeCode()):
+                writer.WriteNumberValue(c.ToInt64(CultureInfo.InvariantCulture)); break;
+            case IFormattable f: writer.WriteStringValue(f.ToString(null, CultureInfo.InvariantCulture)); break;
+            default: writer.WriteStringValue(value.ToString()); break;
+        }
+    }
+
+    private static bool IsInteger(TypeCode code) =>
+        code is TypeCode.SByte or TypeCode.Byte or TypeCode.Int16 or TypeCode.UInt16 or TypeCode.UInt32;
+
+    // JSON has no NaN or infinity; keep them readable as strings instead of dropping the event.
+    private static void WriteFloat(Utf8JsonWriter writer, float value)
+    {
+        if (float.IsFinite(value))
+            writer.WriteNumberValue(value);
+        else
+            writer.WriteStringValue(value.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static void WriteDouble(Utf8JsonWriter writer, double value)
+    {
+        if (double.IsFinite(value))
+            writer.WriteNumberValue(value);
+        else
+            writer.WriteStringValue(value.ToString(CultureInfo.InvariantCulture));
+    }
+}

@@ -1,0 +1,17 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Stillfire.Platform.Services;
+
+/// <summary>
+/// The desktop's haptics: there is no vibration motor, so each pulse is only noted at debug level
+/// (visible when diagnosing feel, silent otherwise).
+/// </summary>
+public sealed class LoggingHaptics(ILogger? logger = null) : IHaptics
+{
+    private readonly ILogger _logger = logger ?? NullLogger.Instance;
+
+    public void Medium() => _logger.LogDebug("Haptic pulse: {Kind}", HapticKind.Medium);
+
+    public void Heavy() => _logger.LogDebug("Haptic pulse: {Kind}", HapticKind.Heavy);
+}

@@ -1,0 +1,47 @@
+namespace Stillfire.Platform.Storage;
+
+/// <summary>
+/// Replaces a file so that a reader (or the next start after a crash) sees either the old
+/// content or the new one, never a half-written file.
+/// </summary>
+public static class AtomicFile
+{
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to a temporary file beside <paramref name="path"/>, forces it to
+    /// disk, then renames it over <paramref name="path"/>. A stale temporary file left by an earlier
+    /// crash is simply overwritten. Throws the underlying I/O exception on failure.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        string tempPath = path + TempSuffix;
+        try
+        {
+            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                // Without this the rename can reach the disk before the data does.
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tempPath, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(tempPath);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The original failure is the one worth reporting.
+        }
+    }
+}
