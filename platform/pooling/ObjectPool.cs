@@ -1,0 +1,78 @@
+using System.Numerics;
+using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Scene;
+
+namespace Stillfire.Platform.Pooling;
+
+/// <summary>
+/// Spawns copies of templates, reusing inactive copies handed back earlier. Returning an
+/// object the pool did not spawn destroys it; returning one already back is a no-op.
+/// </summary>
+public sealed class ObjectPool
+{
+    readonly Engine engine;
+    readonly Dictionary<Template, Stack<SceneObject>> free = new();
+
+    public ObjectPool(Engine engine)
+    {
+        this.engine = engine;
+        engine.Scenes.SceneUnloading += free.Clear;
+    }
+
+    /// <summary>Raised for every spawn, with the template and the object handed out.</summary>
+    public event Action<Template, SceneObject>? Spawned;
+
+    public SceneObject Spawn(Template template, Vector3 position) => Spawn(template, position, Quaternion.Identity);
+
+    public SceneObject Spawn(Template template, Vector3 position, Quaternion rotation)
+    {
+        SceneObject? obj = null;
+        if (free.TryGetValue(template, out var stack))
+        {
+            while (stack.Count > 0 && obj == null)
+            {
+                var candidate = stack.Pop();
+                if (!candidate.IsDestroyed && !candidate.DestroyRequested) obj = candidate;
+            }
+        }
+        if (obj != null)
+        {
+            ((PoolMembership)obj.PoolTag!).InPool = false;
+            obj.Transform.Position = position;
+            obj.Transform.Rotation = rotation;
+            obj.SetActive(true);
+        }
+        else
+        {
+            obj = template.Instantiate(engine, position, rotation);
+            obj.PoolTag = new PoolMembership(template);
+        }
+        Spawned?.Invoke(template, obj);
+        return obj;
+    }
+
+    public void Return(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj.PoolTag is not PoolMembership membership)
+        {
+            engine.Destroy(obj);
+            return;
+        }
+        if (membership.InPool) return;
+        membership.InPool = true;
+        obj.SetActive(false);
+        if (!free.TryGetValue(membership.Template, out var stack)) free[membership.Template] = stack = new Stack<SceneObject>();
+        stack.Push(obj);
+    }
+
+    public bool IsInPool(SceneObject obj) => obj.PoolTag is PoolMembership { InPool: true };
+
+    public int FreeCount(Template template) => free.TryGetValue(template, out var s) ? s.Count : 0;
+
+    sealed class PoolMembership(Template template)
+    {
+        public Template Template { get; } = template;
+        public bool InPool { get; set; }
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Stillfire.Platform.Scene;
+
+namespace Stillfire.Platform.Rendering;
+
+/// <summary>
+/// A perspective camera with a vertical field of view. Viewport points run 0 to 1 from the
+/// bottom-left of the view; z is the depth in front of the camera in world units.
+/// </summary>
+public sealed class Camera : Component
+{
+    public float fieldOfView = 60f;
+    public float nearClipPlane = 0.3f;
+    public float farClipPlane = 1000f;
+
+    public float FieldOfView
+    {
+        get => fieldOfView;
+        set => fieldOfView = Math.Clamp(value, 1f, 179f);
+    }
+
+    public float Aspect => Engine.Screen.Aspect;
+
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        float z = local.Z;
+        float tanHalf = MathF.Tan(fieldOfView * 0.5f * Maths.Rotations.Deg2Rad);
+        if (MathF.Abs(z) < 1e-6f) z = z < 0 ? -1e-6f : 1e-6f;
+        float ndcY = local.Y / (z * tanHalf);
+        float ndcX = local.X / (z * tanHalf * Aspect);
+        return new Vector3((ndcX + 1f) * 0.5f, (ndcY + 1f) * 0.5f, local.Z);
+    }
+
+    /// <summary>Pixels from the bottom-left, z the depth.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var v = WorldToViewportPoint(world);
+        return new Vector3(v.X * Engine.Screen.Width, v.Y * Engine.Screen.Height, v.Z);
+    }
+
+    /// <summary>A point in the camera's local frame (x right, y up, z ahead).</summary>
+    public Vector3 WorldToCameraLocal(Vector3 world) =>
+        Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+
+    /// <summary>The camera on the object tagged "MainCamera", if any is active.</summary>
+    public static Camera? Main(Runtime.Engine engine) =>
+        engine.Lifecycle.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Stillfire.Platform.Scene;
+
+namespace Stillfire.Platform.Rendering;
+
+public enum Primitive { Cube, Sphere, Cylinder, Capsule, Plane }
+
+/// <summary>Draws one low-poly primitive with the object's transform and a material.</summary>
+public class MeshRenderer : Component
+{
+    public Primitive mesh = Primitive.Cube;
+
+    /// <summary>Offset and size of the primitive in the object's local space.</summary>
+    public Vector3 center;
+    public Vector3 size = Vector3.One;
+
+    public Material material = new("default", Color.White);
+
+    /// <summary>Shows a cracked look (a struck shield).</summary>
+    public bool cracked;
+
+    /// <summary>Fades the primitive out (1 solid, 0 gone).</summary>
+    public float alpha = 1f;
+
+    public Matrix4x4 LocalToWorld =>
+        Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center) * Transform.WorldMatrix;
+}
+
+/// <summary>The renderer of a character's skinned model; draws the same way.</summary>
+public sealed class SkinnedMeshRenderer : MeshRenderer
+{
+}

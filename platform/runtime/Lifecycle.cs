@@ -1,0 +1,263 @@
+using Stillfire.Platform.Scene;
+
+namespace Stillfire.Platform.Runtime;
+
+/// <summary>
+/// Keeps every live component and calls its moments: creation and enable as objects become
+/// active, start before the first frame step, frame and late steps, disable and destroy.
+/// </summary>
+public sealed class Lifecycle
+{
+    readonly Engine engine;
+    readonly List<Component> components = new();
+    readonly List<Component> pendingStart = new();
+    readonly List<Component> stepBuffer = new();
+    readonly List<SceneObject> objects = new();
+    readonly List<SceneObject> pendingDestroy = new();
+    readonly Stack<List<IHitReceiver>> hitBuffers = new();
+    int batchDepth;
+    int nextId = 1;
+
+    internal Lifecycle(Engine engine) => this.engine = engine;
+
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    /// <summary>While a batch is open (scene loading), creation and enable wait until it closes.</summary>
+    public IDisposable Batch()
+    {
+        batchDepth++;
+        return new BatchScope(this);
+    }
+
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(engine, name) { Id = nextId++ };
+        objects.Add(obj);
+        if (parent != null) obj.Transform.SetParent(parent, keepWorldPose: false);
+        return obj;
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        components.Add(c);
+        if (batchDepth == 0 && c.SceneObject.ActiveInHierarchy) Activate(c);
+    }
+
+    internal void ComponentRemoved(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.EnabledNotified) Disable(c);
+        DestroyComponent(c);
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (c.IsDestroyed || batchDepth > 0) return;
+        bool shouldBeOn = c.Enabled && c.SceneObject.ActiveInHierarchy;
+        if (shouldBeOn && !c.EnabledNotified) Activate(c);
+        else if (!shouldBeOn && c.EnabledNotified) Disable(c);
+    }
+
+    internal void HierarchyActivityChanged(SceneObject root)
+    {
+        if (batchDepth > 0) return;
+        bool active = root.ActiveInHierarchy;
+        var list = Rent();
+        Collect(root, list);
+        foreach (var c in list)
+        {
+            if (c.IsDestroyed) continue;
+            if (active) Activate(c);
+            else if (c.EnabledNotified) Disable(c);
+        }
+        Return(list);
+    }
+
+    void Activate(Component c)
+    {
+        if (!c.SceneObject.ActiveInHierarchy || c.IsDestroyed) return;
+        if (!c.Created)
+        {
+            c.Created = true;
+            c.OnCreate();
+            if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
+        }
+        if (c.Enabled && !c.EnabledNotified)
+        {
+            c.EnabledNotified = true;
+            c.OnEnable();
+            if (!c.Started && !pendingStart.Contains(c)) pendingStart.Add(c);
+        }
+    }
+
+    void Disable(Component c)
+    {
+        c.EnabledNotified = false;
+        engine.Routines.StopAll(c);
+        c.OnDisable();
+    }
+
+    /// <summary>Runs the start step of every component that became active since the last frame.</summary>
+    internal void RunPendingStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            stepBuffer.Clear();
+            stepBuffer.AddRange(pendingStart);
+            pendingStart.Clear();
+            foreach (var c in stepBuffer)
+            {
+                if (c.Started || !c.IsActiveAndEnabled) continue;
+                c.Started = true;
+                c.OnStart();
+            }
+        }
+    }
+
+    internal void RunFrameSteps()
+    {
+        Snapshot();
+        foreach (var c in stepBuffer)
+            if (c.Started && c.IsActiveAndEnabled) c.OnFrame();
+    }
+
+    internal void RunLateSteps()
+    {
+        Snapshot();
+        foreach (var c in stepBuffer)
+            if (c.Started && c.IsActiveAndEnabled) c.OnLateFrame();
+    }
+
+    void Snapshot()
+    {
+        stepBuffer.Clear();
+        stepBuffer.AddRange(components);
+    }
+
+    /// <summary>Marks an object and its children for destruction at the end of the frame.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.DestroyRequested || obj.IsDestroyed) return;
+        obj.DestroyRequested = true;
+        pendingDestroy.Add(obj);
+    }
+
+    internal void FlushDestroyed()
+    {
+        for (int i = 0; i < pendingDestroy.Count; i++) DestroyNow(pendingDestroy[i]);
+        pendingDestroy.Clear();
+    }
+
+    /// <summary>Destroys an object and its subtree at once (scene unloading).</summary>
+    public void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var list = Rent();
+        Collect(obj, list);
+        foreach (var c in list)
+            if (c.EnabledNotified && !c.IsDestroyed) Disable(c);
+        foreach (var c in list) DestroyComponent(c);
+        Return(list);
+        MarkDestroyed(obj);
+        obj.Transform.DetachAll();
+    }
+
+    void MarkDestroyed(SceneObject obj)
+    {
+        foreach (var child in obj.Transform.Children) MarkDestroyed(child.SceneObject);
+        obj.IsDestroyed = true;
+        objects.Remove(obj);
+    }
+
+    void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        c.IsDestroyed = true;
+        engine.DelayedCalls.CancelAll(c);
+        engine.Routines.StopAll(c);
+        components.Remove(c);
+        pendingStart.Remove(c);
+        if (c.Created) c.OnDestroyed();
+    }
+
+    static void Collect(SceneObject root, List<Component> into)
+    {
+        into.AddRange(root.components);
+        foreach (var child in root.Transform.Children) Collect(child.SceneObject, into);
+    }
+
+    readonly Stack<List<Component>> buffers = new();
+    List<Component> Rent() => buffers.Count > 0 ? buffers.Pop() : new List<Component>();
+
+    void Return(List<Component> list)
+    {
+        list.Clear();
+        buffers.Push(list);
+    }
+
+    internal List<IHitReceiver> RentHitBuffer() => hitBuffers.Count > 0 ? hitBuffers.Pop() : new List<IHitReceiver>();
+
+    internal void ReturnHitBuffer(List<IHitReceiver> list)
+    {
+        list.Clear();
+        hitBuffers.Push(list);
+    }
+
+    void EndBatch()
+    {
+        if (--batchDepth > 0) return;
+        // Creation and enable in load order, one object at a time.
+        stepBuffer.Clear();
+        stepBuffer.AddRange(components);
+        foreach (var c in stepBuffer)
+            if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Activate(c);
+    }
+
+    // --- lookups -------------------------------------------------------------------------
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in objects)
+            if (o.CompareTag(tag) && o.ActiveInHierarchy && !o.DestroyRequested) return o;
+        return null;
+    }
+
+    /// <summary>Active objects with the tag, in creation order.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        foreach (var o in objects)
+            if (o.CompareTag(tag) && o.ActiveInHierarchy && !o.DestroyRequested) results.Add(o);
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T match && c.IsActiveAndEnabled) return match;
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        foreach (var c in components)
+            if (c is T match && c.IsActiveAndEnabled) results.Add(match);
+    }
+
+    public SceneObject? FindByName(string name)
+    {
+        foreach (var o in objects)
+            if (o.Name == name && !o.DestroyRequested) return o;
+        return null;
+    }
+
+    sealed class BatchScope(Lifecycle owner) : IDisposable
+    {
+        bool done;
+
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            owner.EndBatch();
+        }
+    }
+}

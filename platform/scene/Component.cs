@@ -1,0 +1,70 @@
+using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Time;
+
+namespace Stillfire.Platform.Scene;
+
+/// <summary>
+/// Base of every behaviour attached to a scene object. The engine calls the moments in this
+/// order of life: <see cref="OnCreate"/> (once, when the component first exists on an active
+/// object), <see cref="OnEnable"/> (each activation), <see cref="OnStart"/> (once, before the
+/// first frame step; no order among components), then every frame <see cref="OnFrame"/> and
+/// <see cref="OnLateFrame"/> while active and enabled, <see cref="OnDisable"/> on deactivation
+/// and finally <see cref="OnDestroyed"/>. Contact moments arrive between frame steps through the
+/// contact interfaces in the physics folder.
+/// </summary>
+public abstract class Component
+{
+    bool enabled = true;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+    public Transform Transform => SceneObject.Transform;
+    public Engine Engine => SceneObject.Engine;
+    public GameClock Clock => SceneObject.Engine.Clock;
+
+    internal bool Created { get; set; }
+    internal bool Started { get; set; }
+    internal bool EnabledNotified { get; set; }
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>A disabled component gets no frame or late step; toggling raises enable/disable.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            SceneObject?.Engine.Lifecycle.RefreshEnabled(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnLateFrame() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroyed() { }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
+
+    /// <summary>Runs <paramref name="method"/> after <paramref name="delaySeconds"/> of game time; named by the method.</summary>
+    public void Invoke(Action method, float delaySeconds) => Engine.DelayedCalls.Schedule(this, method, delaySeconds);
+
+    public void CancelInvoke(string methodName) => Engine.DelayedCalls.Cancel(this, methodName);
+
+    public void CancelInvoke() => Engine.DelayedCalls.CancelAll(this);
+
+    public bool IsInvoking(string methodName) => Engine.DelayedCalls.IsPending(this, methodName);
+
+    /// <summary>Starts a routine; its first part runs at once, within this call.</summary>
+    public Routine StartRoutine(IEnumerator<object?> routine) => Engine.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null) Engine.Routines.Stop(routine);
+    }
+}

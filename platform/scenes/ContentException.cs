@@ -1,0 +1,25 @@
+namespace Stillfire.Platform.Scenes;
+
+/// <summary>Bad content data: the message names the file and, where known, the object and the field.</summary>
+public sealed class ContentException : Exception
+{
+    public ContentException(string file, string problem, string? objectName = null, string? field = null)
+        : base(Compose(file, problem, objectName, field))
+    {
+        File = file;
+        ObjectName = objectName;
+        Field = field;
+    }
+
+    public string File { get; }
+    public string? ObjectName { get; }
+    public string? Field { get; }
+
+    static string Compose(string file, string problem, string? obj, string? field)
+    {
+        var where = file;
+        if (obj != null) where += $": object \"{obj}\"";
+        if (field != null) where += $", field \"{field}\"";
+        return $"{where}: {problem}";
+    }
+}

@@ -1,0 +1,9 @@
+using Stillfire.Platform.Runtime;
+
+namespace Stillfire.Platform.Scenes;
+
+/// <summary>Builds the objects of a named scene into the engine.</summary>
+public interface ISceneLoader
+{
+    void Populate(Engine engine, string sceneName);
+}

@@ -1,0 +1,60 @@
+using Stillfire.Platform.Scene;
+
+namespace Stillfire.Platform.Time;
+
+/// <summary>
+/// Calls scheduled after a delay of game time, named by the method they run so that they can
+/// be cancelled by name. Due calls run in order of due time, then of scheduling.
+/// </summary>
+public sealed class DelayedCalls
+{
+    readonly GameClock clock;
+    readonly List<Entry> entries = new();
+    readonly List<Entry> due = new();
+    long sequence;
+
+    public DelayedCalls(GameClock clock) => this.clock = clock;
+
+    public int PendingCount => entries.Count;
+
+    public void Schedule(Component owner, Action method, float delaySeconds)
+    {
+        entries.Add(new Entry(owner, method, method.Method.Name, clock.Time + Math.Max(0f, delaySeconds), sequence++));
+    }
+
+    public void Cancel(Component owner, string methodName) =>
+        entries.RemoveAll(e => e.Owner == owner && e.Name == methodName);
+
+    public void CancelAll(Component owner) => entries.RemoveAll(e => e.Owner == owner);
+
+    public bool IsPending(Component owner, string methodName)
+    {
+        foreach (var e in entries)
+            if (e.Owner == owner && e.Name == methodName) return true;
+        return false;
+    }
+
+    /// <summary>Runs every call whose time has come; calls scheduled meanwhile wait for a later frame.</summary>
+    internal void RunDue()
+    {
+        double now = clock.Time;
+        due.Clear();
+        for (int i = entries.Count - 1; i >= 0; i--)
+        {
+            if (entries[i].DueTime <= now + 1e-9)
+            {
+                due.Add(entries[i]);
+                entries.RemoveAt(i);
+            }
+        }
+        if (due.Count == 0) return;
+        due.Sort(static (a, b) => a.DueTime != b.DueTime ? a.DueTime.CompareTo(b.DueTime) : a.Sequence.CompareTo(b.Sequence));
+        foreach (var e in due)
+            if (!e.Owner.IsDestroyed) e.Method();
+        due.Clear();
+    }
+
+    internal void Clear() => entries.Clear();
+
+    readonly record struct Entry(Component Owner, Action Method, string Name, double DueTime, long Sequence);
+}

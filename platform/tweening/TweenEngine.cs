@@ -1,0 +1,85 @@
+using System.Numerics;
+using Stillfire.Platform.Scene;
+
+namespace Stillfire.Platform.Tweening;
+
+/// <summary>
+/// Runs every tween on the tween clock: game time times <see cref="TimeScale"/>. Tweens made
+/// during a frame begin advancing in that frame's tween phase.
+/// </summary>
+public sealed class TweenEngine
+{
+    readonly List<Tween> active = new();
+    float timeScale = 1f;
+
+    /// <summary>The global scale on top of the world's time scale.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = Math.Max(0f, value);
+    }
+
+    public int ActiveCount => active.Count;
+
+    public Tween<T> To<T>(object? target, Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
+    {
+        var tween = new Tween<T>(getter, setter, end, lerp) { Target = target, Duration = duration };
+        active.Add(tween);
+        return tween;
+    }
+
+    public Tween<float> Float(object? target, Func<float> getter, Action<float> setter, float end, float duration) =>
+        To(target, getter, setter, end, duration, static (a, b, t) => a + (b - a) * t);
+
+    public Tween<Vector3> Move(Transform transform, Vector3 end, float duration) =>
+        To(transform, () => transform.Position, v => transform.Position = v, end, duration, Vector3.Lerp);
+
+    public Tween<Vector3> MoveLocal(Transform transform, Vector3 end, float duration) =>
+        To(transform, () => transform.LocalPosition, v => transform.LocalPosition = v, end, duration, Vector3.Lerp);
+
+    /// <summary>Turns by the shortest rotation.</summary>
+    public Tween<Quaternion> Rotate(Transform transform, Quaternion end, float duration) =>
+        To(transform, () => transform.Rotation, q => transform.Rotation = q, end, duration, Quaternion.Slerp);
+
+    public Tween<Quaternion> RotateLocal(Transform transform, Quaternion end, float duration) =>
+        To(transform, () => transform.LocalRotation, q => transform.LocalRotation = q, end, duration, Quaternion.Slerp);
+
+    /// <summary>Tweens local Euler angles component by component, as written (no wrapping).</summary>
+    public Tween<Vector3> LocalEuler(Transform transform, Vector3 end, float duration) =>
+        To(transform, () => transform.LocalEulerAngles, e => transform.LocalEulerAngles = e, end, duration, Vector3.Lerp);
+
+    public Tween<float> ScaleX(Transform transform, float end, float duration) =>
+        Float(transform, () => transform.LocalScale.X,
+            x => transform.LocalScale = new Vector3(x, transform.LocalScale.Y, transform.LocalScale.Z), end, duration);
+
+    /// <summary>Kills every active tween on <paramref name="target"/>; returns how many.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        int killed = 0;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var t = active[i];
+            if (!t.IsActive || !ReferenceEquals(t.Target, target)) continue;
+            t.Kill(complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    public bool IsTweening(object target)
+    {
+        foreach (var t in active)
+            if (t.IsActive && ReferenceEquals(t.Target, target)) return true;
+        return false;
+    }
+
+    internal void Update(float gameDeltaTime)
+    {
+        float dt = gameDeltaTime * timeScale;
+        int count = active.Count;
+        for (int i = 0; i < count; i++) active[i].Advance(dt);
+        active.RemoveAll(static t => !t.IsActive);
+    }
+
+    internal void Clear() => active.Clear();
+}
