@@ -1,0 +1,295 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Stillfire.Platform.Physics;
+
+/// <summary>
+/// A body in a <see cref="PhysicsWorld"/>, made by <see cref="PhysicsWorld.CreateBody"/>.
+/// <see cref="Owner"/>, <see cref="Layer"/> and <see cref="Tag"/> are the game's: results
+/// come back as bodies and the caller maps them to its own objects through them.
+/// </summary>
+public sealed class PhysicsBody
+{
+    private readonly PhysicsWorld _world;
+    private readonly List<RigidBodyShape> _shapes = new();
+    private BodyKind _kind;
+    private bool _enabled = true;
+    private float _mass;
+    private int _layer;
+
+    internal PhysicsBody(PhysicsWorld world, RigidBody rigidBody, int id, BodyKind kind, object? owner, int layer, string tag)
+    {
+        _world = world;
+        RigidBody = rigidBody;
+        Id = id;
+        _kind = kind;
+        Owner = owner;
+        Layer = layer;
+        Tag = tag;
+        rigidBody.Tag = this;
+        rigidBody.MotionType = ToMotionType(kind);
+    }
+
+    internal RigidBody RigidBody { get; }
+
+    /// <summary>Creation order within the world; queries report bodies in this order.</summary>
+    internal int Id { get; }
+
+    /// <summary>Where the swept contact test starts next substep.</summary>
+    internal JVector SweepFrom;
+
+    /// <summary>False until the body has been through one contact pass; until then setting
+    /// <see cref="Position"/> places it rather than moving it.</summary>
+    internal bool Placed;
+
+    /// <summary>Marks bodies already found by the query in progress.</summary>
+    internal int QueryStamp;
+
+    public object? Owner { get; }
+
+    /// <summary>Layer index, 0 to 31, matched against query masks.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value > 31u) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers are 0 to 31.");
+            _layer = value;
+        }
+    }
+
+    public string Tag { get; set; }
+
+    /// <summary>A trigger has no physical response and reports overlaps with every other body.</summary>
+    public bool IsTrigger { get; set; }
+
+    public bool IsRemoved { get; private set; }
+
+    /// <summary>True while Jitter has put the body to rest; queries still see it.</summary>
+    public bool IsSleeping => !RigidBody.IsActive;
+
+    internal IReadOnlyList<RigidBodyShape> Shapes => _shapes;
+
+    public BodyKind Kind
+    {
+        get => _kind;
+        set
+        {
+            if (_kind == value) return;
+            _kind = value;
+            if (_enabled) ApplyMotionType();
+        }
+    }
+
+    /// <summary>Switches between kinematic and dynamic while the game runs.</summary>
+    public bool IsKinematic
+    {
+        get => _kind == BodyKind.Kinematic;
+        set => Kind = value ? BodyKind.Kinematic : BodyKind.Dynamic;
+    }
+
+    /// <summary>
+    /// World position. Setting it on a body that has already stepped counts as a move:
+    /// triggers and kinematic bodies sweep from the old position to the new one at the
+    /// next substep. Use <see cref="Teleport"/> to jump without sweeping.
+    /// </summary>
+    public Vector3 Position
+    {
+        get => RigidBody.Position.ToNumerics();
+        set
+        {
+            var p = value.ToJitter();
+            RigidBody.Position = p;
+            if (!Placed) SweepFrom = p;
+        }
+    }
+
+    public Quaternion Orientation
+    {
+        get => RigidBody.Orientation.ToNumerics();
+        set => RigidBody.Orientation = Quaternion.Normalize(value).ToJitter();
+    }
+
+    /// <summary>Linear velocity in units per second; a static body reads zero and ignores writes.</summary>
+    public Vector3 Velocity
+    {
+        get => RigidBody.Velocity.ToNumerics();
+        set
+        {
+            if (RigidBody.MotionType == MotionType.Static) return;
+            RigidBody.Velocity = value.ToJitter();
+            Wake();
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second about world axes.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => RigidBody.AngularVelocity.ToNumerics();
+        set
+        {
+            if (RigidBody.MotionType == MotionType.Static) return;
+            RigidBody.AngularVelocity = value.ToJitter();
+            Wake();
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => RigidBody.AffectedByGravity;
+        set => RigidBody.AffectedByGravity = value;
+    }
+
+    public float Friction
+    {
+        get => RigidBody.Friction;
+        set => RigidBody.Friction = value;
+    }
+
+    /// <summary>Bounciness, 0 (dead) to 1 (elastic).</summary>
+    public float Restitution
+    {
+        get => RigidBody.Restitution;
+        set => RigidBody.Restitution = value;
+    }
+
+    /// <summary>Continuous collision for fast small dynamic bodies (a thrown grenade) that would
+    /// otherwise sink into or pass through thin geometry between substeps. Costs extra work.</summary>
+    public bool ContinuousCollision
+    {
+        get => RigidBody.EnableCcd;
+        set => RigidBody.EnableCcd = value;
+    }
+
+    /// <summary>Total mass; by default it follows the shapes' volume at unit density.</summary>
+    public float Mass
+    {
+        get => RigidBody.Mass;
+        set
+        {
+            if (value <= 0f) throw new ArgumentOutOfRangeException(nameof(value), "Mass must be positive.");
+            _mass = value;
+            if (_shapes.Count > 0) RigidBody.SetMassInertia(value);
+        }
+    }
+
+    /// <summary>
+    /// A disabled body (its scene object is inactive) is out of the simulation, the contacts
+    /// and every query. Enabling it again places it where it stands, without a sweep.
+    /// </summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value || IsRemoved) return;
+            _enabled = value;
+            if (value)
+            {
+                // Recompute: shapes may have been added while the body was out.
+                RigidBody.AddShapes(_shapes, MassInertiaUpdateMode.Update);
+                if (_mass > 0f && _shapes.Count > 0) RigidBody.SetMassInertia(_mass);
+                ApplyMotionType();
+                Placed = false;
+                SweepFrom = RigidBody.Position;
+            }
+            else
+            {
+                // Static stops gravity and clears velocity while the body has no shapes.
+                RigidBody.MotionType = MotionType.Static;
+                RigidBody.RemoveShapes(_shapes, MassInertiaUpdateMode.Preserve);
+            }
+        }
+    }
+
+    /// <summary>Moves the body without sweeping the path between: a respawn, not a motion.</summary>
+    public void Teleport(Vector3 position)
+    {
+        var p = position.ToJitter();
+        RigidBody.Position = p;
+        SweepFrom = p;
+    }
+
+    /// <summary>Changes velocity at once, whatever the mass; ignored by static and kinematic bodies.</summary>
+    public void AddVelocityChange(Vector3 change)
+    {
+        if (RigidBody.MotionType != MotionType.Dynamic) return;
+        RigidBody.Velocity += change.ToJitter();
+        Wake();
+    }
+
+    /// <summary>Adds a box of full extents <paramref name="size"/> around <paramref name="center"/> in body space.</summary>
+    public PhysicsBody AddBox(Vector3 center, Vector3 size, Quaternion rotation)
+    {
+        return AddShape(new BoxShape(size.ToJitter()), center, rotation);
+    }
+
+    public PhysicsBody AddBox(Vector3 center, Vector3 size) => AddBox(center, size, Quaternion.Identity);
+
+    public PhysicsBody AddSphere(Vector3 center, float radius)
+    {
+        return AddShape(new SphereShape(radius), center, Quaternion.Identity);
+    }
+
+    /// <summary>Adds an upright capsule; <paramref name="height"/> is end to end, caps included.</summary>
+    public PhysicsBody AddCapsule(Vector3 center, float radius, float height)
+    {
+        float cylinder = MathF.Max(0f, height - 2f * radius);
+        return AddShape(new CapsuleShape(radius, cylinder), center, Quaternion.Identity);
+    }
+
+    /// <summary>Takes the body out of the world for good.</summary>
+    public void Remove()
+    {
+        if (IsRemoved) return;
+        IsRemoved = true;
+        _world.Forget(this);
+    }
+
+    private PhysicsBody AddShape(RigidBodyShape shape, Vector3 center, Quaternion rotation)
+    {
+        if (IsRemoved) throw new InvalidOperationException("The body has been removed.");
+        bool rotated = !rotation.IsIdentity;
+        if (center != Vector3.Zero || rotated)
+        {
+            var basis = JMatrix.CreateFromQuaternion(Quaternion.Normalize(rotation).ToJitter());
+            shape = new TransformedShape(shape, center.ToJitter(), basis);
+        }
+
+        _shapes.Add(shape);
+        if (_enabled)
+        {
+            RigidBody.AddShape(shape, MassInertiaUpdateMode.Update);
+            if (_mass > 0f) RigidBody.SetMassInertia(_mass);
+        }
+
+        return this;
+    }
+
+    private void ApplyMotionType()
+    {
+        RigidBody.MotionType = ToMotionType(_kind);
+        if (_kind == BodyKind.Kinematic)
+        {
+            // Jitter keeps velocities and would carry the body on; ours move only when the game moves them.
+            RigidBody.Velocity = JVector.Zero;
+            RigidBody.AngularVelocity = JVector.Zero;
+        }
+
+        Wake();
+    }
+
+    private void Wake()
+    {
+        if (RigidBody.MotionType != MotionType.Static) RigidBody.SetActivationState(true);
+    }
+
+    private static MotionType ToMotionType(BodyKind kind) => kind switch
+    {
+        BodyKind.Static => MotionType.Static,
+        BodyKind.Kinematic => MotionType.Kinematic,
+        _ => MotionType.Dynamic,
+    };
+}

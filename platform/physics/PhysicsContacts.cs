@@ -1,0 +1,213 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Stillfire.Platform.Physics;
+
+// Contact beginnings. Solid pairs that Jitter solves come from its arbiters; everything Jitter
+// cannot see (triggers, and kinematic bodies against static or kinematic ones) comes from our
+// own swept queries, from where a body stood after the last substep to where it stands now.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Bounds the repeated sweep that collects every body along one path.</summary>
+    private const int MaxHitsPerSweep = 32;
+
+    private HashSet<long> _collisionPairs = new();
+    private HashSet<long> _collisionPairsBefore = new();
+    private HashSet<long> _triggerPairs = new();
+    private HashSet<long> _triggerPairsBefore = new();
+    private readonly List<ContactEvent> _events = new();
+    private readonly List<SweepHit> _sweepHits = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly DynamicTree.SweepCastFilterPre _sweepAccepts;
+    private PhysicsBody? _sweeper;
+    private int _stamp;
+
+    private void RunContactPass()
+    {
+        (_collisionPairs, _collisionPairsBefore) = (_collisionPairsBefore, _collisionPairs);
+        (_triggerPairs, _triggerPairsBefore) = (_triggerPairsBefore, _triggerPairs);
+        _collisionPairs.Clear();
+        _triggerPairs.Clear();
+        _events.Clear();
+
+        CollectSolverContacts();
+        _events.Sort();
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.Enabled && (body.IsTrigger || body.Kind == BodyKind.Kinematic)) SweepBody(body);
+        }
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            body.SweepFrom = body.RigidBody.Position;
+            body.Placed = true;
+        }
+
+        Dispatch();
+    }
+
+    private void CollectSolverContacts()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            // Every arbiter has a non-static body, so static ones need not be visited.
+            if (!body.Enabled || body.IsTrigger || body.RigidBody.MotionType == MotionType.Static) continue;
+            foreach (var arbiter in body.RigidBody.Contacts)
+            {
+                if (arbiter.Body1.Tag is not PhysicsBody a || arbiter.Body2.Tag is not PhysicsBody b) continue;
+                // An arbiter with no live points still counts: a hard bounce makes and
+                // breaks its contact inside one step, leaving only the arbiter behind.
+                ref var data = ref arbiter.Handle.Data;
+                long key = ContactEvent.PairKey(a, b);
+                if (!_collisionPairs.Add(key) || _collisionPairsBefore.Contains(key)) continue;
+                var point = MeanContactPoint(ref data, arbiter.Body1.Position);
+                _events.Add(a.Id < b.Id ? new ContactEvent(false, a, b, point) : new ContactEvent(false, b, a, point));
+            }
+        }
+    }
+
+    private static System.Numerics.Vector3 MeanContactPoint(ref ContactData data, JVector body1Position)
+    {
+        var sum = JVector.Zero;
+        int n = 0;
+        if ((data.UsageMask & ContactData.MaskContact0) != 0) { sum += data.Contact0.RelativePosition1; n++; }
+        if ((data.UsageMask & ContactData.MaskContact1) != 0) { sum += data.Contact1.RelativePosition1; n++; }
+        if ((data.UsageMask & ContactData.MaskContact2) != 0) { sum += data.Contact2.RelativePosition1; n++; }
+        if ((data.UsageMask & ContactData.MaskContact3) != 0) { sum += data.Contact3.RelativePosition1; n++; }
+        // A contact broken within the step leaves its last point in the first slot.
+        if (n == 0) return (body1Position + data.Contact0.RelativePosition1).ToNumerics();
+        return (body1Position + sum * (1f / n)).ToNumerics();
+    }
+
+    /// <summary>Finds every body the mover's shapes touched between its last and current pose,
+    /// reported in order along the path.</summary>
+    private void SweepBody(PhysicsBody mover)
+    {
+        _sweeper = mover;
+        _sweepHits.Clear();
+        var from = mover.SweepFrom;
+        var to = mover.RigidBody.Position;
+        var orientation = mover.RigidBody.Orientation;
+        var travel = to - from;
+        bool moved = travel.LengthSquared() > 1e-12f;
+
+        var shapes = mover.Shapes;
+        for (int s = 0; s < shapes.Count; s++)
+        {
+            var shape = shapes[s];
+            _stamp++;
+            if (moved) SweepShape(shape, orientation, from, travel);
+            else OverlapShape(shape, orientation, to);
+        }
+
+        _sweeper = null;
+        _sweepHits.Sort();
+        for (int i = 0; i < _sweepHits.Count; i++)
+        {
+            var hit = _sweepHits[i];
+            Report(mover, hit.Body, hit.Point);
+        }
+    }
+
+    private void SweepShape(RigidBodyShape shape, JQuaternion orientation, JVector from, JVector travel)
+    {
+        // Jitter returns only the nearest hit; excluding each find and sweeping again walks
+        // the whole path, so a bullet that jumped over a box and a wall reports both.
+        for (int n = 0; n < MaxHitsPerSweep; n++)
+        {
+            if (!_world.DynamicTree.SweepCast(in shape, in orientation, in from, in travel, 1f,
+                    _sweepAccepts, null, out var proxy, out _, out var pointB, out _, out float lambda))
+            {
+                return;
+            }
+
+            var other = (PhysicsBody)((RigidBodyShape)proxy!).RigidBody!.Tag!;
+            other.QueryStamp = _stamp;
+            AddHit(other, lambda, pointB);
+        }
+    }
+
+    private void OverlapShape(RigidBodyShape shape, JQuaternion orientation, JVector position)
+    {
+        var box = shape.WorldBoundingBox;
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, in box);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var proxy = _candidates[i];
+            if (!SweepAccepts(proxy)) continue;
+            var otherShape = (RigidBodyShape)proxy;
+            var otherBody = otherShape.RigidBody!;
+            var otherOrientation = otherBody.Orientation;
+            var otherPosition = otherBody.Position;
+            if (!NarrowPhase.Collision(in shape, in otherShape, in orientation, in otherOrientation,
+                    in position, in otherPosition, out _, out var pointB, out _, out _))
+            {
+                continue;
+            }
+
+            var other = (PhysicsBody)otherBody.Tag!;
+            other.QueryStamp = _stamp;
+            AddHit(other, 0f, pointB);
+        }
+    }
+
+    private bool SweepAccepts(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape { RigidBody.Tag: PhysicsBody other }) return false;
+        var sweeper = _sweeper!;
+        if (other == sweeper || other.QueryStamp == _stamp || !other.Enabled) return false;
+        if (sweeper.IsTrigger || other.IsTrigger) return true;
+        // A solid kinematic mover: Jitter already reports it against dynamic bodies.
+        return other.Kind != BodyKind.Dynamic;
+    }
+
+    /// <summary>Keeps one hit per body (a mover with several shapes may meet it more than once), the earliest.</summary>
+    private void AddHit(PhysicsBody body, float lambda, JVector point)
+    {
+        for (int i = 0; i < _sweepHits.Count; i++)
+        {
+            if (_sweepHits[i].Body != body) continue;
+            if (lambda < _sweepHits[i].Lambda) _sweepHits[i] = new SweepHit { Body = body, Lambda = lambda, Point = point };
+            return;
+        }
+
+        _sweepHits.Add(new SweepHit { Body = body, Lambda = lambda, Point = point });
+    }
+
+    private void Report(PhysicsBody mover, PhysicsBody other, JVector point)
+    {
+        long key = ContactEvent.PairKey(mover, other);
+        if (mover.IsTrigger || other.IsTrigger)
+        {
+            if (!_triggerPairs.Add(key) || _triggerPairsBefore.Contains(key)) return;
+            var trigger = mover.IsTrigger ? mover : other;
+            _events.Add(new ContactEvent(true, trigger, trigger == mover ? other : mover, point.ToNumerics()));
+        }
+        else
+        {
+            if (!_collisionPairs.Add(key) || _collisionPairsBefore.Contains(key)) return;
+            _events.Add(new ContactEvent(false, mover, other, point.ToNumerics()));
+        }
+    }
+
+    private void Dispatch()
+    {
+        var listener = ContactListener;
+        if (listener is null) return;
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            // An earlier callback may have removed or disabled one of the pair.
+            if (e.A.IsRemoved || e.B.IsRemoved || !e.A.Enabled || !e.B.Enabled) continue;
+            if (e.IsTrigger) listener.OnTriggerEnter(e.A, e.B);
+            else listener.OnCollisionEnter(e.A, e.B, e.Point);
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Stillfire.Platform.Physics;
+
+// Ray casts and overlaps against every enabled body, sleeping ones included.
+public sealed partial class PhysicsWorld
+{
+    public const int AllLayers = -1;
+
+    private static readonly Comparison<PhysicsBody> s_byCreation = static (a, b) => a.Id.CompareTo(b.Id);
+
+    private readonly DynamicTree.RayCastFilterPre _rayAccepts;
+    private int _queryMask;
+    private bool _queryTriggers;
+
+    /// <summary>The nearest non-trigger body on the ray within <paramref name="maxDistance"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit) =>
+        Raycast(origin, direction, maxDistance, layerMask, includeTriggers: false, out hit);
+
+    /// <summary>
+    /// The nearest body on the ray within <paramref name="maxDistance"/> whose layer is in
+    /// <paramref name="layerMask"/> (bit per layer index; <see cref="AllLayers"/> for all).
+    /// A ray that starts inside a shape hits it at distance 0.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers, out RaycastHit hit)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (!(length > 0f) || !(maxDistance > 0f)) return false;
+        var unit = direction / length;
+
+        _queryMask = layerMask;
+        _queryTriggers = includeTriggers;
+        // With a unit direction Jitter's lambda is the distance.
+        if (!_world.DynamicTree.RayCast(origin.ToJitter(), unit.ToJitter(), MathF.Min(maxDistance, float.MaxValue),
+                _rayAccepts, null, out var proxy, out var normal, out float lambda))
+        {
+            return false;
+        }
+
+        var body = (PhysicsBody)((RigidBodyShape)proxy!).RigidBody!.Tag!;
+        // Jitter gives a zero normal from inside a shape; facing back along the ray is what callers can use.
+        var n = normal.LengthSquared() > 0f ? Vector3.Normalize(normal.ToNumerics()) : -unit;
+        hit = new RaycastHit(body, origin + unit * lambda, n, lambda);
+        return true;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with each body whose shapes overlap
+    /// the sphere, once, in creation order, and returns how many.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, List<PhysicsBody> results, int layerMask = AllLayers, bool includeTriggers = false)
+    {
+        results.Clear();
+        var c = center.ToJitter();
+        var extent = new JVector(radius);
+        var box = new JBoundingBox(c - extent, c + extent);
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, in box);
+
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var identity = JQuaternion.Identity;
+        _stamp++;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not RigidBodyShape { RigidBody.Tag: PhysicsBody body } shape) continue;
+            if (body.QueryStamp == _stamp || !body.Enabled || !InMask(body.Layer, layerMask)) continue;
+            if (body.IsTrigger && !includeTriggers) continue;
+            var rigid = shape.RigidBody;
+            var orientation = rigid.Orientation;
+            var position = rigid.Position;
+            if (!NarrowPhase.Overlap(in sphere, in shape, in identity, in orientation, in c, in position)) continue;
+            body.QueryStamp = _stamp;
+            results.Add(body);
+        }
+
+        results.Sort(s_byCreation);
+        return results.Count;
+    }
+
+    private bool RayAccepts(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape { RigidBody.Tag: PhysicsBody body }) return false;
+        return body.Enabled && InMask(body.Layer, _queryMask) && (_queryTriggers || !body.IsTrigger);
+    }
+
+    private static bool InMask(int layer, int mask) => (mask & (1 << layer)) != 0;
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace Stillfire.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private static bool s_warmed;
+
+    /// <summary>
+    /// Runs every path once on a throwaway world: the first Jitter step of a process costs
+    /// tens of milliseconds of JIT, which belongs in loading, not in the first frame of play.
+    /// </summary>
+    public static void Warm()
+    {
+        if (s_warmed) return;
+        s_warmed = true;
+
+        using var scratch = new PhysicsWorld();
+        scratch.CreateBody(BodyKind.Static, null, 0, "").AddBox(Vector3.Zero, new Vector3(10f, 1f, 10f));
+        var ball = scratch.CreateBody(BodyKind.Dynamic, null, 0, "").AddSphere(Vector3.Zero, 0.25f);
+        ball.Position = new Vector3(0f, 1f, 0f);
+        var mover = scratch.CreateBody(BodyKind.Kinematic, null, 0, "").AddCapsule(Vector3.Zero, 0.3f, 1.8f);
+        mover.Position = new Vector3(2f, 1.5f, 0f);
+        var trigger = scratch.CreateBody(BodyKind.Kinematic, null, 0, "").AddBox(new Vector3(0f, 0.1f, 0f), Vector3.One, Quaternion.Identity);
+        trigger.IsTrigger = true;
+        trigger.Position = new Vector3(-2f, 1f, 0f);
+
+        var results = new List<PhysicsBody>();
+        for (int i = 0; i < 3; i++)
+        {
+            scratch.Step(MaxSubstep);
+            mover.Position += new Vector3(0.5f, 0f, 0f);
+            trigger.Position += new Vector3(1f, 0f, 0f);
+            scratch.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, -1, out _);
+            scratch.OverlapSphere(Vector3.Zero, 2f, results);
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Jitter2;
+
+namespace Stillfire.Platform.Physics;
+
+/// <summary>
+/// The physics of one running game: bodies, fixed substeps, contact reports and queries,
+/// on Jitter2. Stepping is single-threaded with the deterministic solver so that a seed and
+/// an input script replay the same in any process.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
+{
+    /// <summary>Longest substep: Jitter is tuned for at most 1/60 s, and slow frames must not tunnel.</summary>
+    public const float MaxSubstep = 1f / 60f;
+
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    private readonly World _world;
+    private readonly List<PhysicsBody> _bodies = new();
+    private int _nextId;
+
+    public PhysicsWorld()
+    {
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            NarrowPhaseFilter = new TriggerResponseFilter(),
+            Gravity = DefaultGravity.ToJitter(),
+        };
+        _rayAccepts = RayAccepts;
+        _sweepAccepts = SweepAccepts;
+    }
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set => _world.Gravity = value.ToJitter();
+    }
+
+    /// <summary>Told about contact beginnings after every substep; null drops them.</summary>
+    public IContactListener? ContactListener { get; set; }
+
+    /// <summary>Live bodies in creation order.</summary>
+    public IReadOnlyList<PhysicsBody> Bodies => _bodies;
+
+    /// <summary>
+    /// Makes a body with no shapes yet. <paramref name="layer"/> is a layer index (0 to 31)
+    /// for query masks; <paramref name="owner"/> and <paramref name="tag"/> are handed back
+    /// untouched in contacts and hits.
+    /// </summary>
+    public PhysicsBody CreateBody(BodyKind kind, object? owner, int layer, string tag)
+    {
+        ObjectDisposedException.ThrowIf(_world.IsDisposed, this);
+        if ((uint)layer > 31u) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0 to 31.");
+        var rigidBody = _world.CreateRigidBody();
+        // No linear drag: a thrown grenade keeps its speed until something stops it, so
+        // arcs are what the launch velocity says. Jitter's small angular damping stays.
+        rigidBody.Damping = (0f, rigidBody.Damping.Item2);
+        var body = new PhysicsBody(this, rigidBody, _nextId++, kind, owner, layer, tag);
+        _bodies.Add(body);
+        return body;
+    }
+
+    /// <summary>Advances by <paramref name="dt"/> seconds in equal substeps of at most <see cref="MaxSubstep"/>,
+    /// reporting contacts after each.</summary>
+    public void Step(float dt)
+    {
+        if (!(dt > 0f)) return;
+        // The small allowance keeps 1/60 s from splitting in two through rounding.
+        int substeps = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-4f));
+        float h = dt / substeps;
+        for (int i = 0; i < substeps; i++)
+        {
+            _world.Step(h, multiThread: false);
+            RunContactPass();
+        }
+    }
+
+    internal void Forget(PhysicsBody body)
+    {
+        _bodies.Remove(body);
+        if (!_world.IsDisposed) _world.Remove(body.RigidBody);
+    }
+
+    public void Dispose() => _world.Dispose();
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Stillfire.Platform.Physics;
+using Xunit;
+
+namespace Stillfire.Tests.Platform.Physics;
+
+public sealed class SteadyStateAllocationTests
+{
+    [Fact]
+    public void Stepping_and_querying_a_warm_world_allocates_nothing()
+    {
+        PhysicsWorld.Warm();
+        using var world = new PhysicsWorld();
+        var recorder = new ContactRecorder();
+        world.ContactListener = recorder;
+        world.Floor();
+        world.Box(BodyKind.Static, new Vector3(0f, 1f, 3f), new Vector3(4f, 2f, 0.2f), "Wall");
+        for (int i = 0; i < 6; i++) world.Sphere(BodyKind.Dynamic, new Vector3(i * 0.5f - 1.5f, 0.3f, 0f), 0.2f, $"Ball{i}");
+        var bullet = world.Sphere(BodyKind.Kinematic, new Vector3(0f, 1f, 0f), 0.1f, "Bullet");
+        bullet.IsTrigger = true;
+        var results = new List<PhysicsBody>(16);
+
+        void Frame(int i)
+        {
+            // Back and forth through the wall every frame, so the sweep always has work.
+            bullet.Position = new Vector3(0f, 1f, i % 2 == 0 ? 5f : 0f);
+            world.Step(1f / 30f);
+            world.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, -1, out _);
+            world.OverlapSphere(Vector3.Zero, 2f, results);
+        }
+
+        for (int i = 0; i < 120; i++) Frame(i);
+        recorder.TriggerEnters.Capacity = 4096;
+        recorder.CollisionEnters.Capacity = 4096;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 120; i < 240; i++) Frame(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(recorder.TriggerEnters.Count > 100, "the bullet should keep entering the wall");
+        Assert.Equal(0, allocated);
+    }
+}
