@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Stillfire.Platform.Navigation;
+
+public sealed partial class NavMesh
+{
+    // A 60 x 60 arena at 0.1-unit cells is 360 000 cells; far past this is a bad input, not a bigger level.
+    private const int MaxCells = 4_000_000;
+
+    /// <summary>Bakes the walkable grid: floor cells, less every cell an inflated obstacle reaches into.</summary>
+    public static NavMesh Bake(NavBakeInput input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (!(input.CellSize > 0f) || !(input.AgentRadius >= 0f))
+        {
+            throw new ArgumentException($"Navigation bake needs a positive cell size and a non-negative agent radius (got {input.CellSize}, {input.AgentRadius}).", nameof(input));
+        }
+
+        if (input.Floors.Count == 0)
+        {
+            return new NavMesh(0f, 0f, 0, 0, input.CellSize, input.AgentRadius, [], []);
+        }
+
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        foreach (var floor in input.Floors)
+        {
+            minX = MathF.Min(minX, floor.MinX);
+            minZ = MathF.Min(minZ, floor.MinZ);
+            maxX = MathF.Max(maxX, floor.MaxX);
+            maxZ = MathF.Max(maxZ, floor.MaxZ);
+        }
+
+        int columns = Math.Max(1, (int)MathF.Ceiling((maxX - minX) / input.CellSize));
+        int rows = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / input.CellSize));
+        if ((long)columns * rows > MaxCells)
+        {
+            throw new ArgumentException($"Navigation bake of {columns} x {rows} cells is too large; use a coarser cell size.", nameof(input));
+        }
+
+        var heights = new float[columns * rows];
+        var regions = new int[columns * rows];
+        Array.Fill(regions, NoRegion);
+        var mesh = new NavMesh(minX, minZ, columns, rows, input.CellSize, input.AgentRadius, heights, regions);
+
+        var isFloor = new bool[columns * rows];
+        foreach (var floor in input.Floors)
+        {
+            mesh.MarkFloor(floor, isFloor);
+        }
+
+        foreach (var box in input.Boxes)
+        {
+            var corners = new Vector2[4];
+            NavFootprintDistance.BoxCorners(box, corners);
+            var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+            var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+            mesh.ClearNear(min, max, isFloor, (cellMin, cellMax) => NavFootprintDistance.SquareToBox(cellMin, cellMax, corners));
+        }
+
+        foreach (var circle in input.Circles)
+        {
+            var center = new Vector2(circle.CenterX, circle.CenterZ);
+            var reach = new Vector2(circle.Radius);
+            mesh.ClearNear(center - reach, center + reach, isFloor, (cellMin, cellMax) => NavFootprintDistance.SquareToCircle(cellMin, cellMax, circle));
+        }
+
+        mesh.NumberRegions(isFloor);
+        return mesh;
+    }
+
+    private void MarkFloor(NavFloorRect floor, bool[] isFloor)
+    {
+        // A cell belongs to a floor when its centre does.
+        int firstColumn = Math.Max(0, (int)MathF.Ceiling(((floor.MinX - originX) / CellSize) - 0.5f));
+        int lastColumn = Math.Min(Columns - 1, (int)MathF.Floor(((floor.MaxX - originX) / CellSize) - 0.5f));
+        int firstRow = Math.Max(0, (int)MathF.Ceiling(((floor.MinZ - originZ) / CellSize) - 0.5f));
+        int lastRow = Math.Min(Rows - 1, (int)MathF.Floor(((floor.MaxZ - originZ) / CellSize) - 0.5f));
+        for (int row = firstRow; row <= lastRow; row++)
+        {
+            for (int column = firstColumn; column <= lastColumn; column++)
+            {
+                int cell = (row * Columns) + column;
+                floorHeights[cell] = isFloor[cell] ? MathF.Max(floorHeights[cell], floor.Y) : floor.Y;
+                isFloor[cell] = true;
+            }
+        }
+    }
+
+    /// <summary>Clears floor from every cell nearer than the agent radius to a footprint with the given bounds.</summary>
+    private void ClearNear(Vector2 min, Vector2 max, bool[] isFloor, Func<Vector2, Vector2, float> distanceToCell)
+    {
+        int firstColumn = Math.Max(0, ColumnAt(min.X - AgentRadius));
+        int lastColumn = Math.Min(Columns - 1, ColumnAt(max.X + AgentRadius));
+        int firstRow = Math.Max(0, RowAt(min.Y - AgentRadius));
+        int lastRow = Math.Min(Rows - 1, RowAt(max.Y + AgentRadius));
+        var cellSpan = new Vector2(CellSize);
+        for (int row = firstRow; row <= lastRow; row++)
+        {
+            for (int column = firstColumn; column <= lastColumn; column++)
+            {
+                int cell = (row * Columns) + column;
+                if (!isFloor[cell])
+                {
+                    continue;
+                }
+
+                var cellMin = CellMin(column, row);
+                float d = distanceToCell(cellMin, cellMin + cellSpan);
+                if (d <= 0f || d < AgentRadius)
+                {
+                    isFloor[cell] = false;
+                }
+            }
+        }
+    }
+
+    private void NumberRegions(bool[] isFloor)
+    {
+        var queue = new int[isFloor.Length];
+        int region = 0;
+        for (int seed = 0; seed < isFloor.Length; seed++)
+        {
+            if (!isFloor[seed] || regions[seed] != NoRegion)
+            {
+                continue;
+            }
+
+            // Four-way flood: the path search never cuts a corner, so diagonal contact joins nothing more.
+            int head = 0, tail = 0;
+            queue[tail++] = seed;
+            regions[seed] = region;
+            while (head < tail)
+            {
+                int cell = queue[head++];
+                int column = cell % Columns;
+                int row = cell / Columns;
+                TryJoin(column - 1, row);
+                TryJoin(column + 1, row);
+                TryJoin(column, row - 1);
+                TryJoin(column, row + 1);
+            }
+
+            region++;
+
+            void TryJoin(int c, int r)
+            {
+                if (c < 0 || r < 0 || c >= Columns || r >= Rows)
+                {
+                    return;
+                }
+
+                int next = (r * Columns) + c;
+                if (isFloor[next] && regions[next] == NoRegion)
+                {
+                    regions[next] = region;
+                    queue[tail++] = next;
+                }
+            }
+        }
+    }
+}
