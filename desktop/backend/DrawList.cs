@@ -1,0 +1,51 @@
+namespace Stillfire.Desktop.Backend;
+
+/// <summary>
+/// Everything one frame draws, filled from the scene by the host and reused frame after frame.
+/// Holds no Raylib types so it can be filled and inspected without a window.
+/// </summary>
+public sealed class DrawList
+{
+    public DrawCamera Camera = DrawCamera.Default;
+    public DrawLight Light = DrawLight.Default;
+
+    /// <summary>Background gradient, top of the screen to the bottom.</summary>
+    public Rgba SkyTop = new(120, 160, 205);
+    public Rgba SkyBottom = new(215, 225, 235);
+
+    private readonly ItemBuffer<DrawItem> items = new(256);
+    private readonly ItemBuffer<UiRect> rects = new(32);
+    private readonly ItemBuffer<UiText> texts = new(32);
+
+    // Overlay drawing order across both kinds: index into rects, or ~index into texts.
+    private readonly ItemBuffer<int> overlayOrder = new(64);
+
+    public ReadOnlySpan<DrawItem> Items => items.Items;
+    public ReadOnlySpan<UiRect> Rects => rects.Items;
+    public ReadOnlySpan<UiText> Texts => texts.Items;
+    internal ReadOnlySpan<int> OverlayOrder => overlayOrder.Items;
+
+    /// <summary>Empties the item lists; camera, light and sky stay as they were.</summary>
+    public void Clear()
+    {
+        items.Clear();
+        rects.Clear();
+        texts.Clear();
+        overlayOrder.Clear();
+    }
+
+    public void Add(in DrawItem item) => items.Add(item);
+
+    /// <summary>Overlay items draw in the order they are added, rectangles and text alike.</summary>
+    public void Add(in UiRect rect)
+    {
+        overlayOrder.Add(rects.Count);
+        rects.Add(rect);
+    }
+
+    public void Add(in UiText text)
+    {
+        overlayOrder.Add(~texts.Count);
+        texts.Add(text);
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Stillfire.Desktop.Backend;
+
+/// <summary>
+/// Puts a frame's items in drawing order without allocating once warm: opaque items grouped by
+/// batch key so each group is one instanced call, then see-through items back to front (runs of
+/// equal keys that end up adjacent are still drawn together, which keeps their order).
+/// </summary>
+internal sealed class DrawOrder
+{
+    private int[] opaque = new int[256];
+    private long[] opaqueKeys = new long[256];
+    private int[] transparent = new int[64];
+    private float[] transparentDepth = new float[64];
+
+    public int OpaqueCount { get; private set; }
+    public int TransparentCount { get; private set; }
+
+    public ReadOnlySpan<int> Opaque => new(opaque, 0, OpaqueCount);
+    public ReadOnlySpan<int> Transparent => new(transparent, 0, TransparentCount);
+
+    /// <summary>Items with equal keys share mesh, colour and surface flags, so they batch.</summary>
+    public static long BatchKey(in DrawItem item) =>
+        (long)item.Kind << 40 | (long)item.Flags << 32 | item.EffectiveColor.Packed;
+
+    public void Build(ReadOnlySpan<DrawItem> items, in DrawCamera camera)
+    {
+        OpaqueCount = 0;
+        TransparentCount = 0;
+        Grow(ref opaque, ref opaqueKeys, items.Length);
+        Grow(ref transparent, ref transparentDepth, items.Length);
+
+        Vector3 eye = camera.Position;
+        Vector3 forward = camera.Forward;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly DrawItem item = ref items[i];
+            byte alpha = item.EffectiveColor.A;
+            if (alpha == 0) continue;
+            if (alpha == 255)
+            {
+                opaqueKeys[OpaqueCount] = BatchKey(item);
+                opaque[OpaqueCount++] = i;
+            }
+            else
+            {
+                Vector3 position = item.World.Translation;
+                // Negated so an ascending sort puts the farthest first.
+                transparentDepth[TransparentCount] = -Vector3.Dot(position - eye, forward);
+                transparent[TransparentCount++] = i;
+            }
+        }
+
+        Array.Sort(opaqueKeys, opaque, 0, OpaqueCount);
+        Array.Sort(transparentDepth, transparent, 0, TransparentCount);
+    }
+
+    private static void Grow<TKey>(ref int[] indices, ref TKey[] keys, int needed)
+    {
+        if (indices.Length >= needed) return;
+        int size = Math.Max(needed, indices.Length * 2);
+        indices = new int[size];
+        keys = new TKey[size];
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Stillfire.Desktop.Backend;
+
+/// <summary>One compiled variant of the lit shader, its uniform locations and its material.</summary>
+internal sealed unsafe class LitProgram : IDisposable
+{
+    private readonly Shader shader;
+    private Material material;
+    private readonly int lightDirLoc, lightColorLoc, ambientLoc, emissiveLoc;
+    private int emissiveState = -1;
+
+    public LitProgram(string fragmentSource)
+    {
+        shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, fragmentSource);
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The lit shader failed to compile; see the Raylib log above.");
+        // Raylib 5.5's DrawMeshInstanced feeds per-instance matrices to the model-matrix slot.
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
+        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
+        ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
+        emissiveLoc = Raylib.GetShaderLocation(shader, "emissive");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    public void SetLight(Vector3 raylibDirection, Rgba color, Rgba ambient)
+    {
+        Raylib.SetShaderValue(shader, lightDirLoc, raylibDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, lightColorLoc, ToVector(color), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, ambientLoc, ToVector(ambient), ShaderUniformDataType.Vec3);
+    }
+
+    public ref Material Prepare(Rgba color, bool emissive)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(color.R, color.G, color.B, color.A);
+        int state = emissive ? 1 : 0;
+        if (state != emissiveState)
+        {
+            emissiveState = state;
+            Raylib.SetShaderValue(shader, emissiveLoc, (float)state, ShaderUniformDataType.Float);
+        }
+        return ref material;
+    }
+
+    private static Vector3 ToVector(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    public void Dispose()
+    {
+        // The material shares our shader: unload the shader once and free only the maps array.
+        Raylib.UnloadShader(shader);
+        Raylib.MemFree(material.Maps);
+        material = default;
+    }
+}

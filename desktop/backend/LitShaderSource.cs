@@ -1,0 +1,100 @@
+namespace Stillfire.Desktop.Backend;
+
+/// <summary>
+/// GLSL 330 for every 3D primitive: instanced, Lambert plus ambient from one directional light.
+/// Raylib binds vertexPosition, vertexNormal, mvp and colDiffuse by name; instanceTransform is
+/// bound by hand as an attribute.
+/// </summary>
+internal static class LitShaderSource
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        void main()
+        {
+            // For scale-rotate matrices the inverse-transpose is each column over its squared
+            // length: right under the non-uniform scales walls use, and far cheaper than inverse().
+            mat3 m = mat3(instanceTransform);
+            m[0] /= dot(m[0], m[0]);
+            m[1] /= dot(m[1], m[1]);
+            m[2] /= dot(m[2], m[2]);
+            fragNormal = m * vertexNormal;
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string Fragment = Version + FragmentBody;
+
+    // Cracking is its own program: llvmpipe runs both sides of a branch, so a uniform switch
+    // would make every surface pay for the Voronoi loop.
+    public const string CrackedFragment = Version + "#define CRACKED\n" + FragmentBody;
+
+    private const string Version = "#version 330\n";
+
+    private const string FragmentBody = """
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float emissive;
+        out vec4 finalColor;
+
+        #ifdef CRACKED
+        vec3 hash3(vec3 p)
+        {
+            p = vec3(dot(p, vec3(127.1, 311.7, 74.7)),
+                     dot(p, vec3(269.5, 183.3, 246.1)),
+                     dot(p, vec3(113.5, 271.9, 124.6)));
+            return fract(sin(p) * 43758.5453);
+        }
+
+        // Distance to the nearest cell border of a 3D Voronoi pattern: small along the cracks.
+        float crackDistance(vec3 p)
+        {
+            vec3 cell = floor(p);
+            vec3 f = fract(p);
+            float d1 = 8.0;
+            float d2 = 8.0;
+            for (int z = -1; z <= 1; z++)
+            for (int y = -1; y <= 1; y++)
+            for (int x = -1; x <= 1; x++)
+            {
+                vec3 o = vec3(x, y, z);
+                vec3 r = o + hash3(cell + o) - f;
+                float d = dot(r, r);
+                if (d < d1) { d2 = d1; d1 = d; }
+                else if (d < d2) { d2 = d; }
+            }
+            return sqrt(d2) - sqrt(d1);
+        }
+        #endif
+
+        void main()
+        {
+            if (emissive > 0.5)
+            {
+                finalColor = colDiffuse;
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            float lambert = max(dot(n, -lightDir), 0.0);
+            // A touch of sky from above so faces turned away from the sun still read as solid.
+            float hemi = 0.8 + 0.2 * n.y;
+            vec3 lit = colDiffuse.rgb * (ambient * hemi + lightColor * lambert);
+            #ifdef CRACKED
+            float edge = smoothstep(0.02, 0.09, crackDistance(fragWorld * 2.2));
+            lit *= mix(0.2, 0.7, edge);
+            #endif
+            finalColor = vec4(lit, colDiffuse.a);
+        }
+        """;
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Stillfire.Desktop.Backend;
+
+/// <summary>One GPU mesh per primitive, sized as <see cref="Primitive"/> documents.</summary>
+internal sealed class PrimitiveMeshes : IDisposable
+{
+    private readonly Mesh[] meshes = new Mesh[5];
+    private readonly Matrix4x4[] localFix = new Matrix4x4[5];
+
+    public PrimitiveMeshes()
+    {
+        meshes[(int)Primitive.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
+        meshes[(int)Primitive.Sphere] = Raylib.GenMeshSphere(0.5f, 8, 12);
+        meshes[(int)Primitive.Cylinder] = Raylib.GenMeshCylinder(0.5f, 2f, 12);
+        meshes[(int)Primitive.Capsule] = CapsuleMesh.Generate(slices: 12, hemisphereRings: 3);
+        meshes[(int)Primitive.Plane] = Raylib.GenMeshPlane(10f, 10f, 1, 1);
+        for (int i = 0; i < localFix.Length; i++) localFix[i] = Matrix4x4.Identity;
+        // Raylib's cylinder stands on y = 0; ours is centred like the other shapes.
+        localFix[(int)Primitive.Cylinder] = Matrix4x4.CreateTranslation(0f, -1f, 0f);
+    }
+
+    public Mesh this[Primitive kind] => meshes[(int)kind];
+
+    /// <summary>Applied before the item's own world matrix to centre the generated mesh.</summary>
+    public bool NeedsLocalFix(Primitive kind) => kind == Primitive.Cylinder;
+
+    public ref readonly Matrix4x4 LocalFix(Primitive kind) => ref localFix[(int)kind];
+
+    public void Dispose()
+    {
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            if (meshes[i].VaoId != 0) Raylib.UnloadMesh(meshes[i]);
+            meshes[i] = default;
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Stillfire.Desktop.Backend;
+
+/// <summary>
+/// Draws a <see cref="DrawList"/>: sky gradient, lit 3D primitives instanced by kind, colour and
+/// surface, see-through items back to front, then the 2D overlay. Needs an open window.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    private readonly LitMaterial lit;
+    private readonly PrimitiveMeshes meshes;
+    private readonly TextPainter text;
+    private readonly DrawOrder order = new();
+    private Matrix4x4[] instances = new Matrix4x4[256];
+
+    /// <param name="fontPath">TTF for UI text; Raylib's built-in font is used when it is missing.</param>
+    public Renderer(string? fontPath)
+    {
+        lit = new LitMaterial();
+        meshes = new PrimitiveMeshes();
+        text = new TextPainter(fontPath);
+    }
+
+    public bool UsingLoadedFont => text.UsingLoadedFont;
+
+    /// <summary>The draw calls the last frame issued for 3D items, for performance checks.</summary>
+    public int LastBatchCount { get; private set; }
+
+    /// <summary>A whole frame: BeginDrawing, <see cref="Render"/>, EndDrawing.</summary>
+    public void DrawFrame(DrawList list)
+    {
+        Raylib.BeginDrawing();
+        Render(list);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Draws the list into the current frame, for hosts that add their own drawing.</summary>
+    public void Render(DrawList list)
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(ToColor(list.SkyBottom));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(list.SkyTop), ToColor(list.SkyBottom));
+
+        Draw3D(list);
+        DrawOverlay(list);
+    }
+
+    /// <summary>Text size in pixels as <see cref="UiText"/> would draw it, for laying out UI.</summary>
+    public Vector2 MeasureText(string value, float size) => text.Measure(value, size);
+
+    private void Draw3D(DrawList list)
+    {
+        ReadOnlySpan<DrawItem> items = list.Items;
+        order.Build(items, list.Camera);
+        if (instances.Length < items.Length) instances = new Matrix4x4[Math.Max(items.Length, instances.Length * 2)];
+        LastBatchCount = 0;
+
+        ref readonly DrawCamera cam = ref list.Camera;
+        var (position, target, up) = RaylibSpace.CameraPose(cam);
+        Rlgl.SetClipPlanes(Math.Max(cam.Near, 0.001f), Math.Max(cam.Far, cam.Near + 0.01f));
+        var camera = new Camera3D(position, target, up, cam.FieldOfViewDegrees, CameraProjection.Perspective);
+
+        Raylib.BeginMode3D(camera);
+        lit.SetLight(list.Light);
+        DrawRuns(items, order.Opaque);
+        DrawRuns(items, order.Transparent);
+        Raylib.EndMode3D();
+    }
+
+    // Consecutive items with the same batch key become one instanced draw call.
+    private void DrawRuns(ReadOnlySpan<DrawItem> items, ReadOnlySpan<int> sequence)
+    {
+        int start = 0;
+        while (start < sequence.Length)
+        {
+            ref readonly DrawItem first = ref items[sequence[start]];
+            long key = DrawOrder.BatchKey(first);
+            int end = start + 1;
+            while (end < sequence.Length && DrawOrder.BatchKey(items[sequence[end]]) == key) end++;
+
+            Primitive kind = first.Kind;
+            bool fix = meshes.NeedsLocalFix(kind);
+            for (int i = start; i < end; i++)
+            {
+                ref readonly Matrix4x4 world = ref items[sequence[i]].World;
+                instances[i - start] = RaylibSpace.ToRaylibTransform(fix ? meshes.LocalFix(kind) * world : world);
+            }
+
+            ref Material material = ref lit.Prepare(first.EffectiveColor, first.Flags);
+            Raylib.DrawMeshInstanced(meshes[kind], material, instances, end - start);
+            LastBatchCount++;
+            start = end;
+        }
+    }
+
+    private void DrawOverlay(DrawList list)
+    {
+        ReadOnlySpan<UiRect> rects = list.Rects;
+        ReadOnlySpan<UiText> texts = list.Texts;
+        foreach (int entry in list.OverlayOrder)
+        {
+            if (entry < 0)
+            {
+                text.Draw(texts[~entry]);
+                continue;
+            }
+            ref readonly UiRect rect = ref rects[entry];
+            var area = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+            if (rect.Fill.A > 0) Raylib.DrawRectangleRec(area, ToColor(rect.Fill));
+            if (rect.OutlineThickness > 0f && rect.Outline.A > 0)
+                Raylib.DrawRectangleLinesEx(area, rect.OutlineThickness, ToColor(rect.Outline));
+        }
+    }
+
+    private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        text.Dispose();
+        meshes.Dispose();
+        lit.Dispose();
+    }
+}

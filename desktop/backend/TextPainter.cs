@@ -1,0 +1,87 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Stillfire.Desktop.Backend;
+
+/// <summary>
+/// Draws UI text with one TTF font loaded large and scaled down, falling back to Raylib's
+/// built-in font. Strings are encoded into a reused buffer so drawing text does not allocate.
+/// </summary>
+internal sealed unsafe class TextPainter : IDisposable
+{
+    // Loaded big so headings stay crisp; bilinear filtering handles the small sizes.
+    private const int AtlasPixelSize = 96;
+
+    private readonly Font font;
+    private readonly bool ownsFont;
+    private byte[] utf8 = new byte[256];
+
+    public TextPainter(string? fontPath)
+    {
+        if (fontPath is not null && File.Exists(fontPath))
+        {
+            // Latin-1 covers the accents and symbols a menu might use.
+            int[] codepoints = new int[224];
+            for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
+            Font loaded = Raylib.LoadFontEx(fontPath, AtlasPixelSize, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(loaded))
+            {
+                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+                font = loaded;
+                ownsFont = true;
+                return;
+            }
+        }
+        font = Raylib.GetFontDefault();
+    }
+
+    /// <summary>True when the TTF loaded; false means the pixel font stands in.</summary>
+    public bool UsingLoadedFont => ownsFont;
+
+    public void Draw(in UiText text)
+    {
+        if (string.IsNullOrEmpty(text.Text) || text.Size <= 0f) return;
+        Encode(text.Text);
+        float spacing = Spacing(text.Size);
+        fixed (byte* bytes = utf8)
+        {
+            float x = text.X;
+            if (text.Align != TextAlign.Left)
+            {
+                Vector2 size = Raylib.MeasureTextEx(font, (sbyte*)bytes, text.Size, spacing);
+                x -= text.Align == TextAlign.Center ? size.X * 0.5f : size.X;
+            }
+            Raylib.DrawTextEx(font, (sbyte*)bytes, new Vector2(x, text.Y), text.Size, spacing, ToColor(text.Color));
+        }
+    }
+
+    /// <summary>Width and height in pixels the text would take at this size.</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        Encode(text);
+        fixed (byte* bytes = utf8)
+        {
+            return Raylib.MeasureTextEx(font, (sbyte*)bytes, size, Spacing(size));
+        }
+    }
+
+    // The pixel font needs a gap between letters; the TTF's advances already include one.
+    private float Spacing(float size) => ownsFont ? 0f : size / 10f;
+
+    private void Encode(string text)
+    {
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < needed) utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
+        int written = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[written] = 0;
+    }
+
+    private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        if (ownsFont) Raylib.UnloadFont(font);
+    }
+}

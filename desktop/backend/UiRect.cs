@@ -1,0 +1,24 @@
+namespace Stillfire.Desktop.Backend;
+
+/// <summary>A filled screen rectangle in pixels from the top-left, drawn over the 3D scene.</summary>
+public struct UiRect
+{
+    public float X, Y, Width, Height;
+    public Rgba Fill;
+
+    /// <summary>Outline colour; drawn only when <see cref="OutlineThickness"/> is above zero.</summary>
+    public Rgba Outline;
+
+    public float OutlineThickness;
+
+    public UiRect(float x, float y, float width, float height, Rgba fill, Rgba outline = default, float outlineThickness = 0f)
+    {
+        X = x;
+        Y = y;
+        Width = width;
+        Height = height;
+        Fill = fill;
+        Outline = outline;
+        OutlineThickness = outlineThickness;
+    }
+}

@@ -1,0 +1,27 @@
+namespace Stillfire.Desktop.Backend;
+
+/// <summary>
+/// A line of text in pixels from the top-left: <see cref="Y"/> is the top of the line,
+/// <see cref="X"/> the left, centre or right of it according to <see cref="Align"/>.
+/// </summary>
+public struct UiText
+{
+    public string Text;
+    public float X, Y;
+
+    /// <summary>Line height in pixels.</summary>
+    public float Size;
+
+    public Rgba Color;
+    public TextAlign Align;
+
+    public UiText(string text, float x, float y, float size, Rgba color, TextAlign align = TextAlign.Left)
+    {
+        Text = text;
+        X = x;
+        Y = y;
+        Size = size;
+        Color = color;
+        Align = align;
+    }
+}
