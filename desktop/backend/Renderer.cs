@@ -5,7 +5,8 @@ namespace Stillfire.Desktop.Backend;
 
 /// <summary>
 /// Draws a <see cref="DrawList"/>: sky gradient, lit 3D primitives instanced by kind, colour and
-/// surface, see-through items back to front, then the 2D overlay. Needs an open window.
+/// surface, see-through items back to front, then the 2D overlay. Needs an open window, and must
+/// be disposed before CloseWindow: freeing GPU objects after the context is gone crashes.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
