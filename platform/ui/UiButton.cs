@@ -1,0 +1,57 @@
+using Stillfire.Platform.Scene;
+
+namespace Stillfire.Platform.Ui;
+
+/// <summary>
+/// A pressable element: its hit area is the object's <see cref="UiRect"/>. A click is a press
+/// and a release both over this button, reported through <see cref="onClick"/>.
+/// </summary>
+public sealed class UiButton : Component
+{
+    readonly List<IUiPointerHandler> handlers = new();
+
+    public readonly UiEvent onClick = new();
+    public bool interactable = true;
+
+    /// <summary>Held down by a press that began on this button.</summary>
+    public bool IsPressed { get; private set; }
+
+    /// <summary>Whether a press at this moment could land on the button.</summary>
+    public bool CanBePressed => interactable && IsActiveAndEnabled;
+
+    /// <summary>Raises the click listeners as a completed click would (for code and tests).</summary>
+    public void Click()
+    {
+        if (CanBePressed) onClick.Invoke();
+    }
+
+    internal void PointerDown()
+    {
+        IsPressed = true;
+        Notify(down: true);
+    }
+
+    internal void PointerUp(bool over)
+    {
+        IsPressed = false;
+        Notify(down: false);
+        if (over) Click();
+    }
+
+    /// <summary>A press cut short by the button going away: no release notice, no click.</summary>
+    internal void CancelPress() => IsPressed = false;
+
+    protected internal override void OnDisable() => IsPressed = false;
+
+    void Notify(bool down)
+    {
+        handlers.Clear();
+        SceneObject.GetComponents(handlers);
+        for (int i = 0; i < handlers.Count; i++)
+        {
+            if (down) handlers[i].OnPointerDown();
+            else handlers[i].OnPointerUp();
+        }
+        handlers.Clear();
+    }
+}

@@ -1,0 +1,10 @@
+using Stillfire.Platform.Rendering;
+using Stillfire.Platform.Scene;
+
+namespace Stillfire.Platform.Ui;
+
+/// <summary>A filled rectangle over the element's rect.</summary>
+public sealed class UiImage : Component
+{
+    public Color color = Color.White;
+}

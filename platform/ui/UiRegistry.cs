@@ -1,0 +1,105 @@
+using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Scene;
+
+namespace Stillfire.Platform.Ui;
+
+/// <summary>
+/// The active canvases of one engine, in draw order: by sort order, then in the order they
+/// were enabled. Within a canvas, elements draw in hierarchy order (parents before children,
+/// siblings first to last). A canvas below another canvas is drawn as its own root.
+/// </summary>
+public sealed class UiRegistry
+{
+    readonly List<Canvas> canvases = new();
+
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The engine's registry, registered as a facility on first use.</summary>
+    public static UiRegistry For(Engine engine)
+    {
+        var registry = engine.TryGet<UiRegistry>();
+        if (registry == null)
+        {
+            registry = new UiRegistry();
+            engine.Register(registry);
+        }
+        return registry;
+    }
+
+    internal void Add(Canvas canvas)
+    {
+        if (canvases.Contains(canvas)) return;
+        int at = canvases.Count;
+        while (at > 0 && canvases[at - 1].sortOrder > canvas.sortOrder) at--;
+        canvases.Insert(at, canvas);
+    }
+
+    internal void Remove(Canvas canvas) => canvases.Remove(canvas);
+
+    /// <summary>Hands every active image and text to <paramref name="visitor"/> in draw order.</summary>
+    public void Walk(IUiVisitor visitor)
+    {
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            var frame = UiLayout.CanvasFrame(canvas);
+            Visit(canvas.SceneObject, frame, visitor);
+        }
+    }
+
+    static void Visit(SceneObject obj, in UiFrame frame, IUiVisitor visitor)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (c is UiImage image) visitor.Image(image, frame);
+            else if (c is UiText text) visitor.Text(text, frame);
+        }
+        VisitChildren(obj, frame, visitor);
+    }
+
+    static void VisitChildren(SceneObject obj, in UiFrame frame, IUiVisitor visitor)
+    {
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (!child.ActiveSelf || child.GetComponent<Canvas>() != null) continue;
+            Visit(child, UiLayout.Child(frame, child), visitor);
+        }
+    }
+
+    /// <summary>The topmost button that a press at <paramref name="point"/> would land on, or null.</summary>
+    public UiButton? ButtonAt(System.Numerics.Vector2 point)
+    {
+        UiButton? hit = null;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            var found = TopButton(canvas.SceneObject, UiLayout.CanvasFrame(canvas), point);
+            if (found != null) hit = found;
+        }
+        return hit;
+    }
+
+    // Later in draw order wins, so a child over its parent and a later sibling over an earlier one.
+    static UiButton? TopButton(SceneObject obj, in UiFrame frame, System.Numerics.Vector2 point)
+    {
+        UiButton? hit = null;
+        var button = obj.GetComponent<UiButton>();
+        if (button != null && button.CanBePressed && obj.GetComponent<UiRect>() != null && frame.Rect.Contains(point)) hit = button;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (!child.ActiveSelf || child.GetComponent<Canvas>() != null) continue;
+            var found = TopButton(child, UiLayout.Child(frame, child), point);
+            if (found != null) hit = found;
+        }
+        return hit;
+    }
+}

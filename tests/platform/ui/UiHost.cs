@@ -1,0 +1,73 @@
+using System.Numerics;
+using Stillfire.Platform.Input;
+using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Scene;
+using Stillfire.Platform.Storage;
+using Stillfire.Platform.Ui;
+using Stillfire.Tests.Platform.Fixtures;
+
+namespace Stillfire.Tests.Platform.Ui;
+
+/// <summary>The pointer as a test drives it: each call sets what the next frame samples.</summary>
+internal sealed class ScriptedPointer : IPointerSource
+{
+    PointerState next;
+
+    public void Press(Vector2 at) => next = new PointerState { Down = true, Held = true, Position = at };
+    public void Hold(Vector2 at) => next = new PointerState { Held = true, Position = at };
+    public void Release(Vector2 at) => next = new PointerState { Up = true, Position = at };
+    public void Tap(Vector2 at) => next = new PointerState { Down = true, Up = true, Position = at };
+
+    public void Sample(long frame, ref PointerState state)
+    {
+        state = next;
+        // Down and up last one frame; a held pointer stays held until released.
+        next.Down = false;
+        next.Up = false;
+    }
+}
+
+/// <summary>An engine with a canvas on a screen of the given size and the UI input installed.</summary>
+internal sealed class UiHost : IDisposable
+{
+    readonly TempFolder folder = new();
+
+    public UiHost(int screenWidth = 540, int screenHeight = 960, CanvasScaleMode mode = CanvasScaleMode.Fit)
+    {
+        Engine = new Engine(new EngineServices { Preferences = new PreferencesStore(folder.Path) });
+        Engine.Screen.Width = screenWidth;
+        Engine.Screen.Height = screenHeight;
+        Engine.Input.Source = Pointer;
+        Input = UiInput.Install(Engine);
+        var root = Engine.CreateObject("Canvas");
+        Canvas = root.AddComponent<Canvas>();
+        Canvas.scaleMode = mode;
+    }
+
+    public Engine Engine { get; }
+    public Canvas Canvas { get; }
+    public UiInput Input { get; }
+    public ScriptedPointer Pointer { get; } = new();
+
+    /// <summary>An element under <paramref name="parent"/> (the canvas when null).</summary>
+    public UiRect Element(string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, SceneObject? parent = null)
+    {
+        var obj = Engine.CreateObject(name, (parent ?? Canvas.SceneObject).Transform);
+        var rect = obj.AddComponent<UiRect>();
+        rect.anchor = anchor;
+        rect.pivot = pivot;
+        rect.position = position;
+        rect.size = size;
+        return rect;
+    }
+
+    public UiButton Button(string name, Vector2 center, Vector2 size, SceneObject? parent = null)
+    {
+        var rect = Element(name, Vector2.Zero, new Vector2(0.5f, 0.5f), center, size, parent);
+        return rect.AddComponent<UiButton>();
+    }
+
+    public void Step() => Engine.Step(1f / 60f);
+
+    public void Dispose() => folder.Dispose();
+}
