@@ -7,7 +7,6 @@ public class AudioSourceTests
 {
     static readonly AudioClip Shot = new("shot_ak", "shot_ak.wav", 0.3f);
     static readonly AudioClip Coin = new("coin", "coin.wav", 1f);
-    static readonly AudioClip Music = new("music", "music.wav", 8f);
 
     [Fact]
     public void One_shots_overlap_and_each_reaches_the_output_and_the_trace()
