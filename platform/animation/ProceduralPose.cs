@@ -1,0 +1,38 @@
+using Stillfire.Platform.Scene;
+
+namespace Stillfire.Platform.Animation;
+
+/// <summary>
+/// Poses a jointed low-poly body every late step from its <see cref="Animator"/>'s state and
+/// state time. Limbs are the children named as in <see cref="Limb"/>; missing ones are skipped.
+/// </summary>
+public sealed class ProceduralPose : Component
+{
+    const string SpeedParameter = "Speed";
+
+    readonly PoseRig rig = new();
+    Animator? animator;
+
+    public PoseRig Rig => rig;
+
+    protected internal override void OnCreate()
+    {
+        animator = GetComponent<Animator>() ?? SceneObject.GetComponentInParent<Animator>();
+        rig.Bind(Transform);
+    }
+
+    protected internal override void OnStart()
+    {
+        // Limbs built after the component was added are picked up before the first pose.
+        animator ??= GetComponent<Animator>() ?? SceneObject.GetComponentInParent<Animator>();
+        rig.Bind(Transform);
+    }
+
+    protected internal override void OnLateFrame()
+    {
+        rig.Reset();
+        if (animator == null || !ProceduralPoses.TryGet(animator.CurrentStateName, out var pose)) return;
+        float? speed = animator.HasFloat(SpeedParameter) ? animator.GetFloat(SpeedParameter) : null;
+        pose(rig, new PoseInput(animator.StateTime, animator.CurrentLength, speed));
+    }
+}
