@@ -28,7 +28,7 @@ public sealed class Fracture : IEngineSystem
 
     readonly Engine engine;
     readonly List<MeshRenderer> renderers = new();
-    readonly List<Action> completing = new();
+    readonly List<Action> completing = new(8);
     FracturePiece[] pieces = new FracturePiece[64];
     int pieceCount;
     Burst[] bursts = new Burst[8];

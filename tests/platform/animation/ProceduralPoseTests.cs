@@ -186,4 +186,25 @@ public sealed class ProceduralPoseTests : IDisposable
         Assert.True(Rotations.Angle(Quaternion.Identity, figure.Limbs["LegL"].LocalRotation) > 1f);
         Assert.Equal("Running", figure.Animator.CurrentStateName);
     }
+
+    [Fact]
+    public void Animating_and_posing_a_warm_body_allocates_nothing()
+    {
+        var figure = Build();
+        var pose = figure.Animator.GetComponent<ProceduralPose>()!;
+        figure.Animator.SetBool("running", true);
+        figure.Animator.SetFloat("Speed", 5f);
+        host.Frames(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            figure.Animator.SetBool("shotting", i % 40 < 20);
+            figure.Animator.OnFrame();
+            pose.OnLateFrame();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
 }

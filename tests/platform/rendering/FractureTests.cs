@@ -200,6 +200,21 @@ public sealed class FractureTests : IDisposable
         for (int i = 0; i < fracture.Pieces.Length; i++) Assert.Equal(fracture.Pieces[i].WorldMatrix, other.Pieces[i].WorldMatrix);
     }
 
+    [Fact]
+    public void Stepping_warm_shards_allocates_nothing()
+    {
+        int completions = 0;
+        for (int i = 0; i < 3; i++) fracture.Explode(Enemy(Engine, new Vector3(i * 3f, 0f, 0f)), () => completions++);
+        fracture.Step(0.01f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 400; i++) fracture.Step(HeadlessEngine.FrameTime);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(3, completions);
+        Assert.Equal(0, allocated);
+    }
+
     static void Collect(SceneObject root, List<MeshRenderer> into)
     {
         root.GetComponents(into);
