@@ -64,7 +64,7 @@ public sealed class Animator : Component
         return 0f;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         // A character taken back out of its pool starts its current state afresh.
         current = Pick();
@@ -72,7 +72,7 @@ public sealed class Animator : Component
         StateTime = 0f;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var next = Pick();
         var nextName = next?.name ?? DefaultStateName;

@@ -15,20 +15,20 @@ public sealed class ProceduralPose : Component
 
     public PoseRig Rig => rig;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         animator = GetComponent<Animator>() ?? SceneObject.GetComponentInParent<Animator>();
         rig.Bind(Transform);
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         // Limbs built after the component was added are picked up before the first pose.
         animator ??= GetComponent<Animator>() ?? SceneObject.GetComponentInParent<Animator>();
         rig.Bind(Transform);
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         rig.Reset();
         if (animator == null || !ProceduralPoses.TryGet(animator.CurrentStateName, out var pose)) return;

@@ -105,12 +105,12 @@ public sealed class AudioSource : Component
         Output.StopMusic();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (playOnAwake) Play();
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 
     bool OwnsMusic() => SceneObject != null && Engine.TryGet<MusicChannel>()?.Owner == this;
 }

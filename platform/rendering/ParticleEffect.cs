@@ -84,14 +84,14 @@ public sealed class ParticleEffect : Component
         emitting = false;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         registry = ParticleRegistry.For(Engine);
         registry.Add(this);
         if (playOnEnable) Play();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         registry?.Remove(this);
         // A hidden effect (back in its pool) ends silently: nobody is waiting for its notice.
@@ -100,7 +100,7 @@ public sealed class ParticleEffect : Component
         emitting = false;
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (!alive) return;
         float dt = Clock.DeltaTime;

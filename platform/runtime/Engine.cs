@@ -29,6 +29,9 @@ public sealed class Engine
         Log = services.Logging.CreateLogger("Stillfire");
         Scenes = new SceneManager(this);
         Singletons = new Singletons(this);
+        Haptics = new TracingHaptics(services.Haptics, Events);
+        Analytics = new TracingAnalytics(services.Analytics, Events);
+        services.Preferences.Listener ??= new TracingPreferencesListener(Events);
         foreach (EnginePhase phase in Enum.GetValues<EnginePhase>()) systems[phase] = new List<IEngineSystem>();
     }
 
@@ -46,8 +49,8 @@ public sealed class Engine
     public ILogger Log { get; }
 
     public PreferencesStore Preferences => Services.Preferences;
-    public IAnalytics Analytics => Services.Analytics;
-    public IHaptics Haptics => Services.Haptics;
+    public IAnalytics Analytics { get; }
+    public IHaptics Haptics { get; }
     public GameRandom Random => Services.Random;
 
     public void AddSystem(EnginePhase phase, IEngineSystem system) => systems[phase].Add(system);

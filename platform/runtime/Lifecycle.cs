@@ -79,13 +79,13 @@ public sealed class Lifecycle
         if (!c.Created)
         {
             c.Created = true;
-            c.OnCreate();
+            c.RunCreate();
             if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
         }
         if (c.Enabled && !c.EnabledNotified)
         {
             c.EnabledNotified = true;
-            c.OnEnable();
+            c.RunEnable();
             if (!c.Started && !pendingStart.Contains(c)) pendingStart.Add(c);
         }
     }
@@ -94,7 +94,7 @@ public sealed class Lifecycle
     {
         c.EnabledNotified = false;
         engine.Routines.StopAll(c);
-        c.OnDisable();
+        c.RunDisable();
     }
 
     /// <summary>Runs the start step of every component that became active since the last frame.</summary>
@@ -109,7 +109,7 @@ public sealed class Lifecycle
             {
                 if (c.Started || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
-                c.OnStart();
+                c.RunStart();
             }
         }
     }
@@ -118,14 +118,14 @@ public sealed class Lifecycle
     {
         Snapshot();
         foreach (var c in stepBuffer)
-            if (c.Started && c.IsActiveAndEnabled) c.OnFrame();
+            if (c.Started && c.IsActiveAndEnabled) c.RunFrame();
     }
 
     internal void RunLateSteps()
     {
         Snapshot();
         foreach (var c in stepBuffer)
-            if (c.Started && c.IsActiveAndEnabled) c.OnLateFrame();
+            if (c.Started && c.IsActiveAndEnabled) c.RunLateFrame();
     }
 
     void Snapshot()
@@ -177,7 +177,7 @@ public sealed class Lifecycle
         engine.Routines.StopAll(c);
         components.Remove(c);
         pendingStart.Remove(c);
-        if (c.Created) c.OnDestroyed();
+        if (c.Created) c.RunDestroyed();
     }
 
     static void Collect(SceneObject root, List<Component> into)

@@ -28,7 +28,7 @@ public sealed class Canvas : Component
         };
     }
 
-    protected internal override void OnEnable() => UiRegistry.For(Engine).Add(this);
+    protected override void OnEnable() => UiRegistry.For(Engine).Add(this);
 
-    protected internal override void OnDisable() => UiRegistry.For(Engine).Remove(this);
+    protected override void OnDisable() => UiRegistry.For(Engine).Remove(this);
 }

@@ -41,7 +41,7 @@ public sealed class UiButton : Component
     /// <summary>A press cut short by the button going away: no release notice, no click.</summary>
     internal void CancelPress() => IsPressed = false;
 
-    protected internal override void OnDisable() => IsPressed = false;
+    protected override void OnDisable() => IsPressed = false;
 
     void Notify(bool down)
     {

@@ -200,8 +200,8 @@ public sealed class ProceduralPoseTests : IDisposable
         for (int i = 0; i < 200; i++)
         {
             figure.Animator.SetBool("shotting", i % 40 < 20);
-            figure.Animator.OnFrame();
-            pose.OnLateFrame();
+            figure.Animator.RunFrame();
+            pose.RunLateFrame();
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

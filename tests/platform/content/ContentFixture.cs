@@ -36,7 +36,7 @@ public static class TestComponents
         public int rangeAtCreate = -1;
         public Gun? gunAtCreate;
 
-        protected internal override void OnCreate()
+        protected override void OnCreate()
         {
             rangeAtCreate = rangeSearch;
             gunAtCreate = gun;

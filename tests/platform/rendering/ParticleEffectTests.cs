@@ -211,7 +211,7 @@ public sealed class ParticleEffectTests : IDisposable
         for (int i = 0; i < 20; i++)
         {
             fx.Play();
-            for (int f = 0; f < 30; f++) fx.OnLateFrame();
+            for (int f = 0; f < 30; f++) fx.RunLateFrame();
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

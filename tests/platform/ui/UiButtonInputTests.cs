@@ -207,7 +207,7 @@ public class UiButtonInputTests
         public long LastUpFrame = -1;
         public bool ClickSeenInUpFrame;
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             if (Engine.Input.GetDown) Downs++;
             if (!Engine.Input.GetUp) return;

@@ -1,0 +1,37 @@
+using Stillfire.Game.Enemies;
+using Stillfire.Game.Level;
+using Stillfire.Game.Player;
+using Stillfire.Platform.Runtime;
+
+namespace Stillfire.Desktop.Headless;
+
+/// <summary>What the trace reports of the scene in one frame.</summary>
+public sealed class TraceSnapshot
+{
+    public GameManager? Controller { get; private set; }
+    public Charactor? Player { get; private set; }
+    public Platform.Rendering.Camera? Camera { get; private set; }
+    public List<Enemy> Enemies { get; } = new();
+    public int Bullets { get; private set; }
+    public int Grenades { get; private set; }
+
+    public static TraceSnapshot Take(Engine engine)
+    {
+        var s = new TraceSnapshot { Camera = Platform.Rendering.Camera.Main(engine) };
+        foreach (var obj in engine.Lifecycle.Objects)
+        {
+            if (obj.IsDestroyed) continue;
+            foreach (var c in obj.Components)
+            {
+                switch (c)
+                {
+                    case GameManager gm: s.Controller ??= gm; break;
+                    case Charactor ch: s.Player ??= ch; break;
+                    case Enemy en: s.Enemies.Add(en); break;
+                }
+            }
+        }
+        if (s.Controller?.player != null) s.Player = s.Controller.player;
+        return s;
+    }
+}

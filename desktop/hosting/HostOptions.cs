@@ -1,0 +1,22 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Stillfire.Platform.Audio;
+using Stillfire.Platform.Input;
+
+namespace Stillfire.Desktop.Hosting;
+
+/// <summary>How to put a game together: where content and the player's data live, and the backends.</summary>
+public sealed record HostOptions
+{
+    public required string ContentRoot { get; init; }
+    public required string DataFolder { get; init; }
+    public int? Seed { get; init; }
+    public IPointerSource Pointer { get; init; } = new NoPointer();
+    public IAudioOutput Audio { get; init; } = new SilentAudioOutput();
+    public ILoggerFactory Logging { get; init; } = NullLoggerFactory.Instance;
+    public int ScreenWidth { get; init; } = 540;
+    public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>The content folder shipped beside the executable.</summary>
+    public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+}

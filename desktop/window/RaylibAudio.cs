@@ -1,0 +1,43 @@
+using Stillfire.Desktop.Backend;
+using Stillfire.Platform.Audio;
+
+namespace Stillfire.Desktop.Window;
+
+/// <summary>The game's audio sent to the sound card; silent and harmless where there is none.</summary>
+public sealed class RaylibAudio : IAudioOutput, IDisposable
+{
+    readonly AudioOutput output = new();
+    readonly string audioFolder;
+    string? musicPath;
+
+    public RaylibAudio(string audioFolder) => this.audioFolder = audioFolder;
+
+    public bool IsReady => output.IsReady;
+
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        if (!output.IsReady) return;
+        if (!output.HasClip(clip.Name)) output.LoadClip(clip.Name, System.IO.Path.Combine(audioFolder, clip.Path));
+        output.Play(clip.Name, volume);
+    }
+
+    public void PlayMusic(AudioClip clip, bool loop)
+    {
+        if (!output.IsReady) return;
+        var path = System.IO.Path.Combine(audioFolder, clip.Path);
+        if (musicPath != path)
+        {
+            output.LoadMusic(path);
+            musicPath = path;
+        }
+        output.RestartMusic();
+    }
+
+    public void SetMusicMuted(bool muted) => output.MusicMuted = muted;
+
+    public void StopMusic() => output.StopMusic();
+
+    public void Update() => output.Update();
+
+    public void Dispose() => output.Dispose();
+}

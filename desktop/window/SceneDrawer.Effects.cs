@@ -1,0 +1,34 @@
+using Stillfire.Desktop.Backend;
+using Stillfire.Platform.Rendering;
+using Stillfire.Platform.Runtime;
+
+namespace Stillfire.Desktop.Window;
+
+public sealed partial class SceneDrawer
+{
+    /// <summary>Live particles as small glowing cubes, fracture shards as lit cubes.</summary>
+    void AddEffects(Engine engine)
+    {
+        var effects = ParticleRegistry.For(engine).Effects;
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var particles = effects[i].LiveParticles;
+            for (int p = 0; p < particles.Length; p++)
+            {
+                ref readonly var particle = ref particles[p];
+                if (particle.Color.A <= 0.01f) continue;
+                list.Add(new DrawItem(Backend.Primitive.Cube, Cube(particle.Position, particle.Size), ToRgba(particle.Color.WithAlpha(1f)),
+                    DrawFlags.Emissive, particle.Color.A));
+            }
+        }
+        if (engine.TryGet<Fracture>() is { } fracture)
+        {
+            var pieces = fracture.Pieces;
+            for (int i = 0; i < pieces.Length; i++)
+            {
+                ref readonly var piece = ref pieces[i];
+                list.Add(new DrawItem(Backend.Primitive.Cube, piece.WorldMatrix, ToRgba(piece.Color.WithAlpha(1f)), DrawFlags.None, piece.Color.A));
+            }
+        }
+    }
+}

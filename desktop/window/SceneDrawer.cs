@@ -1,0 +1,93 @@
+using System.Numerics;
+using Stillfire.Desktop.Backend;
+using Stillfire.Platform.Rendering;
+using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Ui;
+using Color = Stillfire.Platform.Rendering.Color;
+
+namespace Stillfire.Desktop.Window;
+
+/// <summary>
+/// Fills the frame's draw list from the scene: the main camera, every active mesh, particles,
+/// fracture pieces and the HUD. Reuses its lists, so it allocates nothing once warm.
+/// </summary>
+public sealed partial class SceneDrawer : IUiVisitor
+{
+    readonly Renderer renderer;
+    DrawList list = null!;
+    int screenHeight;
+
+    public SceneDrawer(Renderer renderer) => this.renderer = renderer;
+
+    public void Fill(DrawList target, Engine engine)
+    {
+        list = target;
+        screenHeight = engine.Screen.Height;
+        list.Clear();
+        if (Platform.Rendering.Camera.Main(engine) is { } camera)
+        {
+            list.Camera.Position = camera.Transform.Position;
+            list.Camera.Rotation = camera.Transform.Rotation;
+            list.Camera.FieldOfViewDegrees = camera.FieldOfView;
+            list.Camera.Near = camera.nearClipPlane;
+            list.Camera.Far = camera.farClipPlane;
+        }
+        AddMeshes(engine);
+        AddEffects(engine);
+        UiRegistry.For(engine).Walk(this);
+    }
+
+    void AddMeshes(Engine engine)
+    {
+        foreach (var obj in engine.Lifecycle.Objects)
+        {
+            if (!obj.ActiveInHierarchy) continue;
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not MeshRenderer r || !r.Enabled || r.alpha <= 0f) continue;
+                var flags = DrawFlags.None;
+                if (r.material.Emissive) flags |= DrawFlags.Emissive;
+                if (r.cracked) flags |= DrawFlags.Cracked;
+                list.Add(new DrawItem(ToPrimitive(r.mesh), r.LocalToWorld, ToRgba(r.material.Color), flags, r.alpha));
+            }
+        }
+    }
+
+    public void Image(UiImage image, in UiFrame frame)
+    {
+        var rect = frame.Rect;
+        if (rect.Width <= 0 || rect.Height <= 0 || image.color.A <= 0) return;
+        list.Add(new Backend.UiRect(rect.X, screenHeight - rect.Y - rect.Height, rect.Width, rect.Height, ToRgba(image.color)));
+    }
+
+    public void Text(Platform.Ui.UiText text, in UiFrame frame)
+    {
+        if (string.IsNullOrEmpty(text.text)) return;
+        var rect = frame.Rect;
+        float size = text.fontSize * frame.PixelScale.Y;
+        var measured = renderer.MeasureText(text.text, size);
+        float top = screenHeight - rect.Y - rect.Height + (rect.Height - measured.Y) * 0.5f;
+        var (x, align) = text.alignment switch
+        {
+            UiTextAlign.Left => (rect.X, TextAlign.Left),
+            UiTextAlign.Right => (rect.X + rect.Width, TextAlign.Right),
+            _ => (rect.X + rect.Width * 0.5f, TextAlign.Center),
+        };
+        list.Add(new Backend.UiText(text.text, x, top, size, ToRgba(text.color), align));
+    }
+
+    internal static Rgba ToRgba(Color c) => Rgba.FromFloats(c.R, c.G, c.B, c.A);
+
+    static Backend.Primitive ToPrimitive(Platform.Rendering.Primitive p) => p switch
+    {
+        Platform.Rendering.Primitive.Sphere => Backend.Primitive.Sphere,
+        Platform.Rendering.Primitive.Cylinder => Backend.Primitive.Cylinder,
+        Platform.Rendering.Primitive.Capsule => Backend.Primitive.Capsule,
+        Platform.Rendering.Primitive.Plane => Backend.Primitive.Plane,
+        _ => Backend.Primitive.Cube,
+    };
+
+    static Matrix4x4 Cube(Vector3 position, float size) =>
+        Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(position);
+}

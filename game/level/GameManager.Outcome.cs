@@ -1,0 +1,127 @@
+using Stillfire.Game.Audio;
+using Stillfire.Game.Enemies;
+using Stillfire.Platform.Maths;
+using Stillfire.Platform.Pooling;
+using Stillfire.Platform.Rendering;
+using Stillfire.Platform.Time;
+
+namespace Stillfire.Game.Level;
+
+/// <summary>The end of a level: kills and coins counted, victory with its celebration, defeat.</summary>
+public sealed partial class GameManager
+{
+    public const float EnemyRemovalDelay = 5f;
+
+    void EnemyDeath(Enemy enemy)
+    {
+        PlayBreak();
+        enemies.Remove(enemy);
+        if (player != null && player.target == enemy) player.target = null;
+        coinCount += 1;
+        ShowCoins();
+        StartRoutine(DestroyEnemy(enemy));
+        if (enemies.Count == 0) Victory();
+    }
+
+    IEnumerator<object?> DestroyEnemy(Enemy enemy)
+    {
+        yield return Routines.Wait(EnemyRemovalDelay);
+        Engine.Get<ObjectPool>().Return(enemy.SceneObject);
+    }
+
+    void EatCoin()
+    {
+        coinCount += 1;
+        ShowCoins();
+    }
+
+    void CheckContinue() => Lose();
+
+    void Victory()
+    {
+        if (isGameOver) return;
+        if (StaticGlobal.Instance(Engine)?.isVibra == true) Engine.Haptics.Heavy();
+        isGameOver = true;
+        Outcome = "won";
+        timeManager?.StartTime();
+
+        if (cameraMove != null) cameraMove.Enabled = false;
+        player?.Stop();
+        if (cameraMain != null) cameraMain.nearClipPlane = 5f;
+        player?.Victory();
+        StartVictoryCamera();
+
+        SaveProgress(out int next);
+        Engine.Analytics.LogEvent("Level Complete", next, LevelParameters(next));
+    }
+
+    /// <summary>After 1 s the camera swings in front of the player; confetti, then the win panel.</summary>
+    void StartVictoryCamera()
+    {
+        if (cameraMain == null || player == null) return;
+        var camera = cameraMain.Transform;
+        var hero = player.Transform;
+        var end = (hero.Position + hero.Forward * 10f).WithY(3f);
+        Engine.Tweens.Move(camera, end, 0.5f)
+            .SetDelay(1f)
+            .OnStep(() => camera.LookAt(hero.Position))
+            .OnComplete(() =>
+            {
+                SpawnConfetti(hero.Position + hero.Right);
+                SpawnConfetti(hero.Position - hero.Right);
+                Invoke(WinPanel, 1.5f);
+            });
+    }
+
+    void SpawnConfetti(System.Numerics.Vector3 at)
+    {
+        if (mainCanvas?.confetti is not { } confetti) return;
+        var burst = Engine.Get<ObjectPool>().Spawn(confetti, at);
+        burst.Transform.LocalEulerAngles = new System.Numerics.Vector3(-90f, 0f, 0f);
+    }
+
+    void SaveProgress(out int next)
+    {
+        var prefs = Engine.Preferences;
+        prefs.SetInt(PrefKeys.Coin, coinCount);
+        int best = prefs.HasKey(PrefKeys.Level) ? prefs.GetInt(PrefKeys.Level) : 1;
+        next = prefs.HasKey(PrefKeys.CurrentLevel) ? prefs.GetInt(PrefKeys.CurrentLevel) + 1 : 2;
+        string previous = prefs.GetString(PrefKeys.CurrentScene, "");
+        prefs.SetString(PrefKeys.CurrentScene, "");
+        prefs.SetString(PrefKeys.PrevScene, previous);
+        if (next > best) prefs.SetInt(PrefKeys.Level, next);
+        prefs.SetInt(PrefKeys.CurrentLevel, next);
+        prefs.Save();
+    }
+
+    void WinPanel() => mainCanvas?.ShowWinPanel();
+
+    void Lose()
+    {
+        if (isGameOver) return;
+        isGameOver = true;
+        Outcome = "lost";
+        PlayBreak();
+        if (player != null) Engine.Get<Fracture>().Explode(player.SceneObject);
+        mainCanvas?.ShowLosePanel();
+        int level = CurrentLevel();
+        Engine.Analytics.LogEvent("Level Failed", level, LevelParameters(level));
+    }
+
+    void PlayBreak()
+    {
+        if (StaticGlobal.Instance(Engine)?.isSound == true && breakClip != null) aud?.PlayOneShot(breakClip, 1f);
+    }
+
+    /// <summary>The reward popup's watch control: after a 5 s wait the level is lost all the same.</summary>
+    public void ViewAds() => StartRoutine(GG());
+
+    IEnumerator<object?> GG()
+    {
+        yield return Routines.Wait(5f);
+        Lose();
+    }
+
+    /// <summary>The reward popup's close control.</summary>
+    public void CancelAds() => Lose();
+}

@@ -1,0 +1,279 @@
+using System.Numerics;
+using Stillfire.Game.Camera;
+using Stillfire.Game.Enemies;
+using Stillfire.Game.Player;
+using Stillfire.Game.World;
+using Stillfire.Platform.Audio;
+using Stillfire.Platform.Maths;
+using Stillfire.Platform.Rendering;
+using Stillfire.Platform.Scene;
+using Stillfire.Platform.Ui;
+
+namespace Stillfire.Game.Level;
+
+/// <summary>
+/// The level controller: finds the level's enemies, gas canisters and coins, poses the title
+/// view, flies the camera in when the level starts, then turns presses into movement and
+/// slow motion, assigns targets and keeps the HP bar up to date. The outcome handlers are in
+/// GameManager.Outcome.cs.
+/// </summary>
+public sealed partial class GameManager : Component
+{
+    public const float PressFieldOfView = 81f;
+    public const float ReleaseFieldOfView = 90f;
+
+    public Charactor? player;
+    public UiText? coinTxt;
+    public AudioClip? breakClip;
+
+    AudioSource? aud;
+    List<Enemy> enemies = new();
+    readonly List<Coin> coins = new();
+    readonly List<GObject> listObjects = new();
+    Platform.Rendering.Camera? cameraMain;
+    Transform? hpProcess;
+    Vector3 firstTouchPoint;
+    bool isDown;
+    bool isSlowmotion = true;
+    TimeManager? timeManager;
+    CameraMove? cameraMove;
+    MainCanvas? mainCanvas;
+    int coinCount;
+    bool isGameOver;
+    bool isPlay;
+    bool isStart;
+
+    public IReadOnlyList<Enemy> Enemies => enemies;
+    public int CoinCount => coinCount;
+    public bool IsGameOver => isGameOver;
+    public bool IsPlay => isPlay;
+    public bool IsSlowmotion => isSlowmotion;
+
+    /// <summary>"won", "lost" or null while undecided.</summary>
+    public string? Outcome { get; private set; }
+
+    protected override void OnStart()
+    {
+        cameraMain = Platform.Rendering.Camera.Main(Engine);
+        cameraMove = cameraMain?.GetComponent<CameraMove>();
+        aud = GetComponent<AudioSource>();
+        timeManager = GetComponent<TimeManager>();
+
+        if (!isStart) timeManager?.StopTime();
+
+        var found = new List<SceneObject>();
+        Engine.Lifecycle.FindAllWithTag(Tags.Enemy, found);
+        enemies = new List<Enemy>(found.Count);
+        foreach (var obj in found)
+        {
+            var enemy = obj.GetComponent<Enemy>();
+            if (enemy == null) continue;
+            enemies.Add(enemy);
+            enemy.OnDeath = () => EnemyDeath(enemy);
+            obj.SetActive(false);
+        }
+
+        found.Clear();
+        Engine.Lifecycle.FindAllWithTag(Tags.GObject, found);
+        foreach (var obj in found)
+            if (obj.GetComponent<GObject>() is { ClassType: GObject.Type.Gas } gas) listObjects.Add(gas);
+
+        found.Clear();
+        Engine.Lifecycle.FindAllWithTag(Tags.Coin, found);
+        foreach (var obj in found)
+        {
+            var coin = obj.GetComponent<Coin>();
+            if (coin == null) continue;
+            coins.Add(coin);
+            coin.OnEatCoin = EatCoin;
+        }
+
+        if (player != null) player.OnDeath = CheckContinue;
+
+        if (cameraMove != null) cameraMove.Enabled = false;
+        PoseTitleView();
+
+        Engine.Preferences.SetString(PrefKeys.CurrentScene, Engine.Scenes.ActiveSceneName);
+    }
+
+    /// <summary>The camera 10 units in front of the player at height 3, looking at it.</summary>
+    void PoseTitleView()
+    {
+        if (cameraMain == null || player == null) return;
+        var p = player.Transform;
+        cameraMain.Transform.Position = (p.Position + p.Forward * 10f).WithY(3f);
+        cameraMain.Transform.LookAt(p.Position);
+    }
+
+    /// <summary>Starts the level: the camera flies into its follow pose in 1 s at normal speed.</summary>
+    public void StartGame(MainCanvas _mainCanvas)
+    {
+        isSlowmotion = true;
+        isStart = true;
+        mainCanvas = _mainCanvas;
+        hpProcess = _mainCanvas.hpProcess;
+        coinTxt = _mainCanvas.coinTxt;
+
+        if (Engine.Preferences.HasKey(PrefKeys.Coin)) coinCount = Engine.Preferences.GetInt(PrefKeys.Coin);
+        ShowCoins();
+
+        if (hpProcess != null) hpProcess.LocalScale = hpProcess.LocalScale with { X = 1f };
+
+        if (timeManager == null)
+        {
+            timeManager = GetComponent<TimeManager>();
+            timeManager?.StopTime();
+        }
+        timeManager?.StartTime();
+
+        cameraMain ??= Platform.Rendering.Camera.Main(Engine);
+        cameraMove ??= cameraMain?.GetComponent<CameraMove>();
+
+        if (cameraMain != null && cameraMove != null && cameraMove.focus != null)
+        {
+            var camera = cameraMain.Transform;
+            Engine.Tweens.Rotate(camera, Rotations.FromEuler(cameraMove.rotation), 1f);
+            Engine.Tweens.Move(camera, cameraMove.focus.Position + cameraMove.d, 1f).OnComplete(EndIntro);
+        }
+        else
+        {
+            EndIntro();
+        }
+
+        int level = CurrentLevel();
+        Engine.Analytics.LogEvent("Level Started", level, LevelParameters(level));
+    }
+
+    void EndIntro()
+    {
+        EnableEnemies();
+        if (cameraMove != null) cameraMove.Enabled = true;
+        if (cameraMain != null) cameraMain.nearClipPlane = 0.3f;
+        mainCanvas?.hpBar?.SetActive(true);
+        timeManager?.StopTime();
+        isSlowmotion = true;
+        isPlay = true;
+        CheckEnemyInCamera();
+    }
+
+    void EnableEnemies()
+    {
+        foreach (var enemy in enemies)
+            if (!enemy.IsDestroyed) enemy.SceneObject.SetActive(true);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!isPlay || isGameOver) return;
+        CheckPlayerInrange();
+
+        var input = Engine.Input;
+        if (input.GetDown)
+        {
+            isDown = true;
+            if (isSlowmotion)
+            {
+                isSlowmotion = false;
+                timeManager?.StartTime();
+            }
+            firstTouchPoint = new Vector3(input.Position, 0f);
+            TweenFieldOfView(PressFieldOfView, 1f);
+        }
+        if (input.GetUp)
+        {
+            isDown = false;
+            if (!isSlowmotion)
+            {
+                isSlowmotion = true;
+                timeManager?.StopTime();
+            }
+            player?.Stop();
+            TweenFieldOfView(ReleaseFieldOfView, 0.02f);
+        }
+        if (isDown) player?.Move(new Vector3(input.Position, 0f) - firstTouchPoint);
+
+        if (player != null && hpProcess != null)
+            Engine.Tweens.ScaleX(hpProcess, MathF.Max(player.GetHp() / player.GetMaxHp(), 0f), 0.1f);
+    }
+
+    void TweenFieldOfView(float fov, float seconds)
+    {
+        if (cameraMain == null) return;
+        Engine.Tweens.Kill(cameraMain, complete: false);
+        Engine.Tweens.FieldOfView(cameraMain, fov, seconds);
+    }
+
+    /// <summary>
+    /// Hands out targets: the player takes the first enemy in view and in range and keeps it
+    /// while it stays in range; enemies take the player by distance alone.
+    /// </summary>
+    void CheckPlayerInrange()
+    {
+        if (player == null || cameraMain == null) return;
+        var playerPos = player.Transform.Position;
+        foreach (var enemy in enemies)
+        {
+            var pos = enemy.Transform.Position;
+            float d = Vector3.Distance(pos, playerPos);
+            bool inView = InView(cameraMain.WorldToViewportPoint(pos));
+            if (inView && player.target == null && d <= player.rangeSearch) player.target = enemy;
+            else if (player.target == enemy && d > player.rangeSearch) player.target = null;
+
+            if (enemy.target == null && d <= enemy.rangeSearch) enemy.target = player;
+            else if (enemy.target != null && d > enemy.rangeSearch) enemy.target = null;
+        }
+
+        foreach (var gas in listObjects)
+        {
+            if (gas.IsDestroyed) continue;
+            var pos = gas.Transform.Position;
+            float d = Vector3.Distance(pos, playerPos);
+            bool inView = InView(cameraMain.WorldToViewportPoint(pos));
+            if (inView && player.targetObject == null && d <= player.rangeSearch) player.targetObject = gas;
+            else if (player.targetObject == gas && d > player.rangeSearch) player.targetObject = null;
+        }
+    }
+
+    static bool InView(Vector3 p) => p.X > 0 && p.X < 1 && p.Y > 0 && p.Y < 1 && p.Z > 0;
+
+    /// <summary>Arrows show only while no enemy lies within the view rectangle; checked every game second.</summary>
+    void CheckEnemyInCamera()
+    {
+        bool anyVisible = false;
+        if (cameraMain != null)
+        {
+            foreach (var enemy in enemies)
+            {
+                if (enemy.IsDestroyed) continue;
+                var p = cameraMain.WorldToViewportPoint(enemy.Transform.Position);
+                if (p.X >= 0 && p.X <= 1 && p.Y >= 0 && p.Y <= 1)
+                {
+                    anyVisible = true;
+                    break;
+                }
+            }
+        }
+        if (anyVisible) HideArrow();
+        else ShowArrow();
+        Invoke(CheckEnemyInCamera, 1f);
+    }
+
+    void ShowArrow()
+    {
+        foreach (var enemy in enemies) enemy.GetTargetIndicator()?.ShowArrow();
+    }
+
+    void HideArrow()
+    {
+        foreach (var enemy in enemies) enemy.GetTargetIndicator()?.HideArrow();
+    }
+
+    void ShowCoins()
+    {
+        if (coinTxt != null) coinTxt.Text = coinCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    int CurrentLevel() => Engine.Preferences.HasKey(PrefKeys.CurrentLevel) ? Engine.Preferences.GetInt(PrefKeys.CurrentLevel) : 1;
+
+    static Dictionary<string, object> LevelParameters(int level) => new() { ["fb_level"] = level };
+}

@@ -1,0 +1,36 @@
+using Stillfire.Platform.Maths;
+using Stillfire.Platform.Physics;
+using Stillfire.Platform.Scene;
+
+namespace Stillfire.Game.Player;
+
+/// <summary>The character aims by itself: it fires at its target once it faces it closely and no wall is between.</summary>
+public sealed partial class Charactor
+{
+    public const float FacingToleranceDegrees = 10f;
+    public const float ShotVolume = 0.7f;
+
+    /// <summary>One attempt to fire at the target; the gun sets the rate of fire.</summary>
+    public void Shoot()
+    {
+        Transform? aim = target != null ? target.Transform : targetObject?.Transform;
+        if (aim == null || gun?.muzzle == null) return;
+
+        var a = aim.Position;
+        var mz = gun.muzzle.Position;
+        // Horizontal aim whose length is the cosine of the target's elevation.
+        var dir = Rotations.SafeNormalize(a - mz).WithY(0f);
+        float dist = System.Numerics.Vector3.Distance(a, Transform.Position);
+
+        if (Rotations.Angle(Transform.Forward, dir) >= FacingToleranceDegrees) return;
+
+        var origin = Transform.Position.WithY(mz.Y);
+        var physics = Engine.Get<PhysicsSystem>();
+        if (physics.Raycast(origin, dir, dist, out var hit) && hit.Collider.SceneObject.CompareTag(Tags.Wall)) return;
+
+        gun.Shoot(new System.Numerics.Vector3(dir.X, 0f, dir.Z), ShotVolume);
+    }
+
+    /// <summary>Fires straight ahead with no test (the title screen's attract mode).</summary>
+    public void ShootAhead() => gun?.Shoot(Transform.Forward, ShotVolume);
+}

@@ -1,0 +1,16 @@
+namespace Stillfire.Game;
+
+/// <summary>The preference keys the game stores.</summary>
+public static class PrefKeys
+{
+    public const string CurrentLevel = "currentLevel";
+    public const string Level = "level";
+    public const string CurrentScene = "currentScene";
+    public const string PrevScene = "prevScene";
+    public const string Coin = "coin";
+    public const string ListRndLevel = "ListRndLevel";
+    public const string Sound = "sound";
+    public const string Music = "music";
+    public const string Vibartion = "Vibartion";
+    public const string Vibra = "vibra";
+}

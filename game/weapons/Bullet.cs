@@ -1,0 +1,87 @@
+using Stillfire.Game.Effects;
+using Stillfire.Platform.Physics;
+using Stillfire.Platform.Pooling;
+using Stillfire.Platform.Scene;
+using Stillfire.Platform.Tweening;
+
+namespace Stillfire.Game.Weapons;
+
+/// <summary>
+/// Decides what a bullet struck: the other side's hit box, an interactive object, a wall, or
+/// nothing (it flies on through its own side and through untagged colliders). A strike ends
+/// the flight at once, so the flight can never move or hand back a bullet the pool has
+/// already given to a new shot.
+/// </summary>
+public sealed class Bullet : Component, ITriggerReceiver
+{
+    public Template? muzzlePrefab;
+
+    Tween? flight;
+    bool spent;
+
+    public bool IsFlying => flight != null && !spent;
+
+    internal void BeginFlight(Tween tween)
+    {
+        flight = tween;
+        spent = false;
+    }
+
+    /// <summary>The flight reached its end without striking anything.</summary>
+    internal void EndFlight()
+    {
+        flight = null;
+        Spend();
+    }
+
+    protected override void OnEnable() => spent = false;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (spent) return;
+        var struck = other.SceneObject;
+        bool done = false;
+
+        if (IsOtherSide(struck.Layer))
+        {
+            struck.SendHit(Transform);
+            done = true;
+        }
+        if (struck.CompareTag(Tags.GObject))
+        {
+            SpawnImpact();
+            struck.SendHit(Transform);
+            done = true;
+        }
+        if (struck.CompareTag(Tags.Wall))
+        {
+            SpawnImpact();
+            done = true;
+        }
+        // A contact that passes several tests still hands the bullet back only once.
+        if (done) Spend();
+    }
+
+    bool IsOtherSide(int layer)
+    {
+        string tag = SceneObject.Tag;
+        return (tag == Tags.Enemy && layer == Layers.NameToLayer("Player"))
+            || (tag == Tags.Player && layer == Layers.NameToLayer("Enemy"));
+    }
+
+    void SpawnImpact()
+    {
+        if (muzzlePrefab == null) return;
+        var effect = Engine.Get<ObjectPool>().Spawn(muzzlePrefab, Transform.Position);
+        if (effect.GetComponent<RecycleParticleOnStop>() == null) effect.AddComponent<RecycleParticleOnStop>();
+    }
+
+    void Spend()
+    {
+        if (spent) return;
+        spent = true;
+        flight?.Kill(complete: false);
+        flight = null;
+        Engine.Get<ObjectPool>().Return(SceneObject);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Stillfire.Game.Audio;
+using Stillfire.Platform.Audio;
+using Stillfire.Platform.Diagnostics;
+using Stillfire.Platform.Maths;
+using Stillfire.Platform.Pooling;
+using Stillfire.Platform.Rendering;
+using Stillfire.Platform.Scene;
+using Stillfire.Platform.Time;
+
+namespace Stillfire.Game.Weapons;
+
+/// <summary>
+/// A gun with three fire modes: a single bullet, a four-shot burst or a five-pellet spread.
+/// Callers may ask for a shot every frame; the gun fires when ready and then rests, so it sets
+/// the rate of fire. Each bullet takes the tag of the gun, which tells whose side it is on.
+/// </summary>
+public sealed class GunController : Component
+{
+    public enum type { Pistol, AK, Shotgun }
+
+    public const float PistolRange = 100f;
+    public const float BurstInterval = 0.15f;
+    public const float BurstSpread = 0.03f;
+
+    public Transform? muzzle;
+    public Template? bulletPrefab;
+    AudioSource? aud;
+    float timeForNextShot = 0.5f;
+    bool isReadyShot = true;
+    float bulletSpeed = 14f;
+    public type typeGun = type.Pistol;
+    public float minRangeShotgun = 3f;
+    public float maxRangeShotgun = 5f;
+    public Template? bulletExploder;
+    Transform? targetAK;
+
+    static readonly float[] SpreadAngles = { 0f, 10f, -10f, 20f, -20f };
+
+    public bool IsReadyShot => isReadyShot;
+    public float TimeForNextShot => timeForNextShot;
+
+    protected override void OnStart() => aud = GetComponent<AudioSource>();
+
+    /// <summary>One shot request; dropped while the gun rests. The rest counts from the request.</summary>
+    public void Shoot(Vector3 direction, float scaleVolume)
+    {
+        if (!isReadyShot) return;
+        isReadyShot = false;
+        switch (typeGun)
+        {
+            case type.AK: StartRoutine(ShootAK(direction, scaleVolume)); break;
+            case type.Shotgun: ShootShotgun(direction, scaleVolume); break;
+            default: OneShoot(direction, scaleVolume, PistolRange); break;
+        }
+        Invoke(ReadyNextShot, timeForNextShot);
+    }
+
+    public void ReadyNextShot() => isReadyShot = true;
+
+    public void setTimeForNextShot(float _time) => timeForNextShot = _time;
+
+    public void SetTargetAK(Transform? _target) => targetAK = _target;
+
+    /// <summary>
+    /// One bullet over <paramref name="rangeBullet"/> units. A direction shorter than 1 shortens
+    /// and slows the flight alike; the flight time stays the same.
+    /// </summary>
+    public void OneShoot(Vector3 direction, float scaleVolume, float rangeBullet) =>
+        Fire(direction, scaleVolume, rangeBullet, rangeBullet / bulletSpeed, exploder: null);
+
+    /// <summary>One pellet: it flies at two thirds of the bullet speed and bursts where it stops.</summary>
+    public void OneShootShotgun(Vector3 direction, float scaleVolume, float rangeBullet) =>
+        Fire(direction, scaleVolume, rangeBullet, rangeBullet / bulletSpeed * 1.5f, bulletExploder);
+
+    void Fire(Vector3 direction, float scaleVolume, float range, float seconds, Template? exploder)
+    {
+        muzzle?.SceneObject.GetComponent<ParticleEffect>()?.Play();
+        if (bulletPrefab == null || muzzle == null) return;
+
+        var pool = Engine.Get<ObjectPool>();
+        var obj = pool.Spawn(bulletPrefab, muzzle.Position);
+        obj.Tag = SceneObject.Tag;
+        var p = obj.Transform.Position;
+        obj.Transform.LookAt(p + Rotations.SafeNormalize(direction) * range);
+        var bullet = obj.GetComponent<Bullet>();
+        var flight = Engine.Tweens.Move(obj.Transform, p + direction * range, seconds);
+        flight.OnComplete(() =>
+        {
+            if (exploder != null) pool.Spawn(exploder, obj.Transform.Position);
+            if (bullet != null) bullet.EndFlight();
+            else pool.Return(obj);
+        });
+        bullet?.BeginFlight(flight);
+        Engine.Events.Add("shot", FrameEvents.F("gun", OwnerName()), FrameEvents.F("mode", typeGun.ToString()), FrameEvents.F("tag", obj.Tag));
+
+        if (StaticGlobal.Instance(Engine)?.isSound == true) aud?.PlayOneShot(aud.clip, scaleVolume);
+    }
+
+    /// <summary>Four bullets 0.15 s apart, each along the current facing of <see cref="targetAK"/>.</summary>
+    IEnumerator<object?> ShootAK(Vector3 direction, float scaleVolume)
+    {
+        OneShoot(BurstDirection(direction, spread: false), scaleVolume, PistolRange);
+        for (int shot = 1; shot < 4; shot++)
+        {
+            yield return Routines.Wait(BurstInterval);
+            OneShoot(BurstDirection(direction, spread: true), scaleVolume, PistolRange);
+        }
+    }
+
+    Vector3 BurstDirection(Vector3 requested, bool spread)
+    {
+        // Without a facing to follow, the burst keeps to the direction it was asked for.
+        var d = (targetAK != null ? targetAK.Forward : requested).WithY(0f);
+        if (!spread) return d;
+        float u = Engine.Random.Range(-BurstSpread, BurstSpread);
+        float w = Engine.Random.Range(-BurstSpread, BurstSpread);
+        return d + new Vector3(u, 0f, w);
+    }
+
+    /// <summary>Five pellets at once: straight, then turned about the vertical by +10, -10, +20 and -20 degrees.</summary>
+    void ShootShotgun(Vector3 direction, float scaleVolume)
+    {
+        foreach (float angle in SpreadAngles)
+        {
+            var turned = Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Rotations.Up, angle * Rotations.Deg2Rad));
+            float r = Engine.Random.Range(minRangeShotgun, maxRangeShotgun);
+            OneShootShotgun(turned, scaleVolume, r);
+        }
+    }
+
+    string OwnerName()
+    {
+        var t = Transform;
+        while (t.Parent != null) t = t.Parent;
+        return t.Name;
+    }
+}

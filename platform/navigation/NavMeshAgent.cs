@@ -1,0 +1,112 @@
+using System.Numerics;
+using Stillfire.Platform.Scene;
+
+namespace Stillfire.Platform.Navigation;
+
+/// <summary>
+/// Moves its object over the navigation mesh toward a destination, or along a velocity set
+/// for the frame. A disabled agent does not move and is not on the mesh.
+/// </summary>
+public sealed class NavMeshAgent : Component
+{
+    public float speed = 3.5f;
+
+    NavAgentMotor? motor;
+    NavigationSystem? system;
+    Vector3 lastPosition;
+
+    NavAgentMotor? Motor
+    {
+        get
+        {
+            system ??= Engine.TryGet<NavigationSystem>();
+            if (motor == null && system?.Mesh is { } mesh)
+            {
+                motor = new NavAgentMotor(mesh, Transform.Position);
+                lastPosition = motor.Position;
+            }
+            return motor;
+        }
+    }
+
+    public bool IsOnNavMesh => Enabled && Motor is { IsOnNavMesh: true };
+
+    public bool IsStopped
+    {
+        get => Motor?.IsStopped ?? false;
+        set
+        {
+            if (Motor is { } m) m.IsStopped = value;
+        }
+    }
+
+    public Vector3 Velocity
+    {
+        get => Enabled && Motor is { } m ? m.Velocity : Vector3.Zero;
+        set
+        {
+            if (Motor is { } m) m.Velocity = value;
+        }
+    }
+
+    public Vector3 Destination => Motor?.Destination ?? Transform.Position;
+
+    public bool HasPath => Motor?.HasPath ?? false;
+
+    public float RemainingDistance => Motor?.RemainingDistance ?? 0f;
+
+    public void SetDestination(Vector3 point)
+    {
+        if (Motor is { } m)
+        {
+            Follow(m);
+            m.Destination = point;
+        }
+    }
+
+    public void Warp(Vector3 point)
+    {
+        if (Motor is not { } m) return;
+        m.Warp(point);
+        Transform.Position = m.Position;
+        lastPosition = m.Position;
+    }
+
+    protected override void OnEnable()
+    {
+        system ??= Engine.TryGet<NavigationSystem>();
+        system?.Add(this);
+        if (motor != null) motor.Enabled = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (motor != null) motor.Enabled = false;
+        system?.RemoveAgent(this);
+    }
+
+    /// <summary>The mesh was baked anew: start over from where the object stands.</summary>
+    internal void Rebind() => motor = null;
+
+    /// <summary>Picks up moves made by others (a dash, a respawn) before planning or stepping.</summary>
+    void Follow(NavAgentMotor m)
+    {
+        var pos = Transform.Position;
+        if (Vector3.DistanceSquared(pos, lastPosition) > 1e-8f)
+        {
+            m.Warp(pos);
+            lastPosition = m.Position;
+        }
+    }
+
+    internal void Step(float dt)
+    {
+        if (!IsActiveAndEnabled || Motor is not { } m) return;
+        Follow(m);
+        m.Speed = speed;
+        m.Step(dt);
+        var p = m.Position;
+        Transform.Position = p;
+        lastPosition = p;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Stillfire.Platform.Runtime;
+
+namespace Stillfire.Platform.Navigation;
+
+/// <summary>
+/// Bakes the navigation mesh of each scene from its floor surfaces and obstacles when the
+/// scene has loaded, and steps the agents once a frame on game time.
+/// </summary>
+public sealed class NavigationSystem : IEngineSystem
+{
+    readonly Engine engine;
+    readonly List<NavMeshAgent> agents = new();
+    readonly List<NavMeshAgent> buffer = new();
+
+    NavigationSystem(Engine engine) => this.engine = engine;
+
+    public float AgentRadius { get; set; } = 0.4f;
+    public float CellSize { get; set; } = 0.25f;
+    public NavMesh? Mesh { get; private set; }
+
+    public static NavigationSystem Install(Engine engine)
+    {
+        var system = new NavigationSystem(engine);
+        engine.Register(system);
+        engine.AddSystem(EnginePhase.Navigation, system);
+        engine.Scenes.SceneLoaded += _ => system.Bake();
+        return system;
+    }
+
+    /// <summary>Bakes from every active surface and obstacle in the scene.</summary>
+    public void Bake()
+    {
+        var surfaces = new List<NavMeshSurface>();
+        var obstacles = new List<NavMeshObstacle>();
+        engine.Lifecycle.FindObjectsOfType(surfaces);
+        engine.Lifecycle.FindObjectsOfType(obstacles);
+        var floors = new List<NavFloorRect>();
+        foreach (var s in surfaces) floors.Add(s.ToRect());
+        var boxes = new List<NavObstacleBox>();
+        var circles = new List<NavObstacleCircle>();
+        foreach (var o in obstacles) o.AddTo(boxes, circles);
+        Mesh = NavMesh.Bake(new NavBakeInput(floors, boxes, circles, AgentRadius, CellSize));
+        foreach (var a in agents) a.Rebind();
+    }
+
+    /// <summary>The nearest point of the mesh within <paramref name="maxDistance"/>.</summary>
+    public bool SamplePosition(Vector3 point, float maxDistance, out Vector3 hit)
+    {
+        hit = default;
+        return Mesh != null && Mesh.SamplePosition(point, maxDistance, out hit);
+    }
+
+    internal void Add(NavMeshAgent agent)
+    {
+        if (!agents.Contains(agent)) agents.Add(agent);
+    }
+
+    internal void RemoveAgent(NavMeshAgent agent) => agents.Remove(agent);
+
+    public void Step(float gameDeltaTime)
+    {
+        buffer.Clear();
+        buffer.AddRange(agents);
+        foreach (var a in buffer) a.Step(gameDeltaTime);
+    }
+}

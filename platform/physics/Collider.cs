@@ -1,0 +1,64 @@
+using System.Numerics;
+using Stillfire.Platform.Scene;
+
+namespace Stillfire.Platform.Physics;
+
+/// <summary>
+/// A collision shape on a scene object. Its physics body follows the object: dynamic when a
+/// non-kinematic <see cref="Rigidbody"/> moves it, otherwise moved by the object's transform
+/// (kinematic for triggers and bodies, static for plain level geometry).
+/// </summary>
+public abstract class Collider : Component
+{
+    public bool isTrigger;
+    public Vector3 center;
+
+    internal PhysicsBody? Body { get; set; }
+
+    public PhysicsSystem? System { get; private set; }
+
+    protected override void OnEnable()
+    {
+        System ??= Engine.TryGet<PhysicsSystem>();
+        System?.Attach(this);
+    }
+
+    protected override void OnDisable() => System?.Detach(this);
+
+    protected override void OnDestroyed() => System?.Remove(this);
+
+    /// <summary>Adds this collider's shape to its body, scaled by the object's scale.</summary>
+    internal abstract void AddShape(PhysicsBody body, Vector3 scale);
+}
+
+public sealed class BoxCollider : Collider
+{
+    public Vector3 size = Vector3.One;
+
+    internal override void AddShape(PhysicsBody body, Vector3 scale) =>
+        body.AddBox(center * scale, Vector3.Abs(size * scale));
+}
+
+public sealed class SphereCollider : Collider
+{
+    public float radius = 0.5f;
+
+    internal override void AddShape(PhysicsBody body, Vector3 scale) =>
+        body.AddSphere(center * scale, radius * MaxAbs(scale));
+
+    internal static float MaxAbs(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+}
+
+/// <summary>An upright capsule; <see cref="height"/> is end to end, caps included.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    public float radius = 0.5f;
+    public float height = 2f;
+
+    internal override void AddShape(PhysicsBody body, Vector3 scale)
+    {
+        float r = radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+        float h = MathF.Max(height * MathF.Abs(scale.Y), 2 * r + 0.01f);
+        body.AddCapsule(center * scale, r, h);
+    }
+}

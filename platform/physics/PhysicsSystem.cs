@@ -1,0 +1,196 @@
+using System.Numerics;
+using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Scene;
+
+namespace Stillfire.Platform.Physics;
+
+/// <summary>
+/// The scene's side of the physics world: gives each enabled collider a body, moves bodies
+/// with their objects before each step, writes dynamic bodies back after it, and hands the
+/// contacts to the receivers on both objects once the step is over.
+/// </summary>
+public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
+{
+    readonly PhysicsWorld world = new();
+    readonly List<Collider> colliders = new();
+    readonly List<PendingContact> contacts = new();
+    readonly List<PhysicsBody> overlapBuffer = new();
+    readonly List<ITriggerReceiver> triggerReceivers = new();
+    readonly List<ICollisionReceiver> collisionReceivers = new();
+
+    public PhysicsSystem()
+    {
+        world.ContactListener = this;
+    }
+
+    public Vector3 Gravity
+    {
+        get => world.Gravity;
+        set => world.Gravity = value;
+    }
+
+    public static void Install(Engine engine)
+    {
+        var system = new PhysicsSystem();
+        engine.Register(system);
+        engine.AddSystem(EnginePhase.Physics, system);
+    }
+
+    internal void Attach(Collider c)
+    {
+        if (c.Body == null || c.Body.IsRemoved)
+        {
+            var scale = c.Transform.LossyScale;
+            c.Body = world.CreateBody(KindFor(c), c, c.SceneObject.Layer, c.SceneObject.Tag);
+            c.Body.IsTrigger = c.isTrigger;
+            c.AddShape(c.Body, scale);
+            if (c.GetComponent<Rigidbody>() is { } rb)
+            {
+                c.Body.Mass = rb.mass;
+                c.Body.UseGravity = rb.useGravity;
+                c.Body.Restitution = rb.bounciness;
+                c.Body.ContinuousCollision = true;
+            }
+            colliders.Add(c);
+        }
+        c.Body.Teleport(c.Transform.Position);
+        c.Body.Orientation = c.Transform.Rotation;
+        c.Body.Enabled = true;
+    }
+
+    internal void Detach(Collider c)
+    {
+        if (c.Body != null && !c.Body.IsRemoved) c.Body.Enabled = false;
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.Body != null && !c.Body.IsRemoved) c.Body.Remove();
+        c.Body = null;
+        colliders.Remove(c);
+    }
+
+    internal void RefreshKind(Collider c)
+    {
+        if (c.Body == null || c.Body.IsRemoved) return;
+        var kind = KindFor(c);
+        if (c.Body.Kind != kind) c.Body.Kind = kind;
+    }
+
+    static BodyKind KindFor(Collider c)
+    {
+        if (c.GetComponent<Rigidbody>() is { } rb)
+        {
+            bool steered = c.GetComponent<Navigation.NavMeshAgent>() != null;
+            return rb.isKinematic || steered ? BodyKind.Kinematic : BodyKind.Dynamic;
+        }
+        return c.isTrigger ? BodyKind.Kinematic : BodyKind.Static;
+    }
+
+    public void Step(float gameDeltaTime)
+    {
+        if (gameDeltaTime <= 0f) return;
+        foreach (var c in colliders)
+        {
+            var body = c.Body;
+            if (body == null || !body.Enabled || body.Kind == BodyKind.Dynamic) continue;
+            body.Layer = c.SceneObject.Layer;
+            var pos = c.Transform.Position;
+            if (body.Position != pos) body.Position = pos;
+            var rot = c.Transform.Rotation;
+            if (body.Orientation != rot) body.Orientation = rot;
+        }
+
+        world.Step(gameDeltaTime);
+
+        foreach (var c in colliders)
+        {
+            var body = c.Body;
+            if (body == null || !body.Enabled || body.Kind != BodyKind.Dynamic) continue;
+            c.Transform.Position = body.Position;
+            c.Transform.Rotation = body.Orientation;
+        }
+
+        Dispatch();
+    }
+
+    void Dispatch()
+    {
+        for (int i = 0; i < contacts.Count; i++)
+        {
+            var contact = contacts[i];
+            // A receiver may have put either side away (a bullet spent on an earlier wall).
+            if (!contact.A.IsActiveAndEnabled || !contact.B.IsActiveAndEnabled) continue;
+            if (contact.IsTrigger)
+            {
+                NotifyTrigger(contact.A, contact.B);
+                if (contact.B.IsActiveAndEnabled && contact.A.IsActiveAndEnabled) NotifyTrigger(contact.B, contact.A);
+            }
+            else
+            {
+                NotifyCollision(contact.A, contact.B, contact.Point);
+                if (contact.B.IsActiveAndEnabled && contact.A.IsActiveAndEnabled) NotifyCollision(contact.B, contact.A, contact.Point);
+            }
+        }
+        contacts.Clear();
+    }
+
+    void NotifyTrigger(Collider self, Collider other)
+    {
+        triggerReceivers.Clear();
+        self.SceneObject.GetComponents(triggerReceivers);
+        foreach (var r in triggerReceivers)
+        {
+            if (!self.IsActiveAndEnabled) break;
+            if (r is Component { IsActiveAndEnabled: false }) continue;
+            r.OnTriggerEnter(other);
+        }
+    }
+
+    void NotifyCollision(Collider self, Collider other, Vector3 point)
+    {
+        collisionReceivers.Clear();
+        self.SceneObject.GetComponents(collisionReceivers);
+        foreach (var r in collisionReceivers)
+        {
+            if (!self.IsActiveAndEnabled) break;
+            if (r is Component { IsActiveAndEnabled: false }) continue;
+            r.OnCollisionEnter(other, point);
+        }
+    }
+
+    void IContactListener.OnTriggerEnter(PhysicsBody trigger, PhysicsBody other)
+    {
+        if (trigger.Owner is Collider a && other.Owner is Collider b) contacts.Add(new PendingContact(a, b, true, Vector3.Zero));
+    }
+
+    void IContactListener.OnCollisionEnter(PhysicsBody a, PhysicsBody b, Vector3 point)
+    {
+        if (a.Owner is Collider ca && b.Owner is Collider cb) contacts.Add(new PendingContact(ca, cb, false, point));
+    }
+
+    /// <summary>The first solid collider along the ray within <paramref name="maxDistance"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, int layerMask = Layers.All)
+    {
+        hit = default;
+        var dir = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : Vector3.Zero;
+        if (dir == Vector3.Zero || maxDistance <= 0f) return false;
+        if (!world.Raycast(origin, dir, maxDistance, layerMask, out var raw) || raw.Body.Owner is not Collider c) return false;
+        hit = new RayHit(c, raw.Point, raw.Normal, raw.Distance);
+        return true;
+    }
+
+    /// <summary>Every solid collider touching the sphere, in a fixed order.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.All)
+    {
+        results.Clear();
+        world.OverlapSphere(center, radius, overlapBuffer, layerMask);
+        foreach (var b in overlapBuffer)
+            if (b.Owner is Collider c && c.IsActiveAndEnabled) results.Add(c);
+        return results.Count;
+    }
+
+    public void Dispose() => world.Dispose();
+
+    readonly record struct PendingContact(Collider A, Collider B, bool IsTrigger, Vector3 Point);
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Stillfire.Platform.Scene;
+
+namespace Stillfire.Platform.Physics;
+
+/// <summary>
+/// Makes the colliders of its object a physics body with mass: falling, bouncing and rolling
+/// unless kinematic. An object steered by a navigation agent stays kinematic underneath,
+/// whatever the flag says, since the agent moves it.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    public bool isKinematic;
+    public bool useGravity = true;
+    public float mass = 1f;
+    public float bounciness = 0.2f;
+
+    Vector3 velocity;
+
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            isKinematic = value;
+            Body?.System?.RefreshKind(Body);
+        }
+    }
+
+    /// <summary>The body's velocity; kinematic bodies report what was last set.</summary>
+    public Vector3 Velocity
+    {
+        get => Body?.Body is { } b && b.Kind == BodyKind.Dynamic ? b.Velocity : velocity;
+        set
+        {
+            velocity = value;
+            if (Body?.Body is { } b && b.Kind == BodyKind.Dynamic) b.Velocity = value;
+        }
+    }
+
+    /// <summary>An instant change of velocity, whatever the mass.</summary>
+    public void AddVelocityChange(Vector3 change)
+    {
+        velocity += change;
+        if (Body?.Body is { } b && b.Kind == BodyKind.Dynamic) b.AddVelocityChange(change);
+    }
+
+    Collider? Body => GetComponent<Collider>();
+}

@@ -1,0 +1,114 @@
+using Stillfire.Platform.Scene;
+using Stillfire.Platform.Time;
+using Stillfire.Tests.Platform.Fixtures;
+using Xunit;
+
+namespace Stillfire.Tests.Platform.Time;
+
+public sealed class TimeTests
+{
+    sealed class Probe : Component
+    {
+        public readonly List<string> Log = new();
+        public void Ping() => Log.Add($"ping@{Clock.Time:0.00}");
+        public void Pong() => Log.Add($"pong@{Clock.Time:0.00}");
+
+        public IEnumerator<object?> Waits(float seconds)
+        {
+            Log.Add("begin");
+            yield return Routines.Wait(seconds);
+            Log.Add($"after@{Clock.Time:0.00}");
+            yield return null;
+            Log.Add("next frame");
+        }
+    }
+
+    static (TestEngine, Probe) Make()
+    {
+        var t = new TestEngine();
+        var probe = t.Engine.CreateObject("probe").AddComponent<Probe>();
+        return (t, probe);
+    }
+
+    [Fact]
+    public void Game_time_follows_the_scale_while_real_time_does_not()
+    {
+        using var t = new TestEngine();
+        t.Engine.Clock.TimeScale = 0.12f;
+        t.Steps(60);
+        Assert.Equal(1.0, t.Engine.Clock.RealTime, 4);
+        Assert.Equal(0.12, t.Engine.Clock.Time, 4);
+        Assert.Equal(1f / 60f, t.Engine.Clock.UnscaledDeltaTime, 5);
+        Assert.Equal(0.12f / 60f, t.Engine.Clock.DeltaTime, 5);
+    }
+
+    [Fact]
+    public void Delayed_calls_run_on_game_time_in_due_order_and_cancel_by_method_name()
+    {
+        var (t, probe) = Make();
+        using var _ = t;
+        probe.Invoke(probe.Pong, 0.5f);
+        probe.Invoke(probe.Ping, 0.25f);
+        probe.Invoke(probe.Ping, 0.4f);
+        t.Steps(20); // 0.33 s
+        Assert.Equal(new[] { "ping@0.25" }, probe.Log);
+        probe.CancelInvoke(nameof(Probe.Ping));
+        Assert.True(probe.IsInvoking(nameof(Probe.Pong)));
+        t.Steps(20);
+        Assert.Equal(new[] { "ping@0.25", "pong@0.50" }, probe.Log);
+    }
+
+    [Fact]
+    public void Slow_motion_stretches_a_delay_in_real_time()
+    {
+        var (t, probe) = Make();
+        using var _ = t;
+        t.Engine.Clock.TimeScale = 0.12f;
+        probe.Invoke(probe.Ping, 1f);
+        t.Steps(60 * 8); // 8 real seconds = 0.96 game seconds
+        Assert.Empty(probe.Log);
+        t.Steps(60);
+        Assert.Single(probe.Log);
+    }
+
+    [Fact]
+    public void A_routine_runs_its_first_part_at_once_waits_game_seconds_and_null_waits_a_frame()
+    {
+        var (t, probe) = Make();
+        using var _ = t;
+        probe.StartRoutine(probe.Waits(0.5f));
+        Assert.Equal(new[] { "begin" }, probe.Log);
+        t.Steps(29);
+        Assert.Single(probe.Log);
+        t.Steps(1);
+        Assert.Equal("after@0.50", probe.Log[1]);
+        Assert.Equal(2, probe.Log.Count);
+        t.Steps(1);
+        Assert.Equal("next frame", probe.Log[2]);
+    }
+
+    [Fact]
+    public void Routines_and_delayed_calls_end_with_their_owner()
+    {
+        var (t, probe) = Make();
+        using var _ = t;
+        probe.StartRoutine(probe.Waits(0.1f));
+        probe.Invoke(probe.Ping, 0.1f);
+        t.Engine.Destroy(probe.SceneObject);
+        t.Steps(30);
+        Assert.Equal(new[] { "begin" }, probe.Log);
+        Assert.Equal(0, t.Engine.Routines.RunningCount);
+        Assert.Equal(0, t.Engine.DelayedCalls.PendingCount);
+    }
+
+    [Fact]
+    public void A_stopped_routine_never_resumes()
+    {
+        var (t, probe) = Make();
+        using var _ = t;
+        var r = probe.StartRoutine(probe.Waits(0.1f));
+        probe.StopRoutine(r);
+        t.Steps(30);
+        Assert.Equal(new[] { "begin" }, probe.Log);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Stillfire.Platform.Rendering;
+using Stillfire.Platform.Tweening;
+using Stillfire.Tests.Platform.Fixtures;
+using Xunit;
+
+namespace Stillfire.Tests.Platform.Tweening;
+
+public sealed class TweenTests
+{
+    [Theory]
+    [InlineData(1f, 1f, 30, 0.5f)]      // normal speed: half way after half a second
+    [InlineData(0.12f, 0.12f, 30, 0.0072f)] // slow motion: 0.12 x 0.12 of real speed
+    [InlineData(1f, 0.5f, 60, 0.5f)]    // only the tween scale
+    public void Tweens_advance_on_game_time_times_their_own_scale(float world, float tween, int frames, float expected)
+    {
+        using var t = new TestEngine();
+        t.Engine.Clock.TimeScale = world;
+        t.Engine.Tweens.TimeScale = tween;
+        var obj = t.Engine.CreateObject("o");
+        t.Engine.Tweens.Move(obj.Transform, new Vector3(1, 0, 0), 1f);
+        t.Steps(frames);
+        Assert.Equal(expected, obj.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void Delay_start_step_and_completion_callbacks_fire_in_order_once()
+    {
+        using var t = new TestEngine();
+        var obj = t.Engine.CreateObject("o");
+        var log = new List<string>();
+        int steps = 0;
+        t.Engine.Tweens.Move(obj.Transform, Vector3.One, 0.5f).SetDelay(0.25f)
+            .OnStart(() => log.Add("start@" + t.Engine.Clock.FrameCount))
+            .OnStep(() => steps++)
+            .OnComplete(() => log.Add("done@" + t.Engine.Clock.FrameCount));
+        t.Steps(120, 1f / 64f); // a frame time that adds up exactly
+        Assert.Equal(new[] { "start@16", "done@48" }, log);
+        Assert.InRange(steps, 32, 33);
+        Assert.Equal(Vector3.One, obj.Transform.Position);
+    }
+
+    [Fact]
+    public void A_delayed_tween_starts_from_where_the_target_is_when_the_delay_ends()
+    {
+        using var t = new TestEngine();
+        var obj = t.Engine.CreateObject("o");
+        t.Engine.Tweens.Move(obj.Transform, new Vector3(10, 0, 0), 1f).SetDelay(1f);
+        t.Steps(30);
+        obj.Transform.Position = new Vector3(5, 0, 0);
+        t.Steps(60); // delay over, half way from 5 to 10
+        Assert.Equal(7.5f, obj.Transform.Position.X, 1);
+    }
+
+    [Theory]
+    [InlineData(LoopType.Yoyo, 0.15f, 0.5f)]    // forward 0.1 s, then half way back
+    [InlineData(LoopType.Restart, 0.15f, 0.5f)] // restarted and half way again
+    [InlineData(LoopType.Yoyo, 0.2f, 0f)]       // one full flash: back at the start
+    public void Endless_loops_restart_or_go_back_and_forth(LoopType type, float seconds, float expectedRed)
+    {
+        using var t = new TestEngine();
+        var mat = new Material("m", new Color(0, 0, 0));
+        t.Engine.Tweens.Color(mat, new Color(1, 0, 0), 0.1f).SetLoops(-1, type);
+        int frames = (int)MathF.Round(seconds * 600);
+        t.Steps(frames, 1f / 600f);
+        Assert.Equal(expectedRed, mat.Color.R, 2);
+        Assert.True(t.Engine.Tweens.IsTweening(mat));
+    }
+
+    [Fact]
+    public void Kill_by_target_stops_only_that_targets_tweens_with_or_without_completion()
+    {
+        using var t = new TestEngine();
+        var a = new Material("a", Color.White);
+        var b = new Material("b", Color.White);
+        bool aDone = false, bDone = false;
+        t.Engine.Tweens.Color(a, Color.Red, 1f).SetLoops(-1, LoopType.Yoyo).OnComplete(() => aDone = true);
+        t.Engine.Tweens.Color(b, Color.Red, 1f).OnComplete(() => bDone = true);
+        t.Steps(10);
+
+        Assert.Equal(1, t.Engine.Tweens.Kill(a, complete: true));
+        Assert.True(aDone);
+        Assert.Equal(Color.Red, a.Color);
+
+        var bBefore = b.Color;
+        t.Engine.Tweens.Kill(b, complete: false);
+        t.Steps(10);
+        Assert.False(bDone);
+        Assert.Equal(bBefore, b.Color);
+        Assert.Equal(0, t.Engine.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void A_zero_length_tween_lands_on_its_end_in_the_first_frame()
+    {
+        using var t = new TestEngine();
+        var cam = t.Engine.CreateObject("cam").AddComponent<Camera>();
+        t.Engine.Tweens.FieldOfView(cam, 90f, 0f);
+        t.Steps(1);
+        Assert.Equal(90f, cam.FieldOfView);
+    }
+}
