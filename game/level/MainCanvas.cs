@@ -49,27 +49,14 @@ public sealed partial class MainCanvas : Component
         if (levelTxt != null) levelTxt.Text = label;
         if (levelTxtInGame != null) levelTxtInGame.Text = label;
 
-        var global = StaticGlobal.Instance(Engine);
-        if (global?.isLoadFromLevelMenu == true)
-        {
-            title?.SetActive(true);
-            Invoke(Shoot, 0.05f);
-        }
-        else
-        {
-            StartGame();
-        }
+        // The level begins at once; the title screen comes with the full HUD.
+        StartGame();
     }
 
     void SetButtons()
     {
         playBtn?.onClick.AddListener(StartGame);
         if (playTxt != null) playTxt.Text = "";
-    }
-
-    void Shoot()
-    {
-        if (title != null && title.ActiveSelf) isMenu = true;
     }
 
     protected override void OnFrame()

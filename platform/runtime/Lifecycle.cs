@@ -12,6 +12,7 @@ public sealed class Lifecycle
     readonly List<Component> components = new();
     readonly List<Component> pendingStart = new();
     readonly List<Component> stepBuffer = new();
+    readonly List<Component> startBuffer = new();
     readonly List<SceneObject> objects = new();
     readonly List<SceneObject> pendingDestroy = new();
     readonly Stack<List<IHitReceiver>> hitBuffers = new();
@@ -102,10 +103,10 @@ public sealed class Lifecycle
     {
         while (pendingStart.Count > 0)
         {
-            stepBuffer.Clear();
-            stepBuffer.AddRange(pendingStart);
+            startBuffer.Clear();
+            startBuffer.AddRange(pendingStart);
             pendingStart.Clear();
-            foreach (var c in stepBuffer)
+            foreach (var c in startBuffer)
             {
                 if (c.Started || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
@@ -207,10 +208,12 @@ public sealed class Lifecycle
     {
         if (--batchDepth > 0) return;
         // Creation and enable in load order, one object at a time.
-        stepBuffer.Clear();
-        stepBuffer.AddRange(components);
-        foreach (var c in stepBuffer)
+        // A batch may close inside a frame step (a pooled spawn), so it has a buffer of its own.
+        var list = Rent();
+        list.AddRange(components);
+        foreach (var c in list)
             if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Activate(c);
+        Return(list);
     }
 
     // --- lookups -------------------------------------------------------------------------
