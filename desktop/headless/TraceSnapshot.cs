@@ -28,6 +28,8 @@ public sealed class TraceSnapshot
                     case GameManager gm: s.Controller ??= gm; break;
                     case Charactor ch: s.Player ??= ch; break;
                     case Enemy en: s.Enemies.Add(en); break;
+                    case Game.Weapons.Bullet b when b.IsActiveAndEnabled: s.Bullets++; break;
+                    case Grenade g when g.IsActiveAndEnabled: s.Grenades++; break;
                 }
             }
         }
