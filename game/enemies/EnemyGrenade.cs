@@ -1,14 +1,120 @@
 using System.Numerics;
+using Stillfire.Game.Audio;
+using Stillfire.Platform.Animation;
+using Stillfire.Platform.Audio;
+using Stillfire.Platform.Physics;
+using Stillfire.Platform.Pooling;
 using Stillfire.Platform.Scene;
 
 namespace Stillfire.Game.Enemies;
 
-/// <summary>Makes an enemy a grenadier: it throws grenades on a ballistic arc at its target.</summary>
+/// <summary>
+/// Makes an enemy a grenadier: while it has a target it plays its throw, lets go of a grenade
+/// at a fixed moment of the throw and launches it on a ballistic arc at the target's feet.
+/// </summary>
 public sealed class EnemyGrenade : Component
 {
-    public void Shoot(Transform model)
+    public const string ThrowState = "Shoot";
+    public const float LaunchAngle = 50f;
+    public const float ThrowVolume = 0.1f;
+
+    public Transform? handTakePoint;
+    public float grenadeDam = 100f;
+    public float grenadeRadius = 4f;
+    public float grenadeDelayThrow = 0.3f;
+    public float grenadeDelayNextThrow = 1.5f;
+    public Template? prefabGerenade;
+    public Enemy? enemy;
+    public AudioSource? aud;
+    public AudioClip? throwClip;
+
+    /// <summary>The clip (or state) name of the throw animation; its length sets the timing.</summary>
+    public string animationClip = ThrowState;
+
+    public Animator? animator;
+
+    bool isThrow;
+    bool isAnimationThrow;
+
+    /// <summary>A throw is under way, for the trace.</summary>
+    public bool IsThrowing => isThrow;
+
+    protected override void OnStart()
     {
+        aud = GetComponent<AudioSource>();
+        enemy = GetComponent<Enemy>();
+        animator = GetComponent<Animator>();
+        float length = animator?.GetClipLength(animationClip) ?? 0f;
+        // An unknown clip would make the throw instantaneous; keep the designer's timing then.
+        if (length > 0f) SetThrowTiming(length);
     }
 
-    public static Vector3 calcBallisticVelocityVector(Vector3 source, Vector3 target, float angle, float gravity) => Vector3.Zero;
+    /// <summary>The hand lets go at 23/65 of a throw animation <paramref name="length"/> seconds long; the throw ends with it.</summary>
+    public void SetThrowTiming(float length)
+    {
+        grenadeDelayThrow = length * 23f / 65f;
+        grenadeDelayNextThrow = length - grenadeDelayThrow;
+    }
+
+    protected override void OnFrame() => isAnimationThrow = animator != null && animator.IsInState(ThrowState);
+
+    /// <summary>Asks for a throw; ignored while one is under way or the throw animation still plays.</summary>
+    public void Shoot(Transform model)
+    {
+        if (enemy?.target == null || isThrow || isAnimationThrow) return;
+        isThrow = true;
+        animator?.SetBool("shotting", true);
+        Invoke(Throw, grenadeDelayThrow);
+    }
+
+    public bool ReadyShot() => !isThrow;
+
+    /// <summary>Lets go of the grenade, or ends the throw empty-handed when the target is gone.</summary>
+    public void Throw()
+    {
+        if (enemy?.target == null)
+        {
+            ReadyThrow();
+            return;
+        }
+        if (StaticGlobal.Instance(Engine)?.isSound == true) aud?.PlayOneShot(throwClip, ThrowVolume);
+
+        if (prefabGerenade != null && handTakePoint != null)
+        {
+            var obj = Engine.Get<ObjectPool>().Spawn(prefabGerenade, handTakePoint.Position);
+            obj.GetComponent<Grenade>()?.SetStatus(grenadeDam, grenadeRadius);
+            var v = calcBallisticVelocityVector(handTakePoint.Position, enemy.target.Transform.Position, LaunchAngle);
+            // No real launch speed reaches the target: the grenade drops from the hand.
+            if (float.IsNaN(v.X)) v = Vector3.Zero;
+            obj.GetComponent<Rigidbody>()?.AddVelocityChange(v);
+        }
+        Invoke(ReadyThrow, grenadeDelayNextThrow);
+    }
+
+    public void ReadyThrow()
+    {
+        animator?.SetBool("shotting", false);
+        isThrow = false;
+    }
+
+    /// <summary>The launch velocity at <paramref name="angle"/> degrees under this world's gravity.</summary>
+    public Vector3 calcBallisticVelocityVector(Vector3 source, Vector3 target, float angle) =>
+        calcBallisticVelocityVector(source, target, angle, Engine.Get<PhysicsSystem>().Gravity.Length());
+
+    /// <summary>
+    /// The launch velocity at elevation <paramref name="angle"/> (degrees) that lands on
+    /// <paramref name="target"/> under gravity of length <paramref name="gravity"/>. Not a number
+    /// when no real speed does it (a target straight above or below, or far higher than away).
+    /// </summary>
+    public static Vector3 calcBallisticVelocityVector(Vector3 source, Vector3 target, float angle, float gravity)
+    {
+        var d = new Vector3(target.X - source.X, 0f, target.Z - source.Z);
+        float h = target.Y - source.Y;
+        float dist = d.Length();
+        float a = angle * 0.017453292f;
+        d.Y = dist * MathF.Tan(a);
+        dist += h / MathF.Tan(a);
+        float speed = MathF.Sqrt(dist * gravity / MathF.Sin(2f * a));
+        return speed * Vector3.Normalize(d);
+    }
 }

@@ -1,9 +1,32 @@
+using Stillfire.Platform.Physics;
+using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Scene;
 
 namespace Stillfire.Game.Enemies;
 
 /// <summary>The ninja's blade: it wounds the player only while a slash has armed it.</summary>
-public sealed class EnemyKatana : Component
+public sealed class EnemyKatana : Component, ITriggerReceiver
 {
+    static readonly int PlayerLayer = Layers.NameToLayer("Player");
+
     public bool readySlash { get; set; }
+
+    /// <summary>The blade's own material, so one ninja's wind-up flash leaves the others' blades alone.</summary>
+    public Material? Material { get; private set; }
+
+    protected override void OnCreate()
+    {
+        var renderer = GetComponent<MeshRenderer>();
+        if (renderer == null) return;
+        renderer.material = renderer.material.Copy();
+        Material = renderer.material;
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!readySlash) return;
+        var struck = other.SceneObject;
+        if (struck.Layer != PlayerLayer || struck.CompareTag(Tags.Slomo)) return;
+        struck.SendHit(Transform);
+    }
 }

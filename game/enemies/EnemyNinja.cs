@@ -1,22 +1,130 @@
+using System.Numerics;
+using Stillfire.Platform.Animation;
+using Stillfire.Platform.Maths;
+using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Scene;
+using Stillfire.Platform.Time;
+using Stillfire.Platform.Tweening;
 
 namespace Stillfire.Game.Enemies;
 
-/// <summary>Makes an enemy a swordsman: it winds up, dashes a fixed distance and cuts.</summary>
+/// <summary>
+/// Makes an enemy a swordsman: when the player comes close it winds up (the blade flashes
+/// yellow), then dashes a fixed distance along a straight line and cuts. The wind-up and the
+/// end of the cut run on game time; the flash and the dash are tweens, which slow motion slows
+/// further, so in slow motion the blade is armed only for the first part of the dash.
+/// </summary>
 public sealed class EnemyNinja : Component
 {
+    public const float FlashSeconds = 0.2f;
+    public const float DashDelay = 0.05f;
+    public const float DashSeconds = 0.2f;
+    public const float CutSeconds = 0.35f;
+    public const float DashJitter = 0.1f;
+
+    public Animator? animator;
     public EnemyKatana? katana;
     public float delayToSlash = 1f;
     public float rangeSlash = 5f;
+    public Enemy? enemy;
+
+    bool isReadySlash = true;
+    bool isDashing;
+    Transform? model;
+    Routine? t;
+    Action? onDashStart;
 
     public Transform? target { get; set; }
     public bool HasTarget => target != null;
 
+    /// <summary>"ready", "windup" or "dash", for the trace.</summary>
+    public string SlashPhase => isReadySlash ? "ready" : isDashing ? "dash" : "windup";
+
+    /// <summary>Where the current (or last) dash goes.</summary>
+    public Vector3 DashTarget { get; private set; }
+
     public Transform? GetTarget() => target;
 
-    public bool GetReadyToSlash() => true;
+    public bool GetReadyToSlash() => isReadySlash;
 
+    protected override void OnStart()
+    {
+        enemy = GetComponent<Enemy>();
+        animator = GetComponent<Animator>();
+        if (katana != null) katana.readySlash = false;
+    }
+
+    /// <summary>Starts a slash when none is under way and the target is strictly within <see cref="rangeSlash"/>.</summary>
     public void Slash(Transform _model)
     {
+        if (!isReadySlash) return;
+        var victim = enemy?.target;
+        if (victim == null) return;
+        if (!(Vector3.Distance(Transform.Position, victim.Transform.Position) < rangeSlash)) return;
+
+        isReadySlash = false;
+        isDashing = false;
+        animator?.SetBool("readySlash", true);
+        model = _model;
+        StopRoutine(t);
+        t = StartRoutine(StartSlash());
+    }
+
+    /// <summary>Wind-up, then the dash; the first part runs within <see cref="Slash"/>.</summary>
+    public IEnumerator<object?> StartSlash()
+    {
+        var victim = enemy!.target!.Transform;
+        DashTarget = DashPoint(victim);
+        target = victim;
+        model?.LookAt(target);
+
+        var material = katana?.Material;
+        var firstColor = material?.Color ?? Color.White;
+        Tween? tween = material != null
+            ? Engine.Tweens.Color(material, Color.Yellow, FlashSeconds).SetLoops(-1, LoopType.Yoyo)
+            : null;
+
+        yield return Routines.Wait(delayToSlash);
+
+        tween?.Kill(complete: true);
+        if (material != null) material.Color = firstColor;
+
+        // A player who left the range is still chased to where they are now; a lost target
+        // leaves the first dash point.
+        if (enemy.target != null)
+        {
+            DashTarget = DashPoint(enemy.target.Transform);
+            target = enemy.target.Transform;
+        }
+        animator?.SetBool("isSlash", true);
+        isDashing = true;
+        onDashStart ??= OnDashStart;
+        Engine.Tweens.Move(Transform, DashTarget, DashSeconds).SetDelay(DashDelay).SetEase(Ease.Linear).OnStart(onDashStart);
+    }
+
+    /// <summary>The dash covers <see cref="rangeSlash"/> horizontally from the model, so a near player is overshot.</summary>
+    Vector3 DashPoint(Transform victim)
+    {
+        var m = model?.Position ?? Transform.Position;
+        var u = Rotations.SafeNormalize((victim.Position - m).WithY(0f));
+        float a = Engine.Random.Range(-DashJitter, DashJitter);
+        float b = Engine.Random.Range(-DashJitter, DashJitter);
+        return m + rangeSlash * u + new Vector3(a, 0f, b);
+    }
+
+    void OnDashStart()
+    {
+        if (katana != null) katana.readySlash = true;
+        if (model != null && target != null) model.LookAt(target.Position.WithY(Transform.Position.Y));
+        animator?.SetBool("readySlash", false);
+        Invoke(EndSlash, CutSeconds);
+    }
+
+    public void EndSlash()
+    {
+        if (katana != null) katana.readySlash = false;
+        animator?.SetBool("isSlash", false);
+        isReadySlash = true;
+        isDashing = false;
     }
 }

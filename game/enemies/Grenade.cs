@@ -1,8 +1,106 @@
+using System.Numerics;
+using Stillfire.Game.Player;
+using Stillfire.Game.World;
+using Stillfire.Platform.Physics;
+using Stillfire.Platform.Pooling;
+using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Scene;
+using Stillfire.Platform.Tweening;
 
 namespace Stillfire.Game.Enemies;
 
-/// <summary>A thrown grenade: it flashes red and explodes two seconds after it was spawned.</summary>
+/// <summary>
+/// A thrown grenade: it lies or rolls where it lands, flashes red from half its fuse and
+/// explodes when the fuse runs out, striking every hit box, the player and gas canisters and
+/// blocks within its radius, its own thrower included.
+/// </summary>
 public sealed class Grenade : Component
 {
+    public const float FlashSeconds = 0.1f;
+
+    public float delayExplosion = 2f;
+    public Template? prefabParticleExplosion;
+    public MeshRenderer? meshRenderer;
+    public float grenadeDam = 100f;
+    public float grenadeRadius = 4f;
+
+    readonly List<Collider> inRange = new();
+    Material? material;
+    Color firstColor;
+    bool hasLived;
+    Action? returnToPool;
+
+    protected override void OnStart() => LightFuse();
+
+    protected override void OnEnable()
+    {
+        // The pool hands grenades out again without a new start step; each throw needs a
+        // fresh fuse, a still body and the grenade's own colour back.
+        if (!hasLived) return;
+        CancelInvoke(nameof(ReadyExplision));
+        CancelInvoke(nameof(Explosion));
+        if (material != null) material.Color = firstColor;
+        var body = GetComponent<Rigidbody>();
+        if (body != null) body.Velocity = Vector3.Zero;
+        LightFuse();
+    }
+
+    // The flash would otherwise go on looping on a grenade lying in the pool.
+    protected override void OnDisable()
+    {
+        if (material != null) Engine.Tweens.Kill(material);
+    }
+
+    void LightFuse()
+    {
+        if (!hasLived)
+        {
+            meshRenderer = GetComponent<MeshRenderer>();
+            if (meshRenderer != null)
+            {
+                // Its own material, so the flash leaves other grenades alone.
+                meshRenderer.material = meshRenderer.material.Copy();
+                material = meshRenderer.material;
+                firstColor = material.Color;
+            }
+            hasLived = true;
+        }
+        Invoke(ReadyExplision, delayExplosion * 0.5f);
+    }
+
+    public void SetStatus(float dam, float radius)
+    {
+        grenadeDam = dam;
+        grenadeRadius = radius;
+    }
+
+    public void ReadyExplision()
+    {
+        if (material != null) Engine.Tweens.Color(material, Color.Red, FlashSeconds).SetLoops(-1, LoopType.Yoyo);
+        Invoke(Explosion, delayExplosion * 0.5f);
+    }
+
+    public void Explosion()
+    {
+        var position = Transform.Position;
+        Engine.Get<PhysicsSystem>().OverlapSphere(position, grenadeRadius, inRange);
+        for (int i = 0; i < inRange.Count; i++)
+        {
+            var struck = inRange[i].SceneObject;
+            if (IsBlastTarget(struck)) struck.SendHit(Transform);
+        }
+        inRange.Clear();
+
+        var pool = Engine.Get<ObjectPool>();
+        if (prefabParticleExplosion != null) pool.Spawn(prefabParticleExplosion, position);
+        returnToPool ??= ReturnToPool;
+        Engine.Get<Fracture>().Explode(SceneObject, returnToPool);
+    }
+
+    static bool IsBlastTarget(SceneObject struck) =>
+        struck.GetComponent<EnemyCollider>() != null
+        || struck.GetComponent<Charactor>() != null
+        || struck.GetComponent<GObject>() is { ClassType: GObject.Type.Gas or GObject.Type.Block };
+
+    void ReturnToPool() => Engine.Get<ObjectPool>().Return(SceneObject);
 }
