@@ -83,9 +83,7 @@ public sealed class EnemyGrenade : Component
         {
             var obj = Engine.Get<ObjectPool>().Spawn(prefabGerenade, handTakePoint.Position);
             obj.GetComponent<Grenade>()?.SetStatus(grenadeDam, grenadeRadius);
-            var v = calcBallisticVelocityVector(handTakePoint.Position, enemy.target.Transform.Position, LaunchAngle);
-            // No real launch speed reaches the target: the grenade drops from the hand.
-            if (float.IsNaN(v.X)) v = Vector3.Zero;
+            var v = LaunchVelocity(handTakePoint.Position, enemy.target.Transform.Position, Engine.Get<PhysicsSystem>().Gravity.Length());
             obj.GetComponent<Rigidbody>()?.AddVelocityChange(v);
         }
         Invoke(ReadyThrow, grenadeDelayNextThrow);
@@ -95,6 +93,16 @@ public sealed class EnemyGrenade : Component
     {
         animator?.SetBool("shotting", false);
         isThrow = false;
+    }
+
+    /// <summary>
+    /// The throw's launch velocity at <see cref="LaunchAngle"/>; zero when no real speed reaches
+    /// the target, so the grenade simply drops from the hand.
+    /// </summary>
+    public static Vector3 LaunchVelocity(Vector3 source, Vector3 target, float gravity)
+    {
+        var v = calcBallisticVelocityVector(source, target, LaunchAngle, gravity);
+        return float.IsNaN(v.X) ? Vector3.Zero : v;
     }
 
     /// <summary>The launch velocity at <paramref name="angle"/> degrees under this world's gravity.</summary>
