@@ -4,10 +4,16 @@ using Stillfire.Platform.Scene;
 
 namespace Stillfire.Game.Enemies;
 
-/// <summary>The ninja's blade: it wounds the player only while a slash has armed it.</summary>
+/// <summary>
+/// The ninja's blade: it wounds the player only while a slash has armed it. The trigger on its
+/// object is the reach of the cut; <see cref="blade"/> is the renderer that flashes.
+/// </summary>
 public sealed class EnemyKatana : Component, ITriggerReceiver
 {
     static readonly int PlayerLayer = Layers.NameToLayer("Player");
+
+    /// <summary>The blade the player sees; its own renderer when none is set.</summary>
+    public MeshRenderer? blade;
 
     public bool readySlash { get; set; }
 
@@ -16,7 +22,7 @@ public sealed class EnemyKatana : Component, ITriggerReceiver
 
     protected override void OnCreate()
     {
-        var renderer = GetComponent<MeshRenderer>();
+        var renderer = blade ?? GetComponent<MeshRenderer>();
         if (renderer == null) return;
         renderer.material = renderer.material.Copy();
         Material = renderer.material;
