@@ -77,9 +77,17 @@ public sealed class TraceWriter : IDisposable
             json.WriteBoolean("active", enemy.SceneObject.ActiveInHierarchy);
             json.WriteString("aiType", Enum.IsDefined(enemy.aIType) ? enemy.aIType.ToString() : ((int)enemy.aIType).ToString(System.Globalization.CultureInfo.InvariantCulture));
             json.WriteBoolean("hasTarget", enemy.target != null);
+            WriteAttacker(enemy);
             json.WriteEndObject();
         }
         json.WriteEndArray();
+    }
+
+    // Only the parts an enemy carries are written, so a plain gunman's line stays short.
+    void WriteAttacker(Enemy enemy)
+    {
+        if (enemy.GetComponent<EnemyNinja>() is { } ninja) json.WriteString("slash", ninja.SlashPhase);
+        if (enemy.GetComponent<EnemyGrenade>() is { } grenadier) json.WriteBoolean("throwing", grenadier.IsThrowing);
     }
 
     void WriteCamera(Platform.Rendering.Camera? camera)
