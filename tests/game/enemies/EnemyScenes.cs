@@ -15,7 +15,7 @@ internal static class EnemyScenes
         GameFixture.WithScene("{\"objects\": [" + Floor + ", " + string.Join(", ", objects) + "]}");
 
     /// <summary>A playable level: controller, player at the south end, camera and HUD, and the given objects.</summary>
-    public static GameFixture Level(params string[] objects)
+    public static GameFixture OpenLevel(params string[] objects)
     {
         var all = new List<string>
         {
