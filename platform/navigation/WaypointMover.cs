@@ -50,11 +50,14 @@ public sealed class WaypointMover : Component
         if (startMoving) Resume();
     }
 
-    /// <summary>Stops on the spot until <see cref="Resume"/>; the agent keeps its destination but holds still.</summary>
+    /// <summary>
+    /// Stops the patrol on the spot until <see cref="Resume"/>. The agent is only told to hold
+    /// where it stands, not switched off, so a destination set by others (a chase) is followed.
+    /// </summary>
     public void Pause()
     {
         paused = true;
-        if (agent != null) agent.IsStopped = true;
+        if (agent != null) agent.SetDestination(Transform.Position);
     }
 
     /// <summary>Lets the object walk on toward the waypoint it was heading for (or start the path).</summary>
@@ -63,7 +66,6 @@ public sealed class WaypointMover : Component
         if (moving && !paused) return;
         moving = true;
         paused = false;
-        if (agent != null) agent.IsStopped = false;
         HeadForCurrent();
     }
 

@@ -38,7 +38,7 @@ public sealed class EnemyMovementTests
     [Theory]
     [InlineData("EnemyPatrol", false)]
     [InlineData("EnemyChase", true)]
-    public void A_patroller_walks_its_path_then_stops_and_faces_its_target(string template, bool chases)
+    public void A_patroller_walks_its_path_then_stops_or_chases_facing_its_target(string template, bool chases)
     {
         var p1 = new Vector3(0, 0, 8);
         var player = new Vector3(-8, 0, 0);
@@ -63,11 +63,16 @@ public sealed class EnemyMovementTests
         game.Frames(90);
 
         Assert.True(mover.IsPaused);
-        Assert.True(agent.IsStopped);
-        Assert.True(Vector3.Distance(stoppedAt, enemy.Transform.Position) < 1e-3f);
         Assert.True(FacingError(enemy.model!, player) < 1f);
-        var heading = chases ? player : p1;
-        Assert.True(Vector3.Distance(heading.WithY(0f), agent.Destination.WithY(0f)) < 0.5f, $"destination {agent.Destination}");
+        if (chases)
+        {
+            Assert.True(Vector3.Distance(player.WithY(0f), agent.Destination.WithY(0f)) < 0.5f, $"destination {agent.Destination}");
+            Assert.True(Vector3.Distance(enemy.Transform.Position, player) < Vector3.Distance(stoppedAt, player) - 1f, "runs at the player");
+        }
+        else
+        {
+            Assert.True(Vector3.Distance(stoppedAt, enemy.Transform.Position) < 1e-3f, "holds its ground");
+        }
 
         enemy.target = null;
         game.Frames(30);
