@@ -67,6 +67,7 @@ public static class Program
 
         try
         {
+            if (options.Benchmark) return Benchmark.Run(options, hostOptions);
             return options.Headless ? HeadlessRun.Run(options, hostOptions) : WindowRun.Run(options, hostOptions);
         }
         catch (UnknownSceneException e)

@@ -16,11 +16,13 @@ public sealed class TraceWriter : IDisposable
 {
     readonly Stream stream;
     readonly Utf8JsonWriter json;
+    readonly bool leaveOpen;
     static readonly byte[] NewLine = "\n"u8.ToArray();
 
-    public TraceWriter(Stream stream)
+    public TraceWriter(Stream stream, bool leaveOpen = false)
     {
         this.stream = stream;
+        this.leaveOpen = leaveOpen;
         json = new Utf8JsonWriter(stream, new JsonWriterOptions { SkipValidation = false });
     }
 
@@ -152,6 +154,6 @@ public sealed class TraceWriter : IDisposable
     public void Dispose()
     {
         json.Dispose();
-        stream.Dispose();
+        if (!leaveOpen) stream.Dispose();
     }
 }

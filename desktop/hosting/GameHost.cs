@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging;
 using Stillfire.Game.Level;
 using Stillfire.Platform.Audio;
 using Stillfire.Platform.Content;
+using Stillfire.Platform.Input;
 using Stillfire.Platform.Navigation;
 using Stillfire.Platform.Physics;
 using Stillfire.Platform.Pooling;
@@ -58,6 +59,7 @@ public sealed class GameHost : IDisposable
         Fracture.Install(engine);
         ParticleRegistry.For(engine);
         UiInput.Install(engine);
+        SwipeDetector.Install(engine);
         engine.Register<IAudioOutput>(options.Audio);
         var clips = new ClipLibrary(Path.Combine(options.ContentRoot, "audio"));
         engine.Register(clips);

@@ -4,6 +4,7 @@ namespace Stillfire.Desktop.Options;
 public sealed record LaunchOptions
 {
     public bool Headless { get; init; }
+    public bool Benchmark { get; init; }
     public string? Scene { get; init; }
     public int? Frames { get; init; }
     public float Dt { get; init; } = 1f / 60f;

@@ -8,6 +8,7 @@ public static class LaunchParser
     public static bool TryParse(string[] args, out LaunchOptions options, out string error)
     {
         var headless = new Option<bool>("--headless") { Description = "Run the game without a window, on a fixed frame time." };
+        var bench = new Option<bool>("--bench") { Description = "Print simulation timings and allocations for a level (with --scene) and exit." };
         var scene = new Option<string?>("--scene") { Description = "Scene name or build index to open (default: the start-up scene)." };
         var frames = new Option<int?>("--frames") { Description = "How many frames to run." };
         var dt = new Option<float?>("--dt") { Description = "Frame time in seconds for headless runs (default 1/60)." };
@@ -21,7 +22,7 @@ public static class LaunchParser
 
         var root = new RootCommand("Stillfire: a slow-motion arena shooter.")
         {
-            headless, scene, frames, dt, input, trace, dataDir, seed, screenshot, width, height,
+            headless, bench, scene, frames, dt, input, trace, dataDir, seed, screenshot, width, height,
         };
         var result = root.Parse(args);
         options = new LaunchOptions();
@@ -34,6 +35,7 @@ public static class LaunchParser
         options = new LaunchOptions
         {
             Headless = result.GetValue(headless),
+            Benchmark = result.GetValue(bench),
             Scene = result.GetValue(scene),
             Frames = result.GetValue(frames),
             Dt = result.GetValue(dt) ?? 1f / 60f,

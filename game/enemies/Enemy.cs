@@ -1,5 +1,9 @@
+using System.Numerics;
 using Stillfire.Game.Camera;
 using Stillfire.Game.Player;
+using Stillfire.Platform.Animation;
+using Stillfire.Platform.Navigation;
+using Stillfire.Platform.Physics;
 using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Scene;
 
@@ -7,7 +11,8 @@ namespace Stillfire.Game.Enemies;
 
 /// <summary>
 /// An enemy: health, its AI type, its target (handed out by the level controller) and the
-/// death notice. Movement and attacks are in Enemy.Behaviour.cs.
+/// death notice. The frame step and the AI types are in Enemy.Behaviour.cs, wandering in
+/// Enemy.Wander.cs, attacks in Enemy.Attack.cs, hits and death in Enemy.Damage.cs.
 /// </summary>
 public sealed partial class Enemy : Component, IHitReceiver
 {
@@ -26,7 +31,29 @@ public sealed partial class Enemy : Component, IHitReceiver
     public int _hp = 50;
     public callback? OnDeath;
 
+    Animator? animator;
+    NavMeshAgent? agent;
+    Rigidbody? body;
+    EnemyHitman? enemyHitman;
+    EnemyNinja? enemyNinja;
+    EnemyGrenade? enemyGrenade;
+    WaypointMover? waypointMover;
     TargetIndicator? targetIndicator;
+
+    // Wandering state; internal so tests can watch a leg being chosen and timed out.
+    internal bool isReadyRandomMove = true;
+    internal bool rndStayAI4;
+    internal bool isStayAI4;
+    internal Vector3 AI4Target;
+    internal float destinationReachedTreshold = 2.5f;
+    internal bool isHitWall;
+    internal int countCheckTime;
+
+    float m_Speed = 200f;
+    const float EPSILON = 0.001f;
+
+    // Cached so scheduling the stand-still's end allocates nothing; its name is "RandomMove".
+    Action? randomMove;
 
     public bool isAlive { get; set; }
     public int hp { get; set; }
@@ -35,11 +62,37 @@ public sealed partial class Enemy : Component, IHitReceiver
 
     protected override void OnCreate()
     {
+        enemyHitman = GetComponent<EnemyHitman>();
+        enemyNinja = GetComponent<EnemyNinja>();
+        enemyGrenade = GetComponent<EnemyGrenade>();
+        animator = GetComponent<Animator>();
+        agent = GetComponent<NavMeshAgent>();
+        body = GetComponent<Rigidbody>();
+        waypointMover = GetComponent<WaypointMover>();
+        randomMove = RandomMove;
+
         targetIndicator = AddComponent<TargetIndicator>();
         targetIndicator.m_edgeBuffer = 40f;
         targetIndicator.m_targetIconOffScreen = arrowImg;
-        targetIndicator.m_targetIconScale = System.Numerics.Vector3.One;
+        targetIndicator.m_targetIconScale = Vector3.One;
         targetIndicator.color = arrowColor;
+
+        switch (aIType)
+        {
+            case AIType.AI1:
+                EnsurePatrol();
+                break;
+            case AIType.AI3:
+                EnsurePatrol();
+                animator?.SetBool("running", true);
+                break;
+            case AIType.AI2:
+            case AIType.AI4:
+            case AIType.AINinja:
+                RemoveWaypointMover();
+                break;
+        }
+
         if (enemyCollider != null) enemyCollider.OnHitBullet = OnHit;
     }
 
@@ -49,7 +102,17 @@ public sealed partial class Enemy : Component, IHitReceiver
         hp = _hp;
     }
 
-    public void OnHit(Transform bullet)
+    void EnsurePatrol()
     {
+        waypointMover ??= AddComponent<WaypointMover>();
+        waypointMover.walkToStartFirst = true;
+        waypointMover.startMoving = true;
+    }
+
+    void RemoveWaypointMover()
+    {
+        if (waypointMover == null) return;
+        SceneObject.RemoveComponent(waypointMover);
+        waypointMover = null;
     }
 }

@@ -26,7 +26,8 @@ public sealed partial class Charactor
 
         var origin = Transform.Position.WithY(mz.Y);
         var physics = Engine.Get<PhysicsSystem>();
-        if (physics.Raycast(origin, dir, dist, out var hit) && hit.Collider.SceneObject.CompareTag(Tags.Wall)) return;
+        // The ray starts inside the character's own colliders, which must not count as the first hit.
+        if (physics.Raycast(origin, dir, dist, Transform, out var hit) && hit.Collider.SceneObject.CompareTag(Tags.Wall)) return;
 
         gun.Shoot(new System.Numerics.Vector3(dir.X, 0f, dir.Z), ShotVolume);
     }

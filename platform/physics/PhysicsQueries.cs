@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _rayAccepts;
     private int _queryMask;
     private bool _queryTriggers;
+    private Func<PhysicsBody, bool>? _querySkips;
 
     /// <summary>The nearest non-trigger body on the ray within <paramref name="maxDistance"/>.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit) =>
@@ -25,9 +26,15 @@ public sealed partial class PhysicsWorld
     /// <paramref name="layerMask"/> (bit per layer index; <see cref="AllLayers"/> for all).
     /// A ray that starts inside a shape hits it at distance 0.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers, out RaycastHit hit)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers, out RaycastHit hit) =>
+        Raycast(origin, direction, maxDistance, layerMask, includeTriggers, skips: null, out hit);
+
+    /// <summary>The same, passing over every body for which <paramref name="skips"/> is true.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers,
+        Func<PhysicsBody, bool>? skips, out RaycastHit hit)
     {
         hit = default;
+        _querySkips = skips;
         float length = direction.Length();
         if (!(length > 0f) || !(maxDistance > 0f)) return false;
         var unit = direction / length;
@@ -84,7 +91,8 @@ public sealed partial class PhysicsWorld
     private bool RayAccepts(IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape { RigidBody.Tag: PhysicsBody body }) return false;
-        return body.Enabled && InMask(body.Layer, _queryMask) && (_queryTriggers || !body.IsTrigger);
+        return body.Enabled && InMask(body.Layer, _queryMask) && (_queryTriggers || !body.IsTrigger)
+            && (_querySkips == null || !_querySkips(body));
     }
 
     private static bool InMask(int layer, int mask) => (mask & (1 << layer)) != 0;

@@ -18,9 +18,13 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
     readonly List<ITriggerReceiver> triggerReceivers = new();
     readonly List<ICollisionReceiver> collisionReceivers = new();
 
+    readonly Func<PhysicsBody, bool> skipsIgnoredObject;
+    Transform? ignoredRoot;
+
     public PhysicsSystem()
     {
         world.ContactListener = this;
+        skipsIgnoredObject = IsUnderIgnoredRoot;
     }
 
     public Vector3 Gravity
@@ -179,6 +183,27 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
         hit = new RayHit(c, raw.Point, raw.Normal, raw.Distance);
         return true;
     }
+
+    /// <summary>
+    /// The first solid collider along the ray that does not belong to <paramref name="ignore"/> or
+    /// its children. A ray from inside a character hits the character's own shapes at distance 0;
+    /// this is how a character looks past itself.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, Transform ignore, out RayHit hit, int layerMask = Layers.All)
+    {
+        hit = default;
+        var dir = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : Vector3.Zero;
+        if (dir == Vector3.Zero || maxDistance <= 0f) return false;
+        ignoredRoot = ignore;
+        bool found = world.Raycast(origin, dir, maxDistance, layerMask, includeTriggers: false, skipsIgnoredObject, out var raw);
+        ignoredRoot = null;
+        if (!found || raw.Body.Owner is not Collider c) return false;
+        hit = new RayHit(c, raw.Point, raw.Normal, raw.Distance);
+        return true;
+    }
+
+    bool IsUnderIgnoredRoot(PhysicsBody body) =>
+        ignoredRoot != null && body.Owner is Collider c && c.Transform.IsChildOf(ignoredRoot);
 
     /// <summary>Every solid collider touching the sphere, in a fixed order.</summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.All)

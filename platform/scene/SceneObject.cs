@@ -125,6 +125,8 @@ public sealed class SceneObject
     public void SendHit(Transform striker)
     {
         if (IsDestroyed) return;
+        // Recorded first, so what the hit causes (a death) follows it in the trace.
+        Engine.Events.Hit(striker.SceneObject.Name, Name);
         var buffer = Engine.Lifecycle.RentHitBuffer();
         try
         {
@@ -135,7 +137,6 @@ public sealed class SceneObject
         {
             Engine.Lifecycle.ReturnHitBuffer(buffer);
         }
-        Engine.Events.Hit(striker.SceneObject.Name, Name);
     }
 
     internal void OnParentChanged() => Engine.Lifecycle.HierarchyActivityChanged(this);

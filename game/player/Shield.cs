@@ -1,0 +1,20 @@
+using Microsoft.Extensions.Logging;
+using Stillfire.Platform.Rendering;
+using Stillfire.Platform.Scene;
+
+namespace Stillfire.Game.Player;
+
+/// <summary>A breakable shield in a level: each hit costs a point; it cracks while points remain and shatters at the last.</summary>
+public sealed class Shield : Component, IHitReceiver
+{
+    public int shieldHP = 2;
+
+    public void OnHit(Transform bullet)
+    {
+        shieldHP -= 1;
+        Engine.Log.LogDebug("ON HIT SHIELD");
+        if (Engine.TryGet<Fracture>() is not { } fracture) return;
+        if (shieldHP <= 0) fracture.Explode(SceneObject);
+        else fracture.Crack(SceneObject);
+    }
+}
