@@ -31,7 +31,7 @@ public sealed class TraceAttackerTests
             At("Ninja", "Ninja", Vector3.Zero),
             At("Grenadier", "Thrower", new Vector3(4, 0, 0)),
             At("Hitman", "Gunman", new Vector3(-4, 0, 0)),
-            Player(new Vector3(0, 0, 3)));
+            PlayerAt(new Vector3(0, 0, 3)));
         var ninja = Targeting(game, "Ninja");
         var thrower = Targeting(game, "Thrower");
 

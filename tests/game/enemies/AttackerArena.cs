@@ -25,7 +25,7 @@ internal static class AttackerArena
     /// <summary>The extra text of <see cref="At"/> that sets fields of one component of the copy.</summary>
     public static string Override(string address, string fields) => ", \"overrides\": {\"" + address + "\": " + fields + "}";
 
-    public static string Player(Vector3 position) => At("Player", "Player", position);
+    public static string PlayerAt(Vector3 position) => At("Player", "Player", position);
 
     public static string Vec(Vector3 v) => $"[{F(v.X)}, {F(v.Y)}, {F(v.Z)}]";
 

@@ -42,7 +42,7 @@ public sealed class GrenadeTests
             At("Grenadier", "Thrower", Vector3.Zero),
             At("Hitman", "Near", new Vector3(3, 0, 1)),
             At("Hitman", "Far", new Vector3(8, 0, 1)),
-            Player(new Vector3(-2.5f, 0, 1)),
+            PlayerAt(new Vector3(-2.5f, 0, 1)),
             """{"name": "Barrel", "tag": "GObject", "position": [0, 0.5, 3], "components": [{"type": "BoxCollider"}, {"type": "GObject", "ClassType": "Gas"}]}""",
             """{"name": "Saw", "tag": "GObject", "position": [0, 0.5, -2], "components": [{"type": "BoxCollider"}, {"type": "GObject", "ClassType": "Saw"}]}""",
             At("Crate", "Box", new Vector3(1.5f, 0.5f, -1.5f)));
@@ -102,7 +102,7 @@ public sealed class GrenadeTests
     [Fact]
     public void A_thrown_grenade_lands_near_a_level_target_and_stays_counted_until_it_explodes()
     {
-        using var game = Open(At("Grenadier", "Thrower", Vector3.Zero), Player(new Vector3(0, 0, 8)));
+        using var game = Open(At("Grenadier", "Thrower", Vector3.Zero), PlayerAt(new Vector3(0, 0, 8)));
         var enemy = Targeting(game, "Thrower");
         var thrower = enemy.GetComponent<EnemyGrenade>()!;
 

@@ -42,7 +42,7 @@ public sealed class GrenadierTests
     public void The_throw_lets_go_at_23_65ths_of_the_throw_clip_and_ends_with_it(float clip, float release)
     {
         string states = "{\"states\": [{\"name\": \"Shoot\", \"clip\": \"Throw\", \"length\": " + F(clip) + ", \"loop\": false, \"when\": \"shotting\"}]}";
-        using var game = Open(At("Grenadier", "Thrower", Vector3.Zero, extra: Override("Animator", states)), Player(new Vector3(0, 0, 8)));
+        using var game = Open(At("Grenadier", "Thrower", Vector3.Zero, extra: Override("Animator", states)), PlayerAt(new Vector3(0, 0, 8)));
         var enemy = Targeting(game, "Thrower");
         var thrower = enemy.GetComponent<EnemyGrenade>()!;
         double start = Now(game);
@@ -64,7 +64,7 @@ public sealed class GrenadierTests
     [Fact]
     public void A_throw_whose_target_is_gone_at_the_release_ends_without_a_grenade()
     {
-        using var game = Open(At("Grenadier", "Thrower", Vector3.Zero), Player(new Vector3(0, 0, 8)));
+        using var game = Open(At("Grenadier", "Thrower", Vector3.Zero), PlayerAt(new Vector3(0, 0, 8)));
         var enemy = Targeting(game, "Thrower");
         var thrower = enemy.GetComponent<EnemyGrenade>()!;
 
@@ -81,7 +81,7 @@ public sealed class GrenadierTests
     [InlineData(false, 0)]
     public void The_throw_sound_follows_the_sound_switch(bool sound, int sounds)
     {
-        using var game = Open(At("Grenadier", "Thrower", Vector3.Zero), Player(new Vector3(0, 0, 8)));
+        using var game = Open(At("Grenadier", "Thrower", Vector3.Zero), PlayerAt(new Vector3(0, 0, 8)));
         StaticGlobal.Instance(game.Engine)!.isSound = sound;
         var enemy = Targeting(game, "Thrower");
 

@@ -25,7 +25,7 @@ public sealed class HitmanTests
     [InlineData("HitBoxTaggedWall", true)]
     public void Only_a_wall_between_the_gunman_and_the_player_blocks_the_shot(string between, bool fires)
     {
-        var objects = new List<string> { At("Hitman", "Gunman", Vector3.Zero), Player(new Vector3(0, 0, 9)) };
+        var objects = new List<string> { At("Hitman", "Gunman", Vector3.Zero), PlayerAt(new Vector3(0, 0, 9)) };
         // A bare hit box, tagged "Wall" so that it would block if the sight saw the "Enemy" layer.
         if (between == "HitBoxTaggedWall")
             objects.Add("""{"name": "HitBox", "tag": "Wall", "layer": "Enemy", "position": [0, 1, 4.5], "components": [{"type": "BoxCollider", "size": [2, 2, 0.5]}, {"type": "EnemyCollider"}]}""");
@@ -50,7 +50,7 @@ public sealed class HitmanTests
     {
         using var game = Open(
             At("Hitman", "Gunman", Vector3.Zero, extra: Override("EnemyHitman", "{\"delayFireTime\": " + F(delayFireTime) + "}")),
-            Player(new Vector3(0, 0, 9)));
+            PlayerAt(new Vector3(0, 0, 9)));
         var gunman = Targeting(game, "Gunman");
         var hitman = gunman.GetComponent<EnemyHitman>()!;
         var shotTimes = new List<double>();
@@ -74,7 +74,7 @@ public sealed class HitmanTests
     [Fact]
     public void Shots_go_along_the_models_facing_within_the_spread()
     {
-        using var game = Open(At("Hitman", "Gunman", Vector3.Zero, yaw: 90), Player(new Vector3(9, 0, 0)));
+        using var game = Open(At("Hitman", "Gunman", Vector3.Zero, yaw: 90), PlayerAt(new Vector3(9, 0, 0)));
         var gunman = Targeting(game, "Gunman");
         var hitman = gunman.GetComponent<EnemyHitman>()!;
         var bullets = new List<Stillfire.Platform.Scene.SceneObject>();

@@ -11,7 +11,7 @@ public sealed class NinjaTests
 {
     static (GameFixture game, Enemy enemy, EnemyNinja ninja) NinjaFacing(Vector3 player)
     {
-        var game = Open(At("Ninja", "Ninja", Vector3.Zero), Player(player));
+        var game = Open(At("Ninja", "Ninja", Vector3.Zero), PlayerAt(player));
         var enemy = Targeting(game, "Ninja");
         return (game, enemy, enemy.GetComponent<EnemyNinja>()!);
     }
@@ -106,7 +106,7 @@ public sealed class NinjaTests
     [Fact]
     public void The_wind_up_flash_changes_only_this_ninjas_blade_and_gives_its_colour_back()
     {
-        using var game = Open(At("Ninja", "Ninja", Vector3.Zero), At("Ninja", "Other", new Vector3(6, 0, 0)), Player(new Vector3(0, 0, 2)));
+        using var game = Open(At("Ninja", "Ninja", Vector3.Zero), At("Ninja", "Other", new Vector3(6, 0, 0)), PlayerAt(new Vector3(0, 0, 2)));
         var enemy = Targeting(game, "Ninja");
         var ninja = enemy.GetComponent<EnemyNinja>()!;
         var other = game.Enemy("Other").GetComponent<EnemyNinja>()!;
