@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Text;
+using Stillfire.Desktop.Headless;
+using Stillfire.Desktop.Hosting;
+using Stillfire.Game.Level;
+
+namespace Stillfire.Tools.ReplayFinder;
+
+/// <summary>
+/// Finds an input script that wins (or loses) a level: it plays random press-and-drag
+/// patterns headless until one reaches the outcome, then writes it in the replay format with
+/// its arguments on the first line.
+/// Usage: ReplayFinder SCENE_INDEX win|lose OUT_FILE [FRAMES] [TRIES]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length < 3)
+        {
+            Console.Error.WriteLine("usage: ReplayFinder SCENE_INDEX win|lose OUT_FILE [FRAMES] [TRIES]");
+            return 2;
+        }
+        string scene = args[0];
+        string wanted = args[1] == "win" ? "won" : args[1] == "lose" ? "lost" : throw new ArgumentException("win or lose");
+        string output = args[2];
+        int frames = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 3600;
+        int tries = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 64;
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+
+        string? found = null;
+        Parallel.For(0, tries, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, (attempt, state) =>
+        {
+            if (found != null) return;
+            const int seed = 1;
+            string script = Candidate(attempt, wanted, frames);
+            var (outcome, endFrame) = Play(content, scene, seed, frames, script);
+            if (outcome != wanted) return;
+            var text = new StringBuilder();
+            text.Append(CultureInfo.InvariantCulture, $"# --scene {scene} --seed {seed} --frames {endFrame + 60}\n");
+            text.Append(CultureInfo.InvariantCulture, $"# found by tools/ReplayFinder (attempt {attempt}): {wanted} at frame {endFrame}\n");
+            text.Append(script);
+            lock (typeof(Program))
+            {
+                if (found == null)
+                {
+                    found = text.ToString();
+                    state.Stop();
+                }
+            }
+        });
+        if (found == null)
+        {
+            Console.Error.WriteLine($"no script reached \"{wanted}\" in {tries} tries");
+            return 1;
+        }
+        File.WriteAllText(output, found);
+        Console.WriteLine($"wrote {output}");
+        return 0;
+    }
+
+    /// <summary>
+    /// A random pattern of drags from the screen's lower middle: hold a direction for a while,
+    /// let go for a moment. Losing patterns mostly hold still at full speed.
+    /// </summary>
+    static string Candidate(int attempt, string wanted, int frames)
+    {
+        var random = new Random(1000 + attempt);
+        var text = new StringBuilder();
+        int frame = 70;
+        while (frame < frames - 60)
+        {
+            float x = 270, y = 300;
+            text.Append(CultureInfo.InvariantCulture, $"{frame} down {x} {y}\n");
+            int hold = random.Next(30, 150);
+            if (wanted == "won" || random.NextDouble() < 0.3)
+            {
+                double angle = random.NextDouble() * Math.PI * 2;
+                float length = wanted == "won" ? random.Next(20, 120) : 0;
+                text.Append(CultureInfo.InvariantCulture, $"{frame + 2} move {x + length * Math.Cos(angle):0} {y + length * Math.Sin(angle):0}\n");
+            }
+            else
+            {
+                hold = frames;
+            }
+            frame += hold;
+            if (frame >= frames - 60) break;
+            text.Append(CultureInfo.InvariantCulture, $"{frame} up {x} {y}\n");
+            frame += random.Next(5, 60);
+        }
+        return text.ToString();
+    }
+
+    static (string? Outcome, int Frame) Play(string content, string scene, int seed, int frames, string script)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "stillfire-replays", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = GameHost.Create(new HostOptions
+            {
+                ContentRoot = content,
+                DataFolder = data,
+                Seed = seed,
+                Pointer = InputScript.Parse(script, "candidate"),
+            });
+            host.Open(scene);
+            for (int frame = 0; frame < frames; frame++)
+            {
+                host.Step(1f / 60f);
+                if (host.Engine.Lifecycle.FindObjectOfType<GameManager>()?.Outcome is { } outcome) return (outcome, frame);
+            }
+            return (null, frames);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}
