@@ -39,7 +39,9 @@ public static class Program
             var text = new StringBuilder();
             text.Append(CultureInfo.InvariantCulture, $"# --scene {scene} --seed {seed} --frames {endFrame + 60}\n");
             text.Append(CultureInfo.InvariantCulture, $"# found by tools/ReplayFinder (attempt {attempt}): {wanted} at frame {endFrame}\n");
-            text.Append(script);
+            // Events after the outcome would never be read.
+            foreach (var line in script.Split('\n'))
+                if (line.Length > 0 && int.Parse(line.Split(' ')[0], CultureInfo.InvariantCulture) <= endFrame + 60) text.Append(line).Append('\n');
             lock (typeof(Program))
             {
                 if (found == null)
@@ -73,7 +75,13 @@ public static class Program
             float x = 270, y = 300;
             text.Append(CultureInfo.InvariantCulture, $"{frame} down {x} {y}\n");
             int hold = random.Next(30, 150);
-            if (wanted == "won" || random.NextDouble() < 0.3)
+            if (wanted == "lost" && random.NextDouble() < 0.5)
+            {
+                // Charge up the arena into the enemies' fire, weaving a little.
+                double angle = Math.PI / 2 + (random.NextDouble() - 0.5) * 1.2;
+                text.Append(CultureInfo.InvariantCulture, $"{frame + 2} move {x + 80 * Math.Cos(angle):0} {y + 80 * Math.Sin(angle):0}\n");
+            }
+            else if (wanted == "won" || random.NextDouble() < 0.3)
             {
                 double angle = random.NextDouble() * Math.PI * 2;
                 float length = wanted == "won" ? random.Next(20, 120) : 0;
