@@ -8,6 +8,7 @@ using Xunit;
 
 namespace Stillfire.Tests.Platform.Animation;
 
+[Collection(Stillfire.Tests.Platform.Fixtures.AllocationCollection.Name)]
 public sealed class ProceduralPoseTests : IDisposable
 {
     // The left arm is modelled hanging a little outward, so posing must keep that rest turn.

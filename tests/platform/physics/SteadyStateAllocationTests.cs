@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Stillfire.Tests.Platform.Physics;
 
+[Collection(Stillfire.Tests.Platform.Fixtures.AllocationCollection.Name)]
 public sealed class SteadyStateAllocationTests
 {
     [Fact]

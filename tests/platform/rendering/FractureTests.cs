@@ -8,6 +8,7 @@ using Xunit;
 
 namespace Stillfire.Tests.Platform.Rendering;
 
+[Collection(Stillfire.Tests.Platform.Fixtures.AllocationCollection.Name)]
 public sealed class FractureTests : IDisposable
 {
     static readonly Color Red = new(1f, 0f, 0f);

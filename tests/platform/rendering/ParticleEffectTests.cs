@@ -29,6 +29,7 @@ internal sealed class CountStops : Component, IParticleStopReceiver
     public void OnParticleStopped() => Notices++;
 }
 
+[Collection(Stillfire.Tests.Platform.Fixtures.AllocationCollection.Name)]
 public sealed class ParticleEffectTests : IDisposable
 {
     readonly HeadlessEngine host = new();

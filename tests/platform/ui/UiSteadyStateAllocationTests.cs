@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Stillfire.Tests.Platform.Ui;
 
+[Collection(Stillfire.Tests.Platform.Fixtures.AllocationCollection.Name)]
 public sealed class UiSteadyStateAllocationTests
 {
     sealed class CountingVisitor : IUiVisitor
