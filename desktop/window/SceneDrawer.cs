@@ -24,6 +24,10 @@ public sealed partial class SceneDrawer : IUiVisitor
         list = target;
         screenHeight = engine.Screen.Height;
         list.Clear();
+        list.Light = ArenaLight;
+        list.SkyTop = new Rgba(128, 168, 210);
+        // Below the horizon the sky meets the dark ground around the arena.
+        list.SkyBottom = new Rgba(61, 68, 80);
         if (Platform.Rendering.Camera.Main(engine) is { } camera)
         {
             list.Camera.Position = camera.Transform.Position;
@@ -76,6 +80,17 @@ public sealed partial class SceneDrawer : IUiVisitor
         };
         list.Add(new Backend.UiText(text.text, x, top, size, ToRgba(text.color), align));
     }
+
+    /// <summary>
+    /// A high sun and a generous ambient term, so characters read from the follow camera
+    /// behind them and from the victory camera in front of them alike.
+    /// </summary>
+    static readonly DrawLight ArenaLight = new()
+    {
+        Direction = Vector3.Normalize(new Vector3(0.35f, -1f, 0.2f)),
+        Color = new Rgba(215, 210, 200),
+        Ambient = new Rgba(120, 124, 138),
+    };
 
     internal static Rgba ToRgba(Color c) => Rgba.FromFloats(c.R, c.G, c.B, c.A);
 
