@@ -18,3 +18,16 @@ public sealed class LevelStartTests
         Assert.Equal(TimeManager.SlowScale, game.Engine.Tweens.TimeScale);
     }
 }
+
+public sealed class UnattendedLevelTests
+{
+    [Fact]
+    public void Left_alone_in_slow_motion_the_first_level_still_sees_shots_hits_and_a_death()
+    {
+        using var game = GameFixture.Open("Level01");
+        game.Frames(4500);
+        Assert.Contains(game.Events, e => e.Type == "shot" && (string?)e["tag"] == "Player");
+        Assert.Contains(game.Events, e => e.Type == "hit");
+        Assert.Contains(game.Events, e => e.Type == "death");
+    }
+}
