@@ -9,11 +9,10 @@ namespace Stillfire.Tests.Platform.Audio;
 /// <summary>An engine whose audio output records every call, and the sounds its trace reported.</summary>
 internal sealed class AudioHost : IDisposable
 {
-    readonly TempFolder folder = new();
+    readonly HeadlessEngine host = new();
 
     public AudioHost(bool withOutput = true)
     {
-        Engine = new Engine(new EngineServices { Preferences = new PreferencesStore(folder.Path) });
         if (withOutput) Engine.Register<IAudioOutput>(Output);
         Engine.Events.Listener = e =>
         {
@@ -21,7 +20,7 @@ internal sealed class AudioHost : IDisposable
         };
     }
 
-    public Engine Engine { get; }
+    public Engine Engine => host.Engine;
     public RecordingAudioOutput Output { get; } = new();
     public List<(string Clip, float Volume)> TracedSounds { get; } = new();
 
@@ -42,5 +41,5 @@ internal sealed class AudioHost : IDisposable
         for (float t = 0; t < seconds - 1e-4f; t += dt) Engine.Step(dt);
     }
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose() => host.Dispose();
 }

@@ -10,7 +10,7 @@ public sealed class ObjectPoolTests
     [Fact]
     public void A_returned_copy_is_reused_once_and_a_second_return_is_a_no_op()
     {
-        using var t = new TestEngine();
+        using var t = new HeadlessEngine();
         var pool = new ObjectPool(t.Engine);
         int built = 0;
         var template = new Template("bullet", e => { built++; return e.CreateObject("bullet"); });
@@ -33,11 +33,11 @@ public sealed class ObjectPoolTests
     [Fact]
     public void Returning_an_object_the_pool_did_not_spawn_destroys_it()
     {
-        using var t = new TestEngine();
+        using var t = new HeadlessEngine();
         var pool = new ObjectPool(t.Engine);
         var stray = t.Engine.CreateObject("stray");
         pool.Return(stray);
-        t.Steps(1);
+        t.Frames(1);
         Assert.True(stray.IsDestroyed);
     }
 }

@@ -25,7 +25,7 @@ public sealed class LifecycleTests
         lock (Recorder.Log)
         {
             Recorder.Log.Clear();
-            using var t = new TestEngine();
+            using var t = new HeadlessEngine();
             var obj = t.Engine.CreateObject("a");
             using (t.Engine.Lifecycle.Batch())
             {
@@ -33,12 +33,12 @@ public sealed class LifecycleTests
                 obj.AddComponent(r);
                 Assert.Empty(Recorder.Log); // a loading batch holds creation back until fields are set
             }
-            t.Steps(1);
+            t.Frames(1);
             obj.SetActive(false);
-            t.Steps(1);
+            t.Frames(1);
             obj.SetActive(true);
             t.Engine.Destroy(obj);
-            t.Steps(1);
+            t.Frames(1);
             Assert.Equal(new[]
             {
                 "a:create", "a:enable", "a:start", "a:frame", "a:late",
@@ -50,7 +50,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Deactivating_a_parent_silences_its_children_and_lookups_skip_them()
     {
-        using var t = new TestEngine();
+        using var t = new HeadlessEngine();
         var parent = t.Engine.CreateObject("parent");
         var child = t.Engine.CreateObject("child", parent.Transform);
         child.Tag = Tags.Enemy;
@@ -70,7 +70,7 @@ public sealed class LifecycleTests
     [Fact]
     public void A_hit_reaches_every_receiver_on_the_struck_object_and_no_other()
     {
-        using var t = new TestEngine();
+        using var t = new HeadlessEngine();
         var target = t.Engine.CreateObject("target");
         var a = target.AddComponent<Receiver>();
         var b = target.AddComponent<Receiver>();
@@ -84,7 +84,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Transforms_carry_children_with_their_parent()
     {
-        using var t = new TestEngine();
+        using var t = new HeadlessEngine();
         var parent = t.Engine.CreateObject("p");
         var child = t.Engine.CreateObject("c", parent.Transform);
         child.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, 2);

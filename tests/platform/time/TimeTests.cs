@@ -23,9 +23,9 @@ public sealed class TimeTests
         }
     }
 
-    static (TestEngine, Probe) Make()
+    static (HeadlessEngine, Probe) Make()
     {
-        var t = new TestEngine();
+        var t = new HeadlessEngine();
         var probe = t.Engine.CreateObject("probe").AddComponent<Probe>();
         return (t, probe);
     }
@@ -33,9 +33,9 @@ public sealed class TimeTests
     [Fact]
     public void Game_time_follows_the_scale_while_real_time_does_not()
     {
-        using var t = new TestEngine();
+        using var t = new HeadlessEngine();
         t.Engine.Clock.TimeScale = 0.12f;
-        t.Steps(60);
+        t.Frames(60);
         Assert.Equal(1.0, t.Engine.Clock.RealTime, 4);
         Assert.Equal(0.12, t.Engine.Clock.Time, 4);
         Assert.Equal(1f / 60f, t.Engine.Clock.UnscaledDeltaTime, 5);
@@ -50,11 +50,11 @@ public sealed class TimeTests
         probe.Invoke(probe.Pong, 0.5f);
         probe.Invoke(probe.Ping, 0.25f);
         probe.Invoke(probe.Ping, 0.4f);
-        t.Steps(20); // 0.33 s
+        t.Frames(20); // 0.33 s
         Assert.Equal(new[] { "ping@0.25" }, probe.Log);
         probe.CancelInvoke(nameof(Probe.Ping));
         Assert.True(probe.IsInvoking(nameof(Probe.Pong)));
-        t.Steps(20);
+        t.Frames(20);
         Assert.Equal(new[] { "ping@0.25", "pong@0.50" }, probe.Log);
     }
 
@@ -65,9 +65,9 @@ public sealed class TimeTests
         using var _ = t;
         t.Engine.Clock.TimeScale = 0.12f;
         probe.Invoke(probe.Ping, 1f);
-        t.Steps(60 * 8); // 8 real seconds = 0.96 game seconds
+        t.Frames(60 * 8); // 8 real seconds = 0.96 game seconds
         Assert.Empty(probe.Log);
-        t.Steps(60);
+        t.Frames(60);
         Assert.Single(probe.Log);
     }
 
@@ -78,12 +78,12 @@ public sealed class TimeTests
         using var _ = t;
         probe.StartRoutine(probe.Waits(0.5f));
         Assert.Equal(new[] { "begin" }, probe.Log);
-        t.Steps(29);
+        t.Frames(29);
         Assert.Single(probe.Log);
-        t.Steps(1);
+        t.Frames(1);
         Assert.Equal("after@0.50", probe.Log[1]);
         Assert.Equal(2, probe.Log.Count);
-        t.Steps(1);
+        t.Frames(1);
         Assert.Equal("next frame", probe.Log[2]);
     }
 
@@ -95,7 +95,7 @@ public sealed class TimeTests
         probe.StartRoutine(probe.Waits(0.1f));
         probe.Invoke(probe.Ping, 0.1f);
         t.Engine.Destroy(probe.SceneObject);
-        t.Steps(30);
+        t.Frames(30);
         Assert.Equal(new[] { "begin" }, probe.Log);
         Assert.Equal(0, t.Engine.Routines.RunningCount);
         Assert.Equal(0, t.Engine.DelayedCalls.PendingCount);
@@ -108,7 +108,7 @@ public sealed class TimeTests
         using var _ = t;
         var r = probe.StartRoutine(probe.Waits(0.1f));
         probe.StopRoutine(r);
-        t.Steps(30);
+        t.Frames(30);
         Assert.Equal(new[] { "begin" }, probe.Log);
     }
 }

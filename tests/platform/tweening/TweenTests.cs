@@ -14,19 +14,19 @@ public sealed class TweenTests
     [InlineData(1f, 0.5f, 60, 0.5f)]    // only the tween scale
     public void Tweens_advance_on_game_time_times_their_own_scale(float world, float tween, int frames, float expected)
     {
-        using var t = new TestEngine();
+        using var t = new HeadlessEngine();
         t.Engine.Clock.TimeScale = world;
         t.Engine.Tweens.TimeScale = tween;
         var obj = t.Engine.CreateObject("o");
         t.Engine.Tweens.Move(obj.Transform, new Vector3(1, 0, 0), 1f);
-        t.Steps(frames);
+        t.Frames(frames);
         Assert.Equal(expected, obj.Transform.Position.X, 3);
     }
 
     [Fact]
     public void Delay_start_step_and_completion_callbacks_fire_in_order_once()
     {
-        using var t = new TestEngine();
+        using var t = new HeadlessEngine();
         var obj = t.Engine.CreateObject("o");
         var log = new List<string>();
         int steps = 0;
@@ -34,7 +34,7 @@ public sealed class TweenTests
             .OnStart(() => log.Add("start@" + t.Engine.Clock.FrameCount))
             .OnStep(() => steps++)
             .OnComplete(() => log.Add("done@" + t.Engine.Clock.FrameCount));
-        t.Steps(120, 1f / 64f); // a frame time that adds up exactly
+        t.Frames(120, 1f / 64f); // a frame time that adds up exactly
         Assert.Equal(new[] { "start@16", "done@48" }, log);
         Assert.InRange(steps, 32, 33);
         Assert.Equal(Vector3.One, obj.Transform.Position);
@@ -43,12 +43,12 @@ public sealed class TweenTests
     [Fact]
     public void A_delayed_tween_starts_from_where_the_target_is_when_the_delay_ends()
     {
-        using var t = new TestEngine();
+        using var t = new HeadlessEngine();
         var obj = t.Engine.CreateObject("o");
         t.Engine.Tweens.Move(obj.Transform, new Vector3(10, 0, 0), 1f).SetDelay(1f);
-        t.Steps(30);
+        t.Frames(30);
         obj.Transform.Position = new Vector3(5, 0, 0);
-        t.Steps(60); // delay over, half way from 5 to 10
+        t.Frames(60); // delay over, half way from 5 to 10
         Assert.Equal(7.5f, obj.Transform.Position.X, 1);
     }
 
@@ -58,11 +58,11 @@ public sealed class TweenTests
     [InlineData(LoopType.Yoyo, 0.2f, 0f)]       // one full flash: back at the start
     public void Endless_loops_restart_or_go_back_and_forth(LoopType type, float seconds, float expectedRed)
     {
-        using var t = new TestEngine();
+        using var t = new HeadlessEngine();
         var mat = new Material("m", new Color(0, 0, 0));
         t.Engine.Tweens.Color(mat, new Color(1, 0, 0), 0.1f).SetLoops(-1, type);
         int frames = (int)MathF.Round(seconds * 600);
-        t.Steps(frames, 1f / 600f);
+        t.Frames(frames, 1f / 600f);
         Assert.Equal(expectedRed, mat.Color.R, 2);
         Assert.True(t.Engine.Tweens.IsTweening(mat));
     }
@@ -70,13 +70,13 @@ public sealed class TweenTests
     [Fact]
     public void Kill_by_target_stops_only_that_targets_tweens_with_or_without_completion()
     {
-        using var t = new TestEngine();
+        using var t = new HeadlessEngine();
         var a = new Material("a", Color.White);
         var b = new Material("b", Color.White);
         bool aDone = false, bDone = false;
         t.Engine.Tweens.Color(a, Color.Red, 1f).SetLoops(-1, LoopType.Yoyo).OnComplete(() => aDone = true);
         t.Engine.Tweens.Color(b, Color.Red, 1f).OnComplete(() => bDone = true);
-        t.Steps(10);
+        t.Frames(10);
 
         Assert.Equal(1, t.Engine.Tweens.Kill(a, complete: true));
         Assert.True(aDone);
@@ -84,7 +84,7 @@ public sealed class TweenTests
 
         var bBefore = b.Color;
         t.Engine.Tweens.Kill(b, complete: false);
-        t.Steps(10);
+        t.Frames(10);
         Assert.False(bDone);
         Assert.Equal(bBefore, b.Color);
         Assert.Equal(0, t.Engine.Tweens.ActiveCount);
@@ -93,10 +93,10 @@ public sealed class TweenTests
     [Fact]
     public void A_zero_length_tween_lands_on_its_end_in_the_first_frame()
     {
-        using var t = new TestEngine();
+        using var t = new HeadlessEngine();
         var cam = t.Engine.CreateObject("cam").AddComponent<Camera>();
         t.Engine.Tweens.FieldOfView(cam, 90f, 0f);
-        t.Steps(1);
+        t.Frames(1);
         Assert.Equal(90f, cam.FieldOfView);
     }
 }

@@ -8,33 +8,13 @@ using Stillfire.Tests.Platform.Fixtures;
 
 namespace Stillfire.Tests.Platform.Ui;
 
-/// <summary>The pointer as a test drives it: each call sets what the next frame samples.</summary>
-internal sealed class ScriptedPointer : IPointerSource
-{
-    PointerState next;
-
-    public void Press(Vector2 at) => next = new PointerState { Down = true, Held = true, Position = at };
-    public void Hold(Vector2 at) => next = new PointerState { Held = true, Position = at };
-    public void Release(Vector2 at) => next = new PointerState { Up = true, Position = at };
-    public void Tap(Vector2 at) => next = new PointerState { Down = true, Up = true, Position = at };
-
-    public void Sample(long frame, ref PointerState state)
-    {
-        state = next;
-        // Down and up last one frame; a held pointer stays held until released.
-        next.Down = false;
-        next.Up = false;
-    }
-}
-
 /// <summary>An engine with a canvas on a screen of the given size and the UI input installed.</summary>
 internal sealed class UiHost : IDisposable
 {
-    readonly TempFolder folder = new();
+    readonly HeadlessEngine host = new();
 
     public UiHost(int screenWidth = 540, int screenHeight = 960, CanvasScaleMode mode = CanvasScaleMode.Fit)
     {
-        Engine = new Engine(new EngineServices { Preferences = new PreferencesStore(folder.Path) });
         Engine.Screen.Width = screenWidth;
         Engine.Screen.Height = screenHeight;
         Engine.Input.Source = Pointer;
@@ -44,7 +24,7 @@ internal sealed class UiHost : IDisposable
         Canvas.scaleMode = mode;
     }
 
-    public Engine Engine { get; }
+    public Engine Engine => host.Engine;
     public Canvas Canvas { get; }
     public UiInput Input { get; }
     public ScriptedPointer Pointer { get; } = new();
@@ -69,5 +49,5 @@ internal sealed class UiHost : IDisposable
 
     public void Step() => Engine.Step(1f / 60f);
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose() => host.Dispose();
 }
