@@ -42,6 +42,7 @@ public sealed partial class GameManager : Component
     bool isGameOver;
     bool isPlay;
     bool isStart;
+    Platform.Tweening.Tween<float>? hpTween;
 
     public IReadOnlyList<Enemy> Enemies => enemies;
     public int CoinCount => coinCount;
@@ -192,8 +193,18 @@ public sealed partial class GameManager : Component
         }
         if (isDown) player?.Move(new Vector3(input.Position, 0f) - firstTouchPoint);
 
-        if (player != null && hpProcess != null)
-            Engine.Tweens.ScaleX(hpProcess, MathF.Max(player.GetHp() / player.GetMaxHp(), 0f), 0.1f);
+        if (player != null && hpProcess != null) TweenHpBar(MathF.Max(player.GetHp() / player.GetMaxHp(), 0f));
+    }
+
+    /// <summary>
+    /// The bar is re-aimed every frame at the current health over 0.1 s. The newest tween
+    /// always wins over older ones still running, so one tween started over each frame shows
+    /// the same and allocates nothing.
+    /// </summary>
+    void TweenHpBar(float fraction)
+    {
+        if (hpTween == null) hpTween = Engine.Tweens.ScaleX(hpProcess!, fraction, 0.1f);
+        else Engine.Tweens.Restart(hpTween, fraction);
     }
 
     void TweenFieldOfView(float fov, float seconds)

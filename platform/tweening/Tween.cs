@@ -94,6 +94,18 @@ public abstract class Tween
     float EndProgress() =>
         LoopType == LoopType.Yoyo && Loops > 0 && (Loops & 1) == 0 ? 0f : 1f;
 
+    /// <summary>Sets the tween going again from the start, as a fresh tween would (no allocation).</summary>
+    /// <summary>In the engine's list of running tweens (removal waits for the next update).</summary>
+    internal bool Listed { get; set; }
+
+    internal void Rewind()
+    {
+        elapsed = 0f;
+        HasStarted = false;
+        IsComplete = false;
+        IsActive = true;
+    }
+
     protected abstract void CaptureStart();
 
     /// <summary>Writes the value at eased progress <paramref name="p"/> (0 start, 1 end).</summary>
@@ -106,7 +118,7 @@ public sealed class Tween<T> : Tween
     readonly Func<T> getter;
     readonly Action<T> setter;
     readonly Func<T, T, float, T> lerp;
-    readonly T end;
+    T end;
     T start = default!;
 
     internal Tween(Func<T> getter, Action<T> setter, T end, Func<T, T, float, T> lerp)
@@ -116,6 +128,8 @@ public sealed class Tween<T> : Tween
         this.end = end;
         this.lerp = lerp;
     }
+
+    internal void Retarget(T newEnd) => end = newEnd;
 
     protected override void CaptureStart() => start = getter();
 

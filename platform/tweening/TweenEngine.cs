@@ -23,7 +23,7 @@ public sealed class TweenEngine
 
     public Tween<T> To<T>(object? target, Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
     {
-        var tween = new Tween<T>(getter, setter, end, lerp) { Target = target, Duration = duration };
+        var tween = new Tween<T>(getter, setter, end, lerp) { Target = target, Duration = duration, Listed = true };
         active.Add(tween);
         return tween;
     }
@@ -52,6 +52,23 @@ public sealed class TweenEngine
         Float(transform, () => transform.LocalScale.X,
             x => transform.LocalScale = new Vector3(x, transform.LocalScale.Y, transform.LocalScale.Z), end, duration);
 
+    /// <summary>
+    /// Starts <paramref name="tween"/> over toward a new end from wherever its target is now,
+    /// exactly as a new tween of the same kind would, but without making one. For values that
+    /// are re-aimed every frame (a health bar).
+    /// </summary>
+    public Tween<T> Restart<T>(Tween<T> tween, T end)
+    {
+        tween.Retarget(end);
+        tween.Rewind();
+        if (!tween.Listed)
+        {
+            tween.Listed = true;
+            active.Add(tween);
+        }
+        return tween;
+    }
+
     /// <summary>Kills every active tween on <paramref name="target"/>; returns how many.</summary>
     public int Kill(object target, bool complete = false)
     {
@@ -78,8 +95,17 @@ public sealed class TweenEngine
         float dt = gameDeltaTime * timeScale;
         int count = active.Count;
         for (int i = 0; i < count; i++) active[i].Advance(dt);
-        active.RemoveAll(static t => !t.IsActive);
+        active.RemoveAll(static t =>
+        {
+            if (t.IsActive) return false;
+            t.Listed = false;
+            return true;
+        });
     }
 
-    internal void Clear() => active.Clear();
+    internal void Clear()
+    {
+        foreach (var t in active) t.Listed = false;
+        active.Clear();
+    }
 }

@@ -100,3 +100,28 @@ public sealed class TweenTests
         Assert.Equal(90f, cam.FieldOfView);
     }
 }
+
+public sealed class TweenRestartTests
+{
+    [Fact]
+    public void A_restarted_tween_behaves_as_a_new_one_from_where_its_target_is_and_is_listed_once()
+    {
+        using var t = new HeadlessEngine();
+        var obj = t.Engine.CreateObject("bar");
+        var tween = t.Engine.Tweens.ScaleX(obj.Transform, 0f, 0.1f);
+        t.Frames(3);
+        float partway = obj.Transform.LocalScale.X;
+        Assert.InRange(partway, 0.4f, 0.6f);
+
+        t.Engine.Tweens.Restart(tween, 1f); // re-aimed while still running
+        t.Frames(3);
+        Assert.Equal(partway + (1f - partway) * 0.5f, obj.Transform.LocalScale.X, 2);
+        Assert.Equal(1, t.Engine.Tweens.ActiveCount);
+
+        t.Frames(10); // finished and dropped from the list
+        Assert.Equal(0, t.Engine.Tweens.ActiveCount);
+        t.Engine.Tweens.Restart(tween, 0.5f);
+        t.Frames(12);
+        Assert.Equal(0.5f, obj.Transform.LocalScale.X, 3);
+    }
+}
