@@ -174,28 +174,21 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
     }
 
     /// <summary>The first solid collider along the ray within <paramref name="maxDistance"/>.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, int layerMask = Layers.All)
-    {
-        hit = default;
-        var dir = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : Vector3.Zero;
-        if (dir == Vector3.Zero || maxDistance <= 0f) return false;
-        if (!world.Raycast(origin, dir, maxDistance, layerMask, out var raw) || raw.Body.Owner is not Collider c) return false;
-        hit = new RayHit(c, raw.Point, raw.Normal, raw.Distance);
-        return true;
-    }
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, int layerMask = Layers.All) =>
+        Raycast(origin, direction, maxDistance, null, out hit, layerMask);
 
     /// <summary>
     /// The first solid collider along the ray that does not belong to <paramref name="ignore"/> or
     /// its children. A ray from inside a character hits the character's own shapes at distance 0;
     /// this is how a character looks past itself.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, Transform ignore, out RayHit hit, int layerMask = Layers.All)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, Transform? ignore, out RayHit hit, int layerMask = Layers.All)
     {
         hit = default;
         var dir = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : Vector3.Zero;
         if (dir == Vector3.Zero || maxDistance <= 0f) return false;
         ignoredRoot = ignore;
-        bool found = world.Raycast(origin, dir, maxDistance, layerMask, includeTriggers: false, skipsIgnoredObject, out var raw);
+        bool found = world.Raycast(origin, dir, maxDistance, layerMask, includeTriggers: false, ignore != null ? skipsIgnoredObject : null, out var raw);
         ignoredRoot = null;
         if (!found || raw.Body.Owner is not Collider c) return false;
         hit = new RayHit(c, raw.Point, raw.Normal, raw.Distance);
