@@ -30,7 +30,8 @@ public sealed class EnemyHitman : Component
     {
         if (gun?.muzzle == null) return false;
         var physics = Engine.Get<PhysicsSystem>();
-        if (!physics.Raycast(gun.muzzle.Position, model.Forward, SightRange, out var hit, SightMask)) return false;
+        // The gunman looks past its own body, which the muzzle may sit inside.
+        if (!physics.Raycast(gun.muzzle.Position, model.Forward, SightRange, Transform, out var hit, SightMask)) return false;
         // Only walls block; a crate or a body in the way still gets shot at.
         if (hit.Collider.SceneObject.CompareTag(Tags.Wall)) return false;
         ShootRandom(model, Spread);
