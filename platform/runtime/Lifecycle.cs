@@ -13,6 +13,7 @@ public sealed class Lifecycle
     readonly List<Component> pendingStart = new();
     readonly List<Component> stepBuffer = new();
     readonly List<Component> startBuffer = new();
+    readonly List<Component> batchAdded = new();
     readonly List<SceneObject> objects = new();
     readonly List<SceneObject> pendingDestroy = new();
     readonly Stack<List<IHitReceiver>> hitBuffers = new();
@@ -41,7 +42,8 @@ public sealed class Lifecycle
     internal void ComponentAdded(Component c)
     {
         components.Add(c);
-        if (batchDepth == 0 && c.SceneObject.ActiveInHierarchy) Activate(c);
+        if (batchDepth > 0) batchAdded.Add(c);
+        else if (c.SceneObject.ActiveInHierarchy) Activate(c);
     }
 
     internal void ComponentRemoved(Component c)
@@ -207,10 +209,11 @@ public sealed class Lifecycle
     void EndBatch()
     {
         if (--batchDepth > 0) return;
-        // Creation and enable in load order, one object at a time.
-        // A batch may close inside a frame step (a pooled spawn), so it has a buffer of its own.
+        // Creation and enable of what the batch built, in load order. A batch may close inside a
+        // frame step (a pooled spawn), so it works on its own copy of the list.
         var list = Rent();
-        list.AddRange(components);
+        list.AddRange(batchAdded);
+        batchAdded.Clear();
         foreach (var c in list)
             if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Activate(c);
         Return(list);
