@@ -15,15 +15,27 @@ public static class HeadlessRun
     /// <summary>The same run with its trace written to <paramref name="traceStream"/> (none when null); the stream stays open.</summary>
     public static int Run(LaunchOptions options, HostOptions hostOptions, Stream? traceStream)
     {
-        using var host = GameHost.Create(hostOptions);
-        host.Open(options.Scene);
         using var trace = traceStream != null ? new TraceWriter(traceStream, leaveOpen: true) : null;
-        int frames = options.Frames ?? 0;
+        Play(hostOptions, options.Scene, options.Frames ?? 0, options.Dt, (frame, engine) =>
+        {
+            trace?.WriteFrame(frame, engine);
+            return true;
+        });
+        return 0;
+    }
+
+    /// <summary>
+    /// Opens a scene and steps it for up to <paramref name="frames"/> frames, calling
+    /// <paramref name="afterFrame"/> after each; it returns false to stop early.
+    /// </summary>
+    public static void Play(HostOptions hostOptions, string? scene, int frames, float dt, Func<long, Platform.Runtime.Engine, bool> afterFrame)
+    {
+        using var host = GameHost.Create(hostOptions);
+        host.Open(scene);
         for (long frame = 0; frame < frames; frame++)
         {
-            host.Step(options.Dt);
-            trace?.WriteFrame(frame, host.Engine);
+            host.Step(dt);
+            if (!afterFrame(frame, host.Engine)) break;
         }
-        return 0;
     }
 }

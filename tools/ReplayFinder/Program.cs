@@ -104,20 +104,22 @@ public static class Program
         var data = Path.Combine(Path.GetTempPath(), "stillfire-replays", Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = GameHost.Create(new HostOptions
+            string? outcome = null;
+            long end = frames;
+            var options = new HostOptions
             {
                 ContentRoot = content,
                 DataFolder = data,
                 Seed = seed,
                 Pointer = InputScript.Parse(script, "candidate"),
-            });
-            host.Open(scene);
-            for (int frame = 0; frame < frames; frame++)
+            };
+            HeadlessRun.Play(options, scene, frames, 1f / 60f, (frame, engine) =>
             {
-                host.Step(1f / 60f);
-                if (host.Engine.Lifecycle.FindObjectOfType<GameManager>()?.Outcome is { } outcome) return (outcome, frame);
-            }
-            return (null, frames);
+                outcome = engine.Lifecycle.FindObjectOfType<GameManager>()?.Outcome;
+                end = frame;
+                return outcome == null;
+            });
+            return (outcome, (int)end);
         }
         finally
         {

@@ -34,20 +34,19 @@ public sealed class ReplayTests
             : throw new InvalidOperationException($"{name}: the name must say -win or -lose");
 
         using var data = new TempFolder();
-        using var host = GameHost.Create(new HostOptions
+        var host = new HostOptions
         {
             ContentRoot = GameFixture.ShippedContent,
             DataFolder = data.Path,
             Seed = options.Seed,
             Pointer = InputScript.Parse(text, name),
-        });
-        host.Open(options.Scene);
+        };
         string? outcome = null;
-        for (int frame = 0; frame < options.Frames; frame++)
+        HeadlessRun.Play(host, options.Scene, options.Frames ?? 0, options.Dt, (_, engine) =>
         {
-            host.Step(options.Dt);
-            outcome = host.Engine.Lifecycle.FindObjectOfType<GameManager>()?.Outcome ?? outcome;
-        }
+            outcome = engine.Lifecycle.FindObjectOfType<GameManager>()?.Outcome ?? outcome;
+            return true;
+        });
         Assert.Equal(expected, outcome);
     }
 
