@@ -16,7 +16,7 @@ public static class HeadlessRun
     public static int Run(LaunchOptions options, HostOptions hostOptions, Stream? traceStream)
     {
         using var trace = traceStream != null ? new TraceWriter(traceStream, leaveOpen: true) : null;
-        Play(hostOptions, options.Scene, options.Frames ?? 0, options.Dt, (frame, engine) =>
+        Play(hostOptions with { RecordEvents = trace != null }, options.Scene, options.Frames ?? 0, options.Dt, (frame, engine) =>
         {
             trace?.WriteFrame(frame, engine);
             return true;

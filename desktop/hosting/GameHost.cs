@@ -46,6 +46,7 @@ public sealed class GameHost : IDisposable
         engine.Screen.Width = options.ScreenWidth;
         engine.Screen.Height = options.ScreenHeight;
         engine.Input.Source = options.Pointer;
+        engine.Events.IsRecording = options.RecordEvents;
 
         PhysicsWorld.Warm();
         PhysicsSystem.Install(engine);

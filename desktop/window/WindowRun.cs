@@ -26,7 +26,7 @@ public static class WindowRun
         int exitCode = 0;
         try
         {
-            using var host = GameHost.Create(hostOptions with { Audio = audio, Pointer = pointer });
+            using var host = GameHost.Create(hostOptions with { Audio = audio, Pointer = pointer, RecordEvents = false });
             using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, "fonts", "DejaVuSans-Bold.ttf"));
             var drawer = new SceneDrawer(renderer);
             var list = new DrawList();
