@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Stillfire.Platform.Input;
 
@@ -7,58 +6,57 @@ namespace Stillfire.Desktop.Headless;
 /// <summary>
 /// Scripted pointer input, one event a line: <c>FRAME down|move|up X Y</c> in screen pixels from
 /// the bottom-left. Blank lines and <c>#</c> comments are allowed. Several events may share a
-/// frame (a tap is a down and an up in the same frame).
+/// frame (a tap is a down and an up in the same frame). A file is read as the frames reach its
+/// lines, so a script of any length costs only the lines a run uses.
 /// </summary>
-public sealed class InputScript : IPointerSource
+public sealed class InputScript : IPointerSource, IDisposable
 {
-    readonly List<ScriptEvent> events;
+    readonly List<ScriptEvent>? events;
+    readonly InputScriptReader? reader;
+    ScriptEvent? pending;
     int next;
 
     InputScript(List<ScriptEvent> events) => this.events = events;
 
-    public IReadOnlyList<ScriptEvent> Events => events;
+    InputScript(InputScriptReader reader)
+    {
+        this.reader = reader;
+        // The first event is read at once, so a file that is not a script at all fails at launch.
+        pending = reader.Next();
+    }
 
+    /// <summary>The events of a script parsed from text (empty for a streamed file).</summary>
+    public IReadOnlyList<ScriptEvent> Events => events ?? [];
+
+    /// <summary>Reads a whole script held in memory; a bad line throws a <see cref="FormatException"/> naming it.</summary>
     public static InputScript Parse(string text, string sourceName)
     {
+        using var reader = new InputScriptReader(new StringReader(text), sourceName);
         var list = new List<ScriptEvent>();
-        var lines = text.Split('\n');
-        long lastFrame = 0;
-        for (int i = 0; i < lines.Length; i++)
-        {
-            var line = lines[i].Trim();
-            int hash = line.IndexOf('#');
-            if (hash >= 0) line = line[..hash].Trim();
-            if (line.Length == 0) continue;
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            string where = $"{sourceName}:{i + 1}";
-            if (parts.Length != 4) throw new FormatException($"{where}: expected \"FRAME down|move|up X Y\", got \"{line}\"");
-            if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
-                throw new FormatException($"{where}: frame \"{parts[0]}\" is not a whole number");
-            if (frame < lastFrame) throw new FormatException($"{where}: frame {frame} comes before frame {lastFrame}");
-            var kind = parts[1] switch
-            {
-                "down" => PointerEventKind.Down,
-                "move" => PointerEventKind.Move,
-                "up" => PointerEventKind.Up,
-                _ => throw new FormatException($"{where}: unknown event \"{parts[1]}\" (expected down, move or up)"),
-            };
-            if (!float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x))
-                throw new FormatException($"{where}: X \"{parts[2]}\" is not a number");
-            if (!float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y))
-                throw new FormatException($"{where}: Y \"{parts[3]}\" is not a number");
-            lastFrame = frame;
-            list.Add(new ScriptEvent(frame, kind, new Vector2(x, y)));
-        }
+        while (reader.Next() is { } e) list.Add(e);
         return new InputScript(list);
     }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    /// <summary>Opens a script file to be read line by line as the run goes.</summary>
+    public static InputScript Open(string path)
+    {
+        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
+        try
+        {
+            return new InputScript(new InputScriptReader(new StreamReader(stream), Path.GetFileName(path)));
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+    }
 
     public void Sample(long frame, ref PointerState state)
     {
-        while (next < events.Count && events[next].Frame <= frame)
+        while (Peek() is { } e && e.Frame <= frame)
         {
-            var e = events[next++];
+            Advance();
             state.Position = e.Position;
             switch (e.Kind)
             {
@@ -73,6 +71,16 @@ public sealed class InputScript : IPointerSource
             }
         }
     }
+
+    ScriptEvent? Peek() => events != null ? (next < events.Count ? events[next] : null) : pending;
+
+    void Advance()
+    {
+        if (events != null) next++;
+        else pending = reader!.Next();
+    }
+
+    public void Dispose() => reader?.Dispose();
 }
 
 public enum PointerEventKind { Down, Move, Up }
