@@ -1,8 +1,10 @@
 using Microsoft.Extensions.Logging;
+using Stillfire.Desktop.Controls;
 using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Logging;
 using Stillfire.Desktop.Options;
+using Stillfire.Desktop.Settings;
 using Stillfire.Desktop.Window;
 using Stillfire.Platform.Diagnostics;
 using Stillfire.Platform.Scenes;
@@ -82,8 +84,10 @@ public static class Program
     static int Run(LaunchOptions options, string dataFolder, ILoggerFactory logging, FileLoggerProvider fileLog)
     {
         using var script = options.InputFile != null ? OpenInput(options.InputFile) : null;
+        var settings = new SettingsFile(dataFolder, logging.CreateLogger("Settings"));
         var hostOptions = new HostOptions
         {
+            Bindings = ControlBindings.From(settings.Settings.Keys, logging.CreateLogger("Settings"), SettingsFile.FileName),
             ContentRoot = options.ContentDir != null ? Path.GetFullPath(options.ContentDir) : HostOptions.DefaultContentRoot,
             DataFolder = dataFolder,
             Seed = options.Seed,
@@ -98,7 +102,7 @@ public static class Program
         if (options.Benchmark) return Benchmark.Run(options, hostOptions);
         return options.Headless
             ? HeadlessRun.Run(options, hostOptions)
-            : WindowRun.Run(options, hostOptions, fileLog.CreateLogger("Native"));
+            : WindowRun.Run(options, hostOptions, settings, fileLog.CreateLogger("Native"));
     }
 
     static InputScript OpenInput(string path)

@@ -1,28 +1,37 @@
 using System.Numerics;
+using Stillfire.Desktop.Controls;
 using Stillfire.Platform.Input;
 
 namespace Stillfire.Desktop.Headless;
 
 /// <summary>
-/// Scripted pointer input, one event a line: <c>FRAME down|move|up X Y</c> in screen pixels from
-/// the bottom-left. Blank lines and <c>#</c> comments are allowed. Several events may share a
-/// frame (a tap is a down and an up in the same frame). A file is read as the frames reach its
-/// lines, so a script of any length costs only the lines a run uses.
+/// Scripted input, one event a line: <c>FRAME down|move|up X Y</c> for the pointer (screen
+/// pixels from the bottom-left), <c>FRAME key NAME down|up</c> for a key (NAME as Raylib names
+/// it: W, LEFT, ENTER) and <c>FRAME stick X Y</c> for the left stick (-1 to 1, y up). Blank
+/// lines and <c>#</c> comments are allowed. Several events may share a frame (a tap is a down
+/// and an up in the same frame). A file is read as the frames reach its lines, so a script of
+/// any length costs only the lines a run uses.
 /// </summary>
-public sealed class InputScript : IPointerSource, IDisposable
+public sealed class InputScript : IPointerSource, IControlSource, IDisposable
 {
     readonly List<ScriptEvent>? events;
     readonly InputScriptReader? reader;
+    readonly Queue<ScriptEvent> pointerEvents = new();
+    readonly Queue<ScriptEvent> controlEvents = new();
     ScriptEvent? pending;
     int next;
 
-    InputScript(List<ScriptEvent> events) => this.events = events;
+    InputScript(List<ScriptEvent> events)
+    {
+        this.events = events;
+        pending = NextEvent();
+    }
 
     InputScript(InputScriptReader reader)
     {
         this.reader = reader;
         // The first event is read at once, so a file that is not a script at all fails at launch.
-        pending = reader.Next();
+        pending = NextEvent();
     }
 
     /// <summary>The events of a script parsed from text (empty for a streamed file).</summary>
@@ -54,9 +63,9 @@ public sealed class InputScript : IPointerSource, IDisposable
 
     public void Sample(long frame, ref PointerState state)
     {
-        while (Peek() is { } e && e.Frame <= frame)
+        ReadUpTo(frame);
+        while (pointerEvents.TryDequeue(out var e))
         {
-            Advance();
             state.Position = e.Position;
             switch (e.Kind)
             {
@@ -72,17 +81,37 @@ public sealed class InputScript : IPointerSource, IDisposable
         }
     }
 
-    ScriptEvent? Peek() => events != null ? (next < events.Count ? events[next] : null) : pending;
-
-    void Advance()
+    public void Sample(long frame, ControlState state)
     {
-        if (events != null) next++;
-        else pending = reader!.Next();
+        ReadUpTo(frame);
+        while (controlEvents.TryDequeue(out var e))
+        {
+            switch (e.Kind)
+            {
+                case PointerEventKind.KeyDown: state.SetKey(e.Key, true); break;
+                case PointerEventKind.KeyUp: state.SetKey(e.Key, false); break;
+                case PointerEventKind.Stick: state.Stick = e.Position; break;
+            }
+        }
     }
+
+    // Pointer and controls are sampled separately; each takes its own kind from the lines read so far.
+    void ReadUpTo(long frame)
+    {
+        while (pending is { } e && e.Frame <= frame)
+        {
+            (e.Kind is PointerEventKind.Down or PointerEventKind.Move or PointerEventKind.Up ? pointerEvents : controlEvents).Enqueue(e);
+            pending = NextEvent();
+        }
+    }
+
+    ScriptEvent? NextEvent() => events != null ? (next < events.Count ? events[next++] : null) : reader!.Next();
 
     public void Dispose() => reader?.Dispose();
 }
 
-public enum PointerEventKind { Down, Move, Up }
+/// <summary>What one script line does: the pointer's down, move and up, a key's down and up, the stick's position.</summary>
+public enum PointerEventKind { Down, Move, Up, KeyDown, KeyUp, Stick }
 
-public readonly record struct ScriptEvent(long Frame, PointerEventKind Kind, Vector2 Position);
+/// <summary>One script line; <see cref="Key"/> is the key code of key events.</summary>
+public readonly record struct ScriptEvent(long Frame, PointerEventKind Kind, Vector2 Position, int Key = 0);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Stillfire.Desktop.Controls;
 using Stillfire.Platform.Diagnostics;
 
 namespace Stillfire.Desktop.Headless;
@@ -52,21 +53,45 @@ sealed class InputScriptReader(TextReader text, string sourceName) : IDisposable
         content = content.Trim();
         if (content.Length == 0) return null;
         var parts = content.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length != 4) throw new FormatException($"{Where}: expected \"FRAME down|move|up X Y\", got {Quote.Of(content)}");
+        if (parts.Length != 4)
+            throw new FormatException($"{Where}: expected \"FRAME down|move|up X Y\", \"FRAME key NAME down|up\" or \"FRAME stick X Y\", got {Quote.Of(content)}");
         if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
             throw new FormatException($"{Where}: frame {Quote.Of(parts[0])} is not a whole number");
         if (frame < lastFrame) throw new FormatException($"{Where}: frame {frame} comes before frame {lastFrame}");
-        var kind = parts[1] switch
+        var e = parts[1] switch
         {
-            "down" => PointerEventKind.Down,
-            "move" => PointerEventKind.Move,
-            "up" => PointerEventKind.Up,
-            _ => throw new FormatException($"{Where}: unknown event {Quote.Of(parts[1])} (expected down, move or up)"),
+            "down" => new ScriptEvent(frame, PointerEventKind.Down, Point(parts)),
+            "move" => new ScriptEvent(frame, PointerEventKind.Move, Point(parts)),
+            "up" => new ScriptEvent(frame, PointerEventKind.Up, Point(parts)),
+            "key" => Key(frame, parts),
+            "stick" => new ScriptEvent(frame, PointerEventKind.Stick, Stick(parts)),
+            _ => throw new FormatException($"{Where}: unknown event {Quote.Of(parts[1])} (expected down, move, up, key or stick)"),
         };
-        float x = Coordinate(parts[2], "X");
-        float y = Coordinate(parts[3], "Y");
         lastFrame = frame;
-        return new ScriptEvent(frame, kind, new Vector2(x, y));
+        return e;
+    }
+
+    Vector2 Point(string[] parts) => new(Coordinate(parts[2], "X"), Coordinate(parts[3], "Y"));
+
+    Vector2 Stick(string[] parts)
+    {
+        var v = Point(parts);
+        if (v.X is < -1f or > 1f || v.Y is < -1f or > 1f)
+            throw new FormatException($"{Where}: stick X and Y run from -1 to 1, got {Quote.Of(parts[2] + " " + parts[3])}");
+        return v;
+    }
+
+    ScriptEvent Key(long frame, string[] parts)
+    {
+        if (!KeyNames.TryParse(parts[2], out int code))
+            throw new FormatException($"{Where}: unknown key {Quote.Of(parts[2])} (use Raylib's names, for example W, LEFT, ENTER)");
+        var kind = parts[3] switch
+        {
+            "down" => PointerEventKind.KeyDown,
+            "up" => PointerEventKind.KeyUp,
+            _ => throw new FormatException($"{Where}: a key goes \"down\" or \"up\", got {Quote.Of(parts[3])}"),
+        };
+        return new ScriptEvent(frame, kind, Vector2.Zero, code);
     }
 
     float Coordinate(string text, string axis) =>

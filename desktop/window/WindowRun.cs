@@ -1,6 +1,8 @@
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using Stillfire.Desktop.Backend;
+using Stillfire.Desktop.Controls;
+using Stillfire.Desktop.Settings;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Options;
 
@@ -16,7 +18,7 @@ public static class WindowRun
     const float MaxFrameTime = 0.05f;
     const string FontFile = "fonts/DejaVuSans-Bold.ttf";
 
-    public static int Run(LaunchOptions options, HostOptions hostOptions, ILogger nativeLog)
+    public static int Run(LaunchOptions options, HostOptions hostOptions, SettingsFile settings, ILogger nativeLog)
     {
         bool screenshotMode = options.ScreenshotFile != null;
         // Found before any frame is drawn, so a bad path never costs a whole run.
@@ -32,10 +34,12 @@ public static class WindowRun
         var log = hostOptions.Logging.CreateLogger("Window");
         using var audio = new RaylibAudio(Path.Combine(hostOptions.ContentRoot, "audio"), options.Verbose ? null : text => LogNative(nativeLog, text));
         if (!audio.IsReady) log.LogWarning("no audio device: playing silent");
-        var pointer = hostOptions.Pointer is Platform.Input.NoPointer ? new RaylibPointerSource() : hostOptions.Pointer;
+        bool live = hostOptions.Pointer is Platform.Input.NoPointer;
+        var pointer = live ? new RaylibPointerSource() : hostOptions.Pointer;
+        var controls = live ? new RaylibControlSource(hostOptions.Bindings) : hostOptions.Controls;
         try
         {
-            using var host = GameHost.Create(hostOptions with { Audio = audio, Pointer = pointer });
+            using var host = GameHost.Create(hostOptions with { Audio = audio, Pointer = pointer, Controls = controls });
             using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, FontFile));
             if (!renderer.UsingLoadedFont) log.LogWarning("font {Font} is missing or unreadable: using the built-in pixel font", FontFile);
             var drawer = new SceneDrawer(renderer);

@@ -32,7 +32,7 @@ public sealed class BadLaunchTableTests
         { "--headless --frames 5 --input {tmp}/absent.txt", BadInput, "no such file" },
         { "--headless --frames 5 --input /dev/zero", BadInput, "zero:1: line is longer than 1024 characters" },
         { "--headless --frames 20 --input {corpus}/input/unknown-event.txt", BadInput, "unknown-event.txt:3: unknown event \"wiggle\"" },
-        { "--headless --frames 20 --input {corpus}/input/terminal-escapes.txt", BadInput, "terminal-escapes.txt:2: expected \"FRAME down|move|up X Y\", got \"1 \\u001b[2J\\u001b]0;owned\\u0007 move\"" },
+        { "--headless --frames 20 --input {corpus}/input/terminal-escapes.txt", BadInput, "terminal-escapes.txt:2: expected \"FRAME down|move|up X Y\", \"FRAME key NAME down|up\" or \"FRAME stick X Y\", got \"1 \\u001b[2J\\u001b]0;owned\\u0007 move\"" },
         { "--headless --frames 20 --input {corpus}/input/frames-backwards.txt", BadInput, "frames-backwards.txt:2: frame 3 comes before frame 5" },
         { "--headless --frames 20 --input {corpus}/input/huge-number.txt", BadInput, "huge-number.txt:1: X \"1e999\" is not a number" },
         { "--headless --frames 20 --input {corpus}/input/too-many-fields.txt", BadInput, "too-many-fields.txt:1: expected" },
