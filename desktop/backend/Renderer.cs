@@ -8,7 +8,7 @@ namespace Stillfire.Desktop.Backend;
 /// surface, see-through items back to front, then the 2D overlay. Needs an open window, and must
 /// be disposed before CloseWindow: freeing GPU objects after the context is gone crashes.
 /// </summary>
-public sealed class Renderer : IDisposable
+public sealed class Renderer : IDisposable, Window.ITextMeasure
 {
     private readonly LitMaterial lit;
     private readonly PrimitiveMeshes meshes;

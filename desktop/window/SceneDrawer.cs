@@ -13,11 +13,11 @@ namespace Stillfire.Desktop.Window;
 /// </summary>
 public sealed partial class SceneDrawer : IUiVisitor
 {
-    readonly Renderer renderer;
+    readonly ITextMeasure measure;
     DrawList list = null!;
     int screenHeight;
 
-    public SceneDrawer(Renderer renderer) => this.renderer = renderer;
+    public SceneDrawer(ITextMeasure measure) => this.measure = measure;
 
     public void Fill(DrawList target, Engine engine)
     {
@@ -43,8 +43,11 @@ public sealed partial class SceneDrawer : IUiVisitor
 
     void AddMeshes(Engine engine)
     {
-        foreach (var obj in engine.Lifecycle.Objects)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var objects = engine.Lifecycle.Objects;
+        for (int o = 0; o < objects.Count; o++)
         {
+            var obj = objects[o];
             if (!obj.ActiveInHierarchy) continue;
             var components = obj.Components;
             for (int i = 0; i < components.Count; i++)
@@ -116,7 +119,7 @@ public sealed partial class SceneDrawer : IUiVisitor
         if (string.IsNullOrEmpty(text.text)) return;
         var rect = frame.Rect;
         float size = text.fontSize * frame.PixelScale.Y;
-        var measured = renderer.MeasureText(text.text, size);
+        var measured = measure.MeasureText(text.text, size);
         float top = screenHeight - rect.Y - rect.Height + (rect.Height - measured.Y) * 0.5f;
         var (x, align) = text.alignment switch
         {
