@@ -101,19 +101,39 @@ public sealed class Renderer : IDisposable
     {
         ReadOnlySpan<UiRect> rects = list.Rects;
         ReadOnlySpan<UiText> texts = list.Texts;
+        UiClip current = default;
         foreach (int entry in list.OverlayOrder)
         {
             if (entry < 0)
             {
-                text.Draw(texts[~entry]);
+                ref readonly UiText line = ref texts[~entry];
+                SetClip(ref current, line.Clip);
+                text.Draw(line);
                 continue;
             }
             ref readonly UiRect rect = ref rects[entry];
+            SetClip(ref current, rect.Clip);
             var area = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+            if (rect.Ellipse)
+            {
+                if (rect.Fill.A > 0)
+                    Raylib.DrawEllipse((int)(rect.X + rect.Width * 0.5f), (int)(rect.Y + rect.Height * 0.5f), rect.Width * 0.5f, rect.Height * 0.5f, ToColor(rect.Fill));
+                continue;
+            }
             if (rect.Fill.A > 0) Raylib.DrawRectangleRec(area, ToColor(rect.Fill));
             if (rect.OutlineThickness > 0f && rect.Outline.A > 0)
                 Raylib.DrawRectangleLinesEx(area, rect.OutlineThickness, ToColor(rect.Outline));
         }
+        SetClip(ref current, default);
+    }
+
+    // Scissoring only changes when the clip does, so an unmasked HUD never touches it.
+    private static void SetClip(ref UiClip current, UiClip wanted)
+    {
+        if (current == wanted) return;
+        if (current.IsSet) Raylib.EndScissorMode();
+        if (wanted.IsSet) Raylib.BeginScissorMode(wanted.X, wanted.Y, Math.Max(0, wanted.Width), Math.Max(0, wanted.Height));
+        current = wanted;
     }
 
     private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);

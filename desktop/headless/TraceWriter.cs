@@ -17,6 +17,7 @@ public sealed class TraceWriter : IDisposable
     readonly Stream stream;
     readonly Utf8JsonWriter json;
     readonly bool leaveOpen;
+    readonly UiSnapshot ui = new();
     static readonly byte[] NewLine = "\n"u8.ToArray();
 
     public TraceWriter(Stream stream, bool leaveOpen = false)
@@ -43,6 +44,7 @@ public sealed class TraceWriter : IDisposable
         if (snapshot.Controller?.Outcome is { } outcome) json.WriteString("outcome", outcome);
         else json.WriteNull("outcome");
         json.WriteNumber("coins", snapshot.Controller?.CoinCount ?? 0);
+        ui.Write(json, engine);
         json.WritePropertyName("events");
         json.WriteStartArray();
         foreach (var e in engine.Events.Current) WriteEvent(e);

@@ -30,7 +30,8 @@ public static class WindowRun
             using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, "fonts", "DejaVuSans-Bold.ttf"));
             var drawer = new SceneDrawer(renderer);
             var list = new DrawList();
-            host.Open(options.Scene);
+            host.Open(options.Scene, options.Title);
+            host.Settle(1f / 60f);
             int frames = options.Frames ?? (screenshotMode ? 120 : int.MaxValue);
             for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
             {
@@ -39,6 +40,8 @@ public static class WindowRun
                 float dt = screenshotMode ? options.Dt : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 if (frame == 0 && !screenshotMode) dt = 1f / 60f;
                 host.Step(dt);
+                // A scene that loaded in this frame runs its start steps before it is drawn.
+                if (!host.IsSettled) host.Settle(dt);
                 audio.Update();
                 drawer.Fill(list, host.Engine);
                 renderer.DrawFrame(list);

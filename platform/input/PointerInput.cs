@@ -13,11 +13,17 @@ public sealed class PointerInput
     public bool GetUp => state.Up;
     public bool IsHeld => state.Held;
     public Vector2 Position => state.Position;
+    public float WheelDelta => state.Wheel;
+
+    /// <summary>In a frame with both a release and a press, whether the release came first.</summary>
+    public bool UpBeforeDown => state.UpBeforeDown;
 
     internal void Sample(long frame)
     {
         state.Down = false;
         state.Up = false;
+        state.Wheel = 0f;
+        state.UpBeforeDown = false;
         Source.Sample(frame, ref state);
     }
 }

@@ -3,8 +3,9 @@ using Stillfire.Platform.Scene;
 
 namespace Stillfire.Platform.Ui;
 
-/// <summary>A filled rectangle over the element's rect.</summary>
+/// <summary>A filled rectangle (or ellipse) over the element's rect.</summary>
 public sealed class UiImage : Component
 {
     public Color color = Color.White;
+    public UiShape shape = UiShape.Rectangle;
 }

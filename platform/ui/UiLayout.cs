@@ -6,8 +6,16 @@ namespace Stillfire.Platform.Ui;
 /// <summary>
 /// A resolved rect plus how many screen pixels one reference pixel is at that depth (the
 /// canvas scale times every scale on the way down), so children and font sizes scale with it.
+/// <see cref="Clip"/> is the area a <see cref="UiMask"/> above lets show, null for no mask.
 /// </summary>
-public readonly record struct UiFrame(ScreenRect Rect, Vector2 PixelScale);
+public readonly record struct UiFrame(ScreenRect Rect, Vector2 PixelScale, ScreenRect? Clip = null)
+{
+    /// <summary>Whether a point lies inside the visible part of the rect.</summary>
+    public bool Shows(Vector2 point) => Rect.Contains(point) && (Clip is not { } clip || clip.Contains(point));
+
+    /// <summary>Whether any of the rect can be seen through the clip.</summary>
+    public bool IsVisible => Clip is not { } clip || Rect.Overlaps(clip);
+}
 
 /// <summary>Resolves element rects from a canvas down; objects without a <see cref="UiRect"/> pass their parent's rect through.</summary>
 public static class UiLayout
@@ -25,6 +33,7 @@ public static class UiLayout
     {
         var rect = obj.GetComponent<UiRect>();
         if (rect == null || obj.GetComponent<Canvas>() != null) return parent;
+        // The mask's own rect is not clipped by itself; its children are.
 
         var k = parent.PixelScale;
         var scale = obj.Transform.LocalScale;
@@ -32,7 +41,10 @@ public static class UiLayout
         var pivotPoint = parent.Rect.PointAt(rect.anchor) + rect.position * k;
         var drawnSize = layoutSize * new Vector2(scale.X, scale.Y);
         var min = pivotPoint - rect.pivot * drawnSize;
-        return new UiFrame(new ScreenRect(min.X, min.Y, drawnSize.X, drawnSize.Y), k * new Vector2(scale.X, scale.Y));
+        var own = new ScreenRect(min.X, min.Y, drawnSize.X, drawnSize.Y);
+        var clip = parent.Clip;
+        if (obj.GetComponent<UiMask>() is { Enabled: true }) clip = clip is { } outer ? outer.Intersect(own) : own;
+        return new UiFrame(own, k * new Vector2(scale.X, scale.Y), clip);
     }
 
     /// <summary>
