@@ -1,70 +1,71 @@
-using System.Globalization;
 using System.Numerics;
+using Stillfire.Desktop.Controls;
 using Stillfire.Platform.Input;
 
 namespace Stillfire.Desktop.Headless;
 
 /// <summary>
-/// Scripted pointer input, one event a line: <c>FRAME down|move|up X Y</c> in screen pixels from
-/// the bottom-left, or <c>FRAME wheel X Y NOTCHES</c> (positive scrolls up). Blank lines and <c>#</c> comments are allowed. Several events may share a
-/// frame (a tap is a down and an up in the same frame).
+/// Scripted input, one event a line: <c>FRAME down|move|up X Y</c> for the pointer (screen
+/// pixels from the bottom-left), <c>FRAME key NAME down|up</c> for a key (NAME as Raylib names
+/// it: W, LEFT, ENTER) and <c>FRAME stick X Y</c> for the left stick (-1 to 1, y up). Blank
+/// lines and <c>#</c> comments are allowed. Several events may share a frame (a tap is a down
+/// and an up in the same frame). A file is read as the frames reach its lines, so a script of
+/// any length costs only the lines a run uses.
 /// </summary>
-public sealed class InputScript : IPointerSource
+public sealed class InputScript : IPointerSource, IControlSource, IDisposable
 {
-    readonly List<ScriptEvent> events;
+    readonly List<ScriptEvent>? events;
+    readonly InputScriptReader? reader;
+    readonly Queue<ScriptEvent> pointerEvents = new();
+    readonly Queue<ScriptEvent> controlEvents = new();
+    ScriptEvent? pending;
     int next;
 
-    InputScript(List<ScriptEvent> events) => this.events = events;
+    InputScript(List<ScriptEvent> events)
+    {
+        this.events = events;
+        pending = NextEvent();
+    }
 
-    public IReadOnlyList<ScriptEvent> Events => events;
+    InputScript(InputScriptReader reader)
+    {
+        this.reader = reader;
+        // The first event is read at once, so a file that is not a script at all fails at launch.
+        pending = NextEvent();
+    }
 
+    /// <summary>The events of a script parsed from text (empty for a streamed file).</summary>
+    public IReadOnlyList<ScriptEvent> Events => events ?? [];
+
+    /// <summary>Reads a whole script held in memory; a bad line throws a <see cref="FormatException"/> naming it.</summary>
     public static InputScript Parse(string text, string sourceName)
     {
+        using var reader = new InputScriptReader(new StringReader(text), sourceName);
         var list = new List<ScriptEvent>();
-        var lines = text.Split('\n');
-        long lastFrame = 0;
-        for (int i = 0; i < lines.Length; i++)
-        {
-            var line = lines[i].Trim();
-            int hash = line.IndexOf('#');
-            if (hash >= 0) line = line[..hash].Trim();
-            if (line.Length == 0) continue;
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            string where = $"{sourceName}:{i + 1}";
-            bool wheel = parts.Length >= 2 && parts[1] == "wheel";
-            if (parts.Length != (wheel ? 5 : 4))
-                throw new FormatException($"{where}: expected \"FRAME down|move|up X Y\" or \"FRAME wheel X Y NOTCHES\", got \"{line}\"");
-            if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
-                throw new FormatException($"{where}: frame \"{parts[0]}\" is not a whole number");
-            if (frame < lastFrame) throw new FormatException($"{where}: frame {frame} comes before frame {lastFrame}");
-            var kind = parts[1] switch
-            {
-                "down" => PointerEventKind.Down,
-                "move" => PointerEventKind.Move,
-                "up" => PointerEventKind.Up,
-                "wheel" => PointerEventKind.Wheel,
-                _ => throw new FormatException($"{where}: unknown event \"{parts[1]}\" (expected down, move, up or wheel)"),
-            };
-            if (!float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x))
-                throw new FormatException($"{where}: X \"{parts[2]}\" is not a number");
-            if (!float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y))
-                throw new FormatException($"{where}: Y \"{parts[3]}\" is not a number");
-            float notches = 0f;
-            if (wheel && (!float.TryParse(parts[4], NumberStyles.Float, CultureInfo.InvariantCulture, out notches) || !float.IsFinite(notches)))
-                throw new FormatException($"{where}: NOTCHES \"{parts[4]}\" is not a number");
-            lastFrame = frame;
-            list.Add(new ScriptEvent(frame, kind, new Vector2(x, y), notches));
-        }
+        while (reader.Next() is { } e) list.Add(e);
         return new InputScript(list);
     }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    /// <summary>Opens a script file to be read line by line as the run goes.</summary>
+    public static InputScript Open(string path)
+    {
+        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
+        try
+        {
+            return new InputScript(new InputScriptReader(new StreamReader(stream), Path.GetFileName(path)));
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+    }
 
     public void Sample(long frame, ref PointerState state)
     {
-        while (next < events.Count && events[next].Frame <= frame)
+        ReadUpTo(frame);
+        while (pointerEvents.TryDequeue(out var e))
         {
-            var e = events[next++];
             state.Position = e.Position;
             switch (e.Kind)
             {
@@ -73,6 +74,7 @@ public sealed class InputScript : IPointerSource
                     state.Held = true;
                     break;
                 case PointerEventKind.Up:
+                    // A release after a press of this frame is a tap; one before it ends the old press first.
                     if (!state.Down) state.UpBeforeDown = true;
                     state.Up = true;
                     state.Held = false;
@@ -83,8 +85,42 @@ public sealed class InputScript : IPointerSource
             }
         }
     }
+
+    public void Sample(long frame, ControlState state)
+    {
+        ReadUpTo(frame);
+        while (controlEvents.TryDequeue(out var e))
+        {
+            switch (e.Kind)
+            {
+                case PointerEventKind.KeyDown: state.SetKey(e.Key, true); break;
+                case PointerEventKind.KeyUp: state.SetKey(e.Key, false); break;
+                case PointerEventKind.Stick: state.Stick = e.Position; break;
+            }
+        }
+    }
+
+    // Pointer and controls are sampled separately; each takes its own kind from the lines read so far.
+    void ReadUpTo(long frame)
+    {
+        while (pending is { } e && e.Frame <= frame)
+        {
+            (e.Kind is PointerEventKind.Down or PointerEventKind.Move or PointerEventKind.Up or PointerEventKind.Wheel ? pointerEvents : controlEvents).Enqueue(e);
+            pending = NextEvent();
+        }
+    }
+
+    ScriptEvent? NextEvent() => events != null ? (next < events.Count ? events[next++] : null) : reader!.Next();
+
+    public void Dispose() => reader?.Dispose();
 }
 
-public enum PointerEventKind { Down, Move, Up, Wheel }
+/// <summary>What one script line does: the pointer's down, move and up, a key's down and up, the stick's position.</summary>
+public enum PointerEventKind { Down, Move, Up, KeyDown, KeyUp, Stick, Wheel }
 
-public readonly record struct ScriptEvent(long Frame, PointerEventKind Kind, Vector2 Position, float Notches = 0f);
+/// <summary>One script line; <see cref="Key"/> is the key code of key events.</summary>
+public readonly record struct ScriptEvent(long Frame, PointerEventKind Kind, Vector2 Position, int Key = 0)
+{
+    /// <summary>Wheel notches of a wheel event, positive scrolling up.</summary>
+    public float Notches { get; init; }
+}

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stillfire.Platform.Animation;
 using Stillfire.Platform.Maths;
+using Stillfire.Platform.Navigation;
 using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Scene;
 using Stillfire.Platform.Time;
@@ -102,14 +103,21 @@ public sealed class EnemyNinja : Component
         Engine.Tweens.Move(Transform, DashTarget, DashSeconds).SetDelay(DashDelay).SetEase(Ease.Linear).OnStart(onDashStart);
     }
 
-    /// <summary>The dash covers <see cref="rangeSlash"/> horizontally from the model, so a near player is overshot.</summary>
+    /// <summary>
+    /// The dash covers <see cref="rangeSlash"/> horizontally from the model, so a near player is
+    /// overshot; but it is a straight run on the ground, so it ends where the walkable ground
+    /// does (a wall, a crate, the arena's edge). A player against a wall would otherwise send
+    /// the ninja through it and out of the level, where nobody can reach it.
+    /// </summary>
     Vector3 DashPoint(Transform victim)
     {
         var m = model?.Position ?? Transform.Position;
         var u = Rotations.SafeNormalize((victim.Position - m).WithY(0f));
         float a = Engine.Random.Range(-DashJitter, DashJitter);
         float b = Engine.Random.Range(-DashJitter, DashJitter);
-        return m + rangeSlash * u + new Vector3(a, 0f, b);
+        var end = m + rangeSlash * u + new Vector3(a, 0f, b);
+        if (Engine.TryGet<NavigationSystem>() is { } navigation) end = navigation.Raycast(Transform.Position, end).WithY(m.Y);
+        return end;
     }
 
     void OnDashStart()

@@ -18,12 +18,19 @@ public sealed class PointerInput
     /// <summary>In a frame with both a release and a press, whether the release came first.</summary>
     public bool UpBeforeDown => state.UpBeforeDown;
 
+    /// <summary>The current press comes from keys or a stick rather than a point on the screen.</summary>
+    public bool IsSteered => state.Steered;
+
+    /// <summary>Confirm (Enter, or the pad's A) went down in this frame.</summary>
+    public bool GetConfirm => state.Confirm;
+
     internal void Sample(long frame)
     {
         state.Down = false;
         state.Up = false;
         state.Wheel = 0f;
         state.UpBeforeDown = false;
+        state.Confirm = false;
         Source.Sample(frame, ref state);
     }
 }

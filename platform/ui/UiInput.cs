@@ -44,16 +44,23 @@ public sealed class UiInput : IEngineSystem
             Pressed.CancelPress();
             Pressed = null;
         }
-        // A press and a release in one frame keep their order: down then up is a tap, which
-        // still clicks; up then down ends the old press and begins a new one.
-        if (pointer.GetDown && pointer.GetUp && pointer.UpBeforeDown)
+        // A drag made up from keys or a stick has no point on the screen to press.
+        if (!pointer.IsSteered)
         {
-            PointerUp(pointer.Position);
-            PointerDown(pointer.Position);
-            return;
+            // A press and a release in one frame keep their order: down then up is a tap,
+            // which still clicks; up then down ends the old press and begins a new one.
+            if (pointer.GetDown && pointer.GetUp && pointer.UpBeforeDown)
+            {
+                PointerUp(pointer.Position);
+                PointerDown(pointer.Position);
+            }
+            else
+            {
+                if (pointer.GetDown) PointerDown(pointer.Position);
+                if (pointer.GetUp) PointerUp(pointer.Position);
+            }
         }
-        if (pointer.GetDown) PointerDown(pointer.Position);
-        if (pointer.GetUp) PointerUp(pointer.Position);
+        if (pointer.GetConfirm) registry.ConfirmButton()?.Click();
     }
 
     /// <summary>Ends the current press without a click (a drag took it over).</summary>
