@@ -63,10 +63,12 @@ public sealed class GameHost : IDisposable
         Fracture.Install(engine);
         ParticleRegistry.For(engine);
         UiInput.Install(engine);
+        PreferencesAutoFlush.Install(engine);
         SwipeDetector.Install(engine);
         engine.Register<IAudioOutput>(options.Audio);
         var clips = new ClipLibrary(Path.Combine(options.ContentRoot, "audio"));
         engine.Register(clips);
+        engine.Register(new TextResources(options.ContentRoot));
 
         var types = ComponentTypes.FromAssemblies(typeof(Engine).Assembly, typeof(GameManager).Assembly);
         var loader = new JsonSceneLoader(options.ContentRoot, types);

@@ -18,6 +18,9 @@ public sealed class Intro : Component
         var prefs = Engine.Preferences;
         bool soundOn = !prefs.HasKey(PrefKeys.Sound) || prefs.GetInt(PrefKeys.Sound) == 1;
         if (StaticGlobal.Instance(Engine) is { } global) global.isSound = soundOn;
+        // Nothing else calls the sound manager; it comes into being here so its own switches
+        // are read from the saved settings once per run.
+        SoundManager.Instance(Engine);
 
         InitAttribution(Engine.Services.Build.AttributionAppToken);
 
