@@ -40,7 +40,7 @@ public sealed class GameHost : IDisposable
             Preferences = new PreferencesStore(options.DataFolder, options.Logging.CreateLogger("Preferences")),
             Analytics = new FileAnalytics(options.DataFolder, options.Logging.CreateLogger("Analytics")),
             Haptics = new LoggingHaptics(options.Logging.CreateLogger("Haptics")),
-            Attribution = new LoggingAttribution(options.Logging.CreateLogger("Attribution")),
+            Attribution = options.Attribution ?? new LoggingAttribution(options.Logging.CreateLogger("Attribution")),
             Build = BuildSettings.Load(options.ContentRoot),
             Random = options.Seed is { } seed ? new GameRandom(seed) : new GameRandom(),
             Logging = options.Logging,

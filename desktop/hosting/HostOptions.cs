@@ -17,6 +17,9 @@ public sealed record HostOptions
     public SteeringBindings Bindings { get; init; } = Stillfire.Desktop.Controls.ControlBindings.Default;
     public IAudioOutput Audio { get; init; } = new SilentAudioOutput();
     public ILoggerFactory Logging { get; init; } = NullLoggerFactory.Instance;
+
+    /// <summary>The install-attribution client; null for the desktop's, which only writes to the game log.</summary>
+    public Platform.Services.IAttribution? Attribution { get; init; }
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
 
