@@ -17,6 +17,7 @@ namespace Stillfire.Game.Weapons;
 /// </summary>
 public sealed class GunController : Component
 {
+    [Stillfire.Platform.Content.AnyNumber]
     public enum type { Pistol, AK, Shotgun }
 
     public const float PistolRange = 100f;
