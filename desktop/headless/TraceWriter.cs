@@ -90,6 +90,7 @@ public sealed class TraceWriter : IDisposable
             json.WriteString("aiType", Enum.IsDefined(enemy.aIType) ? enemy.aIType.ToString() : ((int)enemy.aIType).ToString(System.Globalization.CultureInfo.InvariantCulture));
             json.WriteBoolean("hasTarget", enemy.target != null);
             WriteAttacker(enemy);
+            WriteArrow(enemy);
             json.WriteEndObject();
         }
         json.WriteEndArray();
@@ -100,6 +101,20 @@ public sealed class TraceWriter : IDisposable
     {
         if (enemy.GetComponent<EnemyNinja>() is { } ninja) json.WriteString("slash", ninja.SlashPhase);
         if (enemy.GetComponent<EnemyGrenade>() is { } grenadier) json.WriteBoolean("throwing", grenadier.IsThrowing);
+    }
+
+    // Where the off-screen arrow was last placed and turned, in screen pixels and degrees.
+    void WriteArrow(Enemy enemy)
+    {
+        if (enemy.GetTargetIndicator() is not { } arrow) return;
+        json.WriteStartObject("arrow");
+        json.WriteBoolean("shown", arrow.IsIconShown);
+        json.WriteStartArray("position");
+        json.WriteNumberValue(arrow.IconPosition.X);
+        json.WriteNumberValue(arrow.IconPosition.Y);
+        json.WriteEndArray();
+        json.WriteNumber("rotation", arrow.IconRotation);
+        json.WriteEndObject();
     }
 
     void WriteCamera(Platform.Rendering.Camera? camera)

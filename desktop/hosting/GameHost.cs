@@ -47,6 +47,7 @@ public sealed class GameHost : IDisposable
         engine.Screen.Height = options.ScreenHeight;
         var controls = options.Controls ?? options.Pointer as IControlSource ?? new NoControls();
         engine.Input.Source = new SteeringPointer(options.Pointer, controls, options.Bindings, engine.Screen);
+        engine.Events.IsRecording = options.RecordEvents;
 
         PhysicsWorld.Warm();
         PhysicsSystem.Install(engine);
