@@ -36,7 +36,7 @@ public sealed class GameHost : IDisposable
         var log = options.Logging.CreateLogger("Stillfire");
         var services = new EngineServices
         {
-            Preferences = new PreferencesStore(options.DataFolder, options.Logging.CreateLogger("Preferences")),
+            Preferences = new PreferencesStore(options.DataFolder, options.Logging.CreateLogger("Preferences"), limits: Game.PrefLimits.Saved),
             Analytics = new FileAnalytics(options.DataFolder, options.Logging.CreateLogger("Analytics")),
             Haptics = new LoggingHaptics(options.Logging.CreateLogger("Haptics")),
             Random = options.Seed is { } seed ? new GameRandom(seed) : new GameRandom(),

@@ -44,6 +44,7 @@ public static class WindowRun
             if (!renderer.UsingLoadedFont) log.LogWarning("font {Font} is missing or unreadable: using the built-in pixel font", FontFile);
             var drawer = new SceneDrawer(renderer);
             var list = new DrawList();
+            var saveNotice = new SaveNotice(host.Engine.Preferences);
             host.Open(options.Scene);
             int frames = options.Frames ?? (screenshotMode ? 120 : int.MaxValue);
             for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
@@ -55,6 +56,7 @@ public static class WindowRun
                 host.Step(dt);
                 audio.Update();
                 drawer.Fill(list, host.Engine);
+                saveNotice.Fill(list, Raylib.GetTime(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 renderer.DrawFrame(list);
                 if (screenshotMode && frame == frames - 1 && !Screenshot.Save(options.ScreenshotFile!))
                 {
