@@ -59,6 +59,7 @@ public static class Program
         var settings = new SettingsFile(dataFolder, logging.CreateLogger("Settings"));
         var hostOptions = new HostOptions
         {
+            ThreatPreviews = settings.Settings.ThreatPreviews,
             Bindings = ControlBindings.From(settings.Settings.Keys, logging.CreateLogger("Settings"), SettingsFile.FileName),
             ContentRoot = HostOptions.DefaultContentRoot,
             DataFolder = dataFolder,

@@ -15,7 +15,7 @@ public static class HeadlessRun
     /// <summary>The same run with its trace written to <paramref name="traceStream"/> (none when null); the stream stays open.</summary>
     public static int Run(LaunchOptions options, HostOptions hostOptions, Stream? traceStream)
     {
-        using var trace = traceStream != null ? new TraceWriter(traceStream, leaveOpen: true) : null;
+        using var trace = traceStream != null ? new TraceWriter(traceStream, leaveOpen: true, previews: hostOptions.ThreatPreviews) : null;
         Play(hostOptions, options.Scene, options.Frames ?? 0, options.Dt, (frame, engine) =>
         {
             trace?.WriteFrame(frame, engine);

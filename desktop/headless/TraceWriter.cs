@@ -17,12 +17,15 @@ public sealed class TraceWriter : IDisposable
     readonly Stream stream;
     readonly Utf8JsonWriter json;
     readonly bool leaveOpen;
+    readonly ThreatPreviews? previews;
     static readonly byte[] NewLine = "\n"u8.ToArray();
 
-    public TraceWriter(Stream stream, bool leaveOpen = false)
+    /// <param name="previews">Whether threat previews are shown (and so listed); the player may turn them off.</param>
+    public TraceWriter(Stream stream, bool leaveOpen = false, bool previews = true)
     {
         this.stream = stream;
         this.leaveOpen = leaveOpen;
+        this.previews = previews ? new ThreatPreviews() : null;
         json = new Utf8JsonWriter(stream, new JsonWriterOptions { SkipValidation = false });
     }
 
@@ -43,6 +46,7 @@ public sealed class TraceWriter : IDisposable
         if (snapshot.Controller?.Outcome is { } outcome) json.WriteString("outcome", outcome);
         else json.WriteNull("outcome");
         json.WriteNumber("coins", snapshot.Controller?.CoinCount ?? 0);
+        WritePreviews(engine);
         json.WritePropertyName("events");
         json.WriteStartArray();
         foreach (var e in engine.Events.Current) WriteEvent(e);
@@ -90,6 +94,25 @@ public sealed class TraceWriter : IDisposable
     {
         if (enemy.GetComponent<EnemyNinja>() is { } ninja) json.WriteString("slash", ninja.SlashPhase);
         if (enemy.GetComponent<EnemyGrenade>() is { } grenadier) json.WriteBoolean("throwing", grenadier.IsThrowing);
+    }
+
+    void WritePreviews(Engine engine)
+    {
+        json.WriteStartArray("previews");
+        if (previews != null)
+        {
+            previews.Collect(engine);
+            foreach (var p in previews.Items)
+            {
+                json.WriteStartObject();
+                json.WriteString("kind", p.KindName);
+                json.WriteString("enemy", p.Enemy.SceneObject.Name);
+                WriteVector("from", p.From);
+                WriteVector("to", p.To);
+                json.WriteEndObject();
+            }
+        }
+        json.WriteEndArray();
     }
 
     void WriteCamera(Platform.Rendering.Camera? camera)

@@ -14,10 +14,16 @@ namespace Stillfire.Desktop.Window;
 public sealed partial class SceneDrawer : IUiVisitor
 {
     readonly Renderer renderer;
+    readonly Game.Enemies.ThreatPreviews? previews;
     DrawList list = null!;
     int screenHeight;
 
-    public SceneDrawer(Renderer renderer) => this.renderer = renderer;
+    /// <param name="showPreviews">Draw aim lines, dash lanes and landing rings.</param>
+    public SceneDrawer(Renderer renderer, bool showPreviews = true)
+    {
+        this.renderer = renderer;
+        previews = showPreviews ? new Game.Enemies.ThreatPreviews() : null;
+    }
 
     public void Fill(DrawList target, Engine engine)
     {
@@ -38,6 +44,7 @@ public sealed partial class SceneDrawer : IUiVisitor
         }
         AddMeshes(engine);
         AddEffects(engine);
+        AddPreviews(engine);
         UiRegistry.For(engine).Walk(this);
     }
 

@@ -32,7 +32,7 @@ public static class WindowRun
         {
             using var host = GameHost.Create(hostOptions with { Audio = audio, Pointer = pointer, Controls = controls });
             using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, "fonts", "DejaVuSans-Bold.ttf"));
-            var drawer = new SceneDrawer(renderer);
+            var drawer = new SceneDrawer(renderer, settings.Settings.ThreatPreviews);
             var list = new DrawList();
             host.Open(options.Scene);
             int frames = options.Frames ?? (screenshotMode ? 120 : int.MaxValue);

@@ -43,6 +43,21 @@ public sealed class EnemyNinja : Component
     /// <summary>Where the current (or last) dash goes.</summary>
     public Vector3 DashTarget { get; private set; }
 
+    public bool IsWindingUp => !isReadySlash && !isDashing;
+    public bool IsDashing => !isReadySlash && isDashing;
+
+    /// <summary>
+    /// Where a dash set up now would end, before its small random jitter: the lane the wind-up
+    /// shows. The dash itself is aimed the same way when the wind-up ends.
+    /// </summary>
+    public Vector3 LaneEnd()
+    {
+        if (isDashing || enemy?.target == null) return DashTarget;
+        var m = model?.Position ?? Transform.Position;
+        var u = Rotations.SafeNormalize((enemy.target.Transform.Position - m).WithY(0f));
+        return m + rangeSlash * u;
+    }
+
     public Transform? GetTarget() => target;
 
     public bool GetReadyToSlash() => isReadySlash;
