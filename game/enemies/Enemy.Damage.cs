@@ -30,6 +30,6 @@ public sealed partial class Enemy
         Engine.Events.Add("death", Platform.Diagnostics.FrameEvents.F("enemy", SceneObject.Name));
         Engine.TryGet<Fracture>()?.Explode(SceneObject);
         OnDeath?.Invoke();
-        if (targetIndicator?.m_icon is { } icon) Engine.Destroy(icon);
+        if (targetIndicator?.GetIcon() is { } icon) Engine.Destroy(icon.SceneObject);
     }
 }

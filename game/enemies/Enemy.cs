@@ -25,7 +25,7 @@ public sealed partial class Enemy : Component, IHitReceiver
     public Platform.Pooling.Template? prefabBloodShard;
     public AIType aIType;
     public float rangeSearch = 200f;
-    public string? arrowImg;
+    public Platform.Ui.Sprite? arrowImg;
     public Color arrowColor = Color.Red;
     public EnemyCollider? enemyCollider;
     public int _hp = 50;

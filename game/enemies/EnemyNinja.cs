@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stillfire.Platform.Animation;
 using Stillfire.Platform.Maths;
+using Stillfire.Platform.Navigation;
 using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Scene;
 using Stillfire.Platform.Time;
@@ -55,7 +56,7 @@ public sealed class EnemyNinja : Component
         if (isDashing || enemy?.target == null) return DashTarget;
         var m = model?.Position ?? Transform.Position;
         var u = Rotations.SafeNormalize((enemy.target.Transform.Position - m).WithY(0f));
-        return m + rangeSlash * u;
+        return OnTheGround(m + rangeSlash * u, m.Y);
     }
 
     public Transform? GetTarget() => target;
@@ -117,15 +118,24 @@ public sealed class EnemyNinja : Component
         Engine.Tweens.Move(Transform, DashTarget, DashSeconds).SetDelay(DashDelay).SetEase(Ease.Linear).OnStart(onDashStart);
     }
 
-    /// <summary>The dash covers <see cref="rangeSlash"/> horizontally from the model, so a near player is overshot.</summary>
+    /// <summary>
+    /// The dash covers <see cref="rangeSlash"/> horizontally from the model, so a near player is
+    /// overshot; but it is a straight run on the ground, so it ends where the walkable ground
+    /// does (a wall, a crate, the arena's edge). A player against a wall would otherwise send
+    /// the ninja through it and out of the level, where nobody can reach it.
+    /// </summary>
     Vector3 DashPoint(Transform victim)
     {
         var m = model?.Position ?? Transform.Position;
         var u = Rotations.SafeNormalize((victim.Position - m).WithY(0f));
         float a = Engine.Random.Range(-DashJitter, DashJitter);
         float b = Engine.Random.Range(-DashJitter, DashJitter);
-        return m + rangeSlash * u + new Vector3(a, 0f, b);
+        return OnTheGround(m + rangeSlash * u + new Vector3(a, 0f, b), m.Y);
     }
+
+    /// <summary>The straight run toward <paramref name="end"/> stopped where the walkable ground stops.</summary>
+    Vector3 OnTheGround(Vector3 end, float height) =>
+        Engine.TryGet<NavigationSystem>() is { } navigation ? navigation.Raycast(Transform.Position, end).WithY(height) : end;
 
     void OnDashStart()
     {

@@ -4,14 +4,16 @@ using Stillfire.Platform.Maths;
 using Stillfire.Platform.Pooling;
 using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Scene;
+using Stillfire.Platform.Ui;
 
 namespace Stillfire.Platform.Content;
 
-/// <summary>What a file's values may name: its materials, the loader's templates, the host's converters.</summary>
-sealed class ValueSources(Func<string, Material?> material, Func<string, Template> template, ValueConverters converters)
+/// <summary>What a file's values may name: its materials, the loader's templates and sprites, the host's converters.</summary>
+sealed class ValueSources(Func<string, Material?> material, Func<string, Template> template, Func<string, Sprite> sprite, ValueConverters converters)
 {
     public Material? Material(string name) => material(name);
     public Template Template(string name) => template(name);
+    public Sprite Sprite(string name) => sprite(name);
     public ValueConverters Converters => converters;
 }
 
@@ -80,6 +82,7 @@ static class ValueCompiler
             return sources.Material(name) ?? throw new ContentValueException($"unknown material \"{name}\"");
         }
         if (type == typeof(Template)) return sources.Template(String(json, "a template name"));
+        if (type == typeof(Sprite)) return sources.Sprite(String(json, "a sprite name"));
         throw new ContentValueException($"fields of type {type.Name} cannot be set from content");
     }
 

@@ -20,7 +20,8 @@ namespace Stillfire.Tests.Game.Enemies;
 /// </summary>
 public sealed class ThreatPreviewTests(ITestOutputHelper output)
 {
-    sealed record Frame(long Number, ThreatPreview[] Previews, List<(SceneObject Object, string Template, Vector3 At)> Spawned);
+    /// <summary>One frame's previews, and what the pool handed out in it, with its heading at the end of the frame (pooled objects are reused later).</summary>
+    sealed record Frame(long Number, ThreatPreview[] Previews, List<(SceneObject Object, string Template, Vector3 At, Vector3 Forward)> Spawned);
 
     /// <summary>Plays a recorded script of tests/replays, keeping every frame's previews and spawns.</summary>
     static List<Frame> Play(string name, Action<long, Engine>? each = null)
@@ -38,7 +39,7 @@ public sealed class ThreatPreviewTests(ITestOutputHelper output)
         {
             if (frame == 0) engine.Get<ObjectPool>().Spawned += (t, o) => spawned.Add((o, t.Name, o.Transform.Position));
             previews.Collect(engine);
-            result.Add(new Frame(frame, previews.Items.ToArray(), new(spawned)));
+            result.Add(new Frame(frame, previews.Items.ToArray(), spawned.Select(x => (x.Item1, x.Item2, x.Item3, x.Item1.Transform.Forward)).ToList()));
             spawned.Clear();
             each?.Invoke(frame, engine);
             return true;
@@ -54,7 +55,7 @@ public sealed class ThreatPreviewTests(ITestOutputHelper output)
         int checkedShots = 0;
         for (int f = 1; f < frames.Count; f++)
         {
-            foreach (var (obj, template, at) in frames[f].Spawned)
+            foreach (var (obj, template, at, forward) in frames[f].Spawned)
             {
                 if (template != "Bullet" || !obj.CompareTag("Enemy")) continue;
                 // A gunman whose line only just cleared fires at once: nothing to warn with.
@@ -62,8 +63,8 @@ public sealed class ThreatPreviewTests(ITestOutputHelper output)
                 if (aim.Length == 0) continue;
                 var line = aim[0];
                 Assert.True(line.Urgency > 0.9f, $"frame {f}: the aim line was only at {line.Urgency} before the shot");
-                float degrees = Angle(obj.Transform.Forward, line.To - line.From);
-                Assert.True(degrees < 9f, $"frame {f}: the bullet left {degrees} degrees off the aim line");
+                float degrees = Angle(forward, line.To - line.From);
+                Assert.True(degrees < 9f, $"frame {f}: the bullet left {degrees} degrees off the aim line shown before it");
                 // 0.3 s of game time earlier the line had not begun to brighten yet.
                 var earlier = EarlierAim(frames, f, line.Enemy);
                 if (earlier != null) Assert.Equal(0f, earlier.Value.Urgency);
@@ -134,7 +135,7 @@ public sealed class ThreatPreviewTests(ITestOutputHelper output)
         int blasts = 0;
         for (int f = 2; f < frames.Count; f++)
         {
-            foreach (var (_, template, at) in frames[f].Spawned)
+            foreach (var (_, template, at, _) in frames[f].Spawned)
             {
                 if (template != "Explosion") continue;
                 var ring = frames[f - 1].Previews.Where(p => p.Kind == ThreatKind.Ring).OrderBy(p => Vector3.Distance(p.From, at)).First();
