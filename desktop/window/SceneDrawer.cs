@@ -13,11 +13,14 @@ namespace Stillfire.Desktop.Window;
 /// </summary>
 public sealed partial class SceneDrawer : IUiVisitor
 {
-    readonly Renderer renderer;
+    readonly Func<string, float, Vector2> measureText;
     DrawList list = null!;
     int screenHeight;
 
-    public SceneDrawer(Renderer renderer) => this.renderer = renderer;
+    public SceneDrawer(Renderer renderer) : this(renderer.MeasureText) { }
+
+    /// <summary>With any text measure, so the draw list can be filled without a window.</summary>
+    internal SceneDrawer(Func<string, float, Vector2> measureText) => this.measureText = measureText;
 
     public void Fill(DrawList target, Engine engine)
     {
@@ -116,7 +119,7 @@ public sealed partial class SceneDrawer : IUiVisitor
         if (string.IsNullOrEmpty(text.text)) return;
         var rect = frame.Rect;
         float size = text.fontSize * frame.PixelScale.Y;
-        var measured = renderer.MeasureText(text.text, size);
+        var measured = measureText(text.text, size);
         float top = screenHeight - rect.Y - rect.Height + (rect.Height - measured.Y) * 0.5f;
         var (x, align) = text.alignment switch
         {
