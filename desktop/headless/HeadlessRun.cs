@@ -33,7 +33,7 @@ public static class HeadlessRun
         var trace = traceStream != null ? new TraceWriter(traceStream, leaveOpen: true, hostOptions.Logging, previews: hostOptions.ThreatPreviews) : null;
         try
         {
-            Play(hostOptions, options.Scene, options.Frames ?? 0, options.Dt, (frame, engine) =>
+            Play(hostOptions with { RecordEvents = trace != null }, options.Scene, options.Frames ?? 0, options.Dt, (frame, engine) =>
             {
                 trace?.WriteFrame(frame, engine);
                 return true;

@@ -13,15 +13,18 @@ namespace Stillfire.Desktop.Window;
 /// </summary>
 public sealed partial class SceneDrawer : IUiVisitor
 {
-    readonly Renderer renderer;
+    readonly Func<string, float, Vector2> measureText;
     readonly Game.Enemies.ThreatPreviews? previews;
     DrawList list = null!;
     int screenHeight;
 
     /// <param name="showPreviews">Draw aim lines, dash lanes and landing rings.</param>
-    public SceneDrawer(Renderer renderer, bool showPreviews = true)
+    public SceneDrawer(Renderer renderer, bool showPreviews = true) : this(renderer.MeasureText, showPreviews) { }
+
+    /// <summary>With any text measure, so the draw list can be filled without a window.</summary>
+    internal SceneDrawer(Func<string, float, Vector2> measureText, bool showPreviews = true)
     {
-        this.renderer = renderer;
+        this.measureText = measureText;
         previews = showPreviews ? new Game.Enemies.ThreatPreviews() : null;
     }
 
@@ -123,7 +126,7 @@ public sealed partial class SceneDrawer : IUiVisitor
         if (string.IsNullOrEmpty(text.text)) return;
         var rect = frame.Rect;
         float size = text.fontSize * frame.PixelScale.Y;
-        var measured = renderer.MeasureText(text.text, size);
+        var measured = measureText(text.text, size);
         float top = screenHeight - rect.Y - rect.Height + (rect.Height - measured.Y) * 0.5f;
         var (x, align) = text.alignment switch
         {

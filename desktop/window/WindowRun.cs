@@ -39,7 +39,7 @@ public static class WindowRun
         var controls = live ? new RaylibControlSource(hostOptions.Bindings) : hostOptions.Controls;
         try
         {
-            using var host = GameHost.Create(hostOptions with { Audio = audio, Pointer = pointer, Controls = controls });
+            using var host = GameHost.Create(hostOptions with { Audio = audio, Pointer = pointer, Controls = controls, RecordEvents = false });
             using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, FontFile));
             if (!renderer.UsingLoadedFont) log.LogWarning("font {Font} is missing or unreadable: using the built-in pixel font", FontFile);
             var drawer = new SceneDrawer(renderer, settings.Settings.ThreatPreviews);

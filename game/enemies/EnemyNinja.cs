@@ -17,6 +17,10 @@ namespace Stillfire.Game.Enemies;
 /// </summary>
 public sealed class EnemyNinja : Component
 {
+    // Kept from slash to slash: a method group or a new tween would allocate each time.
+    Action? endSlash;
+    Tween<Color>? flash;
+    Tween<Vector3>? dash;
     public const float FlashSeconds = 0.2f;
     public const float DashDelay = 0.05f;
     public const float DashSeconds = 0.2f;
@@ -96,9 +100,7 @@ public sealed class EnemyNinja : Component
 
         var material = katana?.Material;
         var firstColor = material?.Color ?? Color.White;
-        Tween? tween = material != null
-            ? Engine.Tweens.Color(material, Color.Yellow, FlashSeconds).SetLoops(-1, LoopType.Yoyo)
-            : null;
+        Tween? tween = material != null ? Flash(material) : null;
 
         yield return Routines.Wait(delayToSlash);
 
@@ -115,7 +117,17 @@ public sealed class EnemyNinja : Component
         animator?.SetBool("isSlash", true);
         isDashing = true;
         onDashStart ??= OnDashStart;
-        Engine.Tweens.Move(Transform, DashTarget, DashSeconds).SetDelay(DashDelay).SetEase(Ease.Linear).OnStart(onDashStart);
+        if (dash == null) dash = Engine.Tweens.Move(Transform, DashTarget, DashSeconds);
+        else Engine.Tweens.Restart(dash, DashTarget, DashSeconds);
+        dash.SetDelay(DashDelay).SetEase(Ease.Linear).OnStart(onDashStart);
+    }
+
+    /// <summary>The katana's wind-up flash; one tween per ninja serves every slash.</summary>
+    Tween Flash(Material material)
+    {
+        if (flash == null || flash.Target != material) flash = Engine.Tweens.Color(material, Color.Yellow, FlashSeconds);
+        else Engine.Tweens.Restart(flash, Color.Yellow, FlashSeconds);
+        return flash.SetLoops(-1, LoopType.Yoyo);
     }
 
     /// <summary>
@@ -142,7 +154,7 @@ public sealed class EnemyNinja : Component
         if (katana != null) katana.readySlash = true;
         if (model != null && target != null) model.LookAt(target.Position.WithY(Transform.Position.Y));
         animator?.SetBool("readySlash", false);
-        Invoke(EndSlash, CutSeconds);
+        Invoke(endSlash ??= EndSlash, CutSeconds);
     }
 
     public void EndSlash()
