@@ -13,11 +13,20 @@ namespace Stillfire.Desktop.Window;
 /// </summary>
 public sealed partial class SceneDrawer : IUiVisitor
 {
-    readonly Renderer renderer;
+    readonly Func<string, float, Vector2> measureText;
+    readonly Game.Enemies.ThreatPreviews? previews;
     DrawList list = null!;
     int screenHeight;
 
-    public SceneDrawer(Renderer renderer) => this.renderer = renderer;
+    /// <param name="showPreviews">Draw aim lines, dash lanes and landing rings.</param>
+    public SceneDrawer(Renderer renderer, bool showPreviews = true) : this(renderer.MeasureText, showPreviews) { }
+
+    /// <summary>With any text measure, so the draw list can be filled without a window.</summary>
+    internal SceneDrawer(Func<string, float, Vector2> measureText, bool showPreviews = true)
+    {
+        this.measureText = measureText;
+        previews = showPreviews ? new Game.Enemies.ThreatPreviews() : null;
+    }
 
     public void Fill(DrawList target, Engine engine)
     {
@@ -38,6 +47,7 @@ public sealed partial class SceneDrawer : IUiVisitor
         }
         AddMeshes(engine);
         AddEffects(engine);
+        AddPreviews(engine);
         UiRegistry.For(engine).Walk(this);
     }
 
@@ -116,7 +126,7 @@ public sealed partial class SceneDrawer : IUiVisitor
         if (string.IsNullOrEmpty(text.text)) return;
         var rect = frame.Rect;
         float size = text.fontSize * frame.PixelScale.Y;
-        var measured = renderer.MeasureText(text.text, size);
+        var measured = measureText(text.text, size);
         float top = screenHeight - rect.Y - rect.Height + (rect.Height - measured.Y) * 0.5f;
         var (x, align) = text.alignment switch
         {

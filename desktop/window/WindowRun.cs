@@ -42,7 +42,7 @@ public static class WindowRun
             using var host = GameHost.Create(hostOptions with { Audio = audio, Pointer = pointer, Controls = controls, RecordEvents = false });
             using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, FontFile));
             if (!renderer.UsingLoadedFont) log.LogWarning("font {Font} is missing or unreadable: using the built-in pixel font", FontFile);
-            var drawer = new SceneDrawer(renderer);
+            var drawer = new SceneDrawer(renderer, settings.Settings.ThreatPreviews);
             var list = new DrawList();
             var saveNotice = new SaveNotice(host.Engine.Preferences);
             host.Open(options.Scene);
