@@ -101,28 +101,25 @@ public sealed class Renderer : IDisposable
     {
         ReadOnlySpan<UiRect> rects = list.Rects;
         ReadOnlySpan<UiText> texts = list.Texts;
+        ReadOnlySpan<UiTriangle> triangles = list.Triangles;
         UiClip current = default;
-        foreach (int entry in list.OverlayOrder)
+        foreach (var entry in list.OverlayOrder)
         {
-            if (entry < 0)
+            switch (entry.Kind)
             {
-                ref readonly UiText line = ref texts[~entry];
-                SetClip(ref current, line.Clip);
-                text.Draw(line);
-                continue;
+                case OverlayKind.Text:
+                    SetClip(ref current, texts[entry.Index].Clip);
+                    text.Draw(texts[entry.Index]);
+                    break;
+                case OverlayKind.Triangle:
+                    SetClip(ref current, default);
+                    DrawTriangle(triangles[entry.Index]);
+                    break;
+                default:
+                    SetClip(ref current, rects[entry.Index].Clip);
+                    DrawRect(rects[entry.Index]);
+                    break;
             }
-            ref readonly UiRect rect = ref rects[entry];
-            SetClip(ref current, rect.Clip);
-            var area = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
-            if (rect.Ellipse)
-            {
-                if (rect.Fill.A > 0)
-                    Raylib.DrawEllipse((int)(rect.X + rect.Width * 0.5f), (int)(rect.Y + rect.Height * 0.5f), rect.Width * 0.5f, rect.Height * 0.5f, ToColor(rect.Fill));
-                continue;
-            }
-            if (rect.Fill.A > 0) Raylib.DrawRectangleRec(area, ToColor(rect.Fill));
-            if (rect.OutlineThickness > 0f && rect.Outline.A > 0)
-                Raylib.DrawRectangleLinesEx(area, rect.OutlineThickness, ToColor(rect.Outline));
         }
         SetClip(ref current, default);
     }
@@ -134,6 +131,33 @@ public sealed class Renderer : IDisposable
         if (current.IsSet) Raylib.EndScissorMode();
         if (wanted.IsSet) Raylib.BeginScissorMode(wanted.X, wanted.Y, Math.Max(0, wanted.Width), Math.Max(0, wanted.Height));
         current = wanted;
+    }
+
+    private static void DrawRect(in UiRect rect)
+    {
+        if (rect.Ellipse)
+        {
+            if (rect.Fill.A > 0)
+                Raylib.DrawEllipse((int)(rect.X + rect.Width * 0.5f), (int)(rect.Y + rect.Height * 0.5f), rect.Width * 0.5f, rect.Height * 0.5f, ToColor(rect.Fill));
+            return;
+        }
+        var area = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        if (rect.Fill.A > 0) Raylib.DrawRectangleRec(area, ToColor(rect.Fill));
+        if (rect.OutlineThickness > 0f && rect.Outline.A > 0)
+            Raylib.DrawRectangleLinesEx(area, rect.OutlineThickness, ToColor(rect.Outline));
+    }
+
+    // Raylib fills only corners given counter-clockwise as seen on screen (y down), so a
+    // triangle that arrives the other way round is turned over first.
+    private static void DrawTriangle(in UiTriangle t)
+    {
+        if (t.Fill.A == 0) return;
+        var ab = t.B - t.A;
+        var ac = t.C - t.A;
+        float cross = ab.X * ac.Y - ab.Y * ac.X;
+        if (cross == 0f) return;
+        if (cross < 0f) Raylib.DrawTriangle(t.A, t.B, t.C, ToColor(t.Fill));
+        else Raylib.DrawTriangle(t.A, t.C, t.B, ToColor(t.Fill));
     }
 
     private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);

@@ -30,10 +30,10 @@ public static class HeadlessRun
     /// <summary>The same run with its trace written to <paramref name="traceStream"/> (none when null); the stream stays open.</summary>
     public static int Run(LaunchOptions options, HostOptions hostOptions, Stream? traceStream)
     {
-        var trace = traceStream != null ? new TraceWriter(traceStream, leaveOpen: true, hostOptions.Logging) : null;
+        var trace = traceStream != null ? new TraceWriter(traceStream, leaveOpen: true, hostOptions.Logging, previews: hostOptions.ThreatPreviews) : null;
         try
         {
-            Play(hostOptions, options.Scene, options.Frames ?? 0, options.Dt, (frame, engine) =>
+            Play(hostOptions with { RecordEvents = trace != null }, options.Scene, options.Frames ?? 0, options.Dt, (frame, engine) =>
             {
                 trace?.WriteFrame(frame, engine);
                 return true;

@@ -25,13 +25,16 @@ public sealed class TraceWriter : IDisposable
     long frame;
     string eventType = "";
     string eventField = "";
+    readonly ThreatPreviews? previews;
     static readonly byte[] NewLine = "\n"u8.ToArray();
 
     /// <param name="logging">where a number that is not finite is reported, once per object and field.</param>
-    public TraceWriter(Stream stream, bool leaveOpen = false, ILoggerFactory? logging = null)
+    /// <param name="previews">Whether threat previews are shown (and so listed); the player may turn them off.</param>
+    public TraceWriter(Stream stream, bool leaveOpen = false, ILoggerFactory? logging = null, bool previews = true)
     {
         this.stream = stream;
         this.leaveOpen = leaveOpen;
+        this.previews = previews ? new ThreatPreviews() : null;
         log = (logging ?? NullLoggerFactory.Instance).CreateLogger("Trace");
         json = new Utf8JsonWriter(stream, new JsonWriterOptions { SkipValidation = false });
     }
@@ -54,6 +57,7 @@ public sealed class TraceWriter : IDisposable
         if (snapshot.Controller?.Outcome is { } outcome) json.WriteString("outcome", outcome);
         else json.WriteNull("outcome");
         json.WriteNumber("coins", snapshot.Controller?.CoinCount ?? 0);
+        WritePreviews(engine);
         ui.Write(json, engine);
         json.WritePropertyName("events");
         json.WriteStartArray();
@@ -92,6 +96,7 @@ public sealed class TraceWriter : IDisposable
             json.WriteString("aiType", Enum.IsDefined(enemy.aIType) ? enemy.aIType.ToString() : ((int)enemy.aIType).ToString(System.Globalization.CultureInfo.InvariantCulture));
             json.WriteBoolean("hasTarget", enemy.target != null);
             WriteAttacker(enemy);
+            WriteArrow(enemy);
             json.WriteEndObject();
         }
         json.WriteEndArray();
@@ -102,6 +107,39 @@ public sealed class TraceWriter : IDisposable
     {
         if (enemy.GetComponent<EnemyNinja>() is { } ninja) json.WriteString("slash", ninja.SlashPhase);
         if (enemy.GetComponent<EnemyGrenade>() is { } grenadier) json.WriteBoolean("throwing", grenadier.IsThrowing);
+    }
+
+    void WritePreviews(Engine engine)
+    {
+        json.WriteStartArray("previews");
+        if (previews != null)
+        {
+            previews.Collect(engine);
+            foreach (var p in previews.Items)
+            {
+                json.WriteStartObject();
+                json.WriteString("kind", p.KindName);
+                json.WriteString("enemy", p.Enemy.SceneObject.Name);
+                WriteVector("from", p.From, p.Enemy.SceneObject.Name);
+                WriteVector("to", p.To, p.Enemy.SceneObject.Name);
+                json.WriteEndObject();
+            }
+        }
+        json.WriteEndArray();
+    }
+
+    // Where the off-screen arrow was last placed and turned, in screen pixels and degrees.
+    void WriteArrow(Enemy enemy)
+    {
+        if (enemy.GetTargetIndicator() is not { } arrow) return;
+        json.WriteStartObject("arrow");
+        json.WriteBoolean("shown", arrow.IsIconShown);
+        json.WriteStartArray("position");
+        json.WriteNumberValue(arrow.IconPosition.X);
+        json.WriteNumberValue(arrow.IconPosition.Y);
+        json.WriteEndArray();
+        json.WriteNumber("rotation", arrow.IconRotation);
+        json.WriteEndObject();
     }
 
     void WriteCamera(Platform.Rendering.Camera? camera)

@@ -39,11 +39,12 @@ public static class WindowRun
         var controls = live ? new RaylibControlSource(hostOptions.Bindings) : hostOptions.Controls;
         try
         {
-            using var host = GameHost.Create(hostOptions with { Audio = audio, Pointer = pointer, Controls = controls });
+            using var host = GameHost.Create(hostOptions with { Audio = audio, Pointer = pointer, Controls = controls, RecordEvents = false });
             using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, FontFile));
             if (!renderer.UsingLoadedFont) log.LogWarning("font {Font} is missing or unreadable: using the built-in pixel font", FontFile);
-            var drawer = new SceneDrawer(renderer);
+            var drawer = new SceneDrawer(renderer, settings.Settings.ThreatPreviews);
             var list = new DrawList();
+            var saveNotice = new SaveNotice(host.Engine.Preferences);
             host.Open(options.Scene, options.Title);
             host.Settle(1f / 60f);
             int frames = options.Frames ?? (screenshotMode ? 120 : int.MaxValue);
@@ -58,6 +59,7 @@ public static class WindowRun
                 if (!host.IsSettled) host.Settle(dt);
                 audio.Update();
                 drawer.Fill(list, host.Engine);
+                saveNotice.Fill(list, Raylib.GetTime(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 renderer.DrawFrame(list);
                 if (screenshotMode && frame == frames - 1 && !Screenshot.Save(options.ScreenshotFile!))
                 {
