@@ -15,10 +15,15 @@ public sealed record HostOptions
     /// <summary>Keys and the pad; when null, a pointer that also scripts keys (an input script) serves as both.</summary>
     public IControlSource? Controls { get; init; }
     public SteeringBindings Bindings { get; init; } = Stillfire.Desktop.Controls.ControlBindings.Default;
+    /// <summary>Aim lines, dash lanes and landing rings are shown (and traced).</summary>
+    public bool ThreatPreviews { get; init; } = true;
     public IAudioOutput Audio { get; init; } = new SilentAudioOutput();
     public ILoggerFactory Logging { get; init; } = NullLoggerFactory.Instance;
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>Whether the frame's events are built; off when nothing reads them (no trace).</summary>
+    public bool RecordEvents { get; init; } = true;
 
     /// <summary>The content folder shipped beside the executable.</summary>
     public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");

@@ -17,6 +17,10 @@ namespace Stillfire.Game.Enemies;
 /// </summary>
 public sealed class EnemyNinja : Component
 {
+    // Kept from slash to slash: a method group or a new tween would allocate each time.
+    Action? endSlash;
+    Tween<Color>? flash;
+    Tween<Vector3>? dash;
     public const float FlashSeconds = 0.2f;
     public const float DashDelay = 0.05f;
     public const float DashSeconds = 0.2f;
@@ -43,6 +47,21 @@ public sealed class EnemyNinja : Component
 
     /// <summary>Where the current (or last) dash goes.</summary>
     public Vector3 DashTarget { get; private set; }
+
+    public bool IsWindingUp => !isReadySlash && !isDashing;
+    public bool IsDashing => !isReadySlash && isDashing;
+
+    /// <summary>
+    /// Where a dash set up now would end, before its small random jitter: the lane the wind-up
+    /// shows. The dash itself is aimed the same way when the wind-up ends.
+    /// </summary>
+    public Vector3 LaneEnd()
+    {
+        if (isDashing || enemy?.target == null) return DashTarget;
+        var m = model?.Position ?? Transform.Position;
+        var u = Rotations.SafeNormalize((enemy.target.Transform.Position - m).WithY(0f));
+        return OnTheGround(m + rangeSlash * u, m.Y);
+    }
 
     public Transform? GetTarget() => target;
 
@@ -81,9 +100,7 @@ public sealed class EnemyNinja : Component
 
         var material = katana?.Material;
         var firstColor = material?.Color ?? Color.White;
-        Tween? tween = material != null
-            ? Engine.Tweens.Color(material, Color.Yellow, FlashSeconds).SetLoops(-1, LoopType.Yoyo)
-            : null;
+        Tween? tween = material != null ? Flash(material) : null;
 
         yield return Routines.Wait(delayToSlash);
 
@@ -100,7 +117,17 @@ public sealed class EnemyNinja : Component
         animator?.SetBool("isSlash", true);
         isDashing = true;
         onDashStart ??= OnDashStart;
-        Engine.Tweens.Move(Transform, DashTarget, DashSeconds).SetDelay(DashDelay).SetEase(Ease.Linear).OnStart(onDashStart);
+        if (dash == null) dash = Engine.Tweens.Move(Transform, DashTarget, DashSeconds);
+        else Engine.Tweens.Restart(dash, DashTarget, DashSeconds);
+        dash.SetDelay(DashDelay).SetEase(Ease.Linear).OnStart(onDashStart);
+    }
+
+    /// <summary>The katana's wind-up flash; one tween per ninja serves every slash.</summary>
+    Tween Flash(Material material)
+    {
+        if (flash == null || flash.Target != material) flash = Engine.Tweens.Color(material, Color.Yellow, FlashSeconds);
+        else Engine.Tweens.Restart(flash, Color.Yellow, FlashSeconds);
+        return flash.SetLoops(-1, LoopType.Yoyo);
     }
 
     /// <summary>
@@ -115,17 +142,19 @@ public sealed class EnemyNinja : Component
         var u = Rotations.SafeNormalize((victim.Position - m).WithY(0f));
         float a = Engine.Random.Range(-DashJitter, DashJitter);
         float b = Engine.Random.Range(-DashJitter, DashJitter);
-        var end = m + rangeSlash * u + new Vector3(a, 0f, b);
-        if (Engine.TryGet<NavigationSystem>() is { } navigation) end = navigation.Raycast(Transform.Position, end).WithY(m.Y);
-        return end;
+        return OnTheGround(m + rangeSlash * u + new Vector3(a, 0f, b), m.Y);
     }
+
+    /// <summary>The straight run toward <paramref name="end"/> stopped where the walkable ground stops.</summary>
+    Vector3 OnTheGround(Vector3 end, float height) =>
+        Engine.TryGet<NavigationSystem>() is { } navigation ? navigation.Raycast(Transform.Position, end).WithY(height) : end;
 
     void OnDashStart()
     {
         if (katana != null) katana.readySlash = true;
         if (model != null && target != null) model.LookAt(target.Position.WithY(Transform.Position.Y));
         animator?.SetBool("readySlash", false);
-        Invoke(EndSlash, CutSeconds);
+        Invoke(endSlash ??= EndSlash, CutSeconds);
     }
 
     public void EndSlash()

@@ -17,7 +17,7 @@ public sealed partial class GameManager
         PlayBreak();
         enemies.Remove(enemy);
         if (player != null && player.target == enemy) player.target = null;
-        coinCount += 1;
+        coinCount = PrefLimits.AddOne(coinCount);
         ShowCoins();
         StartRoutine(DestroyEnemy(enemy));
         if (enemies.Count == 0) Victory();
@@ -31,7 +31,7 @@ public sealed partial class GameManager
 
     void EatCoin()
     {
-        coinCount += 1;
+        coinCount = PrefLimits.AddOne(coinCount);
         ShowCoins();
     }
 
@@ -85,7 +85,7 @@ public sealed partial class GameManager
         var prefs = Engine.Preferences;
         prefs.SetInt(PrefKeys.Coin, coinCount);
         int best = prefs.HasKey(PrefKeys.Level) ? prefs.GetInt(PrefKeys.Level) : 1;
-        next = prefs.HasKey(PrefKeys.CurrentLevel) ? prefs.GetInt(PrefKeys.CurrentLevel) + 1 : 2;
+        next = prefs.HasKey(PrefKeys.CurrentLevel) ? PrefLimits.AddOne(prefs.GetInt(PrefKeys.CurrentLevel), PrefLimits.MaxLevel) : 2;
         string previous = prefs.GetString(PrefKeys.CurrentScene, "");
         prefs.SetString(PrefKeys.CurrentScene, "");
         prefs.SetString(PrefKeys.PrevScene, previous);

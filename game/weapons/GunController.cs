@@ -17,6 +17,8 @@ namespace Stillfire.Game.Weapons;
 /// </summary>
 public sealed class GunController : Component
 {
+    Action? readyNextShot; // kept: a method group would make a new delegate each time
+    [Stillfire.Platform.Content.AnyNumber]
     public enum type { Pistol, AK, Shotgun }
 
     public const float PistolRange = 100f;
@@ -28,6 +30,7 @@ public sealed class GunController : Component
     AudioSource? aud;
     float timeForNextShot = 0.5f;
     bool isReadyShot = true;
+    double readyAt;
     float bulletSpeed = 14f;
     public type typeGun = type.Pistol;
     public float minRangeShotgun = 3f;
@@ -39,6 +42,9 @@ public sealed class GunController : Component
 
     public bool IsReadyShot => isReadyShot;
     public float TimeForNextShot => timeForNextShot;
+
+    /// <summary>Game seconds until the gun is ready again; 0 when it is ready now.</summary>
+    public float ReadyIn => isReadyShot ? 0f : MathF.Max(0f, (float)(readyAt - Engine.Clock.Time));
 
     protected override void OnStart() => aud = GetComponent<AudioSource>();
 
@@ -53,7 +59,8 @@ public sealed class GunController : Component
             case type.Shotgun: ShootShotgun(direction, scaleVolume); break;
             default: OneShoot(direction, scaleVolume, PistolRange); break;
         }
-        Invoke(ReadyNextShot, timeForNextShot);
+        readyAt = Engine.Clock.Time + timeForNextShot;
+        Invoke(readyNextShot ??= ReadyNextShot, timeForNextShot);
     }
 
     public void ReadyNextShot() => isReadyShot = true;
@@ -83,16 +90,11 @@ public sealed class GunController : Component
         obj.Tag = SceneObject.Tag;
         var p = obj.Transform.Position;
         obj.Transform.LookAt(p + Rotations.SafeNormalize(direction) * range);
-        var bullet = obj.GetComponent<Bullet>();
-        var flight = Engine.Tweens.Move(obj.Transform, p + direction * range, seconds);
-        flight.OnComplete(() =>
-        {
-            if (exploder != null) pool.Spawn(exploder, obj.Transform.Position);
-            if (bullet != null) bullet.EndFlight();
-            else pool.Return(obj);
-        });
-        bullet?.BeginFlight(flight);
-        Engine.Events.Add("shot", FrameEvents.F("gun", OwnerName()), FrameEvents.F("mode", typeGun.ToString()), FrameEvents.F("tag", obj.Tag));
+        var end = p + direction * range;
+        if (obj.GetComponent<Bullet>() is { } bullet) bullet.Fly(end, seconds, exploder);
+        else Engine.Tweens.Move(obj.Transform, end, seconds).OnComplete(() => pool.Return(obj));
+        if (Engine.Events.IsRecording)
+            Engine.Events.Add("shot", FrameEvents.F("gun", OwnerName()), FrameEvents.F("mode", ModeName(typeGun)), FrameEvents.F("tag", obj.Tag));
 
         if (StaticGlobal.Instance(Engine)?.isSound == true) aud?.PlayOneShot(aud.clip, scaleVolume);
     }
@@ -128,6 +130,13 @@ public sealed class GunController : Component
             OneShootShotgun(turned, scaleVolume, r);
         }
     }
+
+    static string ModeName(type mode) => mode switch
+    {
+        type.AK => nameof(type.AK),
+        type.Shotgun => nameof(type.Shotgun),
+        _ => nameof(type.Pistol),
+    };
 
     string OwnerName()
     {
