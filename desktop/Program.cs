@@ -87,6 +87,7 @@ public static class Program
         var settings = new SettingsFile(dataFolder, logging.CreateLogger("Settings"));
         var hostOptions = new HostOptions
         {
+            ThreatPreviews = settings.Settings.ThreatPreviews,
             Bindings = ControlBindings.From(settings.Settings.Keys, logging.CreateLogger("Settings"), SettingsFile.FileName),
             ContentRoot = options.ContentDir != null ? Path.GetFullPath(options.ContentDir) : HostOptions.DefaultContentRoot,
             DataFolder = dataFolder,

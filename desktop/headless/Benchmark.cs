@@ -92,7 +92,8 @@ public static class Benchmark
     /// <summary>Times every frame's step and draw-list build and counts what the measured frames allocate.</summary>
     sealed class FrameMeter
     {
-        readonly SceneDrawer drawer = new(new EstimatedTextMeasure());
+        // No window and no font here: text is sized by a fixed advance, which is all the layout needs.
+        readonly SceneDrawer drawer = new((text, size) => new System.Numerics.Vector2(text.Length * size * 0.6f, size));
         readonly DrawList list = new();
         readonly List<double> stepMs = new(8192);
         readonly List<double> drawMs = new(8192);

@@ -15,8 +15,13 @@ public sealed record HostOptions
     /// <summary>Keys and the pad; when null, a pointer that also scripts keys (an input script) serves as both.</summary>
     public IControlSource? Controls { get; init; }
     public SteeringBindings Bindings { get; init; } = Stillfire.Desktop.Controls.ControlBindings.Default;
+    /// <summary>Aim lines, dash lanes and landing rings are shown (and traced).</summary>
+    public bool ThreatPreviews { get; init; } = true;
     public IAudioOutput Audio { get; init; } = new SilentAudioOutput();
     public ILoggerFactory Logging { get; init; } = NullLoggerFactory.Instance;
+
+    /// <summary>The install-attribution client; null for the desktop's, which only writes to the game log.</summary>
+    public Platform.Services.IAttribution? Attribution { get; init; }
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
 

@@ -13,11 +13,20 @@ namespace Stillfire.Desktop.Window;
 /// </summary>
 public sealed partial class SceneDrawer : IUiVisitor
 {
-    readonly ITextMeasure measure;
+    readonly Func<string, float, Vector2> measureText;
+    readonly Game.Enemies.ThreatPreviews? previews;
     DrawList list = null!;
     int screenHeight;
 
-    public SceneDrawer(ITextMeasure measure) => this.measure = measure;
+    /// <param name="showPreviews">Draw aim lines, dash lanes and landing rings.</param>
+    public SceneDrawer(Renderer renderer, bool showPreviews = true) : this(renderer.MeasureText, showPreviews) { }
+
+    /// <summary>With any text measure, so the draw list can be filled without a window.</summary>
+    internal SceneDrawer(Func<string, float, Vector2> measureText, bool showPreviews = true)
+    {
+        this.measureText = measureText;
+        previews = showPreviews ? new Game.Enemies.ThreatPreviews() : null;
+    }
 
     public void Fill(DrawList target, Engine engine)
     {
@@ -38,6 +47,7 @@ public sealed partial class SceneDrawer : IUiVisitor
         }
         AddMeshes(engine);
         AddEffects(engine);
+        AddPreviews(engine);
         UiRegistry.For(engine).Walk(this);
     }
 
@@ -73,7 +83,11 @@ public sealed partial class SceneDrawer : IUiVisitor
         if (rect.Width < 0 || rect.Height < 0) return;
         if (frame.Rotation == 0f)
         {
-            list.Add(new Backend.UiRect(rect.X, screenHeight - rect.Y - rect.Height, rect.Width, rect.Height, ToRgba(image.color)));
+            list.Add(new Backend.UiRect(rect.X, screenHeight - rect.Y - rect.Height, rect.Width, rect.Height, ToRgba(image.color))
+            {
+                Ellipse = image.shape == UiShape.Ellipse,
+                Clip = ToClip(frame.Clip),
+            });
             return;
         }
         var fill = ToRgba(image.color);
@@ -119,7 +133,7 @@ public sealed partial class SceneDrawer : IUiVisitor
         if (string.IsNullOrEmpty(text.text)) return;
         var rect = frame.Rect;
         float size = text.fontSize * frame.PixelScale.Y;
-        var measured = measure.MeasureText(text.text, size);
+        var measured = measureText(text.text, size);
         float top = screenHeight - rect.Y - rect.Height + (rect.Height - measured.Y) * 0.5f;
         var (x, align) = text.alignment switch
         {
@@ -127,7 +141,15 @@ public sealed partial class SceneDrawer : IUiVisitor
             UiTextAlign.Right => (rect.X + rect.Width, TextAlign.Right),
             _ => (rect.X + rect.Width * 0.5f, TextAlign.Center),
         };
-        list.Add(new Backend.UiText(text.text, x, top, size, ToRgba(text.color), align));
+        list.Add(new Backend.UiText(text.text, x, top, size, ToRgba(text.color), align) { Clip = ToClip(frame.Clip) });
+    }
+
+    UiClip ToClip(ScreenRect? clip)
+    {
+        if (clip is not { } c) return default;
+        if (c.Width <= 0 || c.Height <= 0) return UiClip.Empty;
+        int x = (int)MathF.Floor(c.X), top = (int)MathF.Floor(screenHeight - c.Y - c.Height);
+        return new UiClip(x, top, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
     }
 
     /// <summary>

@@ -42,9 +42,11 @@ public static class WindowRun
             using var host = GameHost.Create(hostOptions with { Audio = audio, Pointer = pointer, Controls = controls, RecordEvents = false });
             using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, FontFile));
             if (!renderer.UsingLoadedFont) log.LogWarning("font {Font} is missing or unreadable: using the built-in pixel font", FontFile);
-            var drawer = new SceneDrawer(renderer);
+            var drawer = new SceneDrawer(renderer, settings.Settings.ThreatPreviews);
             var list = new DrawList();
-            host.Open(options.Scene);
+            var saveNotice = new SaveNotice(host.Engine.Preferences);
+            host.Open(options.Scene, options.Title);
+            host.Settle(1f / 60f);
             int frames = options.Frames ?? (screenshotMode ? 120 : int.MaxValue);
             for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
             {
@@ -53,8 +55,11 @@ public static class WindowRun
                 float dt = screenshotMode ? options.Dt : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 if (frame == 0 && !screenshotMode) dt = 1f / 60f;
                 host.Step(dt);
+                // A scene that loaded in this frame runs its start steps before it is drawn.
+                if (!host.IsSettled) host.Settle(dt);
                 audio.Update();
                 drawer.Fill(list, host.Engine);
+                saveNotice.Fill(list, Raylib.GetTime(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 renderer.DrawFrame(list);
                 if (screenshotMode && frame == frames - 1 && !Screenshot.Save(options.ScreenshotFile!))
                 {

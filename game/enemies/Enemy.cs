@@ -18,6 +18,7 @@ public sealed partial class Enemy : Component, IHitReceiver
 {
     public delegate void callback();
 
+    [Stillfire.Platform.Content.AnyNumber]
     public enum AIType { AI1, AI2, AI3, AI4, AINinja }
 
     public Charactor? target;

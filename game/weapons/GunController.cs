@@ -18,6 +18,7 @@ namespace Stillfire.Game.Weapons;
 public sealed class GunController : Component
 {
     Action? readyNextShot; // kept: a method group would make a new delegate each time
+    [Stillfire.Platform.Content.AnyNumber]
     public enum type { Pistol, AK, Shotgun }
 
     public const float PistolRange = 100f;
@@ -29,6 +30,7 @@ public sealed class GunController : Component
     AudioSource? aud;
     float timeForNextShot = 0.5f;
     bool isReadyShot = true;
+    double readyAt;
     float bulletSpeed = 14f;
     public type typeGun = type.Pistol;
     public float minRangeShotgun = 3f;
@@ -40,6 +42,9 @@ public sealed class GunController : Component
 
     public bool IsReadyShot => isReadyShot;
     public float TimeForNextShot => timeForNextShot;
+
+    /// <summary>Game seconds until the gun is ready again; 0 when it is ready now.</summary>
+    public float ReadyIn => isReadyShot ? 0f : MathF.Max(0f, (float)(readyAt - Engine.Clock.Time));
 
     protected override void OnStart() => aud = GetComponent<AudioSource>();
 
@@ -54,6 +59,7 @@ public sealed class GunController : Component
             case type.Shotgun: ShootShotgun(direction, scaleVolume); break;
             default: OneShoot(direction, scaleVolume, PistolRange); break;
         }
+        readyAt = Engine.Clock.Time + timeForNextShot;
         Invoke(readyNextShot ??= ReadyNextShot, timeForNextShot);
     }
 
