@@ -203,7 +203,8 @@ public sealed class PhysicsBody
             if (value)
             {
                 // Recompute: shapes may have been added while the body was out.
-                RigidBody.AddShapes(_shapes, MassInertiaUpdateMode.Update);
+                // One by one: the list overloads copy the shapes into a new array each time.
+                for (int i = 0; i < _shapes.Count; i++) RigidBody.AddShape(_shapes[i], MassInertiaUpdateMode.Update);
                 if (_mass > 0f && _shapes.Count > 0) RigidBody.SetMassInertia(_mass);
                 ApplyMotionType();
                 Placed = false;
@@ -213,7 +214,7 @@ public sealed class PhysicsBody
             {
                 // Static stops gravity and clears velocity while the body has no shapes.
                 RigidBody.MotionType = MotionType.Static;
-                RigidBody.RemoveShapes(_shapes, MassInertiaUpdateMode.Preserve);
+                for (int i = 0; i < _shapes.Count; i++) RigidBody.RemoveShape(_shapes[i], MassInertiaUpdateMode.Preserve);
             }
         }
     }
