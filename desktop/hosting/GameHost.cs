@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Stillfire.Desktop.Replay;
 using Stillfire.Game.Level;
 using Stillfire.Platform.Audio;
 using Stillfire.Platform.Content;
@@ -21,11 +22,15 @@ namespace Stillfire.Desktop.Hosting;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    GameHost(Engine engine, HostOptions options)
+    GameHost(Engine engine, HostOptions options, SessionRecorder recorder)
     {
         Engine = engine;
         Options = options;
+        Recorder = recorder;
     }
+
+    /// <summary>The input of every level played, as replayable scripts.</summary>
+    public SessionRecorder Recorder { get; }
 
     public Engine Engine { get; }
     public HostOptions Options { get; }
@@ -46,7 +51,14 @@ public sealed class GameHost : IDisposable
         engine.Screen.Width = options.ScreenWidth;
         engine.Screen.Height = options.ScreenHeight;
         var controls = options.Controls ?? options.Pointer as IControlSource ?? new NoControls();
-        engine.Input.Source = new SteeringPointer(options.Pointer, controls, options.Bindings, engine.Screen);
+        ReseedEachLevel(engine);
+        var recorder = new SessionRecorder(options.Pointer, controls, engine);
+        if (options.RecordFile != null)
+        {
+            var files = new RecordingFiles(options.RecordFile, options.Logging.CreateLogger("Recording"));
+            recorder.LevelFinished += files.Write;
+        }
+        engine.Input.Source = new SteeringPointer(recorder, recorder, options.Bindings, engine.Screen);
         engine.Events.IsRecording = options.RecordEvents;
 
         PhysicsWorld.Warm();
@@ -73,7 +85,22 @@ public sealed class GameHost : IDisposable
         engine.Register(loader);
         engine.Scenes.Configure(BuildList.Load(Path.Combine(options.ContentRoot, "build.json")), loader);
         log.LogDebug("Game host ready, data in {DataFolder}", options.DataFolder);
-        return new GameHost(engine, options);
+        return new GameHost(engine, options, recorder);
+    }
+
+    /// <summary>
+    /// Every level after the first starts from a seed of its own, drawn from the session's seed,
+    /// so one level of a session can be replayed alone from that seed.
+    /// </summary>
+    static void ReseedEachLevel(Engine engine)
+    {
+        var seeds = new Random(engine.Random.Seed);
+        bool first = true;
+        engine.Scenes.SceneUnloading += () =>
+        {
+            if (!first) engine.Random.Reseed(seeds.Next());
+            first = false;
+        };
     }
 
     /// <summary>Asks for a scene by name or build index (a launch opens index 0); it loads at the end of the next frame.</summary>
@@ -90,7 +117,11 @@ public sealed class GameHost : IDisposable
         scenes.LoadScene(name);
     }
 
-    public void Step(float dt) => Engine.Step(dt);
+    public void Step(float dt)
+    {
+        Engine.Step(dt);
+        Recorder.AfterFrame();
+    }
 
     // A sound named in content is checked where it is named, so the message points at the
     // scene or template and its field rather than at a WAV path.
@@ -111,6 +142,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        Recorder.Close();
         Engine.Shutdown();
         Engine.TryGet<PhysicsSystem>()?.Dispose();
     }
