@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Stillfire.Desktop.Replay;
 using Stillfire.Game.Level;
+using Stillfire.Game.Progress;
 using Stillfire.Platform.Audio;
 using Stillfire.Platform.Content;
 using Stillfire.Platform.Input;
@@ -41,9 +42,11 @@ public sealed class GameHost : IDisposable
         var log = options.Logging.CreateLogger("Stillfire");
         var services = new EngineServices
         {
-            Preferences = new PreferencesStore(options.DataFolder, options.Logging.CreateLogger("Preferences")),
+            Preferences = new PreferencesStore(options.DataFolder, options.Logging.CreateLogger("Preferences"), limits: Game.PrefLimits.Saved),
             Analytics = new FileAnalytics(options.DataFolder, options.Logging.CreateLogger("Analytics")),
             Haptics = new LoggingHaptics(options.Logging.CreateLogger("Haptics")),
+            Attribution = options.Attribution ?? new LoggingAttribution(options.Logging.CreateLogger("Attribution")),
+            Build = BuildSettings.Load(options.ContentRoot),
             Random = options.Seed is { } seed ? new GameRandom(seed) : new GameRandom(),
             Logging = options.Logging,
         };
@@ -73,10 +76,12 @@ public sealed class GameHost : IDisposable
         Fracture.Install(engine);
         ParticleRegistry.For(engine);
         UiInput.Install(engine);
+        PreferencesAutoFlush.Install(engine);
         SwipeDetector.Install(engine);
         engine.Register<IAudioOutput>(options.Audio);
         var clips = new ClipLibrary(Path.Combine(options.ContentRoot, "audio"));
         engine.Register(clips);
+        engine.Register(new TextResources(options.ContentRoot));
 
         var types = ComponentTypes.FromAssemblies(typeof(Engine).Assembly, typeof(GameManager).Assembly);
         var loader = new JsonSceneLoader(options.ContentRoot, types);
@@ -103,19 +108,41 @@ public sealed class GameHost : IDisposable
         };
     }
 
-    /// <summary>Asks for a scene by name or build index (a launch opens index 0); it loads at the end of the next frame.</summary>
-    public void Open(string? sceneNameOrIndex)
+    /// <summary>
+    /// Asks for a scene by name or build index; it loads at the end of the next frame. With no
+    /// scene the run begins at the start-up scene (index 0), which opens the player's level on
+    /// its title. A named scene starts at once, as after Next or Retry, unless
+    /// <paramref name="onTitle"/> asks for its title screen.
+    /// </summary>
+    public void Open(string? sceneNameOrIndex, bool onTitle = false)
     {
         var scenes = Engine.Scenes;
         string name = sceneNameOrIndex ?? "";
-        if (name.Length == 0) name = "0";
+        bool launch = name.Length == 0;
+        if (launch) name = "0";
         if (int.TryParse(name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index))
         {
             if (index >= scenes.BuildList.Count) throw new UnknownSceneException($"#{index}");
             name = scenes.BuildList.Scenes[index];
         }
-        scenes.LoadScene(name);
+        if (!scenes.BuildList.Contains(name)) throw new UnknownSceneException(name);
+        if (!launch) LaunchSwitches.Restore(Engine, onTitle);
+        var manager = ScenesManager.Instance(Engine);
+        if (manager != null) manager.SceneLoad(name);
+        else scenes.LoadScene(name);
     }
+
+    /// <summary>
+    /// Steps until the opened scene (and any scene it hands over to at once, as the start-up
+    /// scene does) has run its start steps, so the first frame drawn is never half-built.
+    /// </summary>
+    public void Settle(float dt, int maxFrames = 8)
+    {
+        for (int i = 0; i < maxFrames && !IsSettled; i++) Engine.Step(dt);
+    }
+
+    /// <summary>No scene load is waiting and every active component has started.</summary>
+    public bool IsSettled => !Engine.Scenes.HasPendingLoad && !Engine.Lifecycle.HasPendingStarts;
 
     public void Step(float dt)
     {

@@ -22,6 +22,9 @@ public sealed record HostOptions
     public bool ThreatPreviews { get; init; } = true;
     public IAudioOutput Audio { get; init; } = new SilentAudioOutput();
     public ILoggerFactory Logging { get; init; } = NullLoggerFactory.Instance;
+
+    /// <summary>The install-attribution client; null for the desktop's, which only writes to the game log.</summary>
+    public Platform.Services.IAttribution? Attribution { get; init; }
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
 

@@ -29,6 +29,8 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
     long levelStart;
     string? scene;
     int seed;
+    bool onTitle;
+    bool isLevel;
     string? outcome;
     long outcomeFrame = -1;
 
@@ -48,7 +50,7 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
     public event Action<LevelRecording>? LevelFinished;
 
     /// <summary>The level being played, recorded up to now.</summary>
-    public LevelRecording? Current => scene == null ? null : Snapshot();
+    public LevelRecording? Current => scene == null || !isLevel ? null : Snapshot();
 
     /// <summary>The level's frame now running, as a headless run of the scene would number it.</summary>
     long Relative => engine.Clock.FrameCount - levelStart;
@@ -94,7 +96,10 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
     public void AfterFrame()
     {
         if (scene == null || outcome != null) return;
-        var decided = engine.Lifecycle.FindObjectOfType<GameManager>()?.Outcome;
+        var controller = engine.Lifecycle.FindObjectOfType<GameManager>();
+        if (controller == null) return;
+        isLevel = true;
+        var decided = controller.Outcome;
         if (decided == null) return;
         outcome = decided;
         outcomeFrame = Relative - 1;
@@ -110,8 +115,11 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
         levelStart = engine.Clock.FrameCount - 1;
         scene = name;
         seed = engine.Random.Seed;
+        // A level chosen from the title waits there for the button; its replay must too.
+        onTitle = Game.Audio.StaticGlobal.Instance(engine)?.isLoadFromLevelMenu ?? false;
         outcome = null;
         outcomeFrame = -1;
+        isLevel = false;
         events.Clear();
         // Whatever is still held when the level opens is pressed at its first frame.
         for (int key = 0; key < keysHeld.Length; key++)
@@ -125,9 +133,11 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
         if (scene == null) return;
         var done = Snapshot();
         scene = null;
+        // The start-up scene and menus hand over to a level; only levels are worth replaying.
+        if (!isLevel) return;
         Finished.Add(done);
         LevelFinished?.Invoke(done);
     }
 
-    LevelRecording Snapshot() => new(scene!, seed, events.ToArray(), (int)Math.Max(1, Relative), outcome, outcomeFrame);
+    LevelRecording Snapshot() => new(scene!, seed, onTitle, events.ToArray(), (int)Math.Max(1, Relative), outcome, outcomeFrame);
 }

@@ -43,7 +43,9 @@ public static class WindowRun
             if (!renderer.UsingLoadedFont) log.LogWarning("font {Font} is missing or unreadable: using the built-in pixel font", FontFile);
             var drawer = new SceneDrawer(renderer, settings.Settings.ThreatPreviews);
             var list = new DrawList();
-            host.Open(options.Scene);
+            var saveNotice = new SaveNotice(host.Engine.Preferences);
+            host.Open(options.Scene, options.Title);
+            host.Settle(1f / 60f);
             int frames = options.Frames ?? (screenshotMode ? 120 : int.MaxValue);
             for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
             {
@@ -52,8 +54,11 @@ public static class WindowRun
                 // One fixed step per shown frame (paced at 60 a second): a recorded session then
                 // replays headless frame for frame.
                 host.Step(options.Dt);
+                // A scene that loaded in this frame runs its start steps before it is drawn.
+                if (!host.IsSettled) host.Settle(options.Dt);
                 audio.Update();
                 drawer.Fill(list, host.Engine);
+                saveNotice.Fill(list, Raylib.GetTime(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 renderer.DrawFrame(list);
                 if (screenshotMode && frame == frames - 1 && !Screenshot.Save(options.ScreenshotFile!))
                 {

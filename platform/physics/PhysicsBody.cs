@@ -224,6 +224,17 @@ public sealed class PhysicsBody
         Wake();
     }
 
+    /// <summary>
+    /// A continuous force in newtons: it acts through the next substep, so the velocity changes by
+    /// force / mass x that substep's time. Ignored by static and kinematic bodies.
+    /// </summary>
+    public void AddForce(Vector3 force)
+    {
+        if (RigidBody.MotionType != MotionType.Dynamic) return;
+        var f = force.ToJitter();
+        RigidBody.AddForce(in f);
+    }
+
     /// <summary>Adds a box of full extents <paramref name="size"/> around <paramref name="center"/> in body space.</summary>
     public PhysicsBody AddBox(Vector3 center, Vector3 size, Quaternion rotation)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
+using Stillfire.Desktop.Options;
 using Stillfire.Desktop.Replay;
 using Stillfire.Game.Level;
 using Stillfire.Platform.Runtime;
@@ -57,60 +58,79 @@ public sealed class RecordingTests
     [Fact]
     public void Each_level_of_a_recorded_session_replays_headless_to_the_same_outcome_on_the_same_frame()
     {
+        var (first, second) = RecordSession("1", SessionScript(), 2600, out var session);
+        Assert.StartsWith("# --scene Level01 --seed 7 ", first);
+        Assert.StartsWith("# --scene Level02 --seed ", second!);
+        Assert.DoesNotContain("--seed 7 ", second);
+        Assert.Contains("# recorded: won at frame", first);
+        Assert.Contains("# recorded: lost at frame", second);
+        ReplayMatches(first, "run.txt", session);
+        ReplayMatches(second!, "run-2.txt", session);
+    }
+
+    [Fact]
+    public void A_level_opened_from_the_start_up_scene_is_recorded_on_its_title_and_replays_so()
+    {
+        // The start-up scene hands over to the saved level on its title; Enter starts it.
+        const string Script = "40 key ENTER down\n42 key ENTER up\n150 key W down\n200 key W up\n240 down 270 300\n";
+        var (first, second) = RecordSession(null, Script, 1600, out var session);
+        Assert.Null(second);
+        Assert.StartsWith("# --scene Level01 --title --seed ", first);
+        ReplayMatches(first, "run.txt", session);
+    }
+
+    static (string First, string? Second) RecordSession(string? start, string script, int frames, out Dictionary<(string, long), Step> session)
+    {
         using var data = new TempFolder();
         var options = new HostOptions
         {
             ContentRoot = GameFixture.ShippedContent, DataFolder = data.Path, Seed = 7,
-            Pointer = InputScript.Parse(SessionScript(), "session"), RecordFile = data.File("run.txt"),
+            Pointer = InputScript.Parse(script, "session"), RecordFile = data.File("run.txt"),
         };
         // Every frame of the session, by level and by the frame as the level's own run counts it.
-        var session = new Dictionary<(string, long), Step>();
+        var seen = new Dictionary<(string, long), Step>();
         var loads = new Dictionary<string, long>();
         using (var host = GameHost.Create(options))
         {
             host.Engine.Scenes.SceneLoaded += name => loads[name] = host.Engine.Clock.FrameCount - 1;
-            host.Open("1");
-            for (int frame = 0; frame < 2600; frame++)
+            host.Open(start);
+            for (int frame = 0; frame < frames; frame++)
             {
                 host.Step(1f / 60f);
                 var step = Observe(host.Engine);
-                session[(step.Scene, frame - loads[step.Scene])] = step;
+                seen[(step.Scene, frame - loads[step.Scene])] = step;
             }
         }
+        session = seen;
+        var second = data.File("run-2.txt");
+        return (File.ReadAllText(data.File("run.txt")), File.Exists(second) ? File.ReadAllText(second) : null);
+    }
 
-        var first = File.ReadAllText(data.File("run.txt"));
-        var second = File.ReadAllText(data.File("run-2.txt"));
-        Assert.StartsWith("# --scene Level01 --seed 7 ", first);
-        Assert.StartsWith("# --scene Level02 --seed ", second);
-        Assert.DoesNotContain("--seed 7 ", second);
-        Assert.Contains("# recorded: won at frame", first);
-        Assert.Contains("# recorded: lost at frame", second);
-
-        foreach (var (script, name) in new[] { (first, "run.txt"), (second, "run-2.txt") })
+    static void ReplayMatches(string script, string name, Dictionary<(string, long), Step> session)
+    {
+        var args = script.Split('\n')[0].TrimStart('#').Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(LaunchParser.TryParse(["--headless", .. args], out var launch, out var error), error);
+        string scene = launch.Scene!;
+        int seed = launch.Seed!.Value;
+        int frames = launch.Frames!.Value;
+        using var replayData = new TempFolder();
+        var replay = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = replayData.Path, Seed = seed, Pointer = InputScript.Parse(script, name) };
+        int compared = 0;
+        HeadlessRun.Play(replay, scene, frames, 1f / 60f, onTitle: launch.Title, afterFrame: (frame, engine) =>
         {
-            var args = script.Split('\n')[0].TrimStart('#').Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            string scene = args[1];
-            int seed = int.Parse(args[3]);
-            int frames = int.Parse(args[5]);
-            using var replayData = new TempFolder();
-            var replay = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = replayData.Path, Seed = seed, Pointer = InputScript.Parse(script, name) };
-            int compared = 0;
-            HeadlessRun.Play(replay, scene, frames, 1f / 60f, (frame, engine) =>
-            {
-                if (frame == 0) return true;
-                var actual = Observe(engine);
-                // The frame that pressed Next ends the level in the replay too.
-                if (actual.Scene != scene) return false;
-                var expected = session[(scene, frame)];
-                Assert.True(expected == actual, $"{name} frame {frame}: session {expected}, replay {actual}");
-                compared++;
-                return true;
-            });
-            Assert.True(compared > 300, $"{name}: only {compared} frames compared");
-            // Outcome is part of every compared frame, so a decided level was decided on the same frame.
-            if (script.Contains("# recorded: won", StringComparison.Ordinal) || script.Contains("# recorded: lost", StringComparison.Ordinal))
-                Assert.NotNull(session.Values.FirstOrDefault(s => s.Scene == scene && s.Outcome != null));
-        }
+            if (frame == 0) return true;
+            var actual = Observe(engine);
+            // The frame that pressed Next ends the level in the replay too.
+            if (actual.Scene != scene) return false;
+            var expected = session[(scene, frame)];
+            Assert.True(expected == actual, $"{name} frame {frame}: session {expected}, replay {actual}");
+            compared++;
+            return true;
+        });
+        Assert.True(compared > 300, $"{name}: only {compared} frames compared");
+        // Outcome is part of every compared frame, so a decided level was decided on the same frame.
+        if (script.Contains("# recorded: won", StringComparison.Ordinal) || script.Contains("# recorded: lost", StringComparison.Ordinal))
+            Assert.NotNull(session.Values.FirstOrDefault(s => s.Scene == scene && s.Outcome != null));
     }
 
     [Theory]

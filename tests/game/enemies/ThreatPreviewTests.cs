@@ -57,7 +57,7 @@ public sealed class ThreatPreviewTests(ITestOutputHelper output)
         {
             foreach (var (obj, template, at, forward) in frames[f].Spawned)
             {
-                if (template != "Bullet" || !obj.CompareTag("Enemy")) continue;
+                if (template is not ("Bullet" or "EnemyBullet") || !obj.CompareTag("Enemy")) continue;
                 // A gunman whose line only just cleared fires at once: nothing to warn with.
                 var aim = frames[f - 1].Previews.Where(p => p.Kind == ThreatKind.Aim && Vector3.Distance(p.From, at) < 0.3f).ToArray();
                 if (aim.Length == 0) continue;
