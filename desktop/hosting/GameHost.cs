@@ -84,11 +84,12 @@ public sealed class GameHost : IDisposable
         engine.Register(new TextResources(options.ContentRoot));
 
         var types = ComponentTypes.FromAssemblies(typeof(Engine).Assembly, typeof(GameManager).Assembly);
-        var loader = new JsonSceneLoader(options.ContentRoot, types);
+        var loader = new JsonSceneLoader(options.ContentRoot, types) { SceneFolder = options.BenchScenes ? BenchSceneFolder : "scenes" };
         loader.Converters.Add(typeof(AudioClip), (element, _) => ClipFor(clips, element));
         loader.Converters.Add(AnimatorStates.Read);
         engine.Register(loader);
-        engine.Scenes.Configure(BuildList.Load(Path.Combine(options.ContentRoot, "build.json")), loader);
+        var buildList = options.BenchScenes ? BenchScenes(options.ContentRoot) : BuildList.Load(Path.Combine(options.ContentRoot, "build.json"));
+        engine.Scenes.Configure(buildList, loader);
         log.LogDebug("Game host ready, data in {DataFolder}", options.DataFolder);
         return new GameHost(engine, options, recorder);
     }
@@ -106,6 +107,22 @@ public sealed class GameHost : IDisposable
             if (!first) engine.Random.Reseed(seeds.Next());
             first = false;
         };
+    }
+
+    /// <summary>The benchmark's stress scenes, which no build list names.</summary>
+    public const string BenchSceneFolder = "bench";
+
+    /// <summary>The scene files found in the bench folder, by name, in name order.</summary>
+    public static BuildList BenchScenes(string contentRoot)
+    {
+        var folder = Path.Combine(contentRoot, BenchSceneFolder);
+        var names = new List<string>();
+        if (Directory.Exists(folder))
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*.json")) names.Add(Path.GetFileNameWithoutExtension(file));
+        }
+        names.Sort(StringComparer.Ordinal);
+        return new BuildList(names);
     }
 
     /// <summary>

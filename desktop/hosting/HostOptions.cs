@@ -28,6 +28,12 @@ public sealed record HostOptions
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
 
+    /// <summary>
+    /// Where the scenes come from: the build list and content/scenes, or, for the benchmark
+    /// only, the stress scenes of content/bench (every scene file there, by name).
+    /// </summary>
+    public bool BenchScenes { get; init; }
+
     /// <summary>Whether the frame's events are built; off when nothing reads them (no trace).</summary>
     public bool RecordEvents { get; init; } = true;
 
