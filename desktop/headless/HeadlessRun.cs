@@ -37,7 +37,7 @@ public static class HeadlessRun
             {
                 trace?.WriteFrame(frame, engine);
                 return true;
-            });
+            }, options.Title);
             trace?.Dispose();
         }
         catch (IOException e) when (trace != null)
@@ -51,10 +51,11 @@ public static class HeadlessRun
     /// Opens a scene and steps it for up to <paramref name="frames"/> frames, calling
     /// <paramref name="afterFrame"/> after each; it returns false to stop early.
     /// </summary>
-    public static void Play(HostOptions hostOptions, string? scene, int frames, float dt, Func<long, Platform.Runtime.Engine, bool> afterFrame)
+    public static void Play(HostOptions hostOptions, string? scene, int frames, float dt, Func<long, Platform.Runtime.Engine, bool> afterFrame,
+        bool onTitle = false)
     {
         using var host = GameHost.Create(hostOptions);
-        host.Open(scene);
+        host.Open(scene, onTitle);
         for (long frame = 0; frame < frames; frame++)
         {
             host.Step(dt);

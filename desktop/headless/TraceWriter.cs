@@ -19,6 +19,7 @@ public sealed class TraceWriter : IDisposable
     readonly Stream stream;
     readonly Utf8JsonWriter json;
     readonly bool leaveOpen;
+    readonly UiSnapshot ui = new();
     readonly ILogger log;
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
     long frame;
@@ -58,6 +59,7 @@ public sealed class TraceWriter : IDisposable
         else json.WriteNull("outcome");
         json.WriteNumber("coins", snapshot.Controller?.CoinCount ?? 0);
         WritePreviews(engine);
+        ui.Write(json, engine);
         json.WritePropertyName("events");
         json.WriteStartArray();
         foreach (var e in engine.Events.Current) WriteEvent(e);

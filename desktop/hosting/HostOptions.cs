@@ -19,8 +19,17 @@ public sealed record HostOptions
     public bool ThreatPreviews { get; init; } = true;
     public IAudioOutput Audio { get; init; } = new SilentAudioOutput();
     public ILoggerFactory Logging { get; init; } = NullLoggerFactory.Instance;
+
+    /// <summary>The install-attribution client; null for the desktop's, which only writes to the game log.</summary>
+    public Platform.Services.IAttribution? Attribution { get; init; }
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>
+    /// Where the scenes come from: the build list and content/scenes, or, for the benchmark
+    /// only, the stress scenes of content/bench (every scene file there, by name).
+    /// </summary>
+    public bool BenchScenes { get; init; }
 
     /// <summary>Whether the frame's events are built; off when nothing reads them (no trace).</summary>
     public bool RecordEvents { get; init; } = true;

@@ -6,6 +6,9 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public bool Benchmark { get; init; }
     public string? Scene { get; init; }
+
+    /// <summary>Open the scene on its title screen instead of starting it at once.</summary>
+    public bool Title { get; init; }
     public int? Frames { get; init; }
     public float Dt { get; init; } = 1f / 60f;
     public string? InputFile { get; init; }

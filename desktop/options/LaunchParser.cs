@@ -14,7 +14,8 @@ public static class LaunchParser
     {
         var headless = new Option<bool>("--headless") { Description = "Run the game without a window, on a fixed frame time." };
         var bench = new Option<bool>("--bench") { Description = "Print simulation timings and allocations for a level (with --scene) and exit." };
-        var scene = new Option<string?>("--scene") { Description = "Scene name or build index to open (default: the start-up scene)." };
+        var scene = new Option<string?>("--scene") { Description = "Scene name or build index to open, started at once (default: the start-up scene, which opens the saved level on its title)." };
+        var title = new Option<bool>("--title") { Description = "Open the --scene on its title screen instead of starting it at once." };
         var frames = Whole("--frames", "How many frames to run.");
         var dt = Number("--dt", "Frame time in seconds for headless runs (default 1/60).");
         var input = new Option<string?>("--input") { Description = "Scripted pointer input: FRAME down|move|up X Y per line." };
@@ -29,7 +30,7 @@ public static class LaunchParser
 
         var root = new RootCommand("Stillfire: a slow-motion arena shooter.")
         {
-            headless, bench, scene, frames, dt, input, trace, dataDir, contentDir, seed, screenshot, width, height, verbose,
+            headless, bench, scene, title, frames, dt, input, trace, dataDir, contentDir, seed, screenshot, width, height, verbose,
         };
         var result = root.Parse(args);
         options = new LaunchOptions();
@@ -61,6 +62,7 @@ public static class LaunchParser
             Headless = result.GetValue(headless),
             Benchmark = result.GetValue(bench),
             Scene = result.GetValue(scene),
+            Title = result.GetValue(title),
             Frames = result.GetValue(frames),
             Dt = result.GetValue(dt) ?? 1f / 60f,
             InputFile = result.GetValue(input),

@@ -53,8 +53,11 @@ public sealed partial class SceneDrawer : IUiVisitor
 
     void AddMeshes(Engine engine)
     {
-        foreach (var obj in engine.Lifecycle.Objects)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var objects = engine.Lifecycle.Objects;
+        for (int o = 0; o < objects.Count; o++)
         {
+            var obj = objects[o];
             if (!obj.ActiveInHierarchy) continue;
             var components = obj.Components;
             for (int i = 0; i < components.Count; i++)
@@ -80,7 +83,11 @@ public sealed partial class SceneDrawer : IUiVisitor
         if (rect.Width < 0 || rect.Height < 0) return;
         if (frame.Rotation == 0f)
         {
-            list.Add(new Backend.UiRect(rect.X, screenHeight - rect.Y - rect.Height, rect.Width, rect.Height, ToRgba(image.color)));
+            list.Add(new Backend.UiRect(rect.X, screenHeight - rect.Y - rect.Height, rect.Width, rect.Height, ToRgba(image.color))
+            {
+                Ellipse = image.shape == UiShape.Ellipse,
+                Clip = ToClip(frame.Clip),
+            });
             return;
         }
         var fill = ToRgba(image.color);
@@ -134,7 +141,15 @@ public sealed partial class SceneDrawer : IUiVisitor
             UiTextAlign.Right => (rect.X + rect.Width, TextAlign.Right),
             _ => (rect.X + rect.Width * 0.5f, TextAlign.Center),
         };
-        list.Add(new Backend.UiText(text.text, x, top, size, ToRgba(text.color), align));
+        list.Add(new Backend.UiText(text.text, x, top, size, ToRgba(text.color), align) { Clip = ToClip(frame.Clip) });
+    }
+
+    UiClip ToClip(ScreenRect? clip)
+    {
+        if (clip is not { } c) return default;
+        if (c.Width <= 0 || c.Height <= 0) return UiClip.Empty;
+        int x = (int)MathF.Floor(c.X), top = (int)MathF.Floor(screenHeight - c.Y - c.Height);
+        return new UiClip(x, top, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
     }
 
     /// <summary>

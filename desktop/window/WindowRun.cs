@@ -45,7 +45,8 @@ public static class WindowRun
             var drawer = new SceneDrawer(renderer, settings.Settings.ThreatPreviews);
             var list = new DrawList();
             var saveNotice = new SaveNotice(host.Engine.Preferences);
-            host.Open(options.Scene);
+            host.Open(options.Scene, options.Title);
+            host.Settle(1f / 60f);
             int frames = options.Frames ?? (screenshotMode ? 120 : int.MaxValue);
             for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
             {
@@ -54,6 +55,8 @@ public static class WindowRun
                 float dt = screenshotMode ? options.Dt : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 if (frame == 0 && !screenshotMode) dt = 1f / 60f;
                 host.Step(dt);
+                // A scene that loaded in this frame runs its start steps before it is drawn.
+                if (!host.IsSettled) host.Settle(dt);
                 audio.Update();
                 drawer.Fill(list, host.Engine);
                 saveNotice.Fill(list, Raylib.GetTime(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -101,11 +101,25 @@ public sealed partial class GameManager
         if (isGameOver) return;
         isGameOver = true;
         Outcome = "lost";
+        ShowFinalHp();
         PlayBreak();
         if (player != null) Engine.Get<Fracture>().Explode(player.SceneObject);
         mainCanvas?.ShowLosePanel();
         int level = CurrentLevel();
         Engine.Analytics.LogEvent("Level Failed", level, LevelParameters(level));
+    }
+
+    /// <summary>
+    /// The frame step stops with the outcome, so the bar's short tween would be left crawling in
+    /// slow motion; it jumps to the health the level ended with (empty at death) instead.
+    /// </summary>
+    void ShowFinalHp()
+    {
+        if (hpProcess == null || player == null) return;
+        if (hpTween != null) Engine.Tweens.Kill(hpProcess, complete: false);
+        hpTween = null;
+        float fraction = Math.Clamp(player.GetHp() / player.GetMaxHp(), 0f, 1f);
+        hpProcess.LocalScale = hpProcess.LocalScale with { X = fraction };
     }
 
     void PlayBreak()
