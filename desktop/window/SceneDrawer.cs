@@ -53,8 +53,11 @@ public sealed partial class SceneDrawer : IUiVisitor
 
     void AddMeshes(Engine engine)
     {
-        foreach (var obj in engine.Lifecycle.Objects)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var objects = engine.Lifecycle.Objects;
+        for (int o = 0; o < objects.Count; o++)
         {
+            var obj = objects[o];
             if (!obj.ActiveInHierarchy) continue;
             var components = obj.Components;
             for (int i = 0; i < components.Count; i++)

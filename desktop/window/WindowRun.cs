@@ -15,7 +15,6 @@ namespace Stillfire.Desktop.Window;
 /// </summary>
 public static class WindowRun
 {
-    const float MaxFrameTime = 0.05f;
     const string FontFile = "fonts/DejaVuSans-Bold.ttf";
 
     public static int Run(LaunchOptions options, HostOptions hostOptions, SettingsFile settings, ILogger nativeLog)
@@ -52,11 +51,11 @@ public static class WindowRun
             {
                 host.Engine.Screen.Width = Raylib.GetScreenWidth();
                 host.Engine.Screen.Height = Raylib.GetScreenHeight();
-                float dt = screenshotMode ? options.Dt : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
-                if (frame == 0 && !screenshotMode) dt = 1f / 60f;
-                host.Step(dt);
+                // One fixed step per shown frame (paced at 60 a second): a recorded session then
+                // replays headless frame for frame.
+                host.Step(options.Dt);
                 // A scene that loaded in this frame runs its start steps before it is drawn.
-                if (!host.IsSettled) host.Settle(dt);
+                if (!host.IsSettled) host.Settle(options.Dt);
                 audio.Update();
                 drawer.Fill(list, host.Engine);
                 saveNotice.Fill(list, Raylib.GetTime(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -36,6 +36,9 @@ public sealed class JsonSceneLoader : ISceneLoader
     /// <summary>Extra field types (assets by name); add before the files that use them are read.</summary>
     public ValueConverters Converters { get; }
 
+    /// <summary>The folder under the content root that scenes are read from.</summary>
+    public string SceneFolder { get; init; } = "scenes";
+
     public void Populate(Engine engine, string sceneName)
     {
         var scene = Scene(sceneName);
@@ -163,7 +166,7 @@ public sealed class JsonSceneLoader : ISceneLoader
 
     SceneNodes Scene(string name)
     {
-        var file = $"scenes/{name}.json";
+        var file = $"{SceneFolder}/{name}.json";
         ContentFiles.CheckName(name, "scene", file);
         if (scenes.TryGetValue(name, out var known)) return known;
         using var doc = ContentFiles.Parse(Full(file), file);
