@@ -41,7 +41,7 @@ public sealed partial class SceneDrawer : IUiVisitor
         {
             list.Camera.Position = camera.Transform.Position;
             list.Camera.Rotation = camera.Transform.Rotation;
-            list.Camera.FieldOfViewDegrees = camera.FieldOfView;
+            list.Camera.FieldOfViewDegrees = camera.ViewFieldOfView;
             list.Camera.Near = camera.nearClipPlane;
             list.Camera.Far = camera.farClipPlane;
         }
