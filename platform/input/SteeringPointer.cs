@@ -55,6 +55,8 @@ public sealed class SteeringPointer : IPointerSource
         inner.Down = false;
         inner.Up = false;
         inner.Confirm = false;
+        inner.Wheel = 0f;
+        inner.UpBeforeDown = false;
         pointer.Sample(frame, ref inner);
         controls.Sample(frame, control);
 
@@ -81,11 +83,16 @@ public sealed class SteeringPointer : IPointerSource
         pressed = inner.Held || steering;
         state.Down = inner.Down || (!wasPressed && pressed);
         state.Up = !pressed && (wasPressed || state.Down || inner.Up);
+        // A release and a new press in one frame: both edges stay, the release first.
+        if (inner.Up && inner.Down && inner.UpBeforeDown) state.Up = true;
+        state.UpBeforeDown = state.Up && state.Down && inner.UpBeforeDown;
         state.Held = pressed;
+        state.Wheel = inner.Wheel;
         if (state.Down) anchor = inner.Down ? inner.Position : new Vector2(screen.Width * 0.5f, screen.Height * 0.5f);
 
         // Like a finger, a key press lands first and drags from the next frame on.
-        if (mouseActive) state.Position = inner.Position;
+        // A wheel turned over the screen points where the mouse hovers.
+        if (mouseActive || inner.Wheel != 0f) state.Position = inner.Position;
         else if (state.Down) state.Position = anchor;
         else if (steering) state.Position = anchor + steer * (DragFraction * MathF.Min(screen.Width, screen.Height));
         state.Steered = !mouseActive && (steering || state.Up);
