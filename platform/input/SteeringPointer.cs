@@ -22,6 +22,7 @@ public sealed class SteeringPointer : IPointerSource
     PointerState inner;
     bool pressed;
     bool wasConfirmHeld;
+    bool released;
     Vector2 anchor;
 
     public SteeringPointer(IPointerSource pointer, IControlSource controls, SteeringBindings bindings, Screen screen)
@@ -46,6 +47,7 @@ public sealed class SteeringPointer : IPointerSource
     {
         control.ReleaseAll();
         inner.Held = false;
+        released = true;
     }
 
     public void Sample(long frame, ref PointerState state)
@@ -59,6 +61,20 @@ public sealed class SteeringPointer : IPointerSource
         controls.Sample(frame, control);
 
         var steer = SteerVector();
+        bool confirmHeld = control.PadConfirm || AnyHeld(bindings.Confirm);
+        if (released)
+        {
+            // After a forced release a held key or button counts only once it is let go and pressed anew.
+            if (inner.Held || steer != Vector2.Zero || confirmHeld)
+            {
+                inner.Down = false;
+                inner.Up = false;
+                inner.Held = false;
+                steer = Vector2.Zero;
+                wasConfirmHeld = true;
+            }
+            else released = false;
+        }
         Steer = steer;
         bool steering = steer != Vector2.Zero;
         bool mouseActive = inner.Held || inner.Down || inner.Up;
@@ -81,7 +97,6 @@ public sealed class SteeringPointer : IPointerSource
         else if (steering) state.Position = anchor + steer * (DragFraction * MathF.Min(screen.Width, screen.Height));
         state.Steered = !mouseActive && (steering || state.Up);
 
-        bool confirmHeld = control.PadConfirm || AnyHeld(bindings.Confirm);
         state.Confirm = inner.Confirm || (confirmHeld && !wasConfirmHeld);
         wasConfirmHeld = confirmHeld;
     }
