@@ -51,6 +51,7 @@ public sealed class TraceWriter : IDisposable
         json.WriteString("scene", engine.Scenes.ActiveSceneName);
         WritePlayer(snapshot.Player);
         WriteEnemies(snapshot);
+        WriteObjects(snapshot);
         WriteCamera(snapshot.Camera);
         json.WriteNumber("bullets", snapshot.Bullets);
         json.WriteNumber("grenades", snapshot.Grenades);
@@ -100,6 +101,32 @@ public sealed class TraceWriter : IDisposable
             json.WriteEndObject();
         }
         json.WriteEndArray();
+    }
+
+    // Each interactive object, and the door of each button after it.
+    void WriteObjects(TraceSnapshot snapshot)
+    {
+        json.WriteStartArray("objects");
+        foreach (var o in snapshot.Objects)
+        {
+            WriteObject(PathOf(o.Transform), o.Kind, o.Transform.Position, o.IsInPlay);
+            if (o.ClassType == Game.World.GObject.Type.ButtonDoor && o.Door is { } door && !door.SceneObject.IsDestroyed)
+                WriteObject(PathOf(door), "door", door.Position, door.SceneObject.ActiveInHierarchy);
+        }
+        json.WriteEndArray();
+    }
+
+    // A button sits inside its template ("Button1/Pivot/Button"); the path tells two apart.
+    static string PathOf(Platform.Scene.Transform t) => t.Parent == null ? t.SceneObject.Name : PathOf(t.Parent) + "/" + t.SceneObject.Name;
+
+    void WriteObject(string name, string kind, System.Numerics.Vector3 position, bool alive)
+    {
+        json.WriteStartObject();
+        json.WriteString("name", name);
+        json.WriteString("kind", kind);
+        WriteVector("position", position, name);
+        json.WriteBoolean("alive", alive);
+        json.WriteEndObject();
     }
 
     // Only the parts an enemy carries are written, so a plain gunman's line stays short.

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Stillfire.Desktop.Replay;
 using Stillfire.Game.Level;
 using Stillfire.Game.Progress;
 using Stillfire.Platform.Audio;
@@ -22,11 +23,15 @@ namespace Stillfire.Desktop.Hosting;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    GameHost(Engine engine, HostOptions options)
+    GameHost(Engine engine, HostOptions options, SessionRecorder recorder)
     {
         Engine = engine;
         Options = options;
+        Recorder = recorder;
     }
+
+    /// <summary>The input of every level played, as replayable scripts.</summary>
+    public SessionRecorder Recorder { get; }
 
     public Engine Engine { get; }
     public HostOptions Options { get; }
@@ -49,7 +54,14 @@ public sealed class GameHost : IDisposable
         engine.Screen.Width = options.ScreenWidth;
         engine.Screen.Height = options.ScreenHeight;
         var controls = options.Controls ?? options.Pointer as IControlSource ?? new NoControls();
-        engine.Input.Source = new SteeringPointer(options.Pointer, controls, options.Bindings, engine.Screen);
+        ReseedEachLevel(engine);
+        var recorder = new SessionRecorder(options.Pointer, controls, engine);
+        if (options.RecordFile != null)
+        {
+            var files = new RecordingFiles(options.RecordFile, options.Logging.CreateLogger("Recording"));
+            recorder.LevelFinished += files.Write;
+        }
+        engine.Input.Source = new SteeringPointer(recorder, recorder, options.Bindings, engine.Screen);
         engine.Events.IsRecording = options.RecordEvents;
 
         PhysicsWorld.Warm();
@@ -79,7 +91,22 @@ public sealed class GameHost : IDisposable
         var buildList = options.BenchScenes ? BenchScenes(options.ContentRoot) : BuildList.Load(Path.Combine(options.ContentRoot, "build.json"));
         engine.Scenes.Configure(buildList, loader);
         log.LogDebug("Game host ready, data in {DataFolder}", options.DataFolder);
-        return new GameHost(engine, options);
+        return new GameHost(engine, options, recorder);
+    }
+
+    /// <summary>
+    /// Every level after the first starts from a seed of its own, drawn from the session's seed,
+    /// so one level of a session can be replayed alone from that seed.
+    /// </summary>
+    static void ReseedEachLevel(Engine engine)
+    {
+        var seeds = new Random(engine.Random.Seed);
+        bool first = true;
+        engine.Scenes.SceneUnloading += () =>
+        {
+            if (!first) engine.Random.Reseed(seeds.Next());
+            first = false;
+        };
     }
 
     /// <summary>The benchmark's stress scenes, which no build list names.</summary>
@@ -134,7 +161,11 @@ public sealed class GameHost : IDisposable
     /// <summary>No scene load is waiting and every active component has started.</summary>
     public bool IsSettled => !Engine.Scenes.HasPendingLoad && !Engine.Lifecycle.HasPendingStarts;
 
-    public void Step(float dt) => Engine.Step(dt);
+    public void Step(float dt)
+    {
+        Engine.Step(dt);
+        Recorder.AfterFrame();
+    }
 
     // A sound named in content is checked where it is named, so the message points at the
     // scene or template and its field rather than at a WAV path.
@@ -155,6 +186,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        Recorder.Close();
         Engine.Shutdown();
         Engine.TryGet<PhysicsSystem>()?.Dispose();
     }

@@ -15,6 +15,9 @@ public sealed record HostOptions
     /// <summary>Keys and the pad; when null, a pointer that also scripts keys (an input script) serves as both.</summary>
     public IControlSource? Controls { get; init; }
     public SteeringBindings Bindings { get; init; } = Stillfire.Desktop.Controls.ControlBindings.Default;
+    /// <summary>Each finished level's recording is written here (later levels add -2, -3... to the name).</summary>
+    public string? RecordFile { get; init; }
+
     /// <summary>Aim lines, dash lanes and landing rings are shown (and traced).</summary>
     public bool ThreatPreviews { get; init; } = true;
     public IAudioOutput Audio { get; init; } = new SilentAudioOutput();

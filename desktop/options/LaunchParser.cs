@@ -26,11 +26,13 @@ public static class LaunchParser
         var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames, save a PNG here and exit." };
         var width = Whole("--width", "Window width in pixels (default 540).");
         var height = Whole("--height", "Window height in pixels (default 960).");
+        var record = new Option<string?>("--record") { Description = "Write each level's input and seed here as a replayable script (later levels add -2, -3... to the name)." };
+        var pauseAt = Whole("--pause-at", "Open the pause menu at this frame of a window run, as Escape would (for screenshots).");
         var verbose = new Option<bool>("--verbose") { Description = "Also show the graphics and audio libraries' own messages (otherwise they go to the game log)." };
 
         var root = new RootCommand("Stillfire: a slow-motion arena shooter.")
         {
-            headless, bench, scene, title, frames, dt, input, trace, dataDir, contentDir, seed, screenshot, width, height, verbose,
+            headless, bench, scene, title, frames, dt, input, trace, dataDir, contentDir, seed, screenshot, width, height, record, pauseAt, verbose,
         };
         var result = root.Parse(args);
         options = new LaunchOptions();
@@ -74,6 +76,9 @@ public static class LaunchParser
             Width = result.GetValue(width) ?? 540,
             Height = result.GetValue(height) ?? 960,
             Verbose = result.GetValue(verbose),
+            RecordFile = result.GetValue(record),
+            PauseAt = result.GetValue(pauseAt),
+            SizeGiven = result.GetResult(width) != null || result.GetResult(height) != null,
         };
         error = Validate(options);
         return error.Length == 0;

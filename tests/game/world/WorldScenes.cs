@@ -51,7 +51,9 @@ internal static class WorldScenes
     public static void Run(GameFixture game, Vector2 drag, int frames)
     {
         var from = new Vector2(270, 300);
+        // The press lands first; the drag is measured from there.
         game.Pointer.Press(from);
+        game.Frames(1);
         for (int i = 0; i < frames; i++)
         {
             game.Pointer.Hold(from + drag);
