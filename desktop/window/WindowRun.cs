@@ -67,6 +67,7 @@ public static class WindowRun
                     ApplyVolumes(audio, settings.Settings);
                     drawer.ShowPreviews = settings.Settings.ThreatPreviews;
                     drawer.ReducedMotion = settings.Settings.ReducedMotion;
+                    host.Engine.Get<Game.Effects.MotionSettings>().Reduced = settings.Settings.ReducedMotion;
                 }
                 drawer.Fill(list, host.Engine);
                 audio.SetSlowness(drawer.SlowLook);
