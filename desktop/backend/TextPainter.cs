@@ -29,7 +29,8 @@ internal sealed unsafe class TextPainter : IDisposable
             for (int i = 0; i < 224; i++) codepoints[i] = 32 + i;
             IconCodepoints.CopyTo(codepoints, 224);
             Font loaded = Raylib.LoadFontEx(fontPath, AtlasPixelSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(loaded))
+            // A file Raylib cannot read comes back as its own default font, which is not ours to unload.
+            if (Raylib.IsFontValid(loaded) && loaded.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
                 Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
                 font = loaded;

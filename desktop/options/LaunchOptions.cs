@@ -14,6 +14,9 @@ public sealed record LaunchOptions
     public string? InputFile { get; init; }
     public string? TraceFile { get; init; }
 
+    /// <summary>Open the pause menu at this frame of a window run (--pause-at), as Escape would.</summary>
+    public int? PauseAt { get; init; }
+
     /// <summary>Where each level's recording goes (--record).</summary>
     public string? RecordFile { get; init; }
 

@@ -27,11 +27,12 @@ public static class LaunchParser
         var width = Whole("--width", "Window width in pixels (default 540).");
         var height = Whole("--height", "Window height in pixels (default 960).");
         var record = new Option<string?>("--record") { Description = "Write each level's input and seed here as a replayable script (later levels add -2, -3... to the name)." };
+        var pauseAt = Whole("--pause-at", "Open the pause menu at this frame of a window run, as Escape would (for screenshots).");
         var verbose = new Option<bool>("--verbose") { Description = "Also show the graphics and audio libraries' own messages (otherwise they go to the game log)." };
 
         var root = new RootCommand("Stillfire: a slow-motion arena shooter.")
         {
-            headless, bench, scene, title, frames, dt, input, trace, dataDir, contentDir, seed, screenshot, width, height, record, verbose,
+            headless, bench, scene, title, frames, dt, input, trace, dataDir, contentDir, seed, screenshot, width, height, record, pauseAt, verbose,
         };
         var result = root.Parse(args);
         options = new LaunchOptions();
@@ -76,6 +77,7 @@ public static class LaunchParser
             Height = result.GetValue(height) ?? 960,
             Verbose = result.GetValue(verbose),
             RecordFile = result.GetValue(record),
+            PauseAt = result.GetValue(pauseAt),
             SizeGiven = result.GetResult(width) != null || result.GetResult(height) != null,
         };
         error = Validate(options);

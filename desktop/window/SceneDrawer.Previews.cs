@@ -17,7 +17,7 @@ public sealed partial class SceneDrawer
     /// <summary>Threat previews from the real state: see-through glowing lines, lanes and rings.</summary>
     void AddPreviews(Platform.Runtime.Engine engine)
     {
-        if (previews == null) return;
+        if (!ShowPreviews) return;
         previews.Collect(engine);
         var items = previews.Items;
         for (int i = 0; i < items.Count; i++)

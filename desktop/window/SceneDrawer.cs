@@ -14,7 +14,7 @@ namespace Stillfire.Desktop.Window;
 public sealed partial class SceneDrawer : IUiVisitor
 {
     readonly Func<string, float, Vector2> measureText;
-    readonly Game.Enemies.ThreatPreviews? previews;
+    readonly Game.Enemies.ThreatPreviews previews = new();
     DrawList list = null!;
     int screenHeight;
 
@@ -25,8 +25,11 @@ public sealed partial class SceneDrawer : IUiVisitor
     internal SceneDrawer(Func<string, float, Vector2> measureText, bool showPreviews = true)
     {
         this.measureText = measureText;
-        previews = showPreviews ? new Game.Enemies.ThreatPreviews() : null;
+        ShowPreviews = showPreviews;
     }
+
+    /// <summary>Draw aim lines, dash lanes and landing rings; the player may turn them off.</summary>
+    public bool ShowPreviews { get; set; }
 
     public void Fill(DrawList target, Engine engine)
     {
@@ -41,7 +44,7 @@ public sealed partial class SceneDrawer : IUiVisitor
         {
             list.Camera.Position = camera.Transform.Position;
             list.Camera.Rotation = camera.Transform.Rotation;
-            list.Camera.FieldOfViewDegrees = camera.FieldOfView;
+            list.Camera.FieldOfViewDegrees = camera.ViewFieldOfView;
             list.Camera.Near = camera.nearClipPlane;
             list.Camera.Far = camera.farClipPlane;
         }

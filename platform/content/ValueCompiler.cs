@@ -80,7 +80,7 @@ static class ValueCompiler
         if (type == typeof(Material))
         {
             var name = String(json, "a material name");
-            return sources.Material(name) ?? throw new ContentValueException($"unknown material \"{name}\"");
+            return sources.Material(name) ?? throw new ContentValueException($"unknown material {Diagnostics.Quote.Of(name)}");
         }
         if (type == typeof(Template)) return sources.Template(String(json, "a template name"));
         if (type == typeof(Sprite)) return sources.Sprite(String(json, "a sprite name"));

@@ -163,8 +163,9 @@ public sealed class ScrollListView : Component
             return;
         }
 
-        int first = Math.Max(0, (int)MathF.Floor((scroll - padding) / Stride));
-        int last = Math.Min(ItemCount - 1, (int)MathF.Floor((scroll + viewHeight - padding) / Stride));
+        // Row i spans padding + i * stride down to itemHeight below that; only rows with some part in view are built.
+        int first = Math.Max(0, (int)MathF.Floor((scroll - padding - itemHeight) / Stride) + 1);
+        int last = Math.Min(ItemCount - 1, (int)MathF.Ceiling((scroll + viewHeight - padding) / Stride) - 1);
         for (int i = shown.Count - 1; i >= 0; i--)
         {
             var item = shown[i];

@@ -22,6 +22,7 @@ public sealed class BadSaveTableTests
         { "top-level-array.json", "the top level is not a JSON object", true },
         { "unknown-keys.json", "it holds 40 keys the game does not know (at most 32 are kept)", true },
         { "trailing-escape.json", "could not be read; kept it as", true },
+        { "scene-not-in-build.json", "Saved scene \"../../etc/passwd\\u001b[2J\" is not a scene of this build; opening the saved level instead", false },
         { "oversize", "the file is 1100023 bytes, more than the 1048576 a save may take", true },
     };
 
@@ -52,7 +53,7 @@ public sealed class BadSaveTableTests
     {
         Assert.Equal("", run.Output);
         var line = Assert.Single(run.ErrorLines);
-        Assert.StartsWith("stillfire: Preferences file ", line);
+        Assert.StartsWith("stillfire: ", line);
         Assert.Contains(expected, line);
         Assert.True(line.Length <= 400, $"line of {line.Length} characters");
         Assert.DoesNotContain(line, char.IsControl);
