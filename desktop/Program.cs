@@ -88,6 +88,7 @@ public static class Program
         var hostOptions = new HostOptions
         {
             ThreatPreviews = settings.Settings.ThreatPreviews,
+            ReducedMotion = settings.Settings.ReducedMotion,
             RecordFile = options.RecordFile,
             Bindings = ControlBindings.From(settings.Settings.Keys, logging.CreateLogger("Settings"), SettingsFile.FileName),
             ContentRoot = options.ContentDir != null ? Path.GetFullPath(options.ContentDir) : HostOptions.DefaultContentRoot,

@@ -45,7 +45,7 @@ public static class WindowRun
             using var host = GameHost.Create(hostOptions with { Audio = audio, Pointer = pointer, Controls = controls, RecordEvents = false });
             using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, FontFile));
             if (!renderer.UsingLoadedFont) log.LogWarning("font {Font} is missing or unreadable: using the built-in pixel font", FontFile);
-            var drawer = new SceneDrawer(renderer, settings.Settings.ThreatPreviews);
+            var drawer = new SceneDrawer(renderer, settings.Settings.ThreatPreviews) { ReducedMotion = settings.Settings.ReducedMotion };
             var list = new DrawList();
             var saveNotice = new SaveNotice(host.Engine.Preferences);
             var session = new WindowSession(host, settings, ducked => audio.Ducked = ducked);
@@ -67,9 +67,12 @@ public static class WindowRun
                 {
                     ApplyVolumes(audio, settings.Settings);
                     drawer.ShowPreviews = settings.Settings.ThreatPreviews;
+                    drawer.ReducedMotion = settings.Settings.ReducedMotion;
+                    host.Engine.Get<Game.Effects.MotionSettings>().Reduced = settings.Settings.ReducedMotion;
                 }
-                audio.Update();
                 drawer.Fill(list, host.Engine);
+                audio.SetSlowness(drawer.SlowLook);
+                audio.Update();
                 saveNotice.Fill(list, Raylib.GetTime(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 PauseMenuView.Fill(list, session.Menu, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 renderer.DrawFrame(list);
