@@ -104,6 +104,7 @@ public static class Program
 
         if (options.RecordFile != null) OutputFile.Probe(options.RecordFile, "recording");
         if (options.Benchmark) return Benchmark.Run(options, hostOptions);
+        if (options.RenderBench) return RenderBench.Run(options, hostOptions, fileLog.CreateLogger("Native"));
         return options.Headless
             ? HeadlessRun.Run(options, hostOptions)
             : WindowRun.Run(options, hostOptions, settings, fileLog.CreateLogger("Native"));

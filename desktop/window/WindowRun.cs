@@ -24,12 +24,13 @@ public static class WindowRun
         if (screenshotMode) OutputFile.Probe(options.ScreenshotFile!, "screenshot");
         if (DisplayCheck.Problem() is { } noDisplay) throw new WindowUnavailableException(noDisplay);
         RaylibLog.Install(nativeLog, options.Verbose);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(options.Msaa == 4 ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.InitWindow(options.Width, options.Height, "Stillfire");
         // Should the check above have missed a failure, no further Raylib call may run.
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(RaylibLog.LastWarning ?? "the graphics library did not start");
-        Raylib.SetTargetFPS(60);
+        // A screenshot runs on a fixed frame time, so holding it to real time would only wait.
+        Raylib.SetTargetFPS(screenshotMode ? 0 : options.Fps);
         // Escape opens the pause menu; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!screenshotMode) PlaceWindow(options, settings);
