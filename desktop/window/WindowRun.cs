@@ -56,6 +56,7 @@ public static class WindowRun
                 audio.Update();
                 drawer.Fill(list, host.Engine);
                 renderer.DrawFrame(list);
+                if (frame == 0) LogFirstFrame(log);
                 if (screenshotMode && frame == frames - 1 && !Screenshot.Save(options.ScreenshotFile!))
                 {
                     throw new OutputFileException("screenshot", options.ScreenshotFile!, "the picture could not be written");
@@ -67,6 +68,13 @@ public static class WindowRun
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>How long a player waits from launch to a picture; the figure in the performance notes.</summary>
+    static void LogFirstFrame(ILogger log)
+    {
+        if (LaunchClock.SinceLaunch() is { } elapsed)
+            log.LogInformation("first frame on screen {Milliseconds} ms after launch", (int)Math.Round(elapsed.TotalMilliseconds));
     }
 
     static void LogNative(ILogger log, string text)
