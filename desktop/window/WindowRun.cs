@@ -53,7 +53,7 @@ public static class WindowRun
             host.Open(options.Scene, options.Title);
             host.Settle(1f / 60f);
             int frames = options.Frames ?? (screenshotMode ? 120 : int.MaxValue);
-            for (int frame = 0; frame < frames && !Raylib.WindowShouldClose() && !session.QuitRequested; frame++)
+            for (int frame = 0; frame < frames && !Raylib.WindowShouldClose() && !session.QuitRequested && !hostOptions.Stop.IsCancellationRequested; frame++)
             {
                 host.Engine.Screen.Width = Raylib.GetScreenWidth();
                 host.Engine.Screen.Height = Raylib.GetScreenHeight();
@@ -76,6 +76,9 @@ public static class WindowRun
                 saveNotice.Fill(list, Raylib.GetTime(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 PauseMenuView.Fill(list, session.Menu, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 renderer.DrawFrame(list);
+                if (frame == 0)
+                    log.LogInformation("First frame drawn {Milliseconds:F0} ms after launch",
+                        (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds);
                 if (screenshotMode && frame == frames - 1 && !Screenshot.Save(options.ScreenshotFile!))
                 {
                     throw new OutputFileException("screenshot", options.ScreenshotFile!, "the picture could not be written");
