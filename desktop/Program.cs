@@ -88,6 +88,7 @@ public static class Program
         var hostOptions = new HostOptions
         {
             ThreatPreviews = settings.Settings.ThreatPreviews,
+            ReducedMotion = settings.Settings.ReducedMotion,
             RecordFile = options.RecordFile,
             Bindings = ControlBindings.From(settings.Settings.Keys, logging.CreateLogger("Settings"), SettingsFile.FileName),
             ContentRoot = options.ContentDir != null ? Path.GetFullPath(options.ContentDir) : HostOptions.DefaultContentRoot,
@@ -103,6 +104,7 @@ public static class Program
 
         if (options.RecordFile != null) OutputFile.Probe(options.RecordFile, "recording");
         if (options.Benchmark) return Benchmark.Run(options, hostOptions);
+        if (options.RenderBench) return RenderBench.Run(options, hostOptions, fileLog.CreateLogger("Native"));
         return options.Headless
             ? HeadlessRun.Run(options, hostOptions)
             : WindowRun.Run(options, hostOptions, settings, fileLog.CreateLogger("Native"));

@@ -79,6 +79,7 @@ public sealed class GameHost : IDisposable
         PreferencesAutoFlush.Install(engine);
         SwipeDetector.Install(engine);
         engine.Register<IAudioOutput>(options.Audio);
+        engine.Register(new Game.Effects.MotionSettings { Reduced = options.ReducedMotion });
         var clips = new ClipLibrary(Path.Combine(options.ContentRoot, "audio"));
         engine.Register(clips);
         engine.Register(new TextResources(options.ContentRoot));

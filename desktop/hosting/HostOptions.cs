@@ -18,6 +18,9 @@ public sealed record HostOptions
     /// <summary>Each finished level's recording is written here (later levels add -2, -3... to the name).</summary>
     public string? RecordFile { get; init; }
 
+    /// <summary>The reduced-motion preset: no victory camera swing, no fast flashing.</summary>
+    public bool ReducedMotion { get; init; }
+
     /// <summary>Aim lines, dash lanes and landing rings are shown (and traced).</summary>
     public bool ThreatPreviews { get; init; } = true;
     public IAudioOutput Audio { get; init; } = new SilentAudioOutput();

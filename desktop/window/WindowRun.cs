@@ -24,12 +24,13 @@ public static class WindowRun
         if (screenshotMode) OutputFile.Probe(options.ScreenshotFile!, "screenshot");
         if (DisplayCheck.Problem() is { } noDisplay) throw new WindowUnavailableException(noDisplay);
         RaylibLog.Install(nativeLog, options.Verbose);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(options.Msaa == 4 ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.InitWindow(options.Width, options.Height, "Stillfire");
         // Should the check above have missed a failure, no further Raylib call may run.
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(RaylibLog.LastWarning ?? "the graphics library did not start");
-        Raylib.SetTargetFPS(60);
+        // A screenshot runs on a fixed frame time, so holding it to real time would only wait.
+        Raylib.SetTargetFPS(screenshotMode ? 0 : options.Fps);
         // Escape opens the pause menu; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!screenshotMode) PlaceWindow(options, settings);
@@ -44,7 +45,7 @@ public static class WindowRun
             using var host = GameHost.Create(hostOptions with { Audio = audio, Pointer = pointer, Controls = controls, RecordEvents = false });
             using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, FontFile));
             if (!renderer.UsingLoadedFont) log.LogWarning("font {Font} is missing or unreadable: using the built-in pixel font", FontFile);
-            var drawer = new SceneDrawer(renderer, settings.Settings.ThreatPreviews);
+            var drawer = new SceneDrawer(renderer, settings.Settings.ThreatPreviews) { ReducedMotion = settings.Settings.ReducedMotion };
             var list = new DrawList();
             var saveNotice = new SaveNotice(host.Engine.Preferences);
             var session = new WindowSession(host, settings, ducked => audio.Ducked = ducked);
@@ -66,12 +67,18 @@ public static class WindowRun
                 {
                     ApplyVolumes(audio, settings.Settings);
                     drawer.ShowPreviews = settings.Settings.ThreatPreviews;
+                    drawer.ReducedMotion = settings.Settings.ReducedMotion;
+                    host.Engine.Get<Game.Effects.MotionSettings>().Reduced = settings.Settings.ReducedMotion;
                 }
-                audio.Update();
                 drawer.Fill(list, host.Engine);
+                audio.SetSlowness(drawer.SlowLook);
+                audio.Update();
                 saveNotice.Fill(list, Raylib.GetTime(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 PauseMenuView.Fill(list, session.Menu, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 renderer.DrawFrame(list);
+                if (frame == 0)
+                    log.LogInformation("First frame drawn {Milliseconds:F0} ms after launch",
+                        (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds);
                 if (screenshotMode && frame == frames - 1 && !Screenshot.Save(options.ScreenshotFile!))
                 {
                     throw new OutputFileException("screenshot", options.ScreenshotFile!, "the picture could not be written");

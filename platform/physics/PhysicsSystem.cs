@@ -36,8 +36,7 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
     public static void Install(Engine engine)
     {
         var system = new PhysicsSystem();
-        engine.Register(system);
-        engine.AddSystem(EnginePhase.Physics, system);
+        engine.Install(system);
     }
 
     internal void Attach(Collider c)

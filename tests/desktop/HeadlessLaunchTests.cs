@@ -34,6 +34,10 @@ public sealed class HeadlessLaunchTests
     [InlineData("--headless", "--frames", "5", "--scene", "999")]
     [InlineData("--headless", "--frames", "5", "--scene", "../../etc/passwd")]
     [InlineData("--headless", "--frames", "5", "--input", "/no/such/input.txt")]
+    [InlineData("--fps", "-1")]
+    [InlineData("--msaa", "2")]
+    [InlineData("--render-bench", "--headless", "--frames", "5")]
+    [InlineData("--bench", "--scene", "../bench/Bench50")]
     public void A_bad_request_prints_one_line_and_exits_2(params string[] args)
     {
         using var data = new TempFolder();

@@ -149,4 +149,23 @@ public sealed class LevelSelectTests
         Assert.Equal(1, Levels(game).CurrentRow);
         Assert.Equal(1, List(game).ShownItems.Min(r => r.ItemIndex));
     }
+
+    [Fact]
+    public void Nothing_under_the_list_can_be_pressed_through_it()
+    {
+        using var game = GameFixture.Launch();
+        var play = UiClicks.Centre(game.Button("PlayBtn"));
+        var sound = UiClicks.Centre(game.Button("SoundBtn"));
+        OpenList(game);
+        foreach (var at in new[] { play, sound, new Vector2(270, 20) })
+        {
+            game.Pointer.Press(at);
+            game.Frames(1);
+            game.Pointer.Release(at);
+            game.Frames(2);
+        }
+        Assert.False(game.Controller.IsPlay);
+        Assert.False(game.Engine.Preferences.HasKey("sound"));
+        Assert.True(Screen(game).ActiveSelf);
+    }
 }
