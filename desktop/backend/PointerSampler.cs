@@ -9,6 +9,8 @@ namespace Stillfire.Desktop.Backend;
 /// </summary>
 public sealed class PointerSampler
 {
+    // Both edges of a click that fell inside one input poll, where the X server can tell them.
+    private readonly X11ButtonEdges? edges = X11ButtonEdges.TryOpen();
     private bool wasHeld;
     private bool wasTouching;
     private Vector2 lastPosition;
@@ -21,9 +23,26 @@ public sealed class PointerSampler
         bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool held = mouseHeld || touching;
 
-        // Raylib's pressed/released also catch a click whose press and release fall in one frame.
-        bool down = (held && !wasHeld) || Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool up = (!held && wasHeld) || Raylib.IsMouseButtonReleased(MouseButton.Left);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        bool down = (held && !wasHeld) || pressed;
+        bool up = (!held && wasHeld) || released;
+
+        // A press and release inside one input poll (xdotool click, a touchpad tap) leave the
+        // button state unchanged, so pressed/released miss them; keep both, in their order.
+        bool upFirst = false;
+        if (edges != null)
+        {
+            // Drained every frame, so clicks on other windows never pile up into a phantom one here.
+            var (presses, releases, releaseFirst) = edges.Drain();
+            if (!down && !up && presses > 0 && releases > 0 && Raylib.IsWindowFocused() && InsideWindow(Raylib.GetMousePosition()))
+            {
+                down = true;
+                up = true;
+                // Held at the end: an old press ended and a new one began.
+                upFirst = held && releaseFirst;
+            }
+        }
 
         Vector2 topLeft;
         if (touching) topLeft = Raylib.GetTouchPosition(0);
@@ -33,7 +52,14 @@ public sealed class PointerSampler
         wasHeld = held;
         wasTouching = touching;
         lastPosition = topLeft;
-        Current = new PointerState(down, up, held, PointerState.FromTopLeft(topLeft, Raylib.GetScreenHeight()));
+        Current = new PointerState(down, up, held, PointerState.FromTopLeft(topLeft, Raylib.GetScreenHeight()))
+        {
+            UpBeforeDown = upFirst,
+            Wheel = Raylib.GetMouseWheelMove(),
+        };
         return Current;
     }
+
+    private static bool InsideWindow(Vector2 topLeft) =>
+        topLeft.X >= 0 && topLeft.Y >= 0 && topLeft.X < Raylib.GetScreenWidth() && topLeft.Y < Raylib.GetScreenHeight();
 }

@@ -14,7 +14,8 @@ public static class LaunchParser
     {
         var headless = new Option<bool>("--headless") { Description = "Run the game without a window, on a fixed frame time." };
         var bench = new Option<bool>("--bench") { Description = "Print simulation timings and allocations for a level (with --scene) and exit." };
-        var scene = new Option<string?>("--scene") { Description = "Scene name or build index to open (default: the start-up scene)." };
+        var scene = new Option<string?>("--scene") { Description = "Scene name or build index to open, started at once (default: the start-up scene, which opens the saved level on its title)." };
+        var title = new Option<bool>("--title") { Description = "Open the --scene on its title screen instead of starting it at once." };
         var frames = Whole("--frames", "How many frames to run.");
         var dt = Number("--dt", "Frame time in seconds for headless runs (default 1/60).");
         var input = new Option<string?>("--input") { Description = "Scripted pointer input: FRAME down|move|up X Y per line." };
@@ -25,11 +26,16 @@ public static class LaunchParser
         var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames, save a PNG here and exit." };
         var width = Whole("--width", "Window width in pixels (default 540).");
         var height = Whole("--height", "Window height in pixels (default 960).");
+        var record = new Option<string?>("--record") { Description = "Write each level's input and seed here as a replayable script (later levels add -2, -3... to the name)." };
+        var pauseAt = Whole("--pause-at", "Open the pause menu at this frame of a window run, as Escape would (for screenshots).");
+        var fps = Whole("--fps", "Frames per second the window is held to; 0 for as fast as it can draw (default 60).");
+        var msaa = Whole("--msaa", "Multisample anti-aliasing, 0 (off) or 4 (default).");
+        var renderBench = new Option<bool>("--render-bench") { Description = "Play --scene (with --input, a replay) in the window uncapped, print frame times and exit." };
         var verbose = new Option<bool>("--verbose") { Description = "Also show the graphics and audio libraries' own messages (otherwise they go to the game log)." };
 
         var root = new RootCommand("Stillfire: a slow-motion arena shooter.")
         {
-            headless, bench, scene, frames, dt, input, trace, dataDir, contentDir, seed, screenshot, width, height, verbose,
+            headless, bench, scene, title, frames, dt, input, trace, dataDir, contentDir, seed, screenshot, width, height, record, pauseAt, fps, msaa, renderBench, verbose,
         };
         var result = root.Parse(args);
         options = new LaunchOptions();
@@ -61,6 +67,7 @@ public static class LaunchParser
             Headless = result.GetValue(headless),
             Benchmark = result.GetValue(bench),
             Scene = result.GetValue(scene),
+            Title = result.GetValue(title),
             Frames = result.GetValue(frames),
             Dt = result.GetValue(dt) ?? 1f / 60f,
             InputFile = result.GetValue(input),
@@ -72,6 +79,12 @@ public static class LaunchParser
             Width = result.GetValue(width) ?? 540,
             Height = result.GetValue(height) ?? 960,
             Verbose = result.GetValue(verbose),
+            RecordFile = result.GetValue(record),
+            PauseAt = result.GetValue(pauseAt),
+            Fps = result.GetValue(fps) ?? 60,
+            Msaa = result.GetValue(msaa) ?? 4,
+            RenderBench = result.GetValue(renderBench),
+            SizeGiven = result.GetResult(width) != null || result.GetResult(height) != null,
         };
         error = Validate(options);
         return error.Length == 0;
@@ -95,6 +108,9 @@ public static class LaunchParser
         if (o.Headless && o.Frames == null) return "--headless needs --frames N";
         if (o.ScreenshotFile != null && o.Headless) return "--screenshot draws a window; it cannot be combined with --headless";
         if (o.Width is < 64 or > 8192 || o.Height is < 64 or > 8192) return "--width and --height must be between 64 and 8192";
+        if (o.Fps is < 0 or > 1000) return "--fps must be between 0 (uncapped) and 1000";
+        if (o.Msaa is not (0 or 4)) return "--msaa must be 0 or 4";
+        if (o.RenderBench && (o.Headless || o.Benchmark || o.ScreenshotFile != null)) return "--render-bench draws in a window; it cannot be combined with --headless, --bench or --screenshot";
         return "";
     }
 

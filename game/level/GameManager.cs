@@ -237,7 +237,12 @@ public sealed partial class GameManager : Component
 
         foreach (var gas in listObjects)
         {
-            if (gas.IsDestroyed) continue;
+            // A burst canister is only hidden by its shards, never destroyed: out of play is what counts.
+            if (!gas.IsInPlay)
+            {
+                if (player.targetObject == gas) player.targetObject = null;
+                continue;
+            }
             var pos = gas.Transform.Position;
             float d = Vector3.Distance(pos, playerPos);
             bool inView = InView(cameraMain.WorldToViewportPoint(pos));
@@ -285,7 +290,7 @@ public sealed partial class GameManager : Component
         if (coinTxt != null) coinTxt.Text = coinCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    int CurrentLevel() => Engine.Preferences.HasKey(PrefKeys.CurrentLevel) ? Engine.Preferences.GetInt(PrefKeys.CurrentLevel) : 1;
+    int CurrentLevel() => Progress.LevelScenes.CurrentLevel(Engine);
 
     static Dictionary<string, object> LevelParameters(int level) => new() { ["fb_level"] = level };
 }

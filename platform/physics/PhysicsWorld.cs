@@ -45,10 +45,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>
     /// Makes a body with no shapes yet. <paramref name="layer"/> is a layer index (0 to 31)
-    /// for query masks; <paramref name="owner"/> and <paramref name="tag"/> are handed back
-    /// untouched in contacts and hits.
+    /// for query masks; <paramref name="owner"/> is handed back untouched in contacts and hits.
     /// </summary>
-    public PhysicsBody CreateBody(BodyKind kind, object? owner, int layer, string tag)
+    public PhysicsBody CreateBody(BodyKind kind, object? owner, int layer)
     {
         ObjectDisposedException.ThrowIf(_world.IsDisposed, this);
         if ((uint)layer > 31u) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0 to 31.");
@@ -56,7 +55,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // No linear drag: a thrown grenade keeps its speed until something stops it, so
         // arcs are what the launch velocity says. Jitter's small angular damping stays.
         rigidBody.Damping = (0f, rigidBody.Damping.Item2);
-        var body = new PhysicsBody(this, rigidBody, _nextId++, kind, owner, layer, tag);
+        var body = new PhysicsBody(this, rigidBody, _nextId++, kind, owner, layer);
         _bodies.Add(body);
         return body;
     }
@@ -69,11 +68,26 @@ public sealed partial class PhysicsWorld : IDisposable
         // The small allowance keeps 1/60 s from splitting in two through rounding.
         int substeps = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-4f));
         float h = dt / substeps;
+        bool simulate = AnyDynamicBody();
         for (int i = 0; i < substeps; i++)
         {
-            _world.Step(h, multiThread: false);
+            // Jitter's step has a fixed cost of tens of microseconds (it scans its whole pair
+            // table); with nothing dynamic it would move nothing, and our sweeps read the
+            // bounds that moving a body updates at once.
+            if (simulate) _world.Step(h, multiThread: false);
             RunContactPass();
         }
+    }
+
+    private bool AnyDynamicBody()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.Enabled && body.Kind == BodyKind.Dynamic) return true;
+        }
+
+        return false;
     }
 
     internal void Forget(PhysicsBody body)

@@ -16,16 +16,18 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length < 3)
+        const string Usage = "usage: ReplayFinder SCENE_INDEX win|lose OUT_FILE [FRAMES] [TRIES]";
+        int frames = 3600, tries = 64;
+        if (args.Length < 3 || args[1] is not ("win" or "lose")
+            || (args.Length > 3 && !int.TryParse(args[3], NumberStyles.None, CultureInfo.InvariantCulture, out frames))
+            || (args.Length > 4 && !int.TryParse(args[4], NumberStyles.None, CultureInfo.InvariantCulture, out tries)))
         {
-            Console.Error.WriteLine("usage: ReplayFinder SCENE_INDEX win|lose OUT_FILE [FRAMES] [TRIES]");
+            Console.Error.WriteLine(Usage);
             return 2;
         }
         string scene = args[0];
-        string wanted = args[1] == "win" ? "won" : args[1] == "lose" ? "lost" : throw new ArgumentException("win or lose");
+        string wanted = args[1] == "win" ? "won" : "lost";
         string output = args[2];
-        int frames = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 3600;
-        int tries = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 64;
         string content = Path.Combine(AppContext.BaseDirectory, "content");
 
         string? found = null;
