@@ -77,7 +77,7 @@ public sealed class AudioOutput : IDisposable
         foreach (SoundClip clip in clips.Values) clip.Stop();
     }
 
-    /// <summary>Loads the looping music track, replacing any previous one.</summary>
+    /// <summary>Loads the music track (looping unless played otherwise), replacing any previous one.</summary>
     public bool LoadMusic(string path)
     {
         if (!IsReady || !File.Exists(path)) return false;
@@ -98,10 +98,11 @@ public sealed class AudioOutput : IDisposable
         musicPlaying = true;
     }
 
-    /// <summary>Back to the start of the track and playing.</summary>
-    public void RestartMusic()
+    /// <summary>Back to the start of the track and playing; <paramref name="loop"/> says whether it starts over at its end.</summary>
+    public void RestartMusic(bool loop = true)
     {
         if (!musicLoaded) return;
+        music.Looping = loop;
         Raylib.StopMusicStream(music);
         Raylib.PlayMusicStream(music);
         musicPlaying = true;

@@ -28,6 +28,8 @@ public sealed record HostOptions
 
     /// <summary>The install-attribution client; null for the desktop's, which only writes to the game log.</summary>
     public Platform.Services.IAttribution? Attribution { get; init; }
+    /// <summary>Cancelled when the player asks the process to stop (Ctrl+C, SIGTERM): the run ends in order and saves.</summary>
+    public CancellationToken Stop { get; init; }
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
 

@@ -87,7 +87,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
             output.LoadMusic(path);
             musicPath = path;
         }
-        output.RestartMusic();
+        output.RestartMusic(loop);
     }
 
     public void SetMusicMuted(bool muted) => output.MusicMuted = muted;

@@ -53,7 +53,7 @@ public static class WindowRun
             host.Open(options.Scene, options.Title);
             host.Settle(1f / 60f);
             int frames = options.Frames ?? (screenshotMode ? 120 : int.MaxValue);
-            for (int frame = 0; frame < frames && !Raylib.WindowShouldClose() && !session.QuitRequested; frame++)
+            for (int frame = 0; frame < frames && !Raylib.WindowShouldClose() && !session.QuitRequested && !hostOptions.Stop.IsCancellationRequested; frame++)
             {
                 host.Engine.Screen.Width = Raylib.GetScreenWidth();
                 host.Engine.Screen.Height = Raylib.GetScreenHeight();

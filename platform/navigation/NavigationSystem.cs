@@ -24,8 +24,7 @@ public sealed class NavigationSystem : IEngineSystem
     public static NavigationSystem Install(Engine engine)
     {
         var system = new NavigationSystem(engine);
-        engine.Register(system);
-        engine.AddSystem(EnginePhase.Navigation, system);
+        engine.Install(system);
         engine.Scenes.SceneLoaded += _ => system.Bake();
         return system;
     }
