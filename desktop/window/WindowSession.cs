@@ -86,7 +86,8 @@ public sealed class WindowSession
             if (Menu.IsOpen || QuitRequested) return false;
         }
         host.Step(dt);
-        if (!host.IsSettled) host.Settle(dt);
+        // A scene that loaded in this frame runs its start steps before it is drawn.
+        if (host.NeedsSettling) host.Settle(dt);
         if (replayRequests.Take() && host.Recorder.Current is { } recording)
         {
             (host.Engine.Input.Source as SteeringPointer)?.ReleaseAll();
