@@ -211,5 +211,5 @@ public sealed class PreferencesStore
     }
 
     // One position, counted from 1, instead of the parser's own zero-based "LineNumber: 0 | BytePositionInLine: 12".
-    private static string Reason(Exception cause) => cause is JsonException json ? Content.ContentFiles.Malformed(json) : cause.Message;
+    private static string Reason(Exception cause) => cause is JsonException json ? Diagnostics.JsonErrors.Describe(json) : cause.Message;
 }
