@@ -70,15 +70,15 @@ public static class WindowRun
                     drawer.ReducedMotion = settings.Settings.ReducedMotion;
                     host.Engine.Get<Game.Effects.MotionSettings>().Reduced = settings.Settings.ReducedMotion;
                 }
-                drawer.Fill(list, host.Engine);
+                var shown = session.Replay?.Host ?? host;
+                drawer.Fill(list, shown.Engine);
+                if (session.Replay is { } replay) ReplayLabel.Fill(list, replay, Raylib.GetScreenWidth());
                 audio.SetSlowness(drawer.SlowLook);
                 audio.Update();
                 saveNotice.Fill(list, Raylib.GetTime(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 PauseMenuView.Fill(list, session.Menu, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 renderer.DrawFrame(list);
-                if (frame == 0)
-                    log.LogInformation("First frame drawn {Milliseconds:F0} ms after launch",
-                        (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds);
+                if (frame == 0) LogFirstFrame(log);
                 if (screenshotMode && frame == frames - 1 && !Screenshot.Save(options.ScreenshotFile!))
                 {
                     throw new OutputFileException("screenshot", options.ScreenshotFile!, "the picture could not be written");
@@ -91,6 +91,13 @@ public static class WindowRun
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>How long a player waits from launch to a picture; the figure in the performance notes.</summary>
+    static void LogFirstFrame(ILogger log)
+    {
+        if (LaunchClock.SinceLaunch() is { } elapsed)
+            log.LogInformation("First frame drawn {Milliseconds} ms after launch", (int)Math.Round(elapsed.TotalMilliseconds));
     }
 
     static void ApplyVolumes(RaylibAudio audio, DesktopSettings settings)
@@ -112,7 +119,8 @@ public static class WindowRun
         bool confirm = (!alt && Pressed(KeyboardKey.Enter, KeyboardKey.KpEnter)) || PadPressed(GamepadButton.RightFaceDown);
         bool escape = Raylib.IsKeyPressed(KeyboardKey.Escape) || PadPressed(GamepadButton.MiddleRight) || PadPressed(GamepadButton.RightFaceRight);
         System.Numerics.Vector2? click = Raylib.IsMouseButtonReleased(MouseButton.Left) ? Raylib.GetMousePosition() : null;
-        return new WindowInput(focused, escape, vertical, horizontal, confirm, click);
+        bool speed = Raylib.IsKeyPressed(KeyboardKey.Tab) || PadPressed(GamepadButton.RightFaceUp);
+        return new WindowInput(focused, escape, vertical, horizontal, confirm, click, speed);
     }
 
     static bool Pressed(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyPressed(a) || Raylib.IsKeyPressed(b);
