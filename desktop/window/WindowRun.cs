@@ -70,7 +70,9 @@ public static class WindowRun
                     drawer.ReducedMotion = settings.Settings.ReducedMotion;
                     host.Engine.Get<Game.Effects.MotionSettings>().Reduced = settings.Settings.ReducedMotion;
                 }
-                drawer.Fill(list, host.Engine);
+                var shown = session.Replay?.Host ?? host;
+                drawer.Fill(list, shown.Engine);
+                if (session.Replay is { } replay) ReplayLabel.Fill(list, replay, Raylib.GetScreenWidth());
                 audio.SetSlowness(drawer.SlowLook);
                 audio.Update();
                 saveNotice.Fill(list, Raylib.GetTime(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -112,7 +114,8 @@ public static class WindowRun
         bool confirm = (!alt && Pressed(KeyboardKey.Enter, KeyboardKey.KpEnter)) || PadPressed(GamepadButton.RightFaceDown);
         bool escape = Raylib.IsKeyPressed(KeyboardKey.Escape) || PadPressed(GamepadButton.MiddleRight) || PadPressed(GamepadButton.RightFaceRight);
         System.Numerics.Vector2? click = Raylib.IsMouseButtonReleased(MouseButton.Left) ? Raylib.GetMousePosition() : null;
-        return new WindowInput(focused, escape, vertical, horizontal, confirm, click);
+        bool speed = Raylib.IsKeyPressed(KeyboardKey.Tab) || PadPressed(GamepadButton.RightFaceUp);
+        return new WindowInput(focused, escape, vertical, horizontal, confirm, click, speed);
     }
 
     static bool Pressed(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyPressed(a) || Raylib.IsKeyPressed(b);

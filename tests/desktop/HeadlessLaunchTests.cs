@@ -94,7 +94,7 @@ public sealed class HeadlessLaunchTests
         var (code, error) = Run("--headless", "--scene", "1", "--frames", "200", "--input", input, "--record", record, "--data-dir", data.Path, "--seed", "5");
         Assert.True(code == 0, error);
         var text = File.ReadAllText(record);
-        Assert.StartsWith("# --scene Level01 --seed 5 --frames 200\n", text);
+        Assert.StartsWith("# --scene Level01 --seed 5 --frames 200 --width 540 --height 960\n", text);
         var written = InputScript.Parse(text, "rec").Events;
         var given = InputScript.Parse(File.ReadAllText(input), "input").Events;
         Assert.Equal(given, written);
