@@ -80,9 +80,7 @@ public static class WindowRun
                 saveNotice.Fill(list, Raylib.GetTime(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 PauseMenuView.Fill(list, session.Menu, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 renderer.DrawFrame(list);
-                if (frame == 0)
-                    log.LogInformation("First frame drawn {Milliseconds:F0} ms after launch",
-                        (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds);
+                if (frame == 0) LogFirstFrame(log);
                 if (screenshotMode && frame == frames - 1 && !Screenshot.Save(options.ScreenshotFile!))
                 {
                     throw new OutputFileException("screenshot", options.ScreenshotFile!, "the picture could not be written");
@@ -95,6 +93,13 @@ public static class WindowRun
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>How long a player waits from launch to a picture; the figure in the performance notes.</summary>
+    static void LogFirstFrame(ILogger log)
+    {
+        if (LaunchClock.SinceLaunch() is { } elapsed)
+            log.LogInformation("First frame drawn {Milliseconds} ms after launch", (int)Math.Round(elapsed.TotalMilliseconds));
     }
 
     static void ApplyVolumes(RaylibAudio audio, DesktopSettings settings)

@@ -168,4 +168,19 @@ public sealed class LevelSelectTests
         Assert.False(game.Engine.Preferences.HasKey("sound"));
         Assert.True(Screen(game).ActiveSelf);
     }
+
+    [Fact]
+    public void A_swipe_to_the_right_closes_the_list_as_its_scene_data_wires_it()
+    {
+        using var game = GameFixture.Launch();
+        OpenList(game);
+        game.Pointer.Press(100, 120);
+        game.Frames(1);
+        game.Pointer.MoveTo(300, 125);
+        game.Frames(1);
+        game.Pointer.Release(new Vector2(420, 125));
+        game.Frames(2);
+        Assert.False(Screen(game).ActiveSelf);
+        Assert.False(game.Controller.IsPlay);
+    }
 }
