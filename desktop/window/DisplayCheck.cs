@@ -19,8 +19,17 @@ public static partial class DisplayCheck
         {
             IntPtr connection = XOpenDisplay(IntPtr.Zero);
             if (connection == IntPtr.Zero) return $"no display answers at DISPLAY={Platform.Diagnostics.Quote.Clean(display, 60)}";
-            XCloseDisplay(connection);
-            return null;
+            try
+            {
+                // GLFW makes its OpenGL context through GLX; without it InitWindow crashes too.
+                return XQueryExtension(connection, "GLX", out _, out _, out _) != 0
+                    ? null
+                    : $"the display at DISPLAY={Platform.Diagnostics.Quote.Clean(display, 60)} offers no OpenGL (no GLX extension)";
+            }
+            finally
+            {
+                XCloseDisplay(connection);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -33,4 +42,7 @@ public static partial class DisplayCheck
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }
