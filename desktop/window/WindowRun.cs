@@ -33,6 +33,8 @@ public static class WindowRun
         // Escape opens the pause menu; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!screenshotMode) PlaceWindow(options, settings);
+        // A screenshot keeps the size it was asked for, unless the player's settings say fullscreen.
+        else if (settings.Settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         var log = hostOptions.Logging.CreateLogger("Window");
         using var audio = new RaylibAudio(Path.Combine(hostOptions.ContentRoot, "audio"), options.Verbose ? null : text => LogNative(nativeLog, text));
         if (!audio.IsReady) log.LogWarning("no audio device: playing silent");

@@ -65,7 +65,12 @@ public sealed class NavigationSystem : IEngineSystem
         for (int i = 0; i < carving.Count; i++)
         {
             var (obstacle, seen) = carving[i];
-            if (obstacle.IsDestroyed) continue;
+            // Gone from play (a canister burst, a door removed): the next bake leaves it out.
+            if (obstacle.IsDestroyed || !obstacle.IsActiveAndEnabled)
+            {
+                carvingMoved = true;
+                continue;
+            }
             var now = obstacle.Transform.Position;
             if (now == seen) continue;
             carving[i] = (obstacle, now);
