@@ -36,7 +36,7 @@ public sealed class WindowSession
         this.host = host;
         this.settings = settings;
         this.duckMusic = duckMusic;
-        Menu = new PauseMenu(settings.Settings);
+        Menu = new PauseMenu(settings.Settings) { Switches = new EngineSwitches(host.Engine) };
         host.Engine.Register(replayRequests);
     }
 
