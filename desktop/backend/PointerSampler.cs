@@ -31,18 +31,7 @@ public sealed class PointerSampler
         // A press and release inside one input poll (xdotool click, a touchpad tap) leave the
         // button state unchanged, so pressed/released miss them; keep both, in their order.
         bool upFirst = false;
-        if (edges != null)
-        {
-            // Drained every frame, so clicks on other windows never pile up into a phantom one here.
-            var (presses, releases, releaseFirst) = edges.Drain();
-            if (!down && !up && presses > 0 && releases > 0 && Raylib.IsWindowFocused() && InsideWindow(Raylib.GetMousePosition()))
-            {
-                down = true;
-                up = true;
-                // Held at the end: an old press ended and a new one began.
-                upFirst = held && releaseFirst;
-            }
-        }
+        if (edges != null) (down, up, upFirst) = AddMissedClick(down, up, held);
 
         Vector2 topLeft;
         if (touching) topLeft = Raylib.GetTouchPosition(0);
@@ -58,6 +47,43 @@ public sealed class PointerSampler
             Wheel = Raylib.GetMouseWheelMove(),
         };
         return Current;
+    }
+
+    // Edges the X server reported that Raylib has not shown (yet). Our connection and Raylib's
+    // receive events independently, so a release may reach us a frame after Raylib's poll.
+    private int unseenPresses, unseenReleases, unseenFrames, framesSinceSeenEdge = int.MaxValue / 2;
+    private bool unseenReleaseFirst;
+
+    private (bool Down, bool Up, bool UpFirst) AddMissedClick(bool down, bool up, bool held)
+    {
+        var (presses, releases, releaseFirst) = edges!.Drain();
+        if (unseenPresses == 0 && unseenReleases == 0) unseenReleaseFirst = releaseFirst;
+        unseenPresses += presses;
+        unseenReleases += releases;
+        // What Raylib saw itself is not missed.
+        if (down && unseenPresses > 0) unseenPresses--;
+        if (up && unseenReleases > 0) unseenReleases--;
+        framesSinceSeenEdge = down || up ? 0 : framesSinceSeenEdge + 1;
+
+        bool upFirst = false;
+        // Edges arriving just after a click Raylib saw itself are that click's, reaching us late.
+        if (!down && !up && framesSinceSeenEdge > 2 && unseenPresses > 0 && unseenReleases > 0)
+        {
+            // Clicks on other windows are drained too, and only count here over our focused window.
+            if (Raylib.IsWindowFocused() && InsideWindow(Raylib.GetMousePosition()))
+            {
+                down = true;
+                up = true;
+                // Held at the end: an old press ended and a new one began.
+                upFirst = held && unseenReleaseFirst;
+            }
+            unseenPresses--;
+            unseenReleases--;
+        }
+        // A lone edge left over (a press held elsewhere) is forgotten after a few frames.
+        unseenFrames = unseenPresses + unseenReleases > 0 ? unseenFrames + 1 : 0;
+        if (unseenFrames > 3) unseenPresses = unseenReleases = unseenFrames = 0;
+        return (down, up, upFirst);
     }
 
     private static bool InsideWindow(Vector2 topLeft) =>

@@ -21,7 +21,7 @@ public sealed class Renderer : IDisposable
     public const float SlowDesaturation = 0.4f;
 
     /// <summary>The vignette's darkest corners at the full look, 0 to 1.</summary>
-    public const float SlowVignette = 0.6f;
+    public const float SlowVignette = 0.5f;
 
     /// <param name="fontPath">TTF for UI text; Raylib's built-in font is used when it is missing.</param>
     public Renderer(string? fontPath)
