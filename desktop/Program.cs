@@ -1,8 +1,10 @@
 using Microsoft.Extensions.Logging;
+using Stillfire.Desktop.Controls;
 using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Logging;
 using Stillfire.Desktop.Options;
+using Stillfire.Desktop.Settings;
 using Stillfire.Desktop.Window;
 using Stillfire.Platform.Content;
 using Stillfire.Platform.Scenes;
@@ -54,8 +56,10 @@ public static class Program
             }
         }
 
+        var settings = new SettingsFile(dataFolder, logging.CreateLogger("Settings"));
         var hostOptions = new HostOptions
         {
+            Bindings = ControlBindings.From(settings.Settings.Keys, logging.CreateLogger("Settings"), SettingsFile.FileName),
             ContentRoot = HostOptions.DefaultContentRoot,
             DataFolder = dataFolder,
             Seed = options.Seed,
@@ -68,7 +72,7 @@ public static class Program
         try
         {
             if (options.Benchmark) return Benchmark.Run(options, hostOptions);
-            return options.Headless ? HeadlessRun.Run(options, hostOptions) : WindowRun.Run(options, hostOptions);
+            return options.Headless ? HeadlessRun.Run(options, hostOptions) : WindowRun.Run(options, hostOptions, settings);
         }
         catch (UnknownSceneException e)
         {

@@ -45,7 +45,8 @@ public sealed class GameHost : IDisposable
         var engine = new Engine(services);
         engine.Screen.Width = options.ScreenWidth;
         engine.Screen.Height = options.ScreenHeight;
-        engine.Input.Source = options.Pointer;
+        var controls = options.Controls ?? options.Pointer as IControlSource ?? new NoControls();
+        engine.Input.Source = new SteeringPointer(options.Pointer, controls, options.Bindings, engine.Screen);
 
         PhysicsWorld.Warm();
         PhysicsSystem.Install(engine);

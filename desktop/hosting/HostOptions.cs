@@ -12,6 +12,9 @@ public sealed record HostOptions
     public required string DataFolder { get; init; }
     public int? Seed { get; init; }
     public IPointerSource Pointer { get; init; } = new NoPointer();
+    /// <summary>Keys and the pad; when null, a pointer that also scripts keys (an input script) serves as both.</summary>
+    public IControlSource? Controls { get; init; }
+    public SteeringBindings Bindings { get; init; } = Stillfire.Desktop.Controls.ControlBindings.Default;
     public IAudioOutput Audio { get; init; } = new SilentAudioOutput();
     public ILoggerFactory Logging { get; init; } = NullLoggerFactory.Instance;
     public int ScreenWidth { get; init; } = 540;

@@ -1,5 +1,7 @@
 using Raylib_cs;
 using Stillfire.Desktop.Backend;
+using Stillfire.Desktop.Controls;
+using Stillfire.Desktop.Settings;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Options;
 
@@ -14,7 +16,7 @@ public static class WindowRun
 {
     const float MaxFrameTime = 0.05f;
 
-    public static int Run(LaunchOptions options, HostOptions hostOptions)
+    public static int Run(LaunchOptions options, HostOptions hostOptions, SettingsFile settings)
     {
         bool screenshotMode = options.ScreenshotFile != null;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -22,11 +24,13 @@ public static class WindowRun
         Raylib.InitWindow(options.Width, options.Height, "Stillfire");
         Raylib.SetTargetFPS(60);
         using var audio = new RaylibAudio(Path.Combine(hostOptions.ContentRoot, "audio"));
-        var pointer = hostOptions.Pointer is Platform.Input.NoPointer ? new RaylibPointerSource() : hostOptions.Pointer;
+        bool live = hostOptions.Pointer is Platform.Input.NoPointer;
+        var pointer = live ? new RaylibPointerSource() : hostOptions.Pointer;
+        var controls = live ? new RaylibControlSource(hostOptions.Bindings) : hostOptions.Controls;
         int exitCode = 0;
         try
         {
-            using var host = GameHost.Create(hostOptions with { Audio = audio, Pointer = pointer });
+            using var host = GameHost.Create(hostOptions with { Audio = audio, Pointer = pointer, Controls = controls });
             using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, "fonts", "DejaVuSans-Bold.ttf"));
             var drawer = new SceneDrawer(renderer);
             var list = new DrawList();

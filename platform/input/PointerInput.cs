@@ -14,10 +14,17 @@ public sealed class PointerInput
     public bool IsHeld => state.Held;
     public Vector2 Position => state.Position;
 
+    /// <summary>The current press comes from keys or a stick rather than a point on the screen.</summary>
+    public bool IsSteered => state.Steered;
+
+    /// <summary>Confirm (Enter, or the pad's A) went down in this frame.</summary>
+    public bool GetConfirm => state.Confirm;
+
     internal void Sample(long frame)
     {
         state.Down = false;
         state.Up = false;
+        state.Confirm = false;
         Source.Sample(frame, ref state);
     }
 }

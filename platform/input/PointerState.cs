@@ -16,6 +16,15 @@ public struct PointerState
 
     /// <summary>Screen position in pixels from the bottom-left corner.</summary>
     public Vector2 Position;
+
+    /// <summary>
+    /// The press is a drag made up from keys or a stick, not a point on the screen: it steers
+    /// like a finger but presses no button under it.
+    /// </summary>
+    public bool Steered;
+
+    /// <summary>The confirm key or pad button went down in this frame.</summary>
+    public bool Confirm;
 }
 
 /// <summary>Where pointer input comes from: the window's mouse and touch, or a script.</summary>

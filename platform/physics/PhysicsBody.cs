@@ -62,6 +62,10 @@ public sealed class PhysicsBody
 
     public string Tag { get; set; }
 
+    /// <summary>Bodies of one group (the colliders of one rigid body and its children) pass
+    /// through each other unreported; null joins no group.</summary>
+    public object? Group { get; set; }
+
     /// <summary>A trigger has no physical response and reports overlaps with every other body.</summary>
     public bool IsTrigger { get; set; }
 

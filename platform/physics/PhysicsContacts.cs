@@ -20,6 +20,10 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> _events = new();
     private readonly List<SweepHit> _sweepHits = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly OverlapCache _overlaps = new();
+
+    /// <summary>Overlap tests run by standing movers since the world was made.</summary>
+    internal int OverlapTestsRun => _overlaps.TestsRun;
     private readonly DynamicTree.SweepCastFilterPre _sweepAccepts;
     private PhysicsBody? _sweeper;
     private int _stamp;
@@ -48,6 +52,7 @@ public sealed partial class PhysicsWorld
             body.Placed = true;
         }
 
+        _overlaps.EndPass();
         Dispatch();
     }
 
@@ -146,11 +151,7 @@ public sealed partial class PhysicsWorld
             var otherBody = otherShape.RigidBody!;
             var otherOrientation = otherBody.Orientation;
             var otherPosition = otherBody.Position;
-            if (!NarrowPhase.Collision(in shape, in otherShape, in orientation, in otherOrientation,
-                    in position, in otherPosition, out _, out var pointB, out _, out _))
-            {
-                continue;
-            }
+            if (!_overlaps.Overlaps(shape, in orientation, in position, otherShape, in otherOrientation, in otherPosition, out var pointB)) continue;
 
             var other = (PhysicsBody)otherBody.Tag!;
             other.QueryStamp = _stamp;
@@ -163,6 +164,8 @@ public sealed partial class PhysicsWorld
         if (proxy is not RigidBodyShape { RigidBody.Tag: PhysicsBody other }) return false;
         var sweeper = _sweeper!;
         if (other == sweeper || other.QueryStamp == _stamp || !other.Enabled) return false;
+        // The shapes of one rigid body never touch each other: a character's hit box sits inside its own capsule.
+        if (sweeper.Group != null && sweeper.Group == other.Group) return false;
         if (sweeper.IsTrigger || other.IsTrigger) return true;
         // A solid kinematic mover: Jitter already reports it against dynamic bodies.
         return other.Kind != BodyKind.Dynamic;

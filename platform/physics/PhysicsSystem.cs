@@ -57,6 +57,8 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
             }
             colliders.Add(c);
         }
+        // Colliders on children of a rigid body are parts of it, as a hit box is of its character.
+        c.Body.Group = c.SceneObject.GetComponentInParent<Rigidbody>();
         c.Body.Teleport(c.Transform.Position);
         c.Body.Orientation = c.Transform.Rotation;
         c.Body.Enabled = true;

@@ -13,6 +13,9 @@ public sealed class UiButton : Component
     public readonly UiEvent onClick = new();
     public bool interactable = true;
 
+    /// <summary>Enter or the pad's A presses this button while it can be pressed.</summary>
+    public bool submit;
+
     /// <summary>Held down by a press that began on this button.</summary>
     public bool IsPressed { get; private set; }
 

@@ -41,9 +41,14 @@ public sealed class UiInput : IEngineSystem
             Pressed.CancelPress();
             Pressed = null;
         }
-        // Down before up: a tap that starts and ends within one frame is still a click.
-        if (pointer.GetDown) PointerDown(pointer.Position);
-        if (pointer.GetUp) PointerUp(pointer.Position);
+        // A drag made up from keys or a stick has no point on the screen to press.
+        if (!pointer.IsSteered)
+        {
+            // Down before up: a tap that starts and ends within one frame is still a click.
+            if (pointer.GetDown) PointerDown(pointer.Position);
+            if (pointer.GetUp) PointerUp(pointer.Position);
+        }
+        if (pointer.GetConfirm) registry.ConfirmButton()?.Click();
     }
 
     void PointerDown(Vector2 position)

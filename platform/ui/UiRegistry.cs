@@ -102,4 +102,39 @@ public sealed class UiRegistry
         }
         return hit;
     }
+
+    /// <summary>
+    /// What Enter or the pad's A presses: the topmost pressable button marked
+    /// <see cref="UiButton.submit"/>, or else the only pressable button on screen; null when
+    /// there is none or the choice would be a guess.
+    /// </summary>
+    public UiButton? ConfirmButton()
+    {
+        UiButton? marked = null, only = null;
+        int count = 0;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsActiveAndEnabled) FindPressable(canvas.SceneObject, ref marked, ref only, ref count);
+        }
+        return marked ?? (count == 1 ? only : null);
+    }
+
+    static void FindPressable(SceneObject obj, ref UiButton? marked, ref UiButton? only, ref int count)
+    {
+        var button = obj.GetComponent<UiButton>();
+        if (button != null && button.CanBePressed && obj.GetComponent<UiRect>() != null)
+        {
+            count++;
+            only = button;
+            if (button.submit) marked = button;
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (!child.ActiveSelf || child.GetComponent<Canvas>() != null) continue;
+            FindPressable(child, ref marked, ref only, ref count);
+        }
+    }
 }

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Raylib_cs;
+using Stillfire.Platform.Input;
+
+namespace Stillfire.Desktop.Controls;
+
+/// <summary>The window's keyboard (the bound keys only) and the first gamepad's left stick and A button.</summary>
+public sealed class RaylibControlSource : IControlSource
+{
+    readonly int[] watched;
+
+    public RaylibControlSource(SteeringBindings bindings)
+    {
+        var keys = new HashSet<int>();
+        keys.UnionWith(bindings.Up);
+        keys.UnionWith(bindings.Down);
+        keys.UnionWith(bindings.Left);
+        keys.UnionWith(bindings.Right);
+        keys.UnionWith(bindings.Confirm);
+        watched = keys.ToArray();
+    }
+
+    public void Sample(long frame, ControlState state)
+    {
+        for (int i = 0; i < watched.Length; i++) state.SetKey(watched[i], Raylib.IsKeyDown((KeyboardKey)watched[i]));
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            // Raylib's stick y grows downwards; the game's screen y grows up.
+            state.Stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            state.PadConfirm = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+        }
+        else
+        {
+            state.Stick = Vector2.Zero;
+            state.PadConfirm = false;
+        }
+    }
+}

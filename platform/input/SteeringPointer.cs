@@ -1,0 +1,101 @@
+using System.Numerics;
+using Stillfire.Platform.Runtime;
+
+namespace Stillfire.Platform.Input;
+
+/// <summary>
+/// The primary pointer with keys and a pad folded in. Held steering keys or a deflected stick
+/// are a press and drag from the middle of the screen, so the game steers and leaves slow
+/// motion exactly as it does for a finger; letting go of all of them is the release. The mouse
+/// passes through untouched, and a mouse press while steering takes the press over.
+/// </summary>
+public sealed class SteeringPointer : IPointerSource
+{
+    /// <summary>A steering key's drag, as a fraction of the shorter screen side (only its direction matters).</summary>
+    public const float DragFraction = 0.25f;
+
+    readonly IPointerSource pointer;
+    readonly IControlSource controls;
+    readonly SteeringBindings bindings;
+    readonly Screen screen;
+    readonly ControlState control = new();
+    PointerState inner;
+    bool pressed;
+    bool wasConfirmHeld;
+    Vector2 anchor;
+
+    public SteeringPointer(IPointerSource pointer, IControlSource controls, SteeringBindings bindings, Screen screen)
+    {
+        this.pointer = pointer;
+        this.controls = controls;
+        this.bindings = bindings;
+        this.screen = screen;
+    }
+
+    /// <summary>The keys and pad as last sampled.</summary>
+    public ControlState Controls => control;
+
+    /// <summary>The steering direction this frame: unit length from keys, the stick's own deflection, or zero.</summary>
+    public Vector2 Steer { get; private set; }
+
+    /// <summary>
+    /// Lets go of everything at once (the window lost focus): the next frame sees a release if
+    /// anything was held, and nothing counts as held until it is pressed again.
+    /// </summary>
+    public void ReleaseAll()
+    {
+        control.ReleaseAll();
+        inner.Held = false;
+    }
+
+    public void Sample(long frame, ref PointerState state)
+    {
+        inner.Down = false;
+        inner.Up = false;
+        inner.Confirm = false;
+        pointer.Sample(frame, ref inner);
+        controls.Sample(frame, control);
+
+        var steer = SteerVector();
+        Steer = steer;
+        bool steering = steer != Vector2.Zero;
+        bool mouseActive = inner.Held || inner.Down || inner.Up;
+
+        bool wasPressed = pressed;
+        pressed = inner.Held || steering;
+        state.Down = inner.Down || (!wasPressed && pressed);
+        state.Up = !pressed && (wasPressed || state.Down || inner.Up);
+        state.Held = pressed;
+        if (state.Down) anchor = inner.Down ? inner.Position : new Vector2(screen.Width * 0.5f, screen.Height * 0.5f);
+
+        // Like a finger, a key press lands first and drags from the next frame on.
+        if (mouseActive) state.Position = inner.Position;
+        else if (state.Down) state.Position = anchor;
+        else if (steering) state.Position = anchor + steer * (DragFraction * MathF.Min(screen.Width, screen.Height));
+        state.Steered = !mouseActive && (steering || state.Up);
+
+        bool confirmHeld = control.PadConfirm || AnyHeld(bindings.Confirm);
+        state.Confirm = inner.Confirm || (confirmHeld && !wasConfirmHeld);
+        wasConfirmHeld = confirmHeld;
+    }
+
+    Vector2 SteerVector()
+    {
+        float x = (AnyHeld(bindings.Right) ? 1f : 0f) - (AnyHeld(bindings.Left) ? 1f : 0f);
+        float y = (AnyHeld(bindings.Up) ? 1f : 0f) - (AnyHeld(bindings.Down) ? 1f : 0f);
+        if (x != 0f || y != 0f) return Vector2.Normalize(new Vector2(x, y));
+
+        var stick = control.Stick;
+        if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y)) return Vector2.Zero;
+        float length = stick.Length();
+        if (length < bindings.StickDeadZone || length == 0f) return Vector2.Zero;
+        return length > 1f ? stick / length : stick;
+    }
+
+    bool AnyHeld(int[] keys)
+    {
+        for (int i = 0; i < keys.Length; i++)
+            if (control.IsHeld(keys[i])) return true;
+        return false;
+    }
+}

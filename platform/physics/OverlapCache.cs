@@ -1,0 +1,79 @@
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Stillfire.Platform.Physics;
+
+/// <summary>
+/// The overlap test between two shapes, remembered while neither has moved: characters that
+/// stand still beside each other cost one test, not one a substep. The test itself is MPR
+/// without the EPA refinement, which always ends after a fixed number of iterations; the
+/// refinement's cost grew without bound on nearly coincident capsules (two characters on one
+/// spot) and bought a penetration depth nobody here reads.
+/// </summary>
+internal sealed class OverlapCache
+{
+    /// <summary>Substeps a pair may go untested before its entry is dropped.</summary>
+    private const int StaleAfter = 600;
+
+    private readonly Dictionary<(RigidBodyShape, RigidBodyShape), Entry> _entries = new();
+    private readonly List<(RigidBodyShape, RigidBodyShape)> _stale = new();
+    private int _pass;
+
+    public bool Overlaps(RigidBodyShape a, in JQuaternion orientationA, in JVector positionA,
+        RigidBodyShape b, in JQuaternion orientationB, in JVector positionB, out JVector pointB)
+    {
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, (a, b), out bool known);
+        if (!known || !entry.Matches(orientationA, positionA, orientationB, positionB))
+        {
+            entry.OrientationA = orientationA;
+            entry.PositionA = positionA;
+            entry.OrientationB = orientationB;
+            entry.PositionB = positionB;
+            TestsRun++;
+            entry.Hit = Test(a, orientationA, positionA, b, orientationB, positionB, out entry.Point);
+        }
+
+        entry.LastUsed = _pass;
+        pointB = entry.Point;
+        return entry.Hit;
+    }
+
+    /// <summary>The uncached test: true when the shapes overlap, with the deepest point of B inside A.</summary>
+    public static bool Test(RigidBodyShape a, in JQuaternion orientationA, in JVector positionA,
+        RigidBodyShape b, in JQuaternion orientationB, in JVector positionB, out JVector pointB)
+    {
+        return NarrowPhase.MprEpa(in a, in b, in orientationA, in orientationB, in positionA, in positionB,
+            out _, out pointB, out _, out _, float.PositiveInfinity);
+    }
+
+    /// <summary>Closes a substep; now and then forgets pairs that have not been tested for a while.</summary>
+    public void EndPass()
+    {
+        _pass++;
+        if (_pass % StaleAfter != 0) return;
+        foreach (var (key, entry) in _entries)
+        {
+            if (_pass - entry.LastUsed > StaleAfter) _stale.Add(key);
+        }
+
+        for (int i = 0; i < _stale.Count; i++) _entries.Remove(_stale[i]);
+        _stale.Clear();
+    }
+
+    /// <summary>Narrow-phase tests actually run, for tests of the cache.</summary>
+    public int TestsRun { get; private set; }
+
+    private struct Entry
+    {
+        public JQuaternion OrientationA, OrientationB;
+        public JVector PositionA, PositionB, Point;
+        public bool Hit;
+        public int LastUsed;
+
+        public readonly bool Matches(in JQuaternion orientationA, in JVector positionA, in JQuaternion orientationB, in JVector positionB) =>
+            PositionA.Equals(positionA) && PositionB.Equals(positionB)
+            && OrientationA.Equals(orientationA) && OrientationB.Equals(orientationB);
+    }
+}
