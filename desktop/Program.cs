@@ -6,61 +6,89 @@ using Stillfire.Desktop.Logging;
 using Stillfire.Desktop.Options;
 using Stillfire.Desktop.Settings;
 using Stillfire.Desktop.Window;
-using Stillfire.Platform.Content;
+using Stillfire.Platform.Diagnostics;
 using Stillfire.Platform.Scenes;
 using Stillfire.Platform.Storage;
 
 namespace Stillfire.Desktop;
 
+/// <summary>
+/// The executable. Every way a launch can fail ends in one line on stderr and an exit code:
+/// 0 done, 1 an internal error (details in the game log), 2 bad input (an option, a file
+/// named on the command line, the content, the data folder), 3 no window can open here.
+/// </summary>
 public static class Program
 {
+    public const int InternalError = 1;
+    public const int BadInput = 2;
+    public const int NoWindow = 3;
+
     public static int Main(string[] args)
     {
-        if (!LaunchParser.TryParse(args, out var options, out var error))
-        {
-            Console.Error.WriteLine("stillfire: " + error);
-            return 2;
-        }
-
-        string dataFolder = DataFolder.Resolve(options.DataDir);
         try
         {
-            Directory.CreateDirectory(dataFolder);
+            return Launch(args);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            Console.Error.WriteLine($"stillfire: cannot use data folder {dataFolder}: {e.Message}");
-            return 2;
+            // Only reached before the game log exists; later failures are logged in full first.
+            return Fail(InternalError, "internal error: " + Quote.Clean(e.Message));
         }
+    }
+
+    static int Launch(string[] args)
+    {
+        if (!LaunchParser.TryParse(args, out var options, out var error)) return Fail(BadInput, error);
+        if (options.Message != null)
+        {
+            Console.Out.Write(options.Message);
+            return 0;
+        }
+
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or System.Security.SecurityException or NotSupportedException)
+        {
+            return Fail(BadInput, $"cannot use data folder {Quote.Clean(options.DataDir ?? "", 300)}: {OutputFile.Reason(e)}");
+        }
+        if (DataFolderCheck.Problem(dataFolder) is { } problem)
+            return Fail(BadInput, $"cannot use data folder {Quote.Clean(dataFolder, 300)}: {problem}");
 
         using var fileLog = new FileLoggerProvider(Path.Combine(dataFolder, "game.log"));
         using var logging = LoggerFactory.Create(b =>
         {
             b.SetMinimumLevel(LogLevel.Debug);
             b.AddProvider(fileLog);
-            b.AddSimpleConsole(o => o.SingleLine = true);
-            b.AddFilter<Microsoft.Extensions.Logging.Console.ConsoleLoggerProvider>(null, LogLevel.Warning);
+            b.AddProvider(new TerminalLoggerProvider(options.Verbose ? LogLevel.Information : LogLevel.Warning));
         });
-
-        InputScript? script = null;
-        if (options.InputFile != null)
+        var log = logging.CreateLogger("Stillfire");
+        try
         {
-            try
-            {
-                script = InputScript.Load(options.InputFile);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
-            {
-                Console.Error.WriteLine("stillfire: input " + e.Message);
-                return 2;
-            }
+            return Run(options, dataFolder, logging, fileLog);
         }
+        catch (Exception e) when (Known(e) is { } code)
+        {
+            log.LogDebug(e, "Launch refused");
+            return Fail(code, Describe(e));
+        }
+        catch (Exception e)
+        {
+            fileLog.CreateLogger("Stillfire").LogCritical(e, "Internal error");
+            return Fail(InternalError, $"internal error: {Quote.Clean(e.Message)} (details in {Quote.Clean(Path.Combine(dataFolder, "game.log"), 300)})");
+        }
+    }
 
+    static int Run(LaunchOptions options, string dataFolder, ILoggerFactory logging, FileLoggerProvider fileLog)
+    {
+        using var script = options.InputFile != null ? OpenInput(options.InputFile) : null;
         var settings = new SettingsFile(dataFolder, logging.CreateLogger("Settings"));
         var hostOptions = new HostOptions
         {
             Bindings = ControlBindings.From(settings.Settings.Keys, logging.CreateLogger("Settings"), SettingsFile.FileName),
-            ContentRoot = HostOptions.DefaultContentRoot,
+            ContentRoot = options.ContentDir != null ? Path.GetFullPath(options.ContentDir) : HostOptions.DefaultContentRoot,
             DataFolder = dataFolder,
             Seed = options.Seed,
             Logging = logging,
@@ -68,21 +96,46 @@ public static class Program
             ScreenHeight = options.Height,
         };
         if (script != null) hostOptions = hostOptions with { Pointer = script };
+        if (!Directory.Exists(hostOptions.ContentRoot))
+            throw new ContentException(hostOptions.ContentRoot, "the content folder does not exist");
 
+        if (options.Benchmark) return Benchmark.Run(options, hostOptions);
+        return options.Headless
+            ? HeadlessRun.Run(options, hostOptions)
+            : WindowRun.Run(options, hostOptions, settings, fileLog.CreateLogger("Native"));
+    }
+
+    static InputScript OpenInput(string path)
+    {
+        if (Directory.Exists(path)) throw new InputFileException(path, "that is a folder, not a file");
+        if (!File.Exists(path)) throw new InputFileException(path, "no such file");
         try
         {
-            if (options.Benchmark) return Benchmark.Run(options, hostOptions);
-            return options.Headless ? HeadlessRun.Run(options, hostOptions) : WindowRun.Run(options, hostOptions, settings);
+            return InputScript.Open(path);
         }
-        catch (UnknownSceneException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine("stillfire: " + e.Message);
-            return 2;
+            throw new InputFileException(path, OutputFile.Reason(e));
         }
-        catch (ContentException e)
-        {
-            Console.Error.WriteLine("stillfire: bad content: " + e.Message);
-            return 2;
-        }
+    }
+
+    static int? Known(Exception e) => e switch
+    {
+        WindowUnavailableException => NoWindow,
+        UnknownSceneException or ContentException or OutputFileException or InputFileException or FormatException => BadInput,
+        _ => null,
+    };
+
+    static string Describe(Exception e) => e switch
+    {
+        ContentException => "bad content: " + e.Message,
+        FormatException => "input " + e.Message,
+        _ => e.Message,
+    };
+
+    static int Fail(int code, string line)
+    {
+        Console.Error.WriteLine("stillfire: " + line);
+        return code;
     }
 }

@@ -21,11 +21,14 @@ public sealed class AudioOutput : IDisposable
     public bool IsReady { get; private set; }
 
     /// <summary>Opens the default audio device; without one the object stays silent.</summary>
-    public AudioOutput()
+    /// <param name="nativeMessages">when given, receives what the sound libraries print to stderr while the
+    /// device opens, instead of the terminal.</param>
+    public AudioOutput(Action<string>? nativeMessages = null)
     {
         try
         {
-            Raylib.InitAudioDevice();
+            if (nativeMessages == null) Raylib.InitAudioDevice();
+            else nativeMessages(Window.StderrCapture.Around(Raylib.InitAudioDevice));
             IsReady = Raylib.IsAudioDeviceReady();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)

@@ -16,14 +16,16 @@ public sealed class DrawList
     private readonly ItemBuffer<DrawItem> items = new(256);
     private readonly ItemBuffer<UiRect> rects = new(32);
     private readonly ItemBuffer<UiText> texts = new(32);
+    private readonly ItemBuffer<UiTriangle> triangles = new(64);
 
-    // Overlay drawing order across both kinds: index into rects, or ~index into texts.
-    private readonly ItemBuffer<int> overlayOrder = new(64);
+    // Overlay drawing order across the three kinds.
+    private readonly ItemBuffer<OverlayEntry> overlayOrder = new(64);
 
     public ReadOnlySpan<DrawItem> Items => items.Items;
     public ReadOnlySpan<UiRect> Rects => rects.Items;
     public ReadOnlySpan<UiText> Texts => texts.Items;
-    internal ReadOnlySpan<int> OverlayOrder => overlayOrder.Items;
+    public ReadOnlySpan<UiTriangle> Triangles => triangles.Items;
+    internal ReadOnlySpan<OverlayEntry> OverlayOrder => overlayOrder.Items;
 
     /// <summary>Empties the item lists; camera, light and sky stay as they were.</summary>
     public void Clear()
@@ -31,21 +33,32 @@ public sealed class DrawList
         items.Clear();
         rects.Clear();
         texts.Clear();
+        triangles.Clear();
         overlayOrder.Clear();
     }
 
     public void Add(in DrawItem item) => items.Add(item);
 
-    /// <summary>Overlay items draw in the order they are added, rectangles and text alike.</summary>
+    /// <summary>Overlay items draw in the order they are added, rectangles, triangles and text alike.</summary>
     public void Add(in UiRect rect)
     {
-        overlayOrder.Add(rects.Count);
+        overlayOrder.Add(new OverlayEntry(OverlayKind.Rect, rects.Count));
         rects.Add(rect);
     }
 
     public void Add(in UiText text)
     {
-        overlayOrder.Add(~texts.Count);
+        overlayOrder.Add(new OverlayEntry(OverlayKind.Text, texts.Count));
         texts.Add(text);
     }
+
+    public void Add(in UiTriangle triangle)
+    {
+        overlayOrder.Add(new OverlayEntry(OverlayKind.Triangle, triangles.Count));
+        triangles.Add(triangle);
+    }
 }
+
+internal enum OverlayKind : byte { Rect, Text, Triangle }
+
+internal readonly record struct OverlayEntry(OverlayKind Kind, int Index);

@@ -101,19 +101,43 @@ public sealed class Renderer : IDisposable
     {
         ReadOnlySpan<UiRect> rects = list.Rects;
         ReadOnlySpan<UiText> texts = list.Texts;
-        foreach (int entry in list.OverlayOrder)
+        ReadOnlySpan<UiTriangle> triangles = list.Triangles;
+        foreach (var entry in list.OverlayOrder)
         {
-            if (entry < 0)
+            switch (entry.Kind)
             {
-                text.Draw(texts[~entry]);
-                continue;
+                case OverlayKind.Text:
+                    text.Draw(texts[entry.Index]);
+                    break;
+                case OverlayKind.Triangle:
+                    DrawTriangle(triangles[entry.Index]);
+                    break;
+                default:
+                    DrawRect(rects[entry.Index]);
+                    break;
             }
-            ref readonly UiRect rect = ref rects[entry];
-            var area = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
-            if (rect.Fill.A > 0) Raylib.DrawRectangleRec(area, ToColor(rect.Fill));
-            if (rect.OutlineThickness > 0f && rect.Outline.A > 0)
-                Raylib.DrawRectangleLinesEx(area, rect.OutlineThickness, ToColor(rect.Outline));
         }
+    }
+
+    private static void DrawRect(in UiRect rect)
+    {
+        var area = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        if (rect.Fill.A > 0) Raylib.DrawRectangleRec(area, ToColor(rect.Fill));
+        if (rect.OutlineThickness > 0f && rect.Outline.A > 0)
+            Raylib.DrawRectangleLinesEx(area, rect.OutlineThickness, ToColor(rect.Outline));
+    }
+
+    // Raylib fills only corners given counter-clockwise as seen on screen (y down), so a
+    // triangle that arrives the other way round is turned over first.
+    private static void DrawTriangle(in UiTriangle t)
+    {
+        if (t.Fill.A == 0) return;
+        var ab = t.B - t.A;
+        var ac = t.C - t.A;
+        float cross = ab.X * ac.Y - ab.Y * ac.X;
+        if (cross == 0f) return;
+        if (cross < 0f) Raylib.DrawTriangle(t.A, t.B, t.C, ToColor(t.Fill));
+        else Raylib.DrawTriangle(t.A, t.C, t.B, ToColor(t.Fill));
     }
 
     private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);

@@ -11,8 +11,6 @@ public static class Screenshot
     public static bool Save(string path)
     {
         string full = Path.GetFullPath(path);
-        string? directory = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
         Image image = Raylib.LoadImageFromScreen();
         try
         {

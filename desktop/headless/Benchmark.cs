@@ -24,7 +24,7 @@ public static class Benchmark
             lines.Add($"{frame + 90} up 270 300");
         }
         var script = InputScript.Parse(string.Join('\n', lines), "benchmark");
-        using var host = GameHost.Create(hostOptions with { Pointer = script });
+        using var host = GameHost.Create(hostOptions with { Pointer = script, RecordEvents = false });
         host.Open(options.Scene ?? "1");
         for (int i = 0; i < WarmFrames; i++) host.Step(options.Dt);
 

@@ -6,21 +6,44 @@ namespace Stillfire.Desktop.Headless;
 /// <summary>Runs the real game with a fixed frame time on a virtual screen and no window.</summary>
 public static class HeadlessRun
 {
+    const string TraceWhat = "trace";
+
     public static int Run(LaunchOptions options, HostOptions hostOptions)
     {
-        using var file = options.TraceFile != null ? File.Create(options.TraceFile) : null;
-        return Run(options, hostOptions, file);
+        if (options.TraceFile == null) return Run(options, hostOptions, null);
+        var file = OutputFile.Open(options.TraceFile, TraceWhat);
+        try
+        {
+            int code = Run(options, hostOptions, file);
+            // A full disk often shows only here, when the last buffer goes out.
+            try { file.Flush(); }
+            catch (IOException e) { throw new OutputFileException(TraceWhat, options.TraceFile, OutputFile.Reason(e)); }
+            return code;
+        }
+        finally
+        {
+            try { file.Dispose(); }
+            catch (IOException) { }
+        }
     }
 
     /// <summary>The same run with its trace written to <paramref name="traceStream"/> (none when null); the stream stays open.</summary>
     public static int Run(LaunchOptions options, HostOptions hostOptions, Stream? traceStream)
     {
-        using var trace = traceStream != null ? new TraceWriter(traceStream, leaveOpen: true) : null;
-        Play(hostOptions, options.Scene, options.Frames ?? 0, options.Dt, (frame, engine) =>
+        var trace = traceStream != null ? new TraceWriter(traceStream, leaveOpen: true, hostOptions.Logging) : null;
+        try
         {
-            trace?.WriteFrame(frame, engine);
-            return true;
-        });
+            Play(hostOptions with { RecordEvents = trace != null }, options.Scene, options.Frames ?? 0, options.Dt, (frame, engine) =>
+            {
+                trace?.WriteFrame(frame, engine);
+                return true;
+            });
+            trace?.Dispose();
+        }
+        catch (IOException e) when (trace != null)
+        {
+            throw new OutputFileException(TraceWhat, options.TraceFile ?? "its stream", OutputFile.Reason(e));
+        }
         return 0;
     }
 

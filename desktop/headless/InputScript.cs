@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Stillfire.Desktop.Controls;
 using Stillfire.Platform.Input;
@@ -10,95 +9,63 @@ namespace Stillfire.Desktop.Headless;
 /// pixels from the bottom-left), <c>FRAME key NAME down|up</c> for a key (NAME as Raylib names
 /// it: W, LEFT, ENTER) and <c>FRAME stick X Y</c> for the left stick (-1 to 1, y up). Blank
 /// lines and <c>#</c> comments are allowed. Several events may share a frame (a tap is a down
-/// and an up in the same frame).
+/// and an up in the same frame). A file is read as the frames reach its lines, so a script of
+/// any length costs only the lines a run uses.
 /// </summary>
-public sealed class InputScript : IPointerSource, IControlSource
+public sealed class InputScript : IPointerSource, IControlSource, IDisposable
 {
-    readonly List<ScriptEvent> events;
-    readonly List<ScriptEvent> pointerEvents = new();
-    readonly List<ScriptEvent> controlEvents = new();
-    int nextPointer;
-    int nextControl;
+    readonly List<ScriptEvent>? events;
+    readonly InputScriptReader? reader;
+    readonly Queue<ScriptEvent> pointerEvents = new();
+    readonly Queue<ScriptEvent> controlEvents = new();
+    ScriptEvent? pending;
+    int next;
 
     InputScript(List<ScriptEvent> events)
     {
         this.events = events;
-        foreach (var e in events)
-        {
-            if (e.Kind is PointerEventKind.Down or PointerEventKind.Move or PointerEventKind.Up) pointerEvents.Add(e);
-            else controlEvents.Add(e);
-        }
+        pending = NextEvent();
     }
 
-    public IReadOnlyList<ScriptEvent> Events => events;
+    InputScript(InputScriptReader reader)
+    {
+        this.reader = reader;
+        // The first event is read at once, so a file that is not a script at all fails at launch.
+        pending = NextEvent();
+    }
 
+    /// <summary>The events of a script parsed from text (empty for a streamed file).</summary>
+    public IReadOnlyList<ScriptEvent> Events => events ?? [];
+
+    /// <summary>Reads a whole script held in memory; a bad line throws a <see cref="FormatException"/> naming it.</summary>
     public static InputScript Parse(string text, string sourceName)
     {
+        using var reader = new InputScriptReader(new StringReader(text), sourceName);
         var list = new List<ScriptEvent>();
-        var lines = text.Split('\n');
-        long lastFrame = 0;
-        for (int i = 0; i < lines.Length; i++)
-        {
-            var line = lines[i].Trim();
-            int hash = line.IndexOf('#');
-            if (hash >= 0) line = line[..hash].Trim();
-            if (line.Length == 0) continue;
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            string where = $"{sourceName}:{i + 1}";
-            if (parts.Length != 4) throw new FormatException($"{where}: expected \"FRAME down|move|up X Y\", \"FRAME key NAME down|up\" or \"FRAME stick X Y\", got \"{line}\"");
-            if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
-                throw new FormatException($"{where}: frame \"{parts[0]}\" is not a whole number");
-            if (frame < lastFrame) throw new FormatException($"{where}: frame {frame} comes before frame {lastFrame}");
-            lastFrame = frame;
-            list.Add(parts[1] switch
-            {
-                "down" => new ScriptEvent(frame, PointerEventKind.Down, Point(parts, where)),
-                "move" => new ScriptEvent(frame, PointerEventKind.Move, Point(parts, where)),
-                "up" => new ScriptEvent(frame, PointerEventKind.Up, Point(parts, where)),
-                "key" => Key(frame, parts, where),
-                "stick" => new ScriptEvent(frame, PointerEventKind.Stick, Stick(parts, where)),
-                _ => throw new FormatException($"{where}: unknown event \"{parts[1]}\" (expected down, move, up, key or stick)"),
-            });
-        }
+        while (reader.Next() is { } e) list.Add(e);
         return new InputScript(list);
     }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
-
-    static Vector2 Point(string[] parts, string where) => new(Number(parts[2], "X", where), Number(parts[3], "Y", where));
-
-    static Vector2 Stick(string[] parts, string where)
+    /// <summary>Opens a script file to be read line by line as the run goes.</summary>
+    public static InputScript Open(string path)
     {
-        var v = Point(parts, where);
-        if (v.X is < -1f or > 1f || v.Y is < -1f or > 1f) throw new FormatException($"{where}: stick X and Y run from -1 to 1, got {parts[2]} {parts[3]}");
-        return v;
-    }
-
-    static ScriptEvent Key(long frame, string[] parts, string where)
-    {
-        if (!KeyNames.TryParse(parts[2], out int code))
-            throw new FormatException($"{where}: unknown key \"{parts[2]}\" (use Raylib's names, for example W, LEFT, ENTER)");
-        var kind = parts[3] switch
+        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
+        try
         {
-            "down" => PointerEventKind.KeyDown,
-            "up" => PointerEventKind.KeyUp,
-            _ => throw new FormatException($"{where}: a key goes \"down\" or \"up\", got \"{parts[3]}\""),
-        };
-        return new ScriptEvent(frame, kind, Vector2.Zero, code);
-    }
-
-    static float Number(string text, string what, string where)
-    {
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
-            throw new FormatException($"{where}: {what} \"{text}\" is not a number");
-        return v;
+            return new InputScript(new InputScriptReader(new StreamReader(stream), Path.GetFileName(path)));
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
     }
 
     public void Sample(long frame, ref PointerState state)
     {
-        while (nextPointer < pointerEvents.Count && pointerEvents[nextPointer].Frame <= frame)
+        ReadUpTo(frame);
+        while (pointerEvents.TryDequeue(out var e))
         {
-            var e = pointerEvents[nextPointer++];
             state.Position = e.Position;
             switch (e.Kind)
             {
@@ -116,9 +83,9 @@ public sealed class InputScript : IPointerSource, IControlSource
 
     public void Sample(long frame, ControlState state)
     {
-        while (nextControl < controlEvents.Count && controlEvents[nextControl].Frame <= frame)
+        ReadUpTo(frame);
+        while (controlEvents.TryDequeue(out var e))
         {
-            var e = controlEvents[nextControl++];
             switch (e.Kind)
             {
                 case PointerEventKind.KeyDown: state.SetKey(e.Key, true); break;
@@ -127,6 +94,20 @@ public sealed class InputScript : IPointerSource, IControlSource
             }
         }
     }
+
+    // Pointer and controls are sampled separately; each takes its own kind from the lines read so far.
+    void ReadUpTo(long frame)
+    {
+        while (pending is { } e && e.Frame <= frame)
+        {
+            (e.Kind is PointerEventKind.Down or PointerEventKind.Move or PointerEventKind.Up ? pointerEvents : controlEvents).Enqueue(e);
+            pending = NextEvent();
+        }
+    }
+
+    ScriptEvent? NextEvent() => events != null ? (next < events.Count ? events[next++] : null) : reader!.Next();
+
+    public void Dispose() => reader?.Dispose();
 }
 
 /// <summary>What one script line does: the pointer's down, move and up, a key's down and up, the stick's position.</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 using Stillfire.Game.Enemies;
 using Stillfire.Game.Level;
 using Stillfire.Game.Player;
@@ -17,23 +19,31 @@ public sealed class TraceWriter : IDisposable
     readonly Stream stream;
     readonly Utf8JsonWriter json;
     readonly bool leaveOpen;
+    readonly ILogger log;
+    readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    long frame;
+    string eventType = "";
+    string eventField = "";
     static readonly byte[] NewLine = "\n"u8.ToArray();
 
-    public TraceWriter(Stream stream, bool leaveOpen = false)
+    /// <param name="logging">where a number that is not finite is reported, once per object and field.</param>
+    public TraceWriter(Stream stream, bool leaveOpen = false, ILoggerFactory? logging = null)
     {
         this.stream = stream;
         this.leaveOpen = leaveOpen;
+        log = (logging ?? NullLoggerFactory.Instance).CreateLogger("Trace");
         json = new Utf8JsonWriter(stream, new JsonWriterOptions { SkipValidation = false });
     }
 
     public void WriteFrame(long frame, Engine engine)
     {
         var snapshot = TraceSnapshot.Take(engine);
+        this.frame = frame;
         json.Reset(stream);
         json.WriteStartObject();
         json.WriteNumber("frame", frame);
-        json.WriteNumber("timeScale", engine.Clock.TimeScale);
-        json.WriteNumber("tweenTimeScale", engine.Tweens.TimeScale);
+        Number("timeScale", engine.Clock.TimeScale, "clock");
+        Number("tweenTimeScale", engine.Tweens.TimeScale, "tweens");
         json.WriteString("scene", engine.Scenes.ActiveSceneName);
         WritePlayer(snapshot.Player);
         WriteEnemies(snapshot);
@@ -60,7 +70,7 @@ public sealed class TraceWriter : IDisposable
             return;
         }
         json.WriteStartObject("player");
-        WriteVector("position", player.Transform.Position);
+        WriteVector("position", player.Transform.Position, player.SceneObject.Name);
         json.WriteNumber("hp", player.GetHp());
         json.WriteBoolean("alive", player.IsAlive);
         json.WriteEndObject();
@@ -73,13 +83,14 @@ public sealed class TraceWriter : IDisposable
         {
             json.WriteStartObject();
             json.WriteString("name", enemy.SceneObject.Name);
-            WriteVector("position", enemy.Transform.Position);
+            WriteVector("position", enemy.Transform.Position, enemy.SceneObject.Name);
             json.WriteNumber("hp", enemy.hp);
             json.WriteBoolean("alive", enemy.isAlive);
             json.WriteBoolean("active", enemy.SceneObject.ActiveInHierarchy);
             json.WriteString("aiType", Enum.IsDefined(enemy.aIType) ? enemy.aIType.ToString() : ((int)enemy.aIType).ToString(System.Globalization.CultureInfo.InvariantCulture));
             json.WriteBoolean("hasTarget", enemy.target != null);
             WriteAttacker(enemy);
+            WriteArrow(enemy);
             json.WriteEndObject();
         }
         json.WriteEndArray();
@@ -92,6 +103,20 @@ public sealed class TraceWriter : IDisposable
         if (enemy.GetComponent<EnemyGrenade>() is { } grenadier) json.WriteBoolean("throwing", grenadier.IsThrowing);
     }
 
+    // Where the off-screen arrow was last placed and turned, in screen pixels and degrees.
+    void WriteArrow(Enemy enemy)
+    {
+        if (enemy.GetTargetIndicator() is not { } arrow) return;
+        json.WriteStartObject("arrow");
+        json.WriteBoolean("shown", arrow.IsIconShown);
+        json.WriteStartArray("position");
+        json.WriteNumberValue(arrow.IconPosition.X);
+        json.WriteNumberValue(arrow.IconPosition.Y);
+        json.WriteEndArray();
+        json.WriteNumber("rotation", arrow.IconRotation);
+        json.WriteEndObject();
+    }
+
     void WriteCamera(Platform.Rendering.Camera? camera)
     {
         if (camera == null)
@@ -100,28 +125,59 @@ public sealed class TraceWriter : IDisposable
             return;
         }
         json.WriteStartObject("camera");
-        WriteVector("position", camera.Transform.Position);
-        WriteVector("euler", camera.Transform.EulerAngles);
-        json.WriteNumber("fov", camera.FieldOfView);
+        string name = camera.SceneObject.Name;
+        WriteVector("position", camera.Transform.Position, name);
+        WriteVector("euler", camera.Transform.EulerAngles, name);
+        Number("fov", camera.FieldOfView, name);
         json.WriteEndObject();
     }
 
-    void WriteVector(string name, Vector3 v)
+    void WriteVector(string name, Vector3 v, string owner)
     {
         json.WriteStartArray(name);
-        json.WriteNumberValue(v.X);
-        json.WriteNumberValue(v.Y);
-        json.WriteNumberValue(v.Z);
+        NumberValue(v.X, owner, name);
+        NumberValue(v.Y, owner, name);
+        NumberValue(v.Z, owner, name);
         json.WriteEndArray();
+    }
+
+    void Number(string name, float value, string owner)
+    {
+        json.WritePropertyName(name);
+        NumberValue(value, owner, name);
+    }
+
+    // JSON has no NaN or infinity: such a value is written as a string ("NaN", "Infinity") and
+    // logged once for its object and field, so a broken run still shows where it broke.
+    void NumberValue(float value, string owner, string field)
+    {
+        if (float.IsFinite(value)) json.WriteNumberValue(value);
+        else NotFinite(value, owner, field);
+    }
+
+    void NumberValue(double value, string owner, string field)
+    {
+        if (double.IsFinite(value)) json.WriteNumberValue(value);
+        else NotFinite(value, owner, field);
+    }
+
+    void NotFinite(double value, string owner, string field)
+    {
+        string text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        json.WriteStringValue(text);
+        if (reported.Add(owner + "\n" + field))
+            log.LogWarning("{Object} {Field} is {Value} at frame {Frame}", owner, field, text, frame);
     }
 
     void WriteEvent(TraceEvent e)
     {
         json.WriteStartObject();
         json.WriteString("type", e.Type);
+        eventType = e.Type + " event";
         foreach (var f in e.Fields)
         {
             json.WritePropertyName(f.Key);
+            eventField = f.Key;
             WriteValue(f.Value);
         }
         json.WriteEndObject();
@@ -136,8 +192,8 @@ public sealed class TraceWriter : IDisposable
             case bool b: json.WriteBooleanValue(b); break;
             case int i: json.WriteNumberValue(i); break;
             case long l: json.WriteNumberValue(l); break;
-            case float f: json.WriteNumberValue(f); break;
-            case double d: json.WriteNumberValue(d); break;
+            case float f: NumberValue(f, eventType, eventField); break;
+            case double d: NumberValue(d, eventType, eventField); break;
             case IReadOnlyDictionary<string, object> map:
                 json.WriteStartObject();
                 foreach (var kv in map.OrderBy(kv => kv.Key, StringComparer.Ordinal))

@@ -47,6 +47,7 @@ public sealed class GameHost : IDisposable
         engine.Screen.Height = options.ScreenHeight;
         var controls = options.Controls ?? options.Pointer as IControlSource ?? new NoControls();
         engine.Input.Source = new SteeringPointer(options.Pointer, controls, options.Bindings, engine.Screen);
+        engine.Events.IsRecording = options.RecordEvents;
 
         PhysicsWorld.Warm();
         PhysicsSystem.Install(engine);
@@ -67,7 +68,7 @@ public sealed class GameHost : IDisposable
 
         var types = ComponentTypes.FromAssemblies(typeof(Engine).Assembly, typeof(GameManager).Assembly);
         var loader = new JsonSceneLoader(options.ContentRoot, types);
-        loader.Converters.Add(typeof(AudioClip), (element, _) => clips.Get(element.GetString() ?? ""));
+        loader.Converters.Add(typeof(AudioClip), (element, _) => ClipFor(clips, element));
         loader.Converters.Add(AnimatorStates.Read);
         engine.Register(loader);
         engine.Scenes.Configure(BuildList.Load(Path.Combine(options.ContentRoot, "build.json")), loader);
@@ -90,6 +91,23 @@ public sealed class GameHost : IDisposable
     }
 
     public void Step(float dt) => Engine.Step(dt);
+
+    // A sound named in content is checked where it is named, so the message points at the
+    // scene or template and its field rather than at a WAV path.
+    static AudioClip ClipFor(ClipLibrary clips, System.Text.Json.JsonElement element)
+    {
+        if (element.ValueKind != System.Text.Json.JsonValueKind.String)
+            throw new ContentValueException($"wrong value: expected a sound name, got {Platform.Diagnostics.Quote.Clean(element.GetRawText(), Platform.Diagnostics.Quote.MaxChars)}");
+        string name = element.GetString()!;
+        try
+        {
+            return clips.Get(name);
+        }
+        catch (ContentException e)
+        {
+            throw new ContentValueException($"sound {Platform.Diagnostics.Quote.Of(name)} (audio/{Platform.Diagnostics.Quote.Clean(name, 60)}{ClipLibrary.Extension}): {e.Problem}");
+        }
+    }
 
     public void Dispose()
     {

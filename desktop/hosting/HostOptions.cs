@@ -20,6 +20,9 @@ public sealed record HostOptions
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
 
+    /// <summary>Whether the frame's events are built; off when nothing reads them (no trace).</summary>
+    public bool RecordEvents { get; init; } = true;
+
     /// <summary>The content folder shipped beside the executable.</summary>
     public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 }

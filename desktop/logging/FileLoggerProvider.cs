@@ -48,7 +48,7 @@ public sealed class FileLoggerProvider : ILoggerProvider
         {
             if (!IsEnabled(logLevel)) return;
             var text = formatter(state, exception);
-            if (exception != null) text += " | " + exception.GetType().Name + ": " + exception.Message;
+            if (exception != null) text += " | " + exception;
             owner.Write($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {logLevel,-11} {category}: {text}");
         }
     }

@@ -11,8 +11,13 @@ public sealed record LaunchOptions
     public string? InputFile { get; init; }
     public string? TraceFile { get; init; }
     public string? DataDir { get; init; }
+    public string? ContentDir { get; init; }
     public int? Seed { get; init; }
     public string? ScreenshotFile { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    public bool Verbose { get; init; }
+
+    /// <summary>Text to print instead of running (--help, --version); null for a run.</summary>
+    public string? Message { get; init; }
 }

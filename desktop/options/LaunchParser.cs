@@ -1,4 +1,9 @@
 using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Reflection;
+using Stillfire.Platform.Diagnostics;
 
 namespace Stillfire.Desktop.Options;
 
@@ -10,25 +15,44 @@ public static class LaunchParser
         var headless = new Option<bool>("--headless") { Description = "Run the game without a window, on a fixed frame time." };
         var bench = new Option<bool>("--bench") { Description = "Print simulation timings and allocations for a level (with --scene) and exit." };
         var scene = new Option<string?>("--scene") { Description = "Scene name or build index to open (default: the start-up scene)." };
-        var frames = new Option<int?>("--frames") { Description = "How many frames to run." };
-        var dt = new Option<float?>("--dt") { Description = "Frame time in seconds for headless runs (default 1/60)." };
+        var frames = Whole("--frames", "How many frames to run.");
+        var dt = Number("--dt", "Frame time in seconds for headless runs (default 1/60).");
         var input = new Option<string?>("--input") { Description = "Scripted pointer input: FRAME down|move|up X Y per line." };
         var trace = new Option<string?>("--trace") { Description = "Write one JSON object per frame to this file." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress, analytics and logs." };
-        var seed = new Option<int?>("--seed") { Description = "Seed for every random draw." };
+        var contentDir = new Option<string?>("--content-dir") { Description = "Read scenes, templates, sounds and fonts from this folder (default: the one beside the game)." };
+        var seed = Whole("--seed", "Seed for every random draw.");
         var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames, save a PNG here and exit." };
-        var width = new Option<int?>("--width") { Description = "Window width in pixels (default 540)." };
-        var height = new Option<int?>("--height") { Description = "Window height in pixels (default 960)." };
+        var width = Whole("--width", "Window width in pixels (default 540).");
+        var height = Whole("--height", "Window height in pixels (default 960).");
+        var verbose = new Option<bool>("--verbose") { Description = "Also show the graphics and audio libraries' own messages (otherwise they go to the game log)." };
 
         var root = new RootCommand("Stillfire: a slow-motion arena shooter.")
         {
-            headless, bench, scene, frames, dt, input, trace, dataDir, seed, screenshot, width, height,
+            headless, bench, scene, frames, dt, input, trace, dataDir, contentDir, seed, screenshot, width, height, verbose,
         };
         var result = root.Parse(args);
         options = new LaunchOptions();
+        if (result.Action is HelpAction)
+        {
+            options = new LaunchOptions { Message = HelpText(result) };
+            error = "";
+            return true;
+        }
+        if (root.Options.OfType<VersionOption>().FirstOrDefault() is { } version && result.GetResult(version) != null)
+        {
+            options = new LaunchOptions { Message = "stillfire " + Version + "\n" };
+            error = "";
+            return true;
+        }
+        if (result.UnmatchedTokens.Count > 0)
+        {
+            error = $"unknown option {Quote.Of(result.UnmatchedTokens[0])} (see --help)";
+            return false;
+        }
         if (result.Errors.Count > 0)
         {
-            error = result.Errors[0].Message;
+            error = Quote.Clean(result.Errors[0].Message);
             return false;
         }
 
@@ -42,13 +66,26 @@ public static class LaunchParser
             InputFile = result.GetValue(input),
             TraceFile = result.GetValue(trace),
             DataDir = result.GetValue(dataDir),
+            ContentDir = result.GetValue(contentDir),
             Seed = result.GetValue(seed),
             ScreenshotFile = result.GetValue(screenshot),
             Width = result.GetValue(width) ?? 540,
             Height = result.GetValue(height) ?? 960,
+            Verbose = result.GetValue(verbose),
         };
         error = Validate(options);
         return error.Length == 0;
+    }
+
+    /// <summary>The game's version as built, without the commit suffix the build may append.</summary>
+    public static string Version
+    {
+        get
+        {
+            var informational = typeof(LaunchParser).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+            int plus = informational.IndexOf('+');
+            return plus >= 0 ? informational[..plus] : informational;
+        }
     }
 
     static string Validate(LaunchOptions o)
@@ -60,4 +97,36 @@ public static class LaunchParser
         if (o.Width is < 64 or > 8192 || o.Height is < 64 or > 8192) return "--width and --height must be between 64 and 8192";
         return "";
     }
+
+    static string HelpText(ParseResult result)
+    {
+        var output = new StringWriter();
+        result.Invoke(new InvocationConfiguration { Output = output, Error = output });
+        return output.ToString();
+    }
+
+    // The library's own messages name .NET types ("System.Nullable`1[System.Int32]"); these say what is wanted.
+    static Option<int?> Whole(string name, string description) => new(name)
+    {
+        Description = description,
+        CustomParser = r =>
+        {
+            string token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)) return value;
+            r.AddError($"{name} needs a whole number, got {Quote.Of(token)}");
+            return null;
+        },
+    };
+
+    static Option<float?> Number(string name, string description) => new(name)
+    {
+        Description = description,
+        CustomParser = r =>
+        {
+            string token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out float value)) return value;
+            r.AddError($"{name} needs a number, got {Quote.Of(token)}");
+            return null;
+        },
+    };
 }

@@ -6,11 +6,16 @@ namespace Stillfire.Desktop.Window;
 /// <summary>The game's audio sent to the sound card; silent and harmless where there is none.</summary>
 public sealed class RaylibAudio : IAudioOutput, IDisposable
 {
-    readonly AudioOutput output = new();
+    readonly AudioOutput output;
     readonly string audioFolder;
     string? musicPath;
 
-    public RaylibAudio(string audioFolder) => this.audioFolder = audioFolder;
+    /// <param name="nativeMessages">receives the sound libraries' own start-up messages; null leaves them on the terminal.</param>
+    public RaylibAudio(string audioFolder, Action<string>? nativeMessages = null)
+    {
+        this.audioFolder = audioFolder;
+        output = new AudioOutput(nativeMessages);
+    }
 
     public bool IsReady => output.IsReady;
 

@@ -13,11 +13,14 @@ namespace Stillfire.Desktop.Window;
 /// </summary>
 public sealed partial class SceneDrawer : IUiVisitor
 {
-    readonly Renderer renderer;
+    readonly Func<string, float, Vector2> measureText;
     DrawList list = null!;
     int screenHeight;
 
-    public SceneDrawer(Renderer renderer) => this.renderer = renderer;
+    public SceneDrawer(Renderer renderer) : this(renderer.MeasureText) { }
+
+    /// <summary>With any text measure, so the draw list can be filled without a window.</summary>
+    internal SceneDrawer(Func<string, float, Vector2> measureText) => this.measureText = measureText;
 
     public void Fill(DrawList target, Engine engine)
     {
@@ -61,8 +64,54 @@ public sealed partial class SceneDrawer : IUiVisitor
     public void Image(UiImage image, in UiFrame frame)
     {
         var rect = frame.Rect;
-        if (rect.Width <= 0 || rect.Height <= 0 || image.color.A <= 0) return;
-        list.Add(new Backend.UiRect(rect.X, screenHeight - rect.Y - rect.Height, rect.Width, rect.Height, ToRgba(image.color)));
+        if (rect.Width == 0 || rect.Height == 0 || image.color.A <= 0) return;
+        if (image.sprite != null)
+        {
+            AddSprite(image.sprite, image.color, frame);
+            return;
+        }
+        if (rect.Width < 0 || rect.Height < 0) return;
+        if (frame.Rotation == 0f)
+        {
+            list.Add(new Backend.UiRect(rect.X, screenHeight - rect.Y - rect.Height, rect.Width, rect.Height, ToRgba(image.color)));
+            return;
+        }
+        var fill = ToRgba(image.color);
+        var a = OnScreen(frame, new Vector2(0, 0));
+        var b = OnScreen(frame, new Vector2(1, 0));
+        var c = OnScreen(frame, new Vector2(1, 1));
+        var d = OnScreen(frame, new Vector2(0, 1));
+        list.Add(new UiTriangle(a, b, c, fill));
+        list.Add(new UiTriangle(a, c, d, fill));
+    }
+
+    // Each convex shape as a fan from its first corner, tinted by the image's colour.
+    void AddSprite(Sprite sprite, Color tint, in UiFrame frame)
+    {
+        var shapes = sprite.Shapes;
+        for (int s = 0; s < shapes.Count; s++)
+        {
+            var shape = shapes[s];
+            var c = shape.Color;
+            var fill = ToRgba(new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A));
+            if (fill.A == 0) continue;
+            var points = shape.Points;
+            var first = OnScreen(frame, points[0]);
+            var previous = OnScreen(frame, points[1]);
+            for (int i = 2; i < points.Count; i++)
+            {
+                var next = OnScreen(frame, points[i]);
+                list.Add(new UiTriangle(first, previous, next, fill));
+                previous = next;
+            }
+        }
+    }
+
+    // A point of the element's unit rect, turned with it, in pixels from the top-left.
+    Vector2 OnScreen(in UiFrame frame, Vector2 fraction)
+    {
+        var p = frame.PointAt(fraction);
+        return new Vector2(p.X, screenHeight - p.Y);
     }
 
     public void Text(Platform.Ui.UiText text, in UiFrame frame)
@@ -70,7 +119,7 @@ public sealed partial class SceneDrawer : IUiVisitor
         if (string.IsNullOrEmpty(text.text)) return;
         var rect = frame.Rect;
         float size = text.fontSize * frame.PixelScale.Y;
-        var measured = renderer.MeasureText(text.text, size);
+        var measured = measureText(text.text, size);
         float top = screenHeight - rect.Y - rect.Height + (rect.Height - measured.Y) * 0.5f;
         var (x, align) = text.alignment switch
         {

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using Stillfire.Desktop.Backend;
 using Stillfire.Desktop.Controls;
@@ -15,23 +16,32 @@ namespace Stillfire.Desktop.Window;
 public static class WindowRun
 {
     const float MaxFrameTime = 0.05f;
+    const string FontFile = "fonts/DejaVuSans-Bold.ttf";
 
-    public static int Run(LaunchOptions options, HostOptions hostOptions, SettingsFile settings)
+    public static int Run(LaunchOptions options, HostOptions hostOptions, SettingsFile settings, ILogger nativeLog)
     {
         bool screenshotMode = options.ScreenshotFile != null;
+        // Found before any frame is drawn, so a bad path never costs a whole run.
+        if (screenshotMode) OutputFile.Probe(options.ScreenshotFile!, "screenshot");
+        if (DisplayCheck.Problem() is { } noDisplay) throw new WindowUnavailableException(noDisplay);
+        RaylibLog.Install(nativeLog, options.Verbose);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.InitWindow(options.Width, options.Height, "Stillfire");
+        // Should the check above have missed a failure, no further Raylib call may run.
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(RaylibLog.LastWarning ?? "the graphics library did not start");
         Raylib.SetTargetFPS(60);
-        using var audio = new RaylibAudio(Path.Combine(hostOptions.ContentRoot, "audio"));
+        var log = hostOptions.Logging.CreateLogger("Window");
+        using var audio = new RaylibAudio(Path.Combine(hostOptions.ContentRoot, "audio"), options.Verbose ? null : text => LogNative(nativeLog, text));
+        if (!audio.IsReady) log.LogWarning("no audio device: playing silent");
         bool live = hostOptions.Pointer is Platform.Input.NoPointer;
         var pointer = live ? new RaylibPointerSource() : hostOptions.Pointer;
         var controls = live ? new RaylibControlSource(hostOptions.Bindings) : hostOptions.Controls;
-        int exitCode = 0;
         try
         {
-            using var host = GameHost.Create(hostOptions with { Audio = audio, Pointer = pointer, Controls = controls });
-            using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, "fonts", "DejaVuSans-Bold.ttf"));
+            using var host = GameHost.Create(hostOptions with { Audio = audio, Pointer = pointer, Controls = controls, RecordEvents = false });
+            using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, FontFile));
+            if (!renderer.UsingLoadedFont) log.LogWarning("font {Font} is missing or unreadable: using the built-in pixel font", FontFile);
             var drawer = new SceneDrawer(renderer);
             var list = new DrawList();
             host.Open(options.Scene);
@@ -48,8 +58,7 @@ public static class WindowRun
                 renderer.DrawFrame(list);
                 if (screenshotMode && frame == frames - 1 && !Screenshot.Save(options.ScreenshotFile!))
                 {
-                    Console.Error.WriteLine($"stillfire: could not save the screenshot to {options.ScreenshotFile}");
-                    exitCode = 1;
+                    throw new OutputFileException("screenshot", options.ScreenshotFile!, "the picture could not be written");
                 }
             }
         }
@@ -57,6 +66,12 @@ public static class WindowRun
         {
             Raylib.CloseWindow();
         }
-        return exitCode;
+        return 0;
+    }
+
+    static void LogNative(ILogger log, string text)
+    {
+        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            log.LogDebug("audio: {Line}", line);
     }
 }

@@ -27,9 +27,9 @@ public sealed partial class Enemy
     public void Death()
     {
         isAlive = false;
-        Engine.Events.Add("death", Platform.Diagnostics.FrameEvents.F("enemy", SceneObject.Name));
+        if (Engine.Events.IsRecording) Engine.Events.Add("death", Platform.Diagnostics.FrameEvents.F("enemy", SceneObject.Name));
         Engine.TryGet<Fracture>()?.Explode(SceneObject);
         OnDeath?.Invoke();
-        if (targetIndicator?.m_icon is { } icon) Engine.Destroy(icon);
+        if (targetIndicator?.GetIcon() is { } icon) Engine.Destroy(icon.SceneObject);
     }
 }

@@ -18,6 +18,7 @@ public sealed partial class Enemy : Component, IHitReceiver
 {
     public delegate void callback();
 
+    [Stillfire.Platform.Content.AnyNumber]
     public enum AIType { AI1, AI2, AI3, AI4, AINinja }
 
     public Charactor? target;
@@ -25,7 +26,7 @@ public sealed partial class Enemy : Component, IHitReceiver
     public Platform.Pooling.Template? prefabBloodShard;
     public AIType aIType;
     public float rangeSearch = 200f;
-    public string? arrowImg;
+    public Platform.Ui.Sprite? arrowImg;
     public Color arrowColor = Color.Red;
     public EnemyCollider? enemyCollider;
     public int _hp = 50;

@@ -14,6 +14,8 @@ namespace Stillfire.Game.Enemies;
 /// </summary>
 public sealed class EnemyGrenade : Component
 {
+    // Kept for the delayed calls: a method group would make a new delegate each time.
+    Action? throwCall, readyThrow;
     public const string ThrowState = "Shoot";
     public const float LaunchAngle = 50f;
     public const float ThrowVolume = 0.1f;
@@ -64,7 +66,7 @@ public sealed class EnemyGrenade : Component
         if (enemy?.target == null || isThrow || isAnimationThrow) return;
         isThrow = true;
         animator?.SetBool("shotting", true);
-        Invoke(Throw, grenadeDelayThrow);
+        Invoke(throwCall ??= Throw, grenadeDelayThrow);
     }
 
     public bool ReadyShot() => !isThrow;
@@ -86,7 +88,7 @@ public sealed class EnemyGrenade : Component
             var v = LaunchVelocity(handTakePoint.Position, enemy.target.Transform.Position, Engine.Get<PhysicsSystem>().Gravity.Length());
             obj.GetComponent<Rigidbody>()?.AddVelocityChange(v);
         }
-        Invoke(ReadyThrow, grenadeDelayNextThrow);
+        Invoke(readyThrow ??= ReadyThrow, grenadeDelayNextThrow);
     }
 
     public void ReadyThrow()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stillfire.Platform.Animation;
 using Stillfire.Platform.Maths;
+using Stillfire.Platform.Navigation;
 using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Scene;
 using Stillfire.Platform.Time;
@@ -16,6 +17,10 @@ namespace Stillfire.Game.Enemies;
 /// </summary>
 public sealed class EnemyNinja : Component
 {
+    // Kept from slash to slash: a method group or a new tween would allocate each time.
+    Action? endSlash;
+    Tween<Color>? flash;
+    Tween<Vector3>? dash;
     public const float FlashSeconds = 0.2f;
     public const float DashDelay = 0.05f;
     public const float DashSeconds = 0.2f;
@@ -80,9 +85,7 @@ public sealed class EnemyNinja : Component
 
         var material = katana?.Material;
         var firstColor = material?.Color ?? Color.White;
-        Tween? tween = material != null
-            ? Engine.Tweens.Color(material, Color.Yellow, FlashSeconds).SetLoops(-1, LoopType.Yoyo)
-            : null;
+        Tween? tween = material != null ? Flash(material) : null;
 
         yield return Routines.Wait(delayToSlash);
 
@@ -99,17 +102,34 @@ public sealed class EnemyNinja : Component
         animator?.SetBool("isSlash", true);
         isDashing = true;
         onDashStart ??= OnDashStart;
-        Engine.Tweens.Move(Transform, DashTarget, DashSeconds).SetDelay(DashDelay).SetEase(Ease.Linear).OnStart(onDashStart);
+        if (dash == null) dash = Engine.Tweens.Move(Transform, DashTarget, DashSeconds);
+        else Engine.Tweens.Restart(dash, DashTarget, DashSeconds);
+        dash.SetDelay(DashDelay).SetEase(Ease.Linear).OnStart(onDashStart);
     }
 
-    /// <summary>The dash covers <see cref="rangeSlash"/> horizontally from the model, so a near player is overshot.</summary>
+    /// <summary>The katana's wind-up flash; one tween per ninja serves every slash.</summary>
+    Tween Flash(Material material)
+    {
+        if (flash == null || flash.Target != material) flash = Engine.Tweens.Color(material, Color.Yellow, FlashSeconds);
+        else Engine.Tweens.Restart(flash, Color.Yellow, FlashSeconds);
+        return flash.SetLoops(-1, LoopType.Yoyo);
+    }
+
+    /// <summary>
+    /// The dash covers <see cref="rangeSlash"/> horizontally from the model, so a near player is
+    /// overshot; but it is a straight run on the ground, so it ends where the walkable ground
+    /// does (a wall, a crate, the arena's edge). A player against a wall would otherwise send
+    /// the ninja through it and out of the level, where nobody can reach it.
+    /// </summary>
     Vector3 DashPoint(Transform victim)
     {
         var m = model?.Position ?? Transform.Position;
         var u = Rotations.SafeNormalize((victim.Position - m).WithY(0f));
         float a = Engine.Random.Range(-DashJitter, DashJitter);
         float b = Engine.Random.Range(-DashJitter, DashJitter);
-        return m + rangeSlash * u + new Vector3(a, 0f, b);
+        var end = m + rangeSlash * u + new Vector3(a, 0f, b);
+        if (Engine.TryGet<NavigationSystem>() is { } navigation) end = navigation.Raycast(Transform.Position, end).WithY(m.Y);
+        return end;
     }
 
     void OnDashStart()
@@ -117,7 +137,7 @@ public sealed class EnemyNinja : Component
         if (katana != null) katana.readySlash = true;
         if (model != null && target != null) model.LookAt(target.Position.WithY(Transform.Position.Y));
         animator?.SetBool("readySlash", false);
-        Invoke(EndSlash, CutSeconds);
+        Invoke(endSlash ??= EndSlash, CutSeconds);
     }
 
     public void EndSlash()

@@ -19,6 +19,7 @@ namespace Stillfire.Game.Level;
 /// </summary>
 public sealed partial class GameManager : Component
 {
+    Action? checkEnemyInCamera; // kept: a method group would make a new delegate each time
     public const float PressFieldOfView = 81f;
     public const float ReleaseFieldOfView = 90f;
 
@@ -266,7 +267,7 @@ public sealed partial class GameManager : Component
         }
         if (anyVisible) HideArrow();
         else ShowArrow();
-        Invoke(CheckEnemyInCamera, 1f);
+        Invoke(checkEnemyInCamera ??= CheckEnemyInCamera, 1f);
     }
 
     void ShowArrow()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stillfire.Game.Effects;
 using Stillfire.Platform.Physics;
 using Stillfire.Platform.Pooling;
@@ -16,20 +17,33 @@ public sealed class Bullet : Component, ITriggerReceiver
 {
     public Template? muzzlePrefab;
 
+    // One tween per bullet, restarted for every shot it makes.
+    Tween<Vector3>? flightTween;
     Tween? flight;
+    Template? burst;
     bool spent;
 
     public bool IsFlying => flight != null && !spent;
 
-    internal void BeginFlight(Tween tween)
+    /// <summary>Flies to <paramref name="end"/> in <paramref name="seconds"/> of tween time;
+    /// <paramref name="exploder"/>, if any, bursts where an unhindered flight ends.</summary>
+    internal void Fly(Vector3 end, float seconds, Template? exploder)
     {
-        flight = tween;
+        if (flightTween == null)
+        {
+            flightTween = Engine.Tweens.Move(Transform, end, seconds);
+            flightTween.OnComplete(EndFlight);
+        }
+        else Engine.Tweens.Restart(flightTween, end, seconds);
+        burst = exploder;
+        flight = flightTween;
         spent = false;
     }
 
     /// <summary>The flight reached its end without striking anything.</summary>
-    internal void EndFlight()
+    void EndFlight()
     {
+        if (burst != null) Engine.Get<ObjectPool>().Spawn(burst, Transform.Position);
         flight = null;
         Spend();
     }

@@ -17,6 +17,8 @@ namespace Stillfire.Game.Weapons;
 /// </summary>
 public sealed class GunController : Component
 {
+    Action? readyNextShot; // kept: a method group would make a new delegate each time
+    [Stillfire.Platform.Content.AnyNumber]
     public enum type { Pistol, AK, Shotgun }
 
     public const float PistolRange = 100f;
@@ -53,7 +55,7 @@ public sealed class GunController : Component
             case type.Shotgun: ShootShotgun(direction, scaleVolume); break;
             default: OneShoot(direction, scaleVolume, PistolRange); break;
         }
-        Invoke(ReadyNextShot, timeForNextShot);
+        Invoke(readyNextShot ??= ReadyNextShot, timeForNextShot);
     }
 
     public void ReadyNextShot() => isReadyShot = true;
@@ -83,16 +85,11 @@ public sealed class GunController : Component
         obj.Tag = SceneObject.Tag;
         var p = obj.Transform.Position;
         obj.Transform.LookAt(p + Rotations.SafeNormalize(direction) * range);
-        var bullet = obj.GetComponent<Bullet>();
-        var flight = Engine.Tweens.Move(obj.Transform, p + direction * range, seconds);
-        flight.OnComplete(() =>
-        {
-            if (exploder != null) pool.Spawn(exploder, obj.Transform.Position);
-            if (bullet != null) bullet.EndFlight();
-            else pool.Return(obj);
-        });
-        bullet?.BeginFlight(flight);
-        Engine.Events.Add("shot", FrameEvents.F("gun", OwnerName()), FrameEvents.F("mode", typeGun.ToString()), FrameEvents.F("tag", obj.Tag));
+        var end = p + direction * range;
+        if (obj.GetComponent<Bullet>() is { } bullet) bullet.Fly(end, seconds, exploder);
+        else Engine.Tweens.Move(obj.Transform, end, seconds).OnComplete(() => pool.Return(obj));
+        if (Engine.Events.IsRecording)
+            Engine.Events.Add("shot", FrameEvents.F("gun", OwnerName()), FrameEvents.F("mode", ModeName(typeGun)), FrameEvents.F("tag", obj.Tag));
 
         if (StaticGlobal.Instance(Engine)?.isSound == true) aud?.PlayOneShot(aud.clip, scaleVolume);
     }
@@ -128,6 +125,13 @@ public sealed class GunController : Component
             OneShootShotgun(turned, scaleVolume, r);
         }
     }
+
+    static string ModeName(type mode) => mode switch
+    {
+        type.AK => nameof(type.AK),
+        type.Shotgun => nameof(type.Shotgun),
+        _ => nameof(type.Pistol),
+    };
 
     string OwnerName()
     {

@@ -8,16 +8,21 @@ static class ContentFiles
 {
     static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
+    /// <summary>Far above any level or template; a bigger file is a mistake, not content.</summary>
+    const long MaxFileBytes = 16L * 1024 * 1024;
+
     public static JsonDocument Parse(string fullPath, string shownAs)
     {
         string text;
         try
         {
+            var info = new FileInfo(fullPath);
+            if (info.Exists && info.Length > MaxFileBytes) throw new ContentException(shownAs, $"is {info.Length / (1024 * 1024)} MB; a content file may hold at most {MaxFileBytes / (1024 * 1024)} MB");
             text = File.ReadAllText(fullPath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new ContentException(shownAs, $"cannot be read: {ex.Message}");
+            throw new ContentException(shownAs, ex is FileNotFoundException or DirectoryNotFoundException ? "no such file" : $"cannot be read: {ex.Message}");
         }
         try
         {
@@ -25,8 +30,22 @@ static class ContentFiles
         }
         catch (JsonException ex)
         {
-            throw new ContentException(shownAs, $"malformed JSON at line {ex.LineNumber + 1}: {ex.Message}");
+            throw new ContentException(shownAs, Malformed(ex));
         }
+    }
+
+    /// <summary>
+    /// One position, counted from 1 as editors count: the parser's own message repeats it
+    /// counted from 0, which once showed two different line numbers for one mistake.
+    /// </summary>
+    public static string Malformed(JsonException ex)
+    {
+        string reason = ex.Message;
+        int at = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (at < 0) at = reason.IndexOf(" Path:", StringComparison.Ordinal);
+        if (at >= 0) reason = reason[..at];
+        string where = ex.LineNumber is { } line ? $" at line {line + 1}, column {(ex.BytePositionInLine ?? 0) + 1}" : "";
+        return $"malformed JSON{where}: {Diagnostics.Quote.Clean(reason.TrimEnd(), 200)}";
     }
 
     /// <summary>

@@ -4,6 +4,7 @@ using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 using Stillfire.Platform.Scenes;
+using Stillfire.Platform.Ui;
 
 namespace Stillfire.Platform.Content;
 
@@ -22,6 +23,7 @@ public sealed class JsonSceneLoader : ISceneLoader
     readonly Dictionary<string, ObjectNode> templateRoots = new(StringComparer.Ordinal);
     readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
     readonly HashSet<string> templatesBeingRead = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     Dictionary<string, Material>? sharedMaterials;
 
     public JsonSceneLoader(string contentRoot, ComponentTypes types, ValueConverters? converters = null)
@@ -65,6 +67,31 @@ public sealed class JsonSceneLoader : ISceneLoader
         {
             throw new ContentException(TemplateFile(name), ex.Message);
         }
+    }
+
+    /// <summary>The sprite in content/sprites/&lt;name&gt;.json, read once and shared.</summary>
+    public Sprite GetSprite(string name)
+    {
+        try
+        {
+            return SpriteFor(name);
+        }
+        catch (ContentValueException ex)
+        {
+            throw new ContentException(SpriteFile(name), ex.Message);
+        }
+    }
+
+    Sprite SpriteFor(string name)
+    {
+        if (sprites.TryGetValue(name, out var known)) return known;
+        var file = SpriteFile(name);
+        ContentFiles.CheckName(name, "sprite", file);
+        if (!File.Exists(Full(file))) throw new ContentValueException($"unknown sprite \"{name}\" (no file {file})");
+        using var doc = ContentFiles.Parse(Full(file), file);
+        var sprite = Content.SpriteFile.Read(doc.RootElement, name, file);
+        sprites[name] = sprite;
+        return sprite;
     }
 
     /// <summary>The shared material of materials.json with that name, or null.</summary>
@@ -148,7 +175,7 @@ public sealed class JsonSceneLoader : ISceneLoader
 
         var local = json.TryGetProperty("materials", out var m) ? MaterialTable.Read(m, file, "materials") : new Dictionary<string, Material>();
         var shared = SharedMaterials();
-        var compiler = new NodeCompiler(file, types, new ValueSources(n => local.GetValueOrDefault(n) ?? shared.GetValueOrDefault(n), TemplateFor, Converters), TemplateRootForInstance);
+        var compiler = new NodeCompiler(file, types, new ValueSources(n => local.GetValueOrDefault(n) ?? shared.GetValueOrDefault(n), TemplateFor, SpriteFor, Converters), TemplateRootForInstance);
         var nodes = new List<ObjectNode>();
         foreach (var o in objects.EnumerateArray()) nodes.Add(compiler.Object(o, null));
         var scene = new SceneNodes(nodes);
@@ -157,7 +184,7 @@ public sealed class JsonSceneLoader : ISceneLoader
     }
 
     NodeCompiler Compiler(string file, Dictionary<string, Material> materials) =>
-        new(file, types, new ValueSources(n => materials.GetValueOrDefault(n), TemplateFor, Converters), TemplateRootForInstance);
+        new(file, types, new ValueSources(n => materials.GetValueOrDefault(n), TemplateFor, SpriteFor, Converters), TemplateRootForInstance);
 
     // Instances need the template's checked root to check their overrides against it.
     ObjectNode TemplateRootForInstance(string name) => TemplateRoot(name);
@@ -172,6 +199,8 @@ public sealed class JsonSceneLoader : ISceneLoader
     }
 
     static string TemplateFile(string name) => $"templates/{name}.json";
+
+    static string SpriteFile(string name) => $"sprites/{name}.json";
 
     string Full(string relative) => Path.Combine(contentRoot, relative);
 

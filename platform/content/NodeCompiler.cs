@@ -47,7 +47,7 @@ sealed class NodeCompiler(string file, ComponentTypes types, ValueSources source
             Position = OptionalValue(json, "position", path, ValueCompiler.Vector3),
             Rotation = OptionalValue(json, "rotation", path, e => Maths.Rotations.FromEuler(ValueCompiler.Vector3(e))),
             Scale = OptionalValue(json, "scale", path, e => e.ValueKind == JsonValueKind.Number
-                ? new System.Numerics.Vector3(e.GetSingle())
+                ? new System.Numerics.Vector3(ValueCompiler.Float(e))
                 : ValueCompiler.Vector3(e)),
         };
         if (json.TryGetProperty("components", out var components))

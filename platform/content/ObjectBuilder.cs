@@ -13,6 +13,7 @@ sealed class ObjectBuilder(Engine engine)
 {
     readonly List<PendingReference> pending = new();
     readonly List<SceneObject> createdRoots = new();
+    readonly List<(Physics.Collider Collider, ObjectNode Owner)> colliders = new();
 
     public SceneObject Build(ObjectNode node, Transform? parent, ReferenceScope scope)
     {
@@ -51,6 +52,7 @@ sealed class ObjectBuilder(Engine engine)
         var component = (Component)Activator.CreateInstance(node.Type)!;
         obj.AddComponent(component);
         SetFields(component, node.Fields, owner, scope);
+        if (component is Physics.Collider collider) colliders.Add((collider, owner));
     }
 
     void ApplyOverride(SceneObject root, OverrideNode o, ObjectNode owner, ReferenceScope scope)
@@ -89,7 +91,21 @@ sealed class ObjectBuilder(Engine engine)
             r.Field.Slot.Set(r.Component, value);
         }
         pending.Clear();
+        CheckColliders();
     }
+
+    // Sizes are known only once the whole tree stands, parents' scales included.
+    void CheckColliders()
+    {
+        foreach (var (collider, owner) in colliders)
+        {
+            if (collider.SizeProblem(collider.Transform.LossyScale) is { } problem)
+                throw new ContentException(owner.File, problem + "; colliders need a positive size and scale", PathOf(collider.Transform), collider.GetType().Name);
+        }
+        colliders.Clear();
+    }
+
+    static string PathOf(Transform t) => t.Parent == null ? t.SceneObject.Name : PathOf(t.Parent) + "/" + t.SceneObject.Name;
 
     /// <summary>Takes back a half-built tree after a content error, before any creation step ran.</summary>
     public void DestroyCreated()

@@ -4,14 +4,16 @@ using Stillfire.Platform.Maths;
 using Stillfire.Platform.Pooling;
 using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Scene;
+using Stillfire.Platform.Ui;
 
 namespace Stillfire.Platform.Content;
 
-/// <summary>What a file's values may name: its materials, the loader's templates, the host's converters.</summary>
-sealed class ValueSources(Func<string, Material?> material, Func<string, Template> template, ValueConverters converters)
+/// <summary>What a file's values may name: its materials, the loader's templates and sprites, the host's converters.</summary>
+sealed class ValueSources(Func<string, Material?> material, Func<string, Template> template, Func<string, Sprite> sprite, ValueConverters converters)
 {
     public Material? Material(string name) => material(name);
     public Template Template(string name) => template(name);
+    public Sprite Sprite(string name) => sprite(name);
     public ValueConverters Converters => converters;
 }
 
@@ -63,7 +65,7 @@ static class ValueCompiler
             return json.ValueKind == JsonValueKind.Number && json.TryGetInt64(out var l) ? l : throw Expected("a whole number", json);
         if (type == typeof(float)) return Float(json);
         if (type == typeof(double))
-            return json.ValueKind == JsonValueKind.Number ? json.GetDouble() : throw Expected("a number", json);
+            return json.ValueKind == JsonValueKind.Number && double.IsFinite(json.GetDouble()) ? json.GetDouble() : throw Expected("a finite number", json);
         if (type == typeof(string)) return String(json, "a string");
         if (type.IsEnum) return Enum(json, type);
         if (type == typeof(Vector3)) return Vector3(json);
@@ -80,14 +82,17 @@ static class ValueCompiler
             return sources.Material(name) ?? throw new ContentValueException($"unknown material \"{name}\"");
         }
         if (type == typeof(Template)) return sources.Template(String(json, "a template name"));
+        if (type == typeof(Sprite)) return sources.Sprite(String(json, "a sprite name"));
         throw new ContentValueException($"fields of type {type.Name} cannot be set from content");
     }
 
     public static int Int(JsonElement json) =>
         json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var i) ? i : throw Expected("a whole number", json);
 
+    /// <summary>A number that fits a float: 1e39 would load as infinity and poison every sum it reaches.</summary>
     public static float Float(JsonElement json) =>
-        json.ValueKind == JsonValueKind.Number ? json.GetSingle() : throw Expected("a number", json);
+        json.ValueKind == JsonValueKind.Number && float.IsFinite(json.GetSingle()) ? json.GetSingle()
+            : json.ValueKind == JsonValueKind.Number ? throw OutOfRange(json) : throw Expected("a number", json);
 
     public static string String(JsonElement json, string expected) =>
         json.ValueKind == JsonValueKind.String ? json.GetString()! : throw Expected(expected, json);
@@ -109,9 +114,14 @@ static class ValueCompiler
 
     static object Enum(JsonElement json, Type type)
     {
-        // Designers may store values the type does not name, so any whole number is taken as it is.
-        if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var n)) return System.Enum.ToObject(type, n);
         var names = System.Enum.GetNames(type);
+        // A number must be one the type names, unless the game gives unnamed values a meaning.
+        if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var n))
+        {
+            var value = System.Enum.ToObject(type, n);
+            if (System.Enum.IsDefined(type, value) || type.IsDefined(typeof(AnyNumberAttribute), false)) return value;
+            throw Expected($"one of {string.Join(", ", names)} (or its number, 0 to {System.Enum.GetValues(type).Length - 1})", json);
+        }
         if (json.ValueKind == JsonValueKind.String && names.Contains(json.GetString()))
             return System.Enum.Parse(type, json.GetString()!);
         throw Expected($"one of {string.Join(", ", names)} (or a whole number)", json);
@@ -127,7 +137,7 @@ static class ValueCompiler
         foreach (var e in json.EnumerateArray())
         {
             if (e.ValueKind != JsonValueKind.Number) throw Expected(expected, json);
-            values[i++] = e.GetSingle();
+            values[i++] = Float(e);
         }
         return values;
     }
@@ -135,11 +145,12 @@ static class ValueCompiler
     public static ContentValueException Expected(string expected, JsonElement got) =>
         new($"wrong value: expected {expected}, got {Show(got)}");
 
-    static string Show(JsonElement e)
-    {
-        var raw = e.GetRawText();
-        return raw.Length > 40 ? raw[..40] + "..." : raw;
-    }
+    static ContentValueException OutOfRange(JsonElement got) =>
+        new($"number out of range: {Show(got)} is beyond what a float holds (about 3.4e38)");
+
+    // Cut short and with control characters escaped: content may hold anything.
+    static string Show(JsonElement e) =>
+        e.ValueKind == JsonValueKind.String ? Diagnostics.Quote.Of(e.GetString()) : Diagnostics.Quote.Clean(e.GetRawText(), Diagnostics.Quote.MaxChars);
 
     static string DescribeType(Type t) => t.Name switch
     {

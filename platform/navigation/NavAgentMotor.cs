@@ -22,6 +22,10 @@ public sealed class NavAgentMotor
     // After a push the agent is off its path, and the straight way to the old next corner may cross a wall.
     private bool pathIsStale;
 
+    // A destination set while a push is pending is planned only once the path is wanted: the drag
+    // sets both every frame, and the push always wins.
+    private bool planDeferred;
+
     public NavAgentMotor(NavMesh mesh, Vector3 position)
     {
         ArgumentNullException.ThrowIfNull(mesh);
@@ -67,21 +71,39 @@ public sealed class NavAgentMotor
     /// </summary>
     public Vector3 Destination
     {
-        get => destination;
+        get
+        {
+            PlanIfDeferred();
+            return destination;
+        }
+
         set
         {
-            if (value == requestedDestination && HasPath && !pathIsStale)
+            if (value == requestedDestination && nextCorner < corners.Count && !pathIsStale && !planDeferred)
             {
                 return;
             }
 
             requestedDestination = value;
+            if (pushPending)
+            {
+                planDeferred = true;
+                return;
+            }
+
             Replan();
         }
     }
 
     /// <summary>True while there is path left to walk.</summary>
-    public bool HasPath => nextCorner < corners.Count;
+    public bool HasPath
+    {
+        get
+        {
+            PlanIfDeferred();
+            return nextCorner < corners.Count;
+        }
+    }
 
     public bool IsOnNavMesh => mesh.IsOnMesh(Position);
 
@@ -114,6 +136,7 @@ public sealed class NavAgentMotor
         velocity = Vector3.Zero;
         pushPending = false;
         pathIsStale = false;
+        planDeferred = false;
         requestedDestination = Position;
         destination = Position;
     }
@@ -134,7 +157,7 @@ public sealed class NavAgentMotor
             return;
         }
 
-        if (pathIsStale)
+        if (pathIsStale || planDeferred)
         {
             Replan();
         }
@@ -147,7 +170,7 @@ public sealed class NavAgentMotor
         var moved = mesh.ConstrainMove(Position, Position + (pushVelocity * deltaTime));
         velocity = Flat(moved - Position) / deltaTime;
         Position = moved;
-        pathIsStale = HasPath;
+        pathIsStale = nextCorner < corners.Count;
     }
 
     private void FollowPath(float deltaTime)
@@ -197,9 +220,18 @@ public sealed class NavAgentMotor
         velocity = length > 0f ? heading * (Speed / length) : Vector3.Zero;
     }
 
+    private void PlanIfDeferred()
+    {
+        if (planDeferred)
+        {
+            Replan();
+        }
+    }
+
     private void Replan()
     {
         pathIsStale = false;
+        planDeferred = false;
         nextCorner = 0;
         if (!mesh.FindPath(Position, requestedDestination, corners))
         {

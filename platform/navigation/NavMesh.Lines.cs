@@ -108,4 +108,39 @@ public sealed partial class NavMesh
         float cellStart = origin + (MathF.Floor((value - origin) / CellSize) * CellSize);
         return step > 0f ? cellStart + CellSize - inset : cellStart + inset;
     }
+
+    /// <summary>
+    /// Follows the straight ground-plane segment from <paramref name="from"/> toward <paramref name="to"/> and
+    /// returns how far it stays on walkable cells: <paramref name="to"/> itself when the whole line is clear,
+    /// else the last walkable point before the first blocked cell (no sliding, unlike <see cref="ConstrainMove"/>).
+    /// A start off the mesh first snaps to the nearest walkable point; y is the floor height where the line ends.
+    /// </summary>
+    public Vector3 Raycast(Vector3 from, Vector3 to)
+    {
+        var start = from;
+        int startCell = CellAt(from.X, from.Z);
+        if ((startCell < 0 || !IsWalkable(startCell)) && !TryNearest(from, float.MaxValue, AnyRegion, out start, out _))
+        {
+            return from;
+        }
+
+        float moveX = to.X - start.X, moveZ = to.Z - start.Z;
+        // Quarter-cell sub-steps cannot skip a cell, and stop within a quarter cell of the edge.
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Max(MathF.Abs(moveX), MathF.Abs(moveZ)) / (0.25f * CellSize)));
+        float stepX = moveX / steps, stepZ = moveZ / steps;
+        float x = start.X, z = start.Z;
+        for (int i = 1; i <= steps; i++)
+        {
+            float nextX = start.X + (stepX * i), nextZ = start.Z + (stepZ * i);
+            if (!IsWalkable(ColumnAt(nextX), RowAt(nextZ)))
+            {
+                break;
+            }
+
+            x = nextX;
+            z = nextZ;
+        }
+
+        return OnFloor(x, z, start.Y);
+    }
 }

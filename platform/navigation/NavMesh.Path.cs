@@ -18,9 +18,13 @@ public sealed partial class NavMesh
     /// blocked or cut off, the path ends at the walkable point nearest to it that the start can reach.
     /// False, with no corners, only when the start is farther than <see cref="StartSnapDistance"/> from the mesh.
     /// </summary>
+    /// <summary>Searches run since the mesh was baked, for tests of who plans.</summary>
+    internal int PathSearches { get; private set; }
+
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
         ArgumentNullException.ThrowIfNull(corners);
+        PathSearches++;
         corners.Clear();
         if (!TryNearest(from, StartSnapDistance, AnyRegion, out var start, out int startCell)
             || !TryNearest(to, float.MaxValue, regions[startCell], out var end, out int endCell))

@@ -51,6 +51,9 @@ public sealed class NavigationSystem : IEngineSystem
         return Mesh != null && Mesh.SamplePosition(point, maxDistance, out hit);
     }
 
+    /// <summary>How far the straight line stays on the mesh (see <see cref="NavMesh.Raycast"/>); the end itself without a mesh.</summary>
+    public Vector3 Raycast(Vector3 from, Vector3 to) => Mesh != null && Mesh.Columns > 0 ? Mesh.Raycast(from, to) : to;
+
     internal void Add(NavMeshAgent agent)
     {
         if (!agents.Contains(agent)) agents.Add(agent);

@@ -29,6 +29,13 @@ public abstract class Collider : Component
 
     /// <summary>Adds this collider's shape to its body, scaled by the object's scale.</summary>
     internal abstract void AddShape(PhysicsBody body, Vector3 scale);
+
+    /// <summary>Why the shape at this scale cannot be simulated (a side of zero, a number that is not finite), or null.</summary>
+    public abstract string? SizeProblem(Vector3 scale);
+
+    private protected static bool Positive(float v) => float.IsFinite(v) && v > 0f;
+
+    private protected static string Show(Vector3 v) => FormattableString.Invariant($"[{v.X:g4}, {v.Y:g4}, {v.Z:g4}]");
 }
 
 public sealed class BoxCollider : Collider
@@ -37,6 +44,14 @@ public sealed class BoxCollider : Collider
 
     internal override void AddShape(PhysicsBody body, Vector3 scale) =>
         body.AddBox(center * scale, Vector3.Abs(size * scale));
+
+    public override string? SizeProblem(Vector3 scale)
+    {
+        var s = Vector3.Abs(size * scale);
+        return Positive(s.X) && Positive(s.Y) && Positive(s.Z) && float.IsFinite(center.Length())
+            ? null
+            : $"a box collider of size {Show(size)} at scale {Show(scale)} has a side that is not above zero";
+    }
 }
 
 public sealed class SphereCollider : Collider
@@ -45,6 +60,11 @@ public sealed class SphereCollider : Collider
 
     internal override void AddShape(PhysicsBody body, Vector3 scale) =>
         body.AddSphere(center * scale, radius * MaxAbs(scale));
+
+    public override string? SizeProblem(Vector3 scale) =>
+        Positive(radius * MaxAbs(scale)) && float.IsFinite(center.Length())
+            ? null
+            : FormattableString.Invariant($"a sphere collider of radius {radius:g4} at scale {Show(scale)} is not above zero in size");
 
     internal static float MaxAbs(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
 }
@@ -61,4 +81,9 @@ public sealed class CapsuleCollider : Collider
         float h = MathF.Max(height * MathF.Abs(scale.Y), 2 * r + 0.01f);
         body.AddCapsule(center * scale, r, h);
     }
+
+    public override string? SizeProblem(Vector3 scale) =>
+        Positive(radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z))) && Positive(height * MathF.Abs(scale.Y)) && float.IsFinite(center.Length())
+            ? null
+            : FormattableString.Invariant($"a capsule collider of radius {radius:g4} and height {height:g4} at scale {Show(scale)} is not above zero in size");
 }

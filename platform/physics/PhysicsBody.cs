@@ -227,22 +227,29 @@ public sealed class PhysicsBody
     /// <summary>Adds a box of full extents <paramref name="size"/> around <paramref name="center"/> in body space.</summary>
     public PhysicsBody AddBox(Vector3 center, Vector3 size, Quaternion rotation)
     {
-        return AddShape(new BoxShape(size.ToJitter()), center, rotation);
+        return AddShape(new BoxShape(new Vector3(Side(size.X), Side(size.Y), Side(size.Z)).ToJitter()), center, rotation);
     }
 
     public PhysicsBody AddBox(Vector3 center, Vector3 size) => AddBox(center, size, Quaternion.Identity);
 
     public PhysicsBody AddSphere(Vector3 center, float radius)
     {
-        return AddShape(new SphereShape(radius), center, Quaternion.Identity);
+        return AddShape(new SphereShape(Side(radius)), center, Quaternion.Identity);
     }
 
     /// <summary>Adds an upright capsule; <paramref name="height"/> is end to end, caps included.</summary>
     public PhysicsBody AddCapsule(Vector3 center, float radius, float height)
     {
-        float cylinder = MathF.Max(0f, height - 2f * radius);
+        radius = Side(radius);
+        float cylinder = float.IsFinite(height) ? MathF.Max(0f, height - 2f * radius) : 0f;
         return AddShape(new CapsuleShape(radius, cylinder), center, Quaternion.Identity);
     }
+
+    // Content is checked at load; this keeps a shape scaled to nothing in play (or a NaN) from
+    // stopping the physics world, which accepts only finite, positive sizes.
+    const float MinSide = 1e-4f;
+
+    static float Side(float v) => float.IsFinite(v) && v > MinSide ? v : MinSide;
 
     /// <summary>Takes the body out of the world for good.</summary>
     public void Remove()

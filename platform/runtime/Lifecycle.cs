@@ -1,3 +1,4 @@
+using System.Reflection;
 using Stillfire.Platform.Scene;
 
 namespace Stillfire.Platform.Runtime;
@@ -11,7 +12,9 @@ public sealed class Lifecycle
     readonly Engine engine;
     readonly List<Component> components = new();
     readonly List<Component> pendingStart = new();
-    readonly List<Component> stepBuffer = new();
+    readonly StepList frameSteppers = new();
+    readonly StepList lateSteppers = new();
+    readonly Dictionary<Type, StepKinds> stepKinds = new();
     readonly List<Component> startBuffer = new();
     readonly List<Component> batchAdded = new();
     readonly List<SceneObject> objects = new();
@@ -42,6 +45,9 @@ public sealed class Lifecycle
     internal void ComponentAdded(Component c)
     {
         components.Add(c);
+        var kinds = StepKindsOf(c.GetType());
+        if ((kinds & StepKinds.Frame) != 0) frameSteppers.Add(c);
+        if ((kinds & StepKinds.Late) != 0) lateSteppers.Add(c);
         if (batchDepth > 0) batchAdded.Add(c);
         else if (c.SceneObject.ActiveInHierarchy) Activate(c);
     }
@@ -117,25 +123,27 @@ public sealed class Lifecycle
         }
     }
 
-    internal void RunFrameSteps()
+    internal void RunFrameSteps() => frameSteppers.RunFrameSteps();
+
+    internal void RunLateSteps() => lateSteppers.RunLateSteps();
+
+    /// <summary>How many components take a frame step and a late step.</summary>
+    internal (int Frame, int Late) StepperCounts => (frameSteppers.Count, lateSteppers.Count);
+
+    /// <summary>Only types that override a step are called for it; most components never are.</summary>
+    StepKinds StepKindsOf(Type type)
     {
-        Snapshot();
-        foreach (var c in stepBuffer)
-            if (c.Started && c.IsActiveAndEnabled) c.RunFrame();
+        if (stepKinds.TryGetValue(type, out var kinds)) return kinds;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic;
+        kinds = StepKinds.None;
+        if (type.GetMethod("OnFrame", flags, Type.EmptyTypes)!.DeclaringType != typeof(Component)) kinds |= StepKinds.Frame;
+        if (type.GetMethod("OnLateFrame", flags, Type.EmptyTypes)!.DeclaringType != typeof(Component)) kinds |= StepKinds.Late;
+        stepKinds[type] = kinds;
+        return kinds;
     }
 
-    internal void RunLateSteps()
-    {
-        Snapshot();
-        foreach (var c in stepBuffer)
-            if (c.Started && c.IsActiveAndEnabled) c.RunLateFrame();
-    }
-
-    void Snapshot()
-    {
-        stepBuffer.Clear();
-        stepBuffer.AddRange(components);
-    }
+    [Flags]
+    enum StepKinds { None = 0, Frame = 1, Late = 2 }
 
     /// <summary>Marks an object and its children for destruction at the end of the frame.</summary>
     public void Destroy(SceneObject obj)
@@ -179,6 +187,8 @@ public sealed class Lifecycle
         engine.DelayedCalls.CancelAll(c);
         engine.Routines.StopAll(c);
         components.Remove(c);
+        frameSteppers.Remove(c);
+        lateSteppers.Remove(c);
         pendingStart.Remove(c);
         if (c.Created) c.RunDestroyed();
     }

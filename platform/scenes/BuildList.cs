@@ -46,11 +46,11 @@ public sealed class BuildList
         }
         catch (JsonException ex)
         {
-            throw new ContentException(path, $"not valid JSON (line {ex.LineNumber + 1}): {ex.Message}");
+            throw new ContentException(path, Content.ContentFiles.Malformed(ex));
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new ContentException(path, $"cannot be read: {ex.Message}");
+            throw new ContentException(path, ex is FileNotFoundException or DirectoryNotFoundException ? "no such file" : $"cannot be read: {ex.Message}");
         }
     }
 }

@@ -7,11 +7,15 @@ public sealed class ContentException : Exception
         : base(Compose(file, problem, objectName, field))
     {
         File = file;
+        Problem = problem;
         ObjectName = objectName;
         Field = field;
     }
 
     public string File { get; }
+
+    /// <summary>What is wrong, without the file, object and field.</summary>
+    public string Problem { get; }
     public string? ObjectName { get; }
     public string? Field { get; }
 

@@ -91,7 +91,7 @@ public sealed class SceneManager
 }
 
 public sealed class UnknownSceneException(string name)
-    : Exception($"unknown scene \"{name}\": only scenes of the build list can be loaded")
+    : Exception($"unknown scene {Stillfire.Platform.Diagnostics.Quote.Of(name)}: only scenes of the build list can be loaded")
 {
     public string SceneName { get; } = name;
 }

@@ -17,15 +17,24 @@ public sealed class DelayedCalls
 
     public int PendingCount => entries.Count;
 
+    /// <summary>Schedules <paramref name="method"/>. A caller that schedules often keeps its
+    /// delegate in a field: a method group makes a new one each time.</summary>
     public void Schedule(Component owner, Action method, float delaySeconds)
     {
-        entries.Add(new Entry(owner, method, method.Method.Name, clock.Time + Math.Max(0f, delaySeconds), sequence++));
+        entries.Add(new Entry(owner, method, clock.Time + Math.Max(0f, delaySeconds), sequence++));
     }
 
-    public void Cancel(Component owner, string methodName) =>
-        entries.RemoveAll(e => e.Owner == owner && e.Name == methodName);
+    public void Cancel(Component owner, string methodName)
+    {
+        for (int i = entries.Count - 1; i >= 0; i--)
+            if (entries[i].Owner == owner && entries[i].Name == methodName) entries.RemoveAt(i);
+    }
 
-    public void CancelAll(Component owner) => entries.RemoveAll(e => e.Owner == owner);
+    public void CancelAll(Component owner)
+    {
+        for (int i = entries.Count - 1; i >= 0; i--)
+            if (entries[i].Owner == owner) entries.RemoveAt(i);
+    }
 
     public bool IsPending(Component owner, string methodName)
     {
@@ -56,5 +65,10 @@ public sealed class DelayedCalls
 
     internal void Clear() => entries.Clear();
 
-    readonly record struct Entry(Component Owner, Action Method, string Name, double DueTime, long Sequence);
+    readonly record struct Entry(Component Owner, Action Method, double DueTime, long Sequence)
+    {
+        // Looked up only when a call is cancelled or asked about by name: reading a delegate's
+        // method costs a reflection lookup and an allocation.
+        public string Name => Method.Method.Name;
+    }
 }

@@ -57,8 +57,12 @@ public sealed class TweenEngine
     /// exactly as a new tween of the same kind would, but without making one. For values that
     /// are re-aimed every frame (a health bar).
     /// </summary>
-    public Tween<T> Restart<T>(Tween<T> tween, T end)
+    public Tween<T> Restart<T>(Tween<T> tween, T end) => Restart(tween, end, tween.Duration);
+
+    /// <summary>The same with a new duration: one tween kept per pooled object serves every flight it makes.</summary>
+    public Tween<T> Restart<T>(Tween<T> tween, T end, float duration)
     {
+        tween.Duration = duration;
         tween.Retarget(end);
         tween.Rewind();
         if (!tween.Listed)

@@ -3,8 +3,12 @@ using Stillfire.Platform.Scene;
 
 namespace Stillfire.Platform.Ui;
 
-/// <summary>A filled rectangle over the element's rect.</summary>
+/// <summary>
+/// A picture over the element's rect, turned with it: the sprite's shapes tinted by
+/// <see cref="color"/>, or a rect filled with that colour when there is no sprite.
+/// </summary>
 public sealed class UiImage : Component
 {
     public Color color = Color.White;
+    public Sprite? sprite;
 }

@@ -4,12 +4,34 @@ using Stillfire.Platform.Scene;
 namespace Stillfire.Platform.Ui;
 
 /// <summary>
-/// A resolved rect plus how many screen pixels one reference pixel is at that depth (the
-/// canvas scale times every scale on the way down), so children and font sizes scale with it.
+/// A resolved element: its rect as laid out before turning, how many screen pixels one
+/// reference pixel is at that depth (the canvas scale times every scale on the way down), and
+/// the turn about its pivot, in degrees counter-clockwise on screen. Children and font sizes
+/// scale with it; children of a turned element turn with it about its pivot.
 /// </summary>
-public readonly record struct UiFrame(ScreenRect Rect, Vector2 PixelScale);
+public readonly record struct UiFrame(ScreenRect Rect, Vector2 PixelScale, float Rotation = 0f, Vector2 Pivot = default)
+{
+    /// <summary>A point of the rect (0,0 bottom-left, 1,1 top-right) where it lands on screen after the turn.</summary>
+    public Vector2 PointAt(Vector2 fraction) => Turn(Rect.PointAt(fraction));
 
-/// <summary>Resolves element rects from a canvas down; objects without a <see cref="UiRect"/> pass their parent's rect through.</summary>
+    /// <summary>Whether a screen point lies on the turned rect (edges count as inside).</summary>
+    public bool Contains(Vector2 point) => Rect.Contains(Unturn(point));
+
+    /// <summary>A screen point of the unturned layout carried round the pivot by the turn.</summary>
+    public Vector2 Turn(Vector2 point) => Rotation == 0f ? point : RotateAbout(point, Pivot, Rotation);
+
+    /// <summary>The inverse of <see cref="Turn"/>: a screen point in the unturned layout.</summary>
+    public Vector2 Unturn(Vector2 point) => Rotation == 0f ? point : RotateAbout(point, Pivot, -Rotation);
+
+    static Vector2 RotateAbout(Vector2 point, Vector2 centre, float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * Maths.Rotations.Deg2Rad);
+        var d = point - centre;
+        return centre + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+    }
+}
+
+/// <summary>Resolves element rects from a canvas down; objects without a <see cref="UiRect"/> pass their parent's frame through.</summary>
 public static class UiLayout
 {
     /// <summary>The frame of a root canvas: the whole screen at the canvas scale.</summary>
@@ -29,10 +51,11 @@ public static class UiLayout
         var k = parent.PixelScale;
         var scale = obj.Transform.LocalScale;
         var layoutSize = rect.stretch ? parent.Rect.Size + rect.size * k : rect.size * k;
-        var pivotPoint = parent.Rect.PointAt(rect.anchor) + rect.position * k;
+        var pivotPoint = parent.Turn(parent.Rect.PointAt(rect.anchor) + rect.position * k);
         var drawnSize = layoutSize * new Vector2(scale.X, scale.Y);
         var min = pivotPoint - rect.pivot * drawnSize;
-        return new UiFrame(new ScreenRect(min.X, min.Y, drawnSize.X, drawnSize.Y), k * new Vector2(scale.X, scale.Y));
+        float rotation = parent.Rotation + TurnDegrees(obj.Transform.LocalRotation);
+        return new UiFrame(new ScreenRect(min.X, min.Y, drawnSize.X, drawnSize.Y), k * new Vector2(scale.X, scale.Y), rotation, pivotPoint);
     }
 
     /// <summary>
@@ -43,10 +66,25 @@ public static class UiLayout
     {
         var canvas = obj.GetComponent<Canvas>();
         if (canvas != null) return CanvasFrame(canvas);
+        return Child(ParentFrame(obj), obj);
+    }
+
+    /// <summary>The frame that <paramref name="obj"/> is laid out in.</summary>
+    public static UiFrame ParentFrame(SceneObject obj)
+    {
         var parent = obj.Transform.Parent;
-        UiFrame parentFrame = parent != null
+        return parent != null
             ? Resolve(parent.SceneObject)
             : new UiFrame(new ScreenRect(0, 0, obj.Engine.Screen.Width, obj.Engine.Screen.Height), Vector2.One);
-        return Child(parentFrame, obj);
+    }
+
+    /// <summary>
+    /// The turn of a local rotation about the axis into the screen, in (-180, 180]. For a rotation
+    /// set as Euler (0, 0, z) this is z itself (-90 stays -90); a positive z turns counter-clockwise.
+    /// </summary>
+    public static float TurnDegrees(Quaternion q)
+    {
+        float turn = MathF.Atan2(2f * (q.X * q.Y + q.Z * q.W), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+        return turn * Maths.Rotations.Rad2Deg;
     }
 }

@@ -91,7 +91,7 @@ public sealed class UiRegistry
     {
         UiButton? hit = null;
         var button = obj.GetComponent<UiButton>();
-        if (button != null && button.CanBePressed && obj.GetComponent<UiRect>() != null && frame.Rect.Contains(point)) hit = button;
+        if (button != null && button.CanBePressed && obj.GetComponent<UiRect>() != null && frame.Contains(point)) hit = button;
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {

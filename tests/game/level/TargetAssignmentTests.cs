@@ -68,7 +68,7 @@ public sealed class TargetAssignmentTests
         var arrow = enemy.GetComponent<TargetIndicator>()!;
         arrow.ShowArrow();
         game.Frames(520);
-        Assert.False(arrow.IsArrowShown);
+        Assert.False(arrow.IsSwitchedOn);
         Assert.Null(game.Player.target);
     }
 

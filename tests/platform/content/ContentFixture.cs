@@ -10,6 +10,7 @@ using Stillfire.Tests.Platform.Fixtures;
 
 namespace Stillfire.Tests.Platform.Content;
 
+[Stillfire.Platform.Content.AnyNumber]
 public enum AIType { AI1, AI2, AI3 }
 
 /// <summary>An asset type the loader does not know, supplied through a converter as the desktop would.</summary>

@@ -87,4 +87,21 @@ public sealed class NavMeshQueryTests
         Assert.Equal(new Vector3(endX, 0f, endZ), end, NearVector.Centimetre);
         Assert.True(mesh.IsOnMesh(end));
     }
+
+    [Theory]
+    [InlineData(7f, 10f, 12f, 10f, 9f, 10f)] // into the wall: stops at its inflated face
+    [InlineData(7f, 10f, 12f, 12f, 9f, 10.8f)] // slanting into it: stops on the line, no slide
+    [InlineData(7f, 2f, 12f, 2f, 12f, 2f)] // below its end: the whole line
+    [InlineData(2f, 10f, -3f, 10f, 0f, 10f)] // off the floor's edge: stops at the edge
+    [InlineData(10.2f, 10f, 15f, 10f, 15f, 10f)] // from inside the wall: snaps out to the near face, then runs on
+    public void RaycastStopsWhereTheLineFirstLeavesTheMesh(float fromX, float fromZ, float toX, float toZ, float endX, float endZ)
+    {
+        var end = mesh.Raycast(new Vector3(fromX, 0f, fromZ), new Vector3(toX, 0f, toZ));
+
+        // Within a quarter cell of the edge along the line.
+        Assert.Equal(endX, end.X, 0.07f);
+        Assert.Equal(endZ, end.Z, 0.07f);
+        Assert.True(mesh.IsOnMesh(end));
+        Assert.True(mesh.IsClearLine(end, new Vector3(fromX, 0f, fromZ)) || !mesh.IsOnMesh(new Vector3(fromX, 0f, fromZ)));
+    }
 }

@@ -1,0 +1,26 @@
+namespace Stillfire.Desktop.Options;
+
+/// <summary>
+/// The data folder must take writes before play starts: a folder that silently refuses them
+/// would lose the player's progress at the first win.
+/// </summary>
+public static class DataFolderCheck
+{
+    /// <summary>Creates the folder if needed and writes a scratch file in it; null when all is well, else the reason.</summary>
+    public static string? Problem(string folder)
+    {
+        if (File.Exists(folder)) return "that is a file, not a folder";
+        string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+                stream.WriteByte(0);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return OutputFile.Reason(e);
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using Stillfire.Tests.Platform.Fixtures;
+using Xunit;
+
+namespace Stillfire.Tests.Desktop.Robustness;
+
+/// <summary>
+/// Corrupted content from tests/corpus/content: each case folder is laid over a copy of the
+/// shipped content, with its scene "Broken" added to the build list (unless the case brings its
+/// own build list). Loading it must name the file, the object and the field, in one line, exit 2.
+/// </summary>
+[Collection(nameof(ConsoleCollection))]
+public sealed class BadContentTableTests
+{
+    public static TheoryData<string, string> Cases() => new()
+    {
+        { "zero-scale", "bad content: scenes/Broken.json: object \"Crate\", field \"BoxCollider\": a box collider of size [1, 1, 1] at scale [0, 0, 0] has a side that is not above zero" },
+        { "float-overflow", "bad content: scenes/Broken.json: object \"Far\", field \"position\": number out of range: 1e39" },
+        { "malformed-json", "bad content: scenes/Broken.json: malformed JSON at line 3, column 16: ',' is an invalid start of a property name" },
+        { "unnamed-mesh", "bad content: scenes/Broken.json: object \"Thing\", field \"MeshRenderer.mesh\": wrong value: expected one of Cube, Sphere" },
+        { "missing-sound", "bad content: scenes/Broken.json: object \"Speaker\", field \"AudioSource.clip\": sound \"no_such_clip\" (audio/no_such_clip.wav): sound file not found" },
+        { "sound-not-a-string", "bad content: scenes/Broken.json: object \"Speaker\", field \"AudioSource.clip\": wrong value: expected a sound name, got 42" },
+        { "dangling-reference", "bad content: scenes/Broken.json: object \"Walker\", field \"WaypointMover.path\"" },
+        { "unknown-template", "bad content: scenes/Broken.json: object \"Ghost\", field \"template\": unknown template \"NoSuchTemplate\"" },
+        { "bad-template", "bad content: templates/BadCrate.json: object \"BadCrate\", field \"SphereCollider\": a sphere collider of radius -0 at scale [1, 1, 1] is not above zero in size" },
+        { "broken-build-list", "build.json: malformed JSON at line 3, column 1:" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Corrupted_content_is_named_by_file_object_and_field(string name, string expected)
+    {
+        using var content = BrokenContent(name);
+        using var data = new TempFolder();
+
+        var run = LaunchRun.Of("--headless", "--frames", "3", "--scene", "Broken", "--content-dir", content.Path, "--data-dir", data.Path);
+
+        Assert.Equal(2, run.Code);
+        BadLaunchTableTests.AssertOneClearLine(run, expected);
+    }
+
+    static TempFolder BrokenContent(string name)
+    {
+        var folder = new TempFolder();
+        Copy(Path.Combine(AppContext.BaseDirectory, "content"), folder.Path);
+        var buildList = Path.Combine(folder.Path, "build.json");
+        var original = File.ReadAllText(buildList);
+        File.WriteAllText(buildList, original.Replace("\"Intro\",", "\"Intro\", \"Broken\","));
+        Copy(Path.Combine(LaunchRun.Corpus, "content", name), folder.Path);
+        return folder;
+    }
+
+    static void Copy(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using Stillfire.Tests.Platform.Fixtures;
+using Xunit;
+
+namespace Stillfire.Tests.Desktop.Robustness;
+
+/// <summary>
+/// Every bad launch we know of, from tests/corpus and the command line: each gives exactly one
+/// short line on stderr that says what is wrong, nothing on stdout, and its exit code. In the
+/// arguments, {data} is a fresh data folder, {tmp} a scratch folder and {corpus} the corpus.
+/// </summary>
+[Collection(nameof(ConsoleCollection))]
+public sealed class BadLaunchTableTests
+{
+    const int BadInput = 2;
+
+    public static TheoryData<string, int, string> CommandLines() => new()
+    {
+        { "--frames ten", BadInput, "--frames needs a whole number, got \"ten\"" },
+        { "--headless --frames 5 --dt fast", BadInput, "--dt needs a number, got \"fast\"" },
+        { "--headless --frames 5 --seed 99999999999", BadInput, "--seed needs a whole number" },
+        { "--headless --frames 5 --bogus", BadInput, "unknown option \"--bogus\"" },
+        { "--headless --frames 5 --scene NoSuchLevel", BadInput, "unknown scene \"NoSuchLevel\"" },
+        { "--headless --frames 5 --trace {tmp}/missing/trace.jsonl", BadInput, "cannot write the trace" },
+        { "--headless --frames 5 --trace {tmp}", BadInput, "that is a folder, not a file" },
+        { "--headless --frames 5 --trace /dev/full", BadInput, "cannot write the trace to /dev/full: No space left on device" },
+        { "--headless --frames 5 --data-dir /dev/null", BadInput, "cannot use data folder /dev/null: that is a file, not a folder" },
+        { "--headless --frames 5 --data-dir /dev/null/save", BadInput, "cannot use data folder /dev/null/save" },
+        { "--screenshot {corpus}/input/binary.txt/shot.png --frames 5", BadInput, "binary.txt is a file, not a folder" },
+        { "--screenshot {tmp}/no/such/folder/shot.png --frames 5", BadInput, "does not exist" },
+        { "--headless --frames 5 --content-dir {tmp}/nothing-here", BadInput, "the content folder does not exist" },
+        { "--headless --frames 5 --input {tmp}", BadInput, "cannot read input" },
+        { "--headless --frames 5 --input {tmp}/absent.txt", BadInput, "no such file" },
+        { "--headless --frames 5 --input /dev/zero", BadInput, "zero:1: line is longer than 1024 characters" },
+        { "--headless --frames 20 --input {corpus}/input/unknown-event.txt", BadInput, "unknown-event.txt:3: unknown event \"wiggle\"" },
+        { "--headless --frames 20 --input {corpus}/input/terminal-escapes.txt", BadInput, "terminal-escapes.txt:2: expected \"FRAME down|move|up X Y\", \"FRAME key NAME down|up\" or \"FRAME stick X Y\", got \"1 \\u001b[2J\\u001b]0;owned\\u0007 move\"" },
+        { "--headless --frames 20 --input {corpus}/input/frames-backwards.txt", BadInput, "frames-backwards.txt:2: frame 3 comes before frame 5" },
+        { "--headless --frames 20 --input {corpus}/input/huge-number.txt", BadInput, "huge-number.txt:1: X \"1e999\" is not a number" },
+        { "--headless --frames 20 --input {corpus}/input/too-many-fields.txt", BadInput, "too-many-fields.txt:1: expected" },
+        { "--headless --frames 20 --input {corpus}/input/binary.txt", BadInput, "binary.txt:1: " },
+    };
+
+    [Theory]
+    [MemberData(nameof(CommandLines))]
+    public void A_bad_launch_prints_one_clear_line_and_its_exit_code(string arguments, int code, string expected)
+    {
+        using var tmp = new TempFolder();
+        using var data = new TempFolder();
+        var args = arguments.Replace("{tmp}", tmp.Path).Replace("{corpus}", LaunchRun.Corpus)
+            .Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (!arguments.Contains("--data-dir")) args = [.. args, "--data-dir", data.Path];
+
+        var run = LaunchRun.Of(args);
+
+        Assert.Equal(code, run.Code);
+        AssertOneClearLine(run, expected);
+    }
+
+    /// <summary>One line, ours, short, free of control characters, containing the expected words.</summary>
+    internal static void AssertOneClearLine(LaunchRun run, string expected)
+    {
+        Assert.Equal("", run.Output);
+        var line = Assert.Single(run.ErrorLines);
+        Assert.StartsWith("stillfire: ", line);
+        Assert.Contains(expected, line);
+        Assert.True(line.Length <= 400, $"line of {line.Length} characters");
+        Assert.DoesNotContain(line, char.IsControl);
+    }
+}
