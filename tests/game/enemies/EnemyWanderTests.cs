@@ -48,10 +48,9 @@ public sealed class EnemyWanderTests
     [Fact]
     public void A_random_leg_that_never_arrives_is_renewed_after_251_frames_and_the_count_goes_on()
     {
-        // So slow that no leg ends in time, yet above the 0.2 that counts as stopped. The appear
-        // burst is off: its sparks draw from the shared random numbers that pick the first leg.
+        // So slow that no leg ends in time, yet above the 0.2 that counts as stopped.
         using var game = Open(Object("EnemyWander", "Wanderer", new Vector3(-35, 0, -35),
-            "\"overrides\": {\"NavMeshAgent\": {\"speed\": 0.3}, \"Appear/ParticleEffect\": {\"playOnEnable\": false}}"));
+            "\"overrides\": {\"NavMeshAgent\": {\"speed\": 0.3}}"));
         var enemy = game.Enemy("Wanderer");
         var far = new Vector3(35, 0, 35);
         game.Frames(5);
