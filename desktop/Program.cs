@@ -87,6 +87,8 @@ public static class Program
         var settings = new SettingsFile(dataFolder, logging.CreateLogger("Settings"));
         var hostOptions = new HostOptions
         {
+            ThreatPreviews = settings.Settings.ThreatPreviews,
+            RecordFile = options.RecordFile,
             Bindings = ControlBindings.From(settings.Settings.Keys, logging.CreateLogger("Settings"), SettingsFile.FileName),
             ContentRoot = options.ContentDir != null ? Path.GetFullPath(options.ContentDir) : HostOptions.DefaultContentRoot,
             DataFolder = dataFolder,
@@ -99,6 +101,7 @@ public static class Program
         if (!Directory.Exists(hostOptions.ContentRoot))
             throw new ContentException(hostOptions.ContentRoot, "the content folder does not exist");
 
+        if (options.RecordFile != null) OutputFile.Probe(options.RecordFile, "recording");
         if (options.Benchmark) return Benchmark.Run(options, hostOptions);
         return options.Headless
             ? HeadlessRun.Run(options, hostOptions)

@@ -21,9 +21,19 @@ public sealed class PointerSampler
         bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool held = mouseHeld || touching;
 
-        // Raylib's pressed/released also catch a click whose press and release fall in one frame.
-        bool down = (held && !wasHeld) || Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool up = (!held && wasHeld) || Raylib.IsMouseButtonReleased(MouseButton.Left);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        bool down = (held && !wasHeld) || pressed;
+        bool up = (!held && wasHeld) || released;
+
+        // A press and release inside one input poll (xdotool click, a touchpad tap) leave the
+        // button state unchanged, so pressed/released miss it. Raylib's gesture tracker still
+        // records the press as a tap in that frame: it is a tap, down then up.
+        if (!down && !up && !held && IsTapGesture(Raylib.GetGestureDetected()))
+        {
+            down = true;
+            up = true;
+        }
 
         Vector2 topLeft;
         if (touching) topLeft = Raylib.GetTouchPosition(0);
@@ -33,7 +43,13 @@ public sealed class PointerSampler
         wasHeld = held;
         wasTouching = touching;
         lastPosition = topLeft;
-        Current = new PointerState(down, up, held, PointerState.FromTopLeft(topLeft, Raylib.GetScreenHeight()));
+        Current = new PointerState(down, up, held, PointerState.FromTopLeft(topLeft, Raylib.GetScreenHeight()))
+        {
+            UpBeforeDown = down && up && held,
+            Wheel = Raylib.GetMouseWheelMove(),
+        };
         return Current;
     }
+
+    private static bool IsTapGesture(Gesture gesture) => gesture is Gesture.Tap or Gesture.DoubleTap;
 }

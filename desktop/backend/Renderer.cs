@@ -102,25 +102,45 @@ public sealed class Renderer : IDisposable
         ReadOnlySpan<UiRect> rects = list.Rects;
         ReadOnlySpan<UiText> texts = list.Texts;
         ReadOnlySpan<UiTriangle> triangles = list.Triangles;
+        UiClip current = default;
         foreach (var entry in list.OverlayOrder)
         {
             switch (entry.Kind)
             {
                 case OverlayKind.Text:
+                    SetClip(ref current, texts[entry.Index].Clip);
                     text.Draw(texts[entry.Index]);
                     break;
                 case OverlayKind.Triangle:
+                    SetClip(ref current, default);
                     DrawTriangle(triangles[entry.Index]);
                     break;
                 default:
+                    SetClip(ref current, rects[entry.Index].Clip);
                     DrawRect(rects[entry.Index]);
                     break;
             }
         }
+        SetClip(ref current, default);
+    }
+
+    // Scissoring only changes when the clip does, so an unmasked HUD never touches it.
+    private static void SetClip(ref UiClip current, UiClip wanted)
+    {
+        if (current == wanted) return;
+        if (current.IsSet) Raylib.EndScissorMode();
+        if (wanted.IsSet) Raylib.BeginScissorMode(wanted.X, wanted.Y, Math.Max(0, wanted.Width), Math.Max(0, wanted.Height));
+        current = wanted;
     }
 
     private static void DrawRect(in UiRect rect)
     {
+        if (rect.Ellipse)
+        {
+            if (rect.Fill.A > 0)
+                Raylib.DrawEllipse((int)(rect.X + rect.Width * 0.5f), (int)(rect.Y + rect.Height * 0.5f), rect.Width * 0.5f, rect.Height * 0.5f, ToColor(rect.Fill));
+            return;
+        }
         var area = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         if (rect.Fill.A > 0) Raylib.DrawRectangleRec(area, ToColor(rect.Fill));
         if (rect.OutlineThickness > 0f && rect.Outline.A > 0)

@@ -13,6 +13,9 @@ internal sealed unsafe class TextPainter : IDisposable
     // Loaded big so headings stay crisp; bilinear filtering handles the small sizes.
     private const int AtlasPixelSize = 96;
 
+    /// <summary>The HUD's icon glyphs: heart, note, cross, dot, play triangle, left arrow.</summary>
+    private static readonly int[] IconCodepoints = [0x2665, 0x266A, 0x2715, 0x25CF, 0x25B6, 0x2190];
+
     private readonly Font font;
     private readonly bool ownsFont;
     private byte[] utf8 = new byte[256];
@@ -21,11 +24,13 @@ internal sealed unsafe class TextPainter : IDisposable
     {
         if (fontPath is not null && File.Exists(fontPath))
         {
-            // Latin-1 covers the accents and symbols a menu might use.
-            int[] codepoints = new int[224];
-            for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
+            // Latin-1 covers the accents and symbols a menu might use; the icons follow it.
+            int[] codepoints = new int[224 + IconCodepoints.Length];
+            for (int i = 0; i < 224; i++) codepoints[i] = 32 + i;
+            IconCodepoints.CopyTo(codepoints, 224);
             Font loaded = Raylib.LoadFontEx(fontPath, AtlasPixelSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(loaded))
+            // A file Raylib cannot read comes back as its own default font, which is not ours to unload.
+            if (Raylib.IsFontValid(loaded) && loaded.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
                 Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
                 font = loaded;

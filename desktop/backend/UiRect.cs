@@ -11,6 +11,11 @@ public struct UiRect
 
     public float OutlineThickness;
 
+    /// <summary>Fill the ellipse inside the rect instead of the rect.</summary>
+    public bool Ellipse;
+
+    public UiClip Clip;
+
     public UiRect(float x, float y, float width, float height, Rgba fill, Rgba outline = default, float outlineThickness = 0f)
     {
         X = x;

@@ -14,6 +14,7 @@ public struct UiText
 
     public Rgba Color;
     public TextAlign Align;
+    public UiClip Clip;
 
     public UiText(string text, float x, float y, float size, Rgba color, TextAlign align = TextAlign.Left)
     {

@@ -23,4 +23,20 @@ public static class KeyNames
 
     public static int Parse(string name) =>
         TryParse(name, out int code) ? code : throw new FormatException($"unknown key \"{name}\" (use Raylib's names, for example W, LEFT, ENTER)");
+
+    /// <summary>The name Raylib gives a key code (LEFT_SHIFT for the left shift key), as scripts write it.</summary>
+    public static string NameOf(int code)
+    {
+        var key = (KeyboardKey)code;
+        if (!Enum.IsDefined(key)) throw new ArgumentOutOfRangeException(nameof(code), code, "not a key code");
+        var name = key.ToString();
+        var text = new System.Text.StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            // A capital after a small letter starts a new word: LeftShift is LEFT_SHIFT, F11 stays F11.
+            if (i > 0 && char.IsUpper(name[i]) && char.IsLower(name[i - 1])) text.Append('_');
+            text.Append(char.ToUpperInvariant(name[i]));
+        }
+        return text.ToString();
+    }
 }

@@ -8,9 +8,11 @@ namespace Stillfire.Desktop.Controls;
 public sealed class RaylibControlSource : IControlSource
 {
     readonly int[] watched;
+    readonly HashSet<int> confirmKeys;
 
     public RaylibControlSource(SteeringBindings bindings)
     {
+        confirmKeys = new HashSet<int>(bindings.Confirm);
         var keys = new HashSet<int>();
         keys.UnionWith(bindings.Up);
         keys.UnionWith(bindings.Down);
@@ -22,7 +24,13 @@ public sealed class RaylibControlSource : IControlSource
 
     public void Sample(long frame, ControlState state)
     {
-        for (int i = 0; i < watched.Length; i++) state.SetKey(watched[i], Raylib.IsKeyDown((KeyboardKey)watched[i]));
+        // Alt+Enter is the fullscreen switch, not a press of the panel's button.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        for (int i = 0; i < watched.Length; i++)
+        {
+            int key = watched[i];
+            state.SetKey(key, Raylib.IsKeyDown((KeyboardKey)key) && !(alt && confirmKeys.Contains(key)));
+        }
         if (Raylib.IsGamepadAvailable(0))
         {
             // Raylib's stick y grows downwards; the game's screen y grows up.

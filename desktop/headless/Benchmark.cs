@@ -1,50 +1,177 @@
 using System.Diagnostics;
+using System.Globalization;
+using Stillfire.Desktop.Backend;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Options;
+using Stillfire.Desktop.Window;
 
 namespace Stillfire.Desktop.Headless;
 
 /// <summary>
-/// Prints how long the simulation takes per frame and what it allocates once warm, on a level
-/// played with a scripted drag. Figures only; nothing here passes or fails.
+/// Prints what a frame of simulation costs once the JIT and the pools are warm: per-frame
+/// time (median and 95th percentile, the median of five runs), the draw-list build timed
+/// apart, bytes allocated on all threads and the collections of each generation. Figures only;
+/// nothing here passes or fails. The last line is one JSON object for scripts to read.
 /// </summary>
 public static class Benchmark
 {
-    const int WarmFrames = 240;
-    const int MeasuredFrames = 1800;
+    /// <summary>Enough for the JIT's second tier to settle; fewer leave its pauses in the figures.</summary>
+    public const int WarmFrames = 2000;
+    public const int Runs = 5;
+    const int FramesPerRun = 1000;
 
     public static int Run(LaunchOptions options, HostOptions hostOptions)
     {
-        // Circle the arena: press, drag around, release now and then so both speeds are measured.
-        var lines = new List<string>();
-        for (int frame = 70; frame < WarmFrames + MeasuredFrames; frame += 120)
-        {
-            lines.Add($"{frame} down 270 300");
-            lines.Add($"{frame + 30} move {270 + 80 * MathF.Cos(frame)} {300 + 80 * MathF.Sin(frame)}");
-            lines.Add($"{frame + 90} up 270 300");
-        }
-        var script = InputScript.Parse(string.Join('\n', lines), "benchmark");
-        using var host = GameHost.Create(hostOptions with { Pointer = script, RecordEvents = false });
-        host.Open(options.Scene ?? "1");
-        for (int i = 0; i < WarmFrames; i++) host.Step(options.Dt);
+        string scene = options.Scene ?? "1";
+        // The stress scenes are found by name among the bench folder's files, never as a path.
+        bool bench = GameHost.BenchScenes(hostOptions.ContentRoot).Contains(scene);
+        string? script = options.InputFile != null ? File.ReadAllText(options.InputFile) : null;
+        hostOptions = hostOptions with { BenchScenes = bench, RecordEvents = false };
+        var result = script != null
+            ? Replays(hostOptions, scene, script, options)
+            : OneLongRun(hostOptions, scene, options);
 
-        var times = new double[MeasuredFrames];
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        int gcBefore = GC.CollectionCount(0);
-        var clock = new Stopwatch();
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            clock.Restart();
-            host.Step(options.Dt);
-            times[i] = clock.Elapsed.TotalMilliseconds;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        int collections = GC.CollectionCount(0) - gcBefore;
-        Array.Sort(times);
-
-        Console.WriteLine($"scene {host.Engine.Scenes.ActiveSceneName}, {MeasuredFrames} frames after {WarmFrames} warm-up frames");
-        Console.WriteLine($"frame step ms: median {times[MeasuredFrames / 2]:0.000}, p95 {times[MeasuredFrames * 95 / 100]:0.000}, max {times[^1]:0.000}");
-        Console.WriteLine($"allocated: {allocated / (double)MeasuredFrames:0} bytes per frame, {collections} gen-0 collections");
+        Console.WriteLine($"scene {result.Scene}: {result.Frames} frames in {Runs} runs after at least {WarmFrames} warm-up frames");
+        Console.WriteLine($"simulation ms per frame: median {Ms(result.MedianMs)}, p95 {Ms(result.P95Ms)} ({1000.0 / result.MedianMs:0} frames/s)");
+        Console.WriteLine($"draw list ms per frame: median {Ms(result.DrawListMs)}");
+        Console.WriteLine($"allocated: {result.BytesPerFrame:0.00} bytes per frame on all threads; collections gen0 {result.Gen0}, gen1 {result.Gen1}, gen2 {result.Gen2}");
+        Console.WriteLine(result.ToJson());
         return 0;
+    }
+
+    /// <summary>No input: one host, warmed up, then five runs back to back.</summary>
+    static BenchResult OneLongRun(HostOptions hostOptions, string scene, LaunchOptions options)
+    {
+        int perRun = options.Frames ?? FramesPerRun;
+        using var host = GameHost.Create(hostOptions);
+        host.Open(scene);
+        var meter = new FrameMeter { Host = host };
+        for (int i = 0; i < WarmFrames; i++) meter.Step(options.Dt, measure: false);
+        meter.Begin();
+        for (int run = 0; run < Runs; run++)
+        {
+            meter.BeginRun();
+            for (int i = 0; i < perRun; i++) meter.Step(options.Dt, measure: true);
+            meter.EndRun();
+        }
+        return meter.Finish(host.Engine.Scenes.ActiveSceneName);
+    }
+
+    /// <summary>A recorded script: each run plays it from the start on a fresh host; whole plays warm up.</summary>
+    static BenchResult Replays(HostOptions hostOptions, string scene, string script, LaunchOptions options)
+    {
+        int frames = Math.Max(2, options.Frames ?? LastFrame(script) + 1);
+        int warmPlays = (WarmFrames + frames - 1) / frames;
+        var meter = new FrameMeter();
+        string name = scene;
+        for (int play = 0; play < warmPlays + Runs; play++)
+        {
+            bool measure = play >= warmPlays;
+            if (play == warmPlays) meter.Begin();
+            using var host = GameHost.Create(hostOptions with { Pointer = InputScript.Parse(script, "replay") });
+            host.Open(scene);
+            meter.Host = host;
+            // The first frame loads the scene; loading is not what this measures.
+            meter.Step(options.Dt, measure: false);
+            if (measure) meter.BeginRun();
+            for (int i = 1; i < frames; i++) meter.Step(options.Dt, measure);
+            if (measure) meter.EndRun();
+            name = host.Engine.Scenes.ActiveSceneName;
+        }
+        return meter.Finish(name);
+    }
+
+    static int LastFrame(string script)
+    {
+        var parsed = InputScript.Parse(script, "replay");
+        return parsed.Events.Count > 0 ? (int)parsed.Events[^1].Frame : 0;
+    }
+
+    static string Ms(double ms) => ms.ToString("0.0000", CultureInfo.InvariantCulture);
+
+    /// <summary>Times every frame's step and draw-list build and counts what the measured frames allocate.</summary>
+    sealed class FrameMeter
+    {
+        // No window and no font here: text is sized by a fixed advance, which is all the layout needs.
+        readonly SceneDrawer drawer = new((text, size) => new System.Numerics.Vector2(text.Length * size * 0.6f, size));
+        readonly DrawList list = new();
+        readonly List<double> stepMs = new(8192);
+        readonly List<double> drawMs = new(8192);
+        readonly List<int> runEnds = new();
+        long bytes;
+        long runBytesBefore;
+        int gen0, gen1, gen2;
+
+        public GameHost? Host { get; set; }
+
+        public void Step(float dt, bool measure)
+        {
+            var host = Host!;
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step(dt);
+            long t1 = Stopwatch.GetTimestamp();
+            drawer.Fill(list, host.Engine);
+            long t2 = Stopwatch.GetTimestamp();
+            if (!measure) return;
+            stepMs.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+            drawMs.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+        }
+
+        public void Begin()
+        {
+            gen0 = GC.CollectionCount(0);
+            gen1 = GC.CollectionCount(1);
+            gen2 = GC.CollectionCount(2);
+        }
+
+        /// <summary>Allocations count from here, on every thread: what a run's host set up before is left out.</summary>
+        public void BeginRun() => runBytesBefore = GC.GetTotalAllocatedBytes(precise: true);
+
+        public void EndRun()
+        {
+            bytes += GC.GetTotalAllocatedBytes(precise: true) - runBytesBefore;
+            runEnds.Add(stepMs.Count);
+        }
+
+        public BenchResult Finish(string scene)
+        {
+            var medians = new List<double>();
+            var p95s = new List<double>();
+            var drawMedians = new List<double>();
+            int start = 0;
+            foreach (int end in runEnds)
+            {
+                medians.Add(Percentile(stepMs, start, end, 0.5));
+                p95s.Add(Percentile(stepMs, start, end, 0.95));
+                drawMedians.Add(Percentile(drawMs, start, end, 0.5));
+                start = end;
+            }
+
+            return new BenchResult(
+                scene,
+                stepMs.Count,
+                Median(medians),
+                Median(p95s),
+                stepMs.Count > 0 ? bytes / (double)stepMs.Count : 0,
+                GC.CollectionCount(0) - gen0,
+                GC.CollectionCount(1) - gen1,
+                GC.CollectionCount(2) - gen2,
+                Median(drawMedians));
+        }
+
+        static double Percentile(List<double> values, int start, int end, double q)
+        {
+            var run = values.GetRange(start, end - start);
+            if (run.Count == 0) return 0;
+            run.Sort();
+            return run[Math.Min(run.Count - 1, (int)(q * run.Count))];
+        }
+
+        static double Median(List<double> values)
+        {
+            if (values.Count == 0) return 0;
+            values.Sort();
+            return values[values.Count / 2];
+        }
     }
 }

@@ -30,14 +30,14 @@ public static class HeadlessRun
     /// <summary>The same run with its trace written to <paramref name="traceStream"/> (none when null); the stream stays open.</summary>
     public static int Run(LaunchOptions options, HostOptions hostOptions, Stream? traceStream)
     {
-        var trace = traceStream != null ? new TraceWriter(traceStream, leaveOpen: true, hostOptions.Logging) : null;
+        var trace = traceStream != null ? new TraceWriter(traceStream, leaveOpen: true, hostOptions.Logging, previews: hostOptions.ThreatPreviews) : null;
         try
         {
             Play(hostOptions with { RecordEvents = trace != null }, options.Scene, options.Frames ?? 0, options.Dt, (frame, engine) =>
             {
                 trace?.WriteFrame(frame, engine);
                 return true;
-            });
+            }, options.Title);
             trace?.Dispose();
         }
         catch (IOException e) when (trace != null)
@@ -51,10 +51,11 @@ public static class HeadlessRun
     /// Opens a scene and steps it for up to <paramref name="frames"/> frames, calling
     /// <paramref name="afterFrame"/> after each; it returns false to stop early.
     /// </summary>
-    public static void Play(HostOptions hostOptions, string? scene, int frames, float dt, Func<long, Platform.Runtime.Engine, bool> afterFrame)
+    public static void Play(HostOptions hostOptions, string? scene, int frames, float dt, Func<long, Platform.Runtime.Engine, bool> afterFrame,
+        bool onTitle = false)
     {
         using var host = GameHost.Create(hostOptions);
-        host.Open(scene);
+        host.Open(scene, onTitle);
         for (long frame = 0; frame < frames; frame++)
         {
             host.Step(dt);

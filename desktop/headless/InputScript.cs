@@ -74,8 +74,13 @@ public sealed class InputScript : IPointerSource, IControlSource, IDisposable
                     state.Held = true;
                     break;
                 case PointerEventKind.Up:
+                    // A release after a press of this frame is a tap; one before it ends the old press first.
+                    if (!state.Down) state.UpBeforeDown = true;
                     state.Up = true;
                     state.Held = false;
+                    break;
+                case PointerEventKind.Wheel:
+                    state.Wheel += e.Notches;
                     break;
             }
         }
@@ -100,7 +105,7 @@ public sealed class InputScript : IPointerSource, IControlSource, IDisposable
     {
         while (pending is { } e && e.Frame <= frame)
         {
-            (e.Kind is PointerEventKind.Down or PointerEventKind.Move or PointerEventKind.Up ? pointerEvents : controlEvents).Enqueue(e);
+            (e.Kind is PointerEventKind.Down or PointerEventKind.Move or PointerEventKind.Up or PointerEventKind.Wheel ? pointerEvents : controlEvents).Enqueue(e);
             pending = NextEvent();
         }
     }
@@ -111,7 +116,11 @@ public sealed class InputScript : IPointerSource, IControlSource, IDisposable
 }
 
 /// <summary>What one script line does: the pointer's down, move and up, a key's down and up, the stick's position.</summary>
-public enum PointerEventKind { Down, Move, Up, KeyDown, KeyUp, Stick }
+public enum PointerEventKind { Down, Move, Up, KeyDown, KeyUp, Stick, Wheel }
 
 /// <summary>One script line; <see cref="Key"/> is the key code of key events.</summary>
-public readonly record struct ScriptEvent(long Frame, PointerEventKind Kind, Vector2 Position, int Key = 0);
+public readonly record struct ScriptEvent(long Frame, PointerEventKind Kind, Vector2 Position, int Key = 0)
+{
+    /// <summary>Wheel notches of a wheel event, positive scrolling up.</summary>
+    public float Notches { get; init; }
+}

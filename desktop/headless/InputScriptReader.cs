@@ -53,7 +53,10 @@ sealed class InputScriptReader(TextReader text, string sourceName) : IDisposable
         content = content.Trim();
         if (content.Length == 0) return null;
         var parts = content.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length != 4)
+        bool wheel = parts.Length >= 2 && parts[1] == "wheel";
+        if (wheel && parts.Length != 5)
+            throw new FormatException($"{Where}: expected \"FRAME wheel X Y NOTCHES\", got {Quote.Of(content)}");
+        if (!wheel && parts.Length != 4)
             throw new FormatException($"{Where}: expected \"FRAME down|move|up X Y\", \"FRAME key NAME down|up\" or \"FRAME stick X Y\", got {Quote.Of(content)}");
         if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
             throw new FormatException($"{Where}: frame {Quote.Of(parts[0])} is not a whole number");
@@ -63,9 +66,10 @@ sealed class InputScriptReader(TextReader text, string sourceName) : IDisposable
             "down" => new ScriptEvent(frame, PointerEventKind.Down, Point(parts)),
             "move" => new ScriptEvent(frame, PointerEventKind.Move, Point(parts)),
             "up" => new ScriptEvent(frame, PointerEventKind.Up, Point(parts)),
+            "wheel" => new ScriptEvent(frame, PointerEventKind.Wheel, Point(parts)) { Notches = Coordinate(parts[4], "NOTCHES") },
             "key" => Key(frame, parts),
             "stick" => new ScriptEvent(frame, PointerEventKind.Stick, Stick(parts)),
-            _ => throw new FormatException($"{Where}: unknown event {Quote.Of(parts[1])} (expected down, move, up, key or stick)"),
+            _ => throw new FormatException($"{Where}: unknown event {Quote.Of(parts[1])} (expected down, move, up, wheel, key or stick)"),
         };
         lastFrame = frame;
         return e;

@@ -12,6 +12,7 @@ public sealed class TraceSnapshot
     public Charactor? Player { get; private set; }
     public Platform.Rendering.Camera? Camera { get; private set; }
     public List<Enemy> Enemies { get; } = new();
+    public List<Game.World.GObject> Objects { get; } = new();
     public int Bullets { get; private set; }
     public int Grenades { get; private set; }
 
@@ -28,6 +29,7 @@ public sealed class TraceSnapshot
                     case GameManager gm: s.Controller ??= gm; break;
                     case Charactor ch: s.Player ??= ch; break;
                     case Enemy en: s.Enemies.Add(en); break;
+                    case Game.World.GObject go: s.Objects.Add(go); break;
                     case Game.Weapons.Bullet b when b.IsActiveAndEnabled: s.Bullets++; break;
                     case Grenade g when g.IsActiveAndEnabled: s.Grenades++; break;
                 }

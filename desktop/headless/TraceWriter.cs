@@ -19,18 +19,22 @@ public sealed class TraceWriter : IDisposable
     readonly Stream stream;
     readonly Utf8JsonWriter json;
     readonly bool leaveOpen;
+    readonly UiSnapshot ui = new();
     readonly ILogger log;
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
     long frame;
     string eventType = "";
     string eventField = "";
+    readonly ThreatPreviews? previews;
     static readonly byte[] NewLine = "\n"u8.ToArray();
 
     /// <param name="logging">where a number that is not finite is reported, once per object and field.</param>
-    public TraceWriter(Stream stream, bool leaveOpen = false, ILoggerFactory? logging = null)
+    /// <param name="previews">Whether threat previews are shown (and so listed); the player may turn them off.</param>
+    public TraceWriter(Stream stream, bool leaveOpen = false, ILoggerFactory? logging = null, bool previews = true)
     {
         this.stream = stream;
         this.leaveOpen = leaveOpen;
+        this.previews = previews ? new ThreatPreviews() : null;
         log = (logging ?? NullLoggerFactory.Instance).CreateLogger("Trace");
         json = new Utf8JsonWriter(stream, new JsonWriterOptions { SkipValidation = false });
     }
@@ -47,12 +51,15 @@ public sealed class TraceWriter : IDisposable
         json.WriteString("scene", engine.Scenes.ActiveSceneName);
         WritePlayer(snapshot.Player);
         WriteEnemies(snapshot);
+        WriteObjects(snapshot);
         WriteCamera(snapshot.Camera);
         json.WriteNumber("bullets", snapshot.Bullets);
         json.WriteNumber("grenades", snapshot.Grenades);
         if (snapshot.Controller?.Outcome is { } outcome) json.WriteString("outcome", outcome);
         else json.WriteNull("outcome");
         json.WriteNumber("coins", snapshot.Controller?.CoinCount ?? 0);
+        WritePreviews(engine);
+        ui.Write(json, engine);
         json.WritePropertyName("events");
         json.WriteStartArray();
         foreach (var e in engine.Events.Current) WriteEvent(e);
@@ -96,11 +103,56 @@ public sealed class TraceWriter : IDisposable
         json.WriteEndArray();
     }
 
+    // Each interactive object, and the door of each button after it.
+    void WriteObjects(TraceSnapshot snapshot)
+    {
+        json.WriteStartArray("objects");
+        foreach (var o in snapshot.Objects)
+        {
+            WriteObject(PathOf(o.Transform), o.Kind, o.Transform.Position, o.IsInPlay);
+            if (o.ClassType == Game.World.GObject.Type.ButtonDoor && o.Door is { } door && !door.SceneObject.IsDestroyed)
+                WriteObject(PathOf(door), "door", door.Position, door.SceneObject.ActiveInHierarchy);
+        }
+        json.WriteEndArray();
+    }
+
+    // A button sits inside its template ("Button1/Pivot/Button"); the path tells two apart.
+    static string PathOf(Platform.Scene.Transform t) => t.Parent == null ? t.SceneObject.Name : PathOf(t.Parent) + "/" + t.SceneObject.Name;
+
+    void WriteObject(string name, string kind, System.Numerics.Vector3 position, bool alive)
+    {
+        json.WriteStartObject();
+        json.WriteString("name", name);
+        json.WriteString("kind", kind);
+        WriteVector("position", position, name);
+        json.WriteBoolean("alive", alive);
+        json.WriteEndObject();
+    }
+
     // Only the parts an enemy carries are written, so a plain gunman's line stays short.
     void WriteAttacker(Enemy enemy)
     {
         if (enemy.GetComponent<EnemyNinja>() is { } ninja) json.WriteString("slash", ninja.SlashPhase);
         if (enemy.GetComponent<EnemyGrenade>() is { } grenadier) json.WriteBoolean("throwing", grenadier.IsThrowing);
+    }
+
+    void WritePreviews(Engine engine)
+    {
+        json.WriteStartArray("previews");
+        if (previews != null)
+        {
+            previews.Collect(engine);
+            foreach (var p in previews.Items)
+            {
+                json.WriteStartObject();
+                json.WriteString("kind", p.KindName);
+                json.WriteString("enemy", p.Enemy.SceneObject.Name);
+                WriteVector("from", p.From, p.Enemy.SceneObject.Name);
+                WriteVector("to", p.To, p.Enemy.SceneObject.Name);
+                json.WriteEndObject();
+            }
+        }
+        json.WriteEndArray();
     }
 
     // Where the off-screen arrow was last placed and turned, in screen pixels and degrees.

@@ -1,5 +1,7 @@
 using Microsoft.Extensions.Logging;
+using Stillfire.Desktop.Replay;
 using Stillfire.Game.Level;
+using Stillfire.Game.Progress;
 using Stillfire.Platform.Audio;
 using Stillfire.Platform.Content;
 using Stillfire.Platform.Input;
@@ -21,11 +23,15 @@ namespace Stillfire.Desktop.Hosting;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    GameHost(Engine engine, HostOptions options)
+    GameHost(Engine engine, HostOptions options, SessionRecorder recorder)
     {
         Engine = engine;
         Options = options;
+        Recorder = recorder;
     }
+
+    /// <summary>The input of every level played, as replayable scripts.</summary>
+    public SessionRecorder Recorder { get; }
 
     public Engine Engine { get; }
     public HostOptions Options { get; }
@@ -36,9 +42,11 @@ public sealed class GameHost : IDisposable
         var log = options.Logging.CreateLogger("Stillfire");
         var services = new EngineServices
         {
-            Preferences = new PreferencesStore(options.DataFolder, options.Logging.CreateLogger("Preferences")),
+            Preferences = new PreferencesStore(options.DataFolder, options.Logging.CreateLogger("Preferences"), limits: Game.PrefLimits.Saved),
             Analytics = new FileAnalytics(options.DataFolder, options.Logging.CreateLogger("Analytics")),
             Haptics = new LoggingHaptics(options.Logging.CreateLogger("Haptics")),
+            Attribution = options.Attribution ?? new LoggingAttribution(options.Logging.CreateLogger("Attribution")),
+            Build = BuildSettings.Load(options.ContentRoot),
             Random = options.Seed is { } seed ? new GameRandom(seed) : new GameRandom(),
             Logging = options.Logging,
         };
@@ -46,7 +54,14 @@ public sealed class GameHost : IDisposable
         engine.Screen.Width = options.ScreenWidth;
         engine.Screen.Height = options.ScreenHeight;
         var controls = options.Controls ?? options.Pointer as IControlSource ?? new NoControls();
-        engine.Input.Source = new SteeringPointer(options.Pointer, controls, options.Bindings, engine.Screen);
+        ReseedEachLevel(engine);
+        var recorder = new SessionRecorder(options.Pointer, controls, engine);
+        if (options.RecordFile != null)
+        {
+            var files = new RecordingFiles(options.RecordFile, options.Logging.CreateLogger("Recording"));
+            recorder.LevelFinished += files.Write;
+        }
+        engine.Input.Source = new SteeringPointer(recorder, recorder, options.Bindings, engine.Screen);
         engine.Events.IsRecording = options.RecordEvents;
 
         PhysicsWorld.Warm();
@@ -61,36 +76,96 @@ public sealed class GameHost : IDisposable
         Fracture.Install(engine);
         ParticleRegistry.For(engine);
         UiInput.Install(engine);
+        PreferencesAutoFlush.Install(engine);
         SwipeDetector.Install(engine);
         engine.Register<IAudioOutput>(options.Audio);
         var clips = new ClipLibrary(Path.Combine(options.ContentRoot, "audio"));
         engine.Register(clips);
+        engine.Register(new TextResources(options.ContentRoot));
 
         var types = ComponentTypes.FromAssemblies(typeof(Engine).Assembly, typeof(GameManager).Assembly);
-        var loader = new JsonSceneLoader(options.ContentRoot, types);
+        var loader = new JsonSceneLoader(options.ContentRoot, types) { SceneFolder = options.BenchScenes ? BenchSceneFolder : "scenes" };
         loader.Converters.Add(typeof(AudioClip), (element, _) => ClipFor(clips, element));
         loader.Converters.Add(AnimatorStates.Read);
         engine.Register(loader);
-        engine.Scenes.Configure(BuildList.Load(Path.Combine(options.ContentRoot, "build.json")), loader);
+        var buildList = options.BenchScenes ? BenchScenes(options.ContentRoot) : BuildList.Load(Path.Combine(options.ContentRoot, "build.json"));
+        engine.Scenes.Configure(buildList, loader);
         log.LogDebug("Game host ready, data in {DataFolder}", options.DataFolder);
-        return new GameHost(engine, options);
+        return new GameHost(engine, options, recorder);
     }
 
-    /// <summary>Asks for a scene by name or build index (a launch opens index 0); it loads at the end of the next frame.</summary>
-    public void Open(string? sceneNameOrIndex)
+    /// <summary>
+    /// Every level after the first starts from a seed of its own, drawn from the session's seed,
+    /// so one level of a session can be replayed alone from that seed.
+    /// </summary>
+    static void ReseedEachLevel(Engine engine)
+    {
+        var seeds = new Random(engine.Random.Seed);
+        bool first = true;
+        engine.Scenes.SceneUnloading += () =>
+        {
+            if (!first) engine.Random.Reseed(seeds.Next());
+            first = false;
+        };
+    }
+
+    /// <summary>The benchmark's stress scenes, which no build list names.</summary>
+    public const string BenchSceneFolder = "bench";
+
+    /// <summary>The scene files found in the bench folder, by name, in name order.</summary>
+    public static BuildList BenchScenes(string contentRoot)
+    {
+        var folder = Path.Combine(contentRoot, BenchSceneFolder);
+        var names = new List<string>();
+        if (Directory.Exists(folder))
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*.json")) names.Add(Path.GetFileNameWithoutExtension(file));
+        }
+        names.Sort(StringComparer.Ordinal);
+        return new BuildList(names);
+    }
+
+    /// <summary>
+    /// Asks for a scene by name or build index; it loads at the end of the next frame. With no
+    /// scene the run begins at the start-up scene (index 0), which opens the player's level on
+    /// its title. A named scene starts at once, as after Next or Retry, unless
+    /// <paramref name="onTitle"/> asks for its title screen.
+    /// </summary>
+    public void Open(string? sceneNameOrIndex, bool onTitle = false)
     {
         var scenes = Engine.Scenes;
         string name = sceneNameOrIndex ?? "";
-        if (name.Length == 0) name = "0";
+        bool launch = name.Length == 0;
+        if (launch) name = "0";
         if (int.TryParse(name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index))
         {
             if (index >= scenes.BuildList.Count) throw new UnknownSceneException($"#{index}");
             name = scenes.BuildList.Scenes[index];
         }
-        scenes.LoadScene(name);
+        if (!scenes.BuildList.Contains(name)) throw new UnknownSceneException(name);
+        if (!launch) LaunchSwitches.Restore(Engine, onTitle);
+        var manager = ScenesManager.Instance(Engine);
+        if (manager != null) manager.SceneLoad(name);
+        else scenes.LoadScene(name);
     }
 
-    public void Step(float dt) => Engine.Step(dt);
+    /// <summary>
+    /// Steps until the opened scene (and any scene it hands over to at once, as the start-up
+    /// scene does) has run its start steps, so the first frame drawn is never half-built.
+    /// </summary>
+    public void Settle(float dt, int maxFrames = 8)
+    {
+        for (int i = 0; i < maxFrames && !IsSettled; i++) Engine.Step(dt);
+    }
+
+    /// <summary>No scene load is waiting and every active component has started.</summary>
+    public bool IsSettled => !Engine.Scenes.HasPendingLoad && !Engine.Lifecycle.HasPendingStarts;
+
+    public void Step(float dt)
+    {
+        Engine.Step(dt);
+        Recorder.AfterFrame();
+    }
 
     // A sound named in content is checked where it is named, so the message points at the
     // scene or template and its field rather than at a WAV path.
@@ -111,6 +186,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        Recorder.Close();
         Engine.Shutdown();
         Engine.TryGet<PhysicsSystem>()?.Dispose();
     }

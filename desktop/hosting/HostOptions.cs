@@ -15,10 +15,24 @@ public sealed record HostOptions
     /// <summary>Keys and the pad; when null, a pointer that also scripts keys (an input script) serves as both.</summary>
     public IControlSource? Controls { get; init; }
     public SteeringBindings Bindings { get; init; } = Stillfire.Desktop.Controls.ControlBindings.Default;
+    /// <summary>Each finished level's recording is written here (later levels add -2, -3... to the name).</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>Aim lines, dash lanes and landing rings are shown (and traced).</summary>
+    public bool ThreatPreviews { get; init; } = true;
     public IAudioOutput Audio { get; init; } = new SilentAudioOutput();
     public ILoggerFactory Logging { get; init; } = NullLoggerFactory.Instance;
+
+    /// <summary>The install-attribution client; null for the desktop's, which only writes to the game log.</summary>
+    public Platform.Services.IAttribution? Attribution { get; init; }
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>
+    /// Where the scenes come from: the build list and content/scenes, or, for the benchmark
+    /// only, the stress scenes of content/bench (every scene file there, by name).
+    /// </summary>
+    public bool BenchScenes { get; init; }
 
     /// <summary>Whether the frame's events are built; off when nothing reads them (no trace).</summary>
     public bool RecordEvents { get; init; } = true;

@@ -6,10 +6,22 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public bool Benchmark { get; init; }
     public string? Scene { get; init; }
+
+    /// <summary>Open the scene on its title screen instead of starting it at once.</summary>
+    public bool Title { get; init; }
     public int? Frames { get; init; }
     public float Dt { get; init; } = 1f / 60f;
     public string? InputFile { get; init; }
     public string? TraceFile { get; init; }
+
+    /// <summary>Open the pause menu at this frame of a window run (--pause-at), as Escape would.</summary>
+    public int? PauseAt { get; init; }
+
+    /// <summary>Where each level's recording goes (--record).</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>The window size came from the command line rather than the defaults.</summary>
+    public bool SizeGiven { get; init; }
     public string? DataDir { get; init; }
     public string? ContentDir { get; init; }
     public int? Seed { get; init; }

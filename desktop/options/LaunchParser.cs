@@ -14,7 +14,8 @@ public static class LaunchParser
     {
         var headless = new Option<bool>("--headless") { Description = "Run the game without a window, on a fixed frame time." };
         var bench = new Option<bool>("--bench") { Description = "Print simulation timings and allocations for a level (with --scene) and exit." };
-        var scene = new Option<string?>("--scene") { Description = "Scene name or build index to open (default: the start-up scene)." };
+        var scene = new Option<string?>("--scene") { Description = "Scene name or build index to open, started at once (default: the start-up scene, which opens the saved level on its title)." };
+        var title = new Option<bool>("--title") { Description = "Open the --scene on its title screen instead of starting it at once." };
         var frames = Whole("--frames", "How many frames to run.");
         var dt = Number("--dt", "Frame time in seconds for headless runs (default 1/60).");
         var input = new Option<string?>("--input") { Description = "Scripted pointer input: FRAME down|move|up X Y per line." };
@@ -25,11 +26,13 @@ public static class LaunchParser
         var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames, save a PNG here and exit." };
         var width = Whole("--width", "Window width in pixels (default 540).");
         var height = Whole("--height", "Window height in pixels (default 960).");
+        var record = new Option<string?>("--record") { Description = "Write each level's input and seed here as a replayable script (later levels add -2, -3... to the name)." };
+        var pauseAt = Whole("--pause-at", "Open the pause menu at this frame of a window run, as Escape would (for screenshots).");
         var verbose = new Option<bool>("--verbose") { Description = "Also show the graphics and audio libraries' own messages (otherwise they go to the game log)." };
 
         var root = new RootCommand("Stillfire: a slow-motion arena shooter.")
         {
-            headless, bench, scene, frames, dt, input, trace, dataDir, contentDir, seed, screenshot, width, height, verbose,
+            headless, bench, scene, title, frames, dt, input, trace, dataDir, contentDir, seed, screenshot, width, height, record, pauseAt, verbose,
         };
         var result = root.Parse(args);
         options = new LaunchOptions();
@@ -61,6 +64,7 @@ public static class LaunchParser
             Headless = result.GetValue(headless),
             Benchmark = result.GetValue(bench),
             Scene = result.GetValue(scene),
+            Title = result.GetValue(title),
             Frames = result.GetValue(frames),
             Dt = result.GetValue(dt) ?? 1f / 60f,
             InputFile = result.GetValue(input),
@@ -72,6 +76,9 @@ public static class LaunchParser
             Width = result.GetValue(width) ?? 540,
             Height = result.GetValue(height) ?? 960,
             Verbose = result.GetValue(verbose),
+            RecordFile = result.GetValue(record),
+            PauseAt = result.GetValue(pauseAt),
+            SizeGiven = result.GetResult(width) != null || result.GetResult(height) != null,
         };
         error = Validate(options);
         return error.Length == 0;

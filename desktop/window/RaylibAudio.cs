@@ -9,6 +9,40 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     readonly AudioOutput output;
     readonly string audioFolder;
     string? musicPath;
+    bool ducked;
+    float musicVolume = 1f;
+
+    /// <summary>While the game is paused the music plays on, quieter.</summary>
+    public const float DuckedShare = 0.3f;
+
+    /// <summary>Scales every effect; the player's effects volume.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>The player's music volume.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set
+        {
+            musicVolume = Math.Clamp(value, 0f, 1f);
+            ApplyMusic();
+        }
+    }
+
+    public bool Ducked
+    {
+        get => ducked;
+        set
+        {
+            ducked = value;
+            ApplyMusic();
+        }
+    }
+
+    /// <summary>The master bus: everything the game plays.</summary>
+    public void SetMasterVolume(float volume) => output.SetMasterVolume(volume);
+
+    void ApplyMusic() => output.MusicVolume = musicVolume * (ducked ? DuckedShare : 1f);
 
     /// <param name="nativeMessages">receives the sound libraries' own start-up messages; null leaves them on the terminal.</param>
     public RaylibAudio(string audioFolder, Action<string>? nativeMessages = null)
@@ -23,7 +57,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     {
         if (!output.IsReady) return;
         if (!output.HasClip(clip.Name)) output.LoadClip(clip.Name, System.IO.Path.Combine(audioFolder, clip.Path));
-        output.Play(clip.Name, volume);
+        output.Play(clip.Name, volume * EffectsVolume);
     }
 
     public void PlayMusic(AudioClip clip, bool loop)

@@ -15,5 +15,7 @@ public sealed class RaylibPointerSource : IPointerSource
         state.Up = s.Up;
         state.Held = s.Held;
         state.Position = s.Position;
+        state.UpBeforeDown = s.UpBeforeDown;
+        state.Wheel = s.Wheel;
     }
 }

@@ -14,13 +14,22 @@ namespace Stillfire.Desktop.Window;
 public sealed partial class SceneDrawer : IUiVisitor
 {
     readonly Func<string, float, Vector2> measureText;
+    readonly Game.Enemies.ThreatPreviews previews = new();
     DrawList list = null!;
     int screenHeight;
 
-    public SceneDrawer(Renderer renderer) : this(renderer.MeasureText) { }
+    /// <param name="showPreviews">Draw aim lines, dash lanes and landing rings.</param>
+    public SceneDrawer(Renderer renderer, bool showPreviews = true) : this(renderer.MeasureText, showPreviews) { }
 
     /// <summary>With any text measure, so the draw list can be filled without a window.</summary>
-    internal SceneDrawer(Func<string, float, Vector2> measureText) => this.measureText = measureText;
+    internal SceneDrawer(Func<string, float, Vector2> measureText, bool showPreviews = true)
+    {
+        this.measureText = measureText;
+        ShowPreviews = showPreviews;
+    }
+
+    /// <summary>Draw aim lines, dash lanes and landing rings; the player may turn them off.</summary>
+    public bool ShowPreviews { get; set; }
 
     public void Fill(DrawList target, Engine engine)
     {
@@ -35,19 +44,23 @@ public sealed partial class SceneDrawer : IUiVisitor
         {
             list.Camera.Position = camera.Transform.Position;
             list.Camera.Rotation = camera.Transform.Rotation;
-            list.Camera.FieldOfViewDegrees = camera.FieldOfView;
+            list.Camera.FieldOfViewDegrees = camera.ViewFieldOfView;
             list.Camera.Near = camera.nearClipPlane;
             list.Camera.Far = camera.farClipPlane;
         }
         AddMeshes(engine);
         AddEffects(engine);
+        AddPreviews(engine);
         UiRegistry.For(engine).Walk(this);
     }
 
     void AddMeshes(Engine engine)
     {
-        foreach (var obj in engine.Lifecycle.Objects)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var objects = engine.Lifecycle.Objects;
+        for (int o = 0; o < objects.Count; o++)
         {
+            var obj = objects[o];
             if (!obj.ActiveInHierarchy) continue;
             var components = obj.Components;
             for (int i = 0; i < components.Count; i++)
@@ -73,7 +86,11 @@ public sealed partial class SceneDrawer : IUiVisitor
         if (rect.Width < 0 || rect.Height < 0) return;
         if (frame.Rotation == 0f)
         {
-            list.Add(new Backend.UiRect(rect.X, screenHeight - rect.Y - rect.Height, rect.Width, rect.Height, ToRgba(image.color)));
+            list.Add(new Backend.UiRect(rect.X, screenHeight - rect.Y - rect.Height, rect.Width, rect.Height, ToRgba(image.color))
+            {
+                Ellipse = image.shape == UiShape.Ellipse,
+                Clip = ToClip(frame.Clip),
+            });
             return;
         }
         var fill = ToRgba(image.color);
@@ -127,7 +144,15 @@ public sealed partial class SceneDrawer : IUiVisitor
             UiTextAlign.Right => (rect.X + rect.Width, TextAlign.Right),
             _ => (rect.X + rect.Width * 0.5f, TextAlign.Center),
         };
-        list.Add(new Backend.UiText(text.text, x, top, size, ToRgba(text.color), align));
+        list.Add(new Backend.UiText(text.text, x, top, size, ToRgba(text.color), align) { Clip = ToClip(frame.Clip) });
+    }
+
+    UiClip ToClip(ScreenRect? clip)
+    {
+        if (clip is not { } c) return default;
+        if (c.Width <= 0 || c.Height <= 0) return UiClip.Empty;
+        int x = (int)MathF.Floor(c.X), top = (int)MathF.Floor(screenHeight - c.Y - c.Height);
+        return new UiClip(x, top, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
     }
 
     /// <summary>

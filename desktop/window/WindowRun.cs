@@ -15,7 +15,6 @@ namespace Stillfire.Desktop.Window;
 /// </summary>
 public static class WindowRun
 {
-    const float MaxFrameTime = 0.05f;
     const string FontFile = "fonts/DejaVuSans-Bold.ttf";
 
     public static int Run(LaunchOptions options, HostOptions hostOptions, SettingsFile settings, ILogger nativeLog)
@@ -31,6 +30,9 @@ public static class WindowRun
         // Should the check above have missed a failure, no further Raylib call may run.
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(RaylibLog.LastWarning ?? "the graphics library did not start");
         Raylib.SetTargetFPS(60);
+        // Escape opens the pause menu; it must not close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (!screenshotMode) PlaceWindow(options, settings);
         var log = hostOptions.Logging.CreateLogger("Window");
         using var audio = new RaylibAudio(Path.Combine(hostOptions.ContentRoot, "audio"), options.Verbose ? null : text => LogNative(nativeLog, text));
         if (!audio.IsReady) log.LogWarning("no audio device: playing silent");
@@ -42,19 +44,33 @@ public static class WindowRun
             using var host = GameHost.Create(hostOptions with { Audio = audio, Pointer = pointer, Controls = controls, RecordEvents = false });
             using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, FontFile));
             if (!renderer.UsingLoadedFont) log.LogWarning("font {Font} is missing or unreadable: using the built-in pixel font", FontFile);
-            var drawer = new SceneDrawer(renderer);
+            var drawer = new SceneDrawer(renderer, settings.Settings.ThreatPreviews);
             var list = new DrawList();
-            host.Open(options.Scene);
+            var saveNotice = new SaveNotice(host.Engine.Preferences);
+            var session = new WindowSession(host, settings, ducked => audio.Ducked = ducked);
+            ApplyVolumes(audio, settings.Settings);
+            host.Open(options.Scene, options.Title);
+            host.Settle(1f / 60f);
             int frames = options.Frames ?? (screenshotMode ? 120 : int.MaxValue);
-            for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
+            for (int frame = 0; frame < frames && !Raylib.WindowShouldClose() && !session.QuitRequested; frame++)
             {
                 host.Engine.Screen.Width = Raylib.GetScreenWidth();
                 host.Engine.Screen.Height = Raylib.GetScreenHeight();
-                float dt = screenshotMode ? options.Dt : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
-                if (frame == 0 && !screenshotMode) dt = 1f / 60f;
-                host.Step(dt);
+                if (IsFullscreenKey()) ToggleFullscreen(settings);
+                if (options.PauseAt == frame) session.Pause();
+                // One fixed step per shown frame (paced at 60 a second): a recorded session then
+                // replays headless frame for frame. The session holds it while the menu is open.
+                session.Frame(ReadWindow(screenshotMode), options.Dt);
+                if (session.FullscreenRequested) ToggleFullscreen(settings);
+                if (session.SettingsChanged)
+                {
+                    ApplyVolumes(audio, settings.Settings);
+                    drawer.ShowPreviews = settings.Settings.ThreatPreviews;
+                }
                 audio.Update();
                 drawer.Fill(list, host.Engine);
+                saveNotice.Fill(list, Raylib.GetTime(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                PauseMenuView.Fill(list, session.Menu, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 renderer.DrawFrame(list);
                 if (screenshotMode && frame == frames - 1 && !Screenshot.Save(options.ScreenshotFile!))
                 {
@@ -64,9 +80,85 @@ public static class WindowRun
         }
         finally
         {
+            if (!screenshotMode) RememberWindow(settings);
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    static void ApplyVolumes(RaylibAudio audio, DesktopSettings settings)
+    {
+        audio.SetMasterVolume(settings.MasterVolume);
+        audio.EffectsVolume = settings.EffectsVolume;
+        audio.MusicVolume = settings.MusicVolume;
+    }
+
+    static WindowInput ReadWindow(bool screenshotMode)
+    {
+        // Under a screenshot run nobody is there to give the window focus.
+        bool focused = screenshotMode || Raylib.IsWindowFocused();
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        int vertical = (Pressed(KeyboardKey.Up, KeyboardKey.W) || PadPressed(GamepadButton.LeftFaceUp) ? 1 : 0)
+            - (Pressed(KeyboardKey.Down, KeyboardKey.S) || PadPressed(GamepadButton.LeftFaceDown) ? 1 : 0);
+        int horizontal = (Pressed(KeyboardKey.Right, KeyboardKey.D) || PadPressed(GamepadButton.LeftFaceRight) ? 1 : 0)
+            - (Pressed(KeyboardKey.Left, KeyboardKey.A) || PadPressed(GamepadButton.LeftFaceLeft) ? 1 : 0);
+        bool confirm = (!alt && Pressed(KeyboardKey.Enter, KeyboardKey.KpEnter)) || PadPressed(GamepadButton.RightFaceDown);
+        bool escape = Raylib.IsKeyPressed(KeyboardKey.Escape) || PadPressed(GamepadButton.MiddleRight) || PadPressed(GamepadButton.RightFaceRight);
+        System.Numerics.Vector2? click = Raylib.IsMouseButtonReleased(MouseButton.Left) ? Raylib.GetMousePosition() : null;
+        return new WindowInput(focused, escape, vertical, horizontal, confirm, click);
+    }
+
+    static bool Pressed(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyPressed(a) || Raylib.IsKeyPressed(b);
+
+    static bool PadPressed(GamepadButton button) => Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, button);
+
+    static bool IsFullscreenKey()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        return Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)));
+    }
+
+    /// <summary>Borderless fullscreen on the window's monitor, or back to the window; remembered.</summary>
+    static void ToggleFullscreen(SettingsFile settings)
+    {
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) RememberWindow(settings);
+        Raylib.ToggleBorderlessWindowed();
+        settings.Settings.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        settings.Save();
+    }
+
+    /// <summary>
+    /// The first window fits the monitor at 9:16 (at most 90% of its height); later ones come
+    /// back where the player left them, unless the command line gave a size.
+    /// </summary>
+    static void PlaceWindow(LaunchOptions options, SettingsFile settings)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var saved = settings.Settings.Window;
+        if (!options.SizeGiven)
+        {
+            if (saved != null && WindowFit.Fits(saved.X, saved.Y, saved.Width, saved.Height, mw, mh))
+            {
+                Raylib.SetWindowSize(saved.Width, saved.Height);
+                Raylib.SetWindowPosition(saved.X, saved.Y);
+            }
+            else if (mw > 0 && mh > 0)
+            {
+                var (w, h) = WindowFit.FirstSize(mw, mh);
+                Raylib.SetWindowSize(w, h);
+                Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+            }
+        }
+        if (settings.Settings.Fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    static void RememberWindow(SettingsFile settings)
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        var at = Raylib.GetWindowPosition();
+        settings.Settings.Window = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        settings.Save();
     }
 
     static void LogNative(ILogger log, string text)

@@ -84,8 +84,11 @@ public sealed class EnemyGrenade : Component
         if (prefabGerenade != null && handTakePoint != null)
         {
             var obj = Engine.Get<ObjectPool>().Spawn(prefabGerenade, handTakePoint.Position);
-            obj.GetComponent<Grenade>()?.SetStatus(grenadeDam, grenadeRadius);
-            var v = LaunchVelocity(handTakePoint.Position, enemy.target.Transform.Position, Engine.Get<PhysicsSystem>().Gravity.Length());
+            var grenade = obj.GetComponent<Grenade>();
+            grenade?.SetStatus(grenadeDam, grenadeRadius);
+            var aim = enemy.target.Transform.Position;
+            grenade?.SetThrow(enemy, aim);
+            var v = LaunchVelocity(handTakePoint.Position, aim, Engine.Get<PhysicsSystem>().Gravity.Length());
             obj.GetComponent<Rigidbody>()?.AddVelocityChange(v);
         }
         Invoke(readyThrow ??= ReadyThrow, grenadeDelayNextThrow);

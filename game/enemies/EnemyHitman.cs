@@ -28,14 +28,24 @@ public sealed class EnemyHitman : Component
     /// <summary>True when a shot was asked of the gun, false when a wall blocks the line.</summary>
     public bool Shoot(Transform model)
     {
+        if (!HasClearLine(model, out _)) return false;
+        ShootRandom(model, Spread);
+        return true;
+    }
+
+    /// <summary>
+    /// The gunman's line of sight from the muzzle along the model's facing: clear when the first
+    /// thing it meets is not a wall. The aim preview draws this same ray.
+    /// </summary>
+    public bool HasClearLine(Transform model, out RayHit hit)
+    {
+        hit = default;
         if (gun?.muzzle == null) return false;
         var physics = Engine.Get<PhysicsSystem>();
         // The gunman looks past its own body, which the muzzle may sit inside.
-        if (!physics.Raycast(gun.muzzle.Position, model.Forward, SightRange, Transform, out var hit, SightMask)) return false;
+        if (!physics.Raycast(gun.muzzle.Position, model.Forward, SightRange, Transform, out hit, SightMask)) return false;
         // Only walls block; a crate or a body in the way still gets shot at.
-        if (hit.Collider.SceneObject.CompareTag(Tags.Wall)) return false;
-        ShootRandom(model, Spread);
-        return true;
+        return !hit.Collider.SceneObject.CompareTag(Tags.Wall);
     }
 
     /// <summary>One shot request along the model's level facing, spread by up to <paramref name="rnd"/> on x and z.</summary>

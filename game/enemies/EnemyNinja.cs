@@ -48,6 +48,21 @@ public sealed class EnemyNinja : Component
     /// <summary>Where the current (or last) dash goes.</summary>
     public Vector3 DashTarget { get; private set; }
 
+    public bool IsWindingUp => !isReadySlash && !isDashing;
+    public bool IsDashing => !isReadySlash && isDashing;
+
+    /// <summary>
+    /// Where a dash set up now would end, before its small random jitter: the lane the wind-up
+    /// shows. The dash itself is aimed the same way when the wind-up ends.
+    /// </summary>
+    public Vector3 LaneEnd()
+    {
+        if (isDashing || enemy?.target == null) return DashTarget;
+        var m = model?.Position ?? Transform.Position;
+        var u = Rotations.SafeNormalize((enemy.target.Transform.Position - m).WithY(0f));
+        return OnTheGround(m + rangeSlash * u, m.Y);
+    }
+
     public Transform? GetTarget() => target;
 
     public bool GetReadyToSlash() => isReadySlash;
@@ -127,10 +142,12 @@ public sealed class EnemyNinja : Component
         var u = Rotations.SafeNormalize((victim.Position - m).WithY(0f));
         float a = Engine.Random.Range(-DashJitter, DashJitter);
         float b = Engine.Random.Range(-DashJitter, DashJitter);
-        var end = m + rangeSlash * u + new Vector3(a, 0f, b);
-        if (Engine.TryGet<NavigationSystem>() is { } navigation) end = navigation.Raycast(Transform.Position, end).WithY(m.Y);
-        return end;
+        return OnTheGround(m + rangeSlash * u + new Vector3(a, 0f, b), m.Y);
     }
+
+    /// <summary>The straight run toward <paramref name="end"/> stopped where the walkable ground stops.</summary>
+    Vector3 OnTheGround(Vector3 end, float height) =>
+        Engine.TryGet<NavigationSystem>() is { } navigation ? navigation.Raycast(Transform.Position, end).WithY(height) : end;
 
     void OnDashStart()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stillfire.Game.Player;
 using Stillfire.Game.World;
+using Stillfire.Platform.Maths;
 using Stillfire.Platform.Physics;
 using Stillfire.Platform.Pooling;
 using Stillfire.Platform.Rendering;
@@ -29,6 +30,18 @@ public sealed class Grenade : Component
     Color firstColor;
     bool hasLived;
     Action? returnToPool;
+    double litAt;
+    bool fuseLit;
+    bool hasAim;
+
+    /// <summary>The grenadier that threw this grenade, if one did.</summary>
+    public Enemy? Thrower { get; private set; }
+
+    /// <summary>The point the throw was solved for: the target's feet when it let go.</summary>
+    public Vector3 AimPoint { get; private set; }
+
+    /// <summary>Game seconds left before the blast.</summary>
+    public float FuseLeft => fuseLit ? MathF.Max(0f, delayExplosion - (float)(Engine.Clock.Time - litAt)) : delayExplosion;
 
     protected override void OnStart() => LightFuse();
 
@@ -49,6 +62,9 @@ public sealed class Grenade : Component
     protected override void OnDisable()
     {
         if (material != null) Engine.Tweens.Kill(material);
+        hasAim = false;
+        fuseLit = false;
+        Thrower = null;
     }
 
     void LightFuse()
@@ -65,7 +81,34 @@ public sealed class Grenade : Component
             }
             hasLived = true;
         }
+        litAt = Engine.Clock.Time;
+        fuseLit = true;
         Invoke(ReadyExplision, delayExplosion * 0.5f);
+    }
+
+    /// <summary>Who threw it and at what point, for the landing preview.</summary>
+    public void SetThrow(Enemy thrower, Vector3 aimPoint)
+    {
+        Thrower = thrower;
+        AimPoint = aimPoint;
+        hasAim = true;
+    }
+
+    /// <summary>
+    /// Where the grenade comes down next on its current flight: its own ballistic arc under the
+    /// world's gravity down to the height it was thrown at. Once it lies there, it is where it is.
+    /// </summary>
+    public Vector3 LandingPoint()
+    {
+        var p = Transform.Position;
+        if (!hasAim) return p;
+        var v = GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+        float g = Engine.Get<PhysicsSystem>().Gravity.Length();
+        float radius = GetComponent<SphereCollider>()?.radius ?? 0f;
+        float h = p.Y - (AimPoint.Y + radius);
+        if (g <= 0f || (h <= 0.02f && v.Y <= 0.05f)) return p.WithY(AimPoint.Y);
+        float t = (v.Y + MathF.Sqrt(MathF.Max(0f, v.Y * v.Y + 2f * g * MathF.Max(h, 0f)))) / g;
+        return new Vector3(p.X + v.X * t, AimPoint.Y, p.Z + v.Z * t);
     }
 
     public void SetStatus(float dam, float radius)

@@ -17,7 +17,7 @@ public sealed partial class GameManager
         PlayBreak();
         enemies.Remove(enemy);
         if (player != null && player.target == enemy) player.target = null;
-        coinCount += 1;
+        coinCount = PrefLimits.AddOne(coinCount);
         ShowCoins();
         StartRoutine(DestroyEnemy(enemy));
         if (enemies.Count == 0) Victory();
@@ -31,7 +31,7 @@ public sealed partial class GameManager
 
     void EatCoin()
     {
-        coinCount += 1;
+        coinCount = PrefLimits.AddOne(coinCount);
         ShowCoins();
     }
 
@@ -85,7 +85,7 @@ public sealed partial class GameManager
         var prefs = Engine.Preferences;
         prefs.SetInt(PrefKeys.Coin, coinCount);
         int best = prefs.HasKey(PrefKeys.Level) ? prefs.GetInt(PrefKeys.Level) : 1;
-        next = prefs.HasKey(PrefKeys.CurrentLevel) ? prefs.GetInt(PrefKeys.CurrentLevel) + 1 : 2;
+        next = prefs.HasKey(PrefKeys.CurrentLevel) ? PrefLimits.AddOne(prefs.GetInt(PrefKeys.CurrentLevel), PrefLimits.MaxLevel) : 2;
         string previous = prefs.GetString(PrefKeys.CurrentScene, "");
         prefs.SetString(PrefKeys.CurrentScene, "");
         prefs.SetString(PrefKeys.PrevScene, previous);
@@ -101,11 +101,25 @@ public sealed partial class GameManager
         if (isGameOver) return;
         isGameOver = true;
         Outcome = "lost";
+        ShowFinalHp();
         PlayBreak();
         if (player != null) Engine.Get<Fracture>().Explode(player.SceneObject);
         mainCanvas?.ShowLosePanel();
         int level = CurrentLevel();
         Engine.Analytics.LogEvent("Level Failed", level, LevelParameters(level));
+    }
+
+    /// <summary>
+    /// The frame step stops with the outcome, so the bar's short tween would be left crawling in
+    /// slow motion; it jumps to the health the level ended with (empty at death) instead.
+    /// </summary>
+    void ShowFinalHp()
+    {
+        if (hpProcess == null || player == null) return;
+        if (hpTween != null) Engine.Tweens.Kill(hpProcess, complete: false);
+        hpTween = null;
+        float fraction = Math.Clamp(player.GetHp() / player.GetMaxHp(), 0f, 1f);
+        hpProcess.LocalScale = hpProcess.LocalScale with { X = fraction };
     }
 
     void PlayBreak()

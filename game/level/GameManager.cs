@@ -237,7 +237,12 @@ public sealed partial class GameManager : Component
 
         foreach (var gas in listObjects)
         {
-            if (gas.IsDestroyed) continue;
+            // A burst canister is only hidden by its shards, never destroyed: out of play is what counts.
+            if (!gas.IsInPlay)
+            {
+                if (player.targetObject == gas) player.targetObject = null;
+                continue;
+            }
             var pos = gas.Transform.Position;
             float d = Vector3.Distance(pos, playerPos);
             bool inView = InView(cameraMain.WorldToViewportPoint(pos));

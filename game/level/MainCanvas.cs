@@ -1,4 +1,6 @@
+using System.Globalization;
 using Stillfire.Game.Audio;
+using Stillfire.Game.Progress;
 using Stillfire.Platform.Pooling;
 using Stillfire.Platform.Scene;
 using Stillfire.Platform.Ui;
@@ -7,7 +9,8 @@ namespace Stillfire.Game.Level;
 
 /// <summary>
 /// The in-level HUD: level labels, coin counter, HP bar, the main panel with its one button
-/// and the end panel. It starts the level through the level controller.
+/// (play on the title, "Next" or "Retry" at the end), the end panel and the reward popup. It
+/// starts the level through the level controller. The popup is in MainCanvas.Popup.cs.
 /// </summary>
 public sealed partial class MainCanvas : Component
 {
@@ -15,6 +18,9 @@ public sealed partial class MainCanvas : Component
     {
         "Honorable Death", "Wasted!", "Crashed!", "Burned!", "Fatality", "Fresh Meat", "Burger!",
     };
+
+    /// <summary>Seconds of game time before the title's attract firing begins.</summary>
+    public const float AttractDelay = 0.05f;
 
     public SceneObject? mainPanel;
     public SceneObject? title;
@@ -39,24 +45,40 @@ public sealed partial class MainCanvas : Component
 
     public bool IsMenu => isMenu;
     public int CurrentLevel => currentLevel;
+    public string? Headline => alertTxt?.Text;
 
     protected override void OnStart()
     {
         gameManager = Engine.Lifecycle.FindWithTag(Tags.GameController)?.GetComponent<GameManager>();
         SetButtons();
-        if (Engine.Preferences.HasKey(PrefKeys.CurrentLevel)) currentLevel = Engine.Preferences.GetInt(PrefKeys.CurrentLevel);
-        string label = "Level " + currentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        currentLevel = LevelScenes.CurrentLevel(Engine);
+        string label = "Level " + currentLevel.ToString(CultureInfo.InvariantCulture);
         if (levelTxt != null) levelTxt.Text = label;
         if (levelTxtInGame != null) levelTxtInGame.Text = label;
 
-        // The level begins at once; the title screen comes with the full HUD.
-        StartGame();
+        if (StaticGlobal.Instance(Engine)?.isLoadFromLevelMenu ?? true)
+        {
+            title?.SetActive(true);
+            levelTxtInGame?.SceneObject.SetActive(false);
+            Invoke(Shoot, AttractDelay);
+            Engine.Events.Panel("title");
+        }
+        else
+        {
+            StartGame();
+        }
     }
 
     void SetButtons()
     {
         playBtn?.onClick.AddListener(StartGame);
         if (playTxt != null) playTxt.Text = "";
+    }
+
+    /// <summary>The attract mode starts only if the title is still up (a quick press hides it first).</summary>
+    void Shoot()
+    {
+        if (title != null && title.ActiveSelf) isMenu = true;
     }
 
     protected override void OnFrame()
@@ -80,21 +102,20 @@ public sealed partial class MainCanvas : Component
         mainPanel?.SetActive(false);
     }
 
+    /// <summary>After a defeat "currentScene" still names this scene (Retry); a victory cleared it (Next).</summary>
     void LoadNextOrRetry()
     {
-        var prefs = Engine.Preferences;
-        if (prefs.HasKey(PrefKeys.CurrentLevel)) currentLevel = prefs.GetInt(PrefKeys.CurrentLevel);
+        currentLevel = LevelScenes.CurrentLevel(Engine);
         if (StaticGlobal.Instance(Engine) is { } global) global.isLoadFromLevelMenu = false;
-        string name = prefs.GetString(PrefKeys.CurrentScene, "");
-        var levels = Progress.LevelOrder.Of(Engine);
-        if (name.Length > 0 && Engine.Scenes.BuildList.Contains(name)) Engine.Scenes.LoadScene(name);
-        else Engine.Scenes.LoadScene(levels.SceneForLevel(currentLevel));
+        string name = LevelScenes.SavedScene(Engine);
+        if (name.Length == 0) name = LevelScenes.SceneForLevel(Engine, currentLevel);
+        ScenesManager.Instance(Engine)?.SceneLoad(name);
     }
 
     public void ShowWinPanel()
     {
         levelTxtInGame?.SceneObject.SetActive(false);
-        WinLosePanel?.SetActive(true);
+        ShowEndPanel("win");
         if (alertTxt != null) alertTxt.Text = "Victory!";
         if (playTxt != null) playTxt.Text = "Next";
         mainPanel?.SetActive(true);
@@ -104,12 +125,17 @@ public sealed partial class MainCanvas : Component
     public void ShowLosePanel()
     {
         levelTxtInGame?.SceneObject.SetActive(false);
-        WinLosePanel?.SetActive(true);
+        ShowEndPanel("lose");
         if (alertTxt != null) alertTxt.Text = lostStrings[Engine.Random.Range(0, lostStrings.Count)];
         if (playTxt != null) playTxt.Text = "Retry";
         mainPanel?.SetActive(true);
         Engine.Events.Panel("lose");
     }
 
-    public string? Headline => alertTxt?.Text;
+    void ShowEndPanel(string panelName)
+    {
+        if (WinLosePanel == null) return;
+        if (WinLosePanel.GetComponent<UiPanel>() is { } panel) panel.panelName = panelName;
+        WinLosePanel.SetActive(true);
+    }
 }

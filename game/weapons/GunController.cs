@@ -30,6 +30,7 @@ public sealed class GunController : Component
     AudioSource? aud;
     float timeForNextShot = 0.5f;
     bool isReadyShot = true;
+    double readyAt;
     float bulletSpeed = 14f;
     public type typeGun = type.Pistol;
     public float minRangeShotgun = 3f;
@@ -41,6 +42,9 @@ public sealed class GunController : Component
 
     public bool IsReadyShot => isReadyShot;
     public float TimeForNextShot => timeForNextShot;
+
+    /// <summary>Game seconds until the gun is ready again; 0 when it is ready now.</summary>
+    public float ReadyIn => isReadyShot ? 0f : MathF.Max(0f, (float)(readyAt - Engine.Clock.Time));
 
     protected override void OnStart() => aud = GetComponent<AudioSource>();
 
@@ -55,6 +59,7 @@ public sealed class GunController : Component
             case type.Shotgun: ShootShotgun(direction, scaleVolume); break;
             default: OneShoot(direction, scaleVolume, PistolRange); break;
         }
+        readyAt = Engine.Clock.Time + timeForNextShot;
         Invoke(readyNextShot ??= ReadyNextShot, timeForNextShot);
     }
 

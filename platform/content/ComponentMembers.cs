@@ -28,6 +28,19 @@ sealed class MemberSlot
 
     public void Set(object target, object? value)
     {
+        // Scene data adds listeners to a component's own event rather than replacing it.
+        if (value is Ui.UiListenerList listeners)
+        {
+            var existing = (Ui.UiEvent?)(field != null ? field.GetValue(target) : property!.GetValue(target));
+            if (existing == null)
+            {
+                existing = new Ui.UiEvent();
+                if (field is { IsInitOnly: false }) field.SetValue(target, existing);
+                else if (property is { SetMethod.IsPublic: true }) property.SetValue(target, existing);
+            }
+            listeners.AddTo(existing);
+            return;
+        }
         if (field != null) field.SetValue(target, value);
         else property!.SetValue(target, value);
     }
@@ -48,7 +61,7 @@ static class ComponentMembers
             if (p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0) slots[p.Name] = new MemberSlot(p);
         // Fields win over a property of the same name: the game's designer values live in fields.
         foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
-            if (!f.IsInitOnly) slots[f.Name] = new MemberSlot(f);
+            if (!f.IsInitOnly || f.FieldType == typeof(Ui.UiEvent)) slots[f.Name] = new MemberSlot(f);
         return slots;
     }
 }

@@ -57,6 +57,6 @@ static class ContentFiles
         if (string.IsNullOrWhiteSpace(name))
             throw new ContentException(shownAs, $"a {kind} name is empty");
         if (name.Contains('/') || name.Contains('\\') || name.Contains("..") || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || Path.IsPathRooted(name))
-            throw new ContentException(shownAs, $"{kind} name \"{name}\" is not a plain name (no path separators or \"..\")");
+            throw new ContentException(shownAs, $"{kind} name {Diagnostics.Quote.Of(name)} is not a plain name (no path separators or \"..\")");
     }
 }

@@ -36,6 +36,9 @@ public sealed class JsonSceneLoader : ISceneLoader
     /// <summary>Extra field types (assets by name); add before the files that use them are read.</summary>
     public ValueConverters Converters { get; }
 
+    /// <summary>The folder under the content root that scenes are read from.</summary>
+    public string SceneFolder { get; init; } = "scenes";
+
     public void Populate(Engine engine, string sceneName)
     {
         var scene = Scene(sceneName);
@@ -87,7 +90,7 @@ public sealed class JsonSceneLoader : ISceneLoader
         if (sprites.TryGetValue(name, out var known)) return known;
         var file = SpriteFile(name);
         ContentFiles.CheckName(name, "sprite", file);
-        if (!File.Exists(Full(file))) throw new ContentValueException($"unknown sprite \"{name}\" (no file {file})");
+        if (!File.Exists(Full(file))) throw new ContentValueException($"unknown sprite {Diagnostics.Quote.Of(name)} (no file {file})");
         using var doc = ContentFiles.Parse(Full(file), file);
         var sprite = Content.SpriteFile.Read(doc.RootElement, name, file);
         sprites[name] = sprite;
@@ -102,7 +105,7 @@ public sealed class JsonSceneLoader : ISceneLoader
         if (templates.TryGetValue(name, out var known)) return known;
         ContentFiles.CheckName(name, "template", TemplateFile(name));
         if (!File.Exists(Full(TemplateFile(name))))
-            throw new ContentValueException($"unknown template \"{name}\" (no file {TemplateFile(name)})");
+            throw new ContentValueException($"unknown template {Diagnostics.Quote.Of(name)} (no file {TemplateFile(name)})");
         var template = new Template(name, engine => BuildTemplate(name, engine));
         templates[name] = template;
         // A template may name itself in a field (an enemy that spawns enemies): the file is
@@ -146,8 +149,8 @@ public sealed class JsonSceneLoader : ISceneLoader
         if (templateRoots.TryGetValue(name, out var root)) return root;
         var file = TemplateFile(name);
         ContentFiles.CheckName(name, "template", file);
-        if (!File.Exists(Full(file))) throw new ContentValueException($"unknown template \"{name}\" (no file {file})");
-        if (!templatesBeingRead.Add(name)) throw new ContentValueException($"template \"{name}\" contains itself");
+        if (!File.Exists(Full(file))) throw new ContentValueException($"unknown template {Diagnostics.Quote.Of(name)} (no file {file})");
+        if (!templatesBeingRead.Add(name)) throw new ContentValueException($"template {Diagnostics.Quote.Of(name)} contains itself");
         try
         {
             using var doc = ContentFiles.Parse(Full(file), file);
@@ -163,7 +166,7 @@ public sealed class JsonSceneLoader : ISceneLoader
 
     SceneNodes Scene(string name)
     {
-        var file = $"scenes/{name}.json";
+        var file = $"{SceneFolder}/{name}.json";
         ContentFiles.CheckName(name, "scene", file);
         if (scenes.TryGetValue(name, out var known)) return known;
         using var doc = ContentFiles.Parse(Full(file), file);

@@ -113,14 +113,14 @@ sealed class NodeCompiler(string file, ComponentTypes types, ValueSources source
     }
 
     Type ComponentType(string name, string path, string field) =>
-        types.TryGet(name, out var type) ? type : throw new ContentException(file, $"unknown component type \"{name}\"", path, field);
+        types.TryGet(name, out var type) ? type : throw new ContentException(file, $"unknown component type {Diagnostics.Quote.Of(name)}", path, field);
 
     int Layer(JsonElement json)
     {
         if (json.ValueKind == JsonValueKind.Number) return ValueCompiler.Int(json);
         var name = ValueCompiler.String(json, "a layer name");
         int layer = Layers.NameToLayer(name);
-        return layer >= 0 ? layer : throw new ContentValueException($"unknown layer \"{name}\"");
+        return layer >= 0 ? layer : throw new ContentValueException($"unknown layer {Diagnostics.Quote.Of(name)}");
     }
 
     string? Optional(JsonElement json, string key, string path, Func<JsonElement, string> read) =>

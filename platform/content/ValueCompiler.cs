@@ -28,6 +28,7 @@ static class ValueCompiler
             if (type.IsValueType) throw Expected(DescribeType(type), json);
             return new ConstantValue(null);
         }
+        if (type == typeof(Ui.UiEvent)) return ListenerValue.Compile(json);
         if (type == typeof(Transform) || type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))
             return new ReferenceValue(String(json, $"a path to an object (for a {type.Name})"), type);
         if (type.IsArray && type.GetArrayRank() == 1) return Collection(json, type, type.GetElementType()!, sources);
@@ -79,7 +80,7 @@ static class ValueCompiler
         if (type == typeof(Material))
         {
             var name = String(json, "a material name");
-            return sources.Material(name) ?? throw new ContentValueException($"unknown material \"{name}\"");
+            return sources.Material(name) ?? throw new ContentValueException($"unknown material {Diagnostics.Quote.Of(name)}");
         }
         if (type == typeof(Template)) return sources.Template(String(json, "a template name"));
         if (type == typeof(Sprite)) return sources.Sprite(String(json, "a sprite name"));

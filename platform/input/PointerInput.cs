@@ -13,6 +13,10 @@ public sealed class PointerInput
     public bool GetUp => state.Up;
     public bool IsHeld => state.Held;
     public Vector2 Position => state.Position;
+    public float WheelDelta => state.Wheel;
+
+    /// <summary>In a frame with both a release and a press, whether the release came first.</summary>
+    public bool UpBeforeDown => state.UpBeforeDown;
 
     /// <summary>The current press comes from keys or a stick rather than a point on the screen.</summary>
     public bool IsSteered => state.Steered;
@@ -24,6 +28,8 @@ public sealed class PointerInput
     {
         state.Down = false;
         state.Up = false;
+        state.Wheel = 0f;
+        state.UpBeforeDown = false;
         state.Confirm = false;
         Source.Sample(frame, ref state);
     }

@@ -17,6 +17,15 @@ public struct PointerState
     /// <summary>Screen position in pixels from the bottom-left corner.</summary>
     public Vector2 Position;
 
+    /// <summary>Wheel notches turned in this frame; positive away from the user (scrolls up).</summary>
+    public float Wheel;
+
+    /// <summary>
+    /// The pointer went up before it went down in this frame (a release, then a new press).
+    /// Without it, a press and a release in one frame are a tap: down first.
+    /// </summary>
+    public bool UpBeforeDown;
+
     /// <summary>
     /// The press is a drag made up from keys or a stick, not a point on the screen: it steers
     /// like a finger but presses no button under it.
@@ -42,5 +51,6 @@ public sealed class NoPointer : IPointerSource
         state.Down = false;
         state.Up = false;
         state.Held = false;
+        state.Wheel = 0f;
     }
 }

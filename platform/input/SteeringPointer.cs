@@ -22,6 +22,7 @@ public sealed class SteeringPointer : IPointerSource
     PointerState inner;
     bool pressed;
     bool wasConfirmHeld;
+    bool released;
     Vector2 anchor;
 
     public SteeringPointer(IPointerSource pointer, IControlSource controls, SteeringBindings bindings, Screen screen)
@@ -46,6 +47,7 @@ public sealed class SteeringPointer : IPointerSource
     {
         control.ReleaseAll();
         inner.Held = false;
+        released = true;
     }
 
     public void Sample(long frame, ref PointerState state)
@@ -53,10 +55,26 @@ public sealed class SteeringPointer : IPointerSource
         inner.Down = false;
         inner.Up = false;
         inner.Confirm = false;
+        inner.Wheel = 0f;
+        inner.UpBeforeDown = false;
         pointer.Sample(frame, ref inner);
         controls.Sample(frame, control);
 
         var steer = SteerVector();
+        bool confirmHeld = control.PadConfirm || AnyHeld(bindings.Confirm);
+        if (released)
+        {
+            // After a forced release a held key or button counts only once it is let go and pressed anew.
+            if (inner.Held || steer != Vector2.Zero || confirmHeld)
+            {
+                inner.Down = false;
+                inner.Up = false;
+                inner.Held = false;
+                steer = Vector2.Zero;
+                wasConfirmHeld = true;
+            }
+            else released = false;
+        }
         Steer = steer;
         bool steering = steer != Vector2.Zero;
         bool mouseActive = inner.Held || inner.Down || inner.Up;
@@ -65,16 +83,20 @@ public sealed class SteeringPointer : IPointerSource
         pressed = inner.Held || steering;
         state.Down = inner.Down || (!wasPressed && pressed);
         state.Up = !pressed && (wasPressed || state.Down || inner.Up);
+        // A release and a new press in one frame: both edges stay, the release first.
+        if (inner.Up && inner.Down && inner.UpBeforeDown) state.Up = true;
+        state.UpBeforeDown = state.Up && state.Down && inner.UpBeforeDown;
         state.Held = pressed;
+        state.Wheel = inner.Wheel;
         if (state.Down) anchor = inner.Down ? inner.Position : new Vector2(screen.Width * 0.5f, screen.Height * 0.5f);
 
         // Like a finger, a key press lands first and drags from the next frame on.
-        if (mouseActive) state.Position = inner.Position;
+        // A wheel turned over the screen points where the mouse hovers.
+        if (mouseActive || inner.Wheel != 0f) state.Position = inner.Position;
         else if (state.Down) state.Position = anchor;
         else if (steering) state.Position = anchor + steer * (DragFraction * MathF.Min(screen.Width, screen.Height));
         state.Steered = !mouseActive && (steering || state.Up);
 
-        bool confirmHeld = control.PadConfirm || AnyHeld(bindings.Confirm);
         state.Confirm = inner.Confirm || (confirmHeld && !wasConfirmHeld);
         wasConfirmHeld = confirmHeld;
     }

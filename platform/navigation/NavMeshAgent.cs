@@ -85,8 +85,19 @@ public sealed class NavMeshAgent : Component
         system?.RemoveAgent(this);
     }
 
-    /// <summary>The mesh was baked anew: start over from where the object stands.</summary>
-    internal void Rebind() => motor = null;
+    /// <summary>
+    /// The mesh was baked anew (a door opened): start over from where the object stands, still
+    /// heading where it was going, so a walk under way is not dropped.
+    /// </summary>
+    internal void Rebind()
+    {
+        var old = motor;
+        motor = null;
+        if (old == null || !old.HasPath || Motor is not { } fresh) return;
+        fresh.Enabled = old.Enabled;
+        fresh.IsStopped = old.IsStopped;
+        fresh.Destination = old.Destination;
+    }
 
     /// <summary>Picks up moves made by others (a dash, a respawn) before planning or stepping.</summary>
     void Follow(NavAgentMotor m)

@@ -23,6 +23,14 @@ public sealed class NavMeshObstacle : Component
     public Vector3 size = Vector3.One;
     public bool circle;
 
+    /// <summary>
+    /// An obstacle that moves in play (a door): once it has moved and come to rest the mesh is
+    /// baked again, and while its top is sunk below the floor it cuts nothing.
+    /// </summary>
+    public bool carve;
+
+    internal bool IsSunkBelow(float floorY) => Transform.Position.Y + (size.Y * MathF.Abs(Transform.LossyScale.Y) * 0.5f) <= floorY;
+
     internal void AddTo(List<NavObstacleBox> boxes, List<NavObstacleCircle> circles)
     {
         var p = Transform.Position;

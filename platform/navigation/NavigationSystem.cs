@@ -12,6 +12,8 @@ public sealed class NavigationSystem : IEngineSystem
     readonly Engine engine;
     readonly List<NavMeshAgent> agents = new();
     readonly List<NavMeshAgent> buffer = new();
+    readonly List<(NavMeshObstacle Obstacle, Vector3 Seen)> carving = new();
+    bool carvingMoved;
 
     NavigationSystem(Engine engine) => this.engine = engine;
 
@@ -36,12 +38,42 @@ public sealed class NavigationSystem : IEngineSystem
         engine.Lifecycle.FindObjectsOfType(surfaces);
         engine.Lifecycle.FindObjectsOfType(obstacles);
         var floors = new List<NavFloorRect>();
-        foreach (var s in surfaces) floors.Add(s.ToRect());
+        float lowestFloor = float.MaxValue;
+        foreach (var s in surfaces)
+        {
+            var rect = s.ToRect();
+            floors.Add(rect);
+            lowestFloor = MathF.Min(lowestFloor, rect.Y);
+        }
         var boxes = new List<NavObstacleBox>();
         var circles = new List<NavObstacleCircle>();
-        foreach (var o in obstacles) o.AddTo(boxes, circles);
+        carving.Clear();
+        foreach (var o in obstacles)
+        {
+            if (o.carve) carving.Add((o, o.Transform.Position));
+            if (o.carve && o.IsSunkBelow(lowestFloor)) continue;
+            o.AddTo(boxes, circles);
+        }
+        carvingMoved = false;
         Mesh = NavMesh.Bake(new NavBakeInput(floors, boxes, circles, AgentRadius, CellSize));
         foreach (var a in agents) a.Rebind();
+    }
+
+    /// <summary>Bakes again once every moving obstacle that has moved since the last bake is at rest.</summary>
+    void FollowCarvingObstacles()
+    {
+        bool moving = false;
+        for (int i = 0; i < carving.Count; i++)
+        {
+            var (obstacle, seen) = carving[i];
+            if (obstacle.IsDestroyed) continue;
+            var now = obstacle.Transform.Position;
+            if (now == seen) continue;
+            carving[i] = (obstacle, now);
+            moving = true;
+            carvingMoved = true;
+        }
+        if (carvingMoved && !moving) Bake();
     }
 
     /// <summary>The nearest point of the mesh within <paramref name="maxDistance"/>.</summary>
@@ -63,6 +95,7 @@ public sealed class NavigationSystem : IEngineSystem
 
     public void Step(float gameDeltaTime)
     {
+        if (carving.Count > 0) FollowCarvingObstacles();
         buffer.Clear();
         buffer.AddRange(agents);
         foreach (var a in buffer) a.Step(gameDeltaTime);

@@ -16,6 +16,7 @@ public sealed class PhysicsBody
     private readonly List<RigidBodyShape> _shapes = new();
     private BodyKind _kind;
     private bool _enabled = true;
+    private bool _isTrigger;
     private float _mass;
     private int _layer;
 
@@ -29,7 +30,7 @@ public sealed class PhysicsBody
         Layer = layer;
         Tag = tag;
         rigidBody.Tag = this;
-        rigidBody.MotionType = ToMotionType(kind);
+        rigidBody.MotionType = ToMotionType(kind, trigger: false);
     }
 
     internal RigidBody RigidBody { get; }
@@ -67,7 +68,16 @@ public sealed class PhysicsBody
     public object? Group { get; set; }
 
     /// <summary>A trigger has no physical response and reports overlaps with every other body.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (_enabled) ApplyMotionType();
+        }
+    }
 
     public bool IsRemoved { get; private set; }
 
@@ -193,7 +203,8 @@ public sealed class PhysicsBody
             if (value)
             {
                 // Recompute: shapes may have been added while the body was out.
-                RigidBody.AddShapes(_shapes, MassInertiaUpdateMode.Update);
+                // One by one: the list overloads copy the shapes into a new array each time.
+                for (int i = 0; i < _shapes.Count; i++) RigidBody.AddShape(_shapes[i], MassInertiaUpdateMode.Update);
                 if (_mass > 0f && _shapes.Count > 0) RigidBody.SetMassInertia(_mass);
                 ApplyMotionType();
                 Placed = false;
@@ -203,7 +214,7 @@ public sealed class PhysicsBody
             {
                 // Static stops gravity and clears velocity while the body has no shapes.
                 RigidBody.MotionType = MotionType.Static;
-                RigidBody.RemoveShapes(_shapes, MassInertiaUpdateMode.Preserve);
+                for (int i = 0; i < _shapes.Count; i++) RigidBody.RemoveShape(_shapes[i], MassInertiaUpdateMode.Preserve);
             }
         }
     }
@@ -222,6 +233,17 @@ public sealed class PhysicsBody
         if (RigidBody.MotionType != MotionType.Dynamic) return;
         RigidBody.Velocity += change.ToJitter();
         Wake();
+    }
+
+    /// <summary>
+    /// A continuous force in newtons: it acts through the next substep, so the velocity changes by
+    /// force / mass x that substep's time. Ignored by static and kinematic bodies.
+    /// </summary>
+    public void AddForce(Vector3 force)
+    {
+        if (RigidBody.MotionType != MotionType.Dynamic) return;
+        var f = force.ToJitter();
+        RigidBody.AddForce(in f);
     }
 
     /// <summary>Adds a box of full extents <paramref name="size"/> around <paramref name="center"/> in body space.</summary>
@@ -281,8 +303,8 @@ public sealed class PhysicsBody
 
     private void ApplyMotionType()
     {
-        RigidBody.MotionType = ToMotionType(_kind);
-        if (_kind == BodyKind.Kinematic)
+        RigidBody.MotionType = ToMotionType(_kind, _isTrigger);
+        if (RigidBody.MotionType == MotionType.Kinematic)
         {
             // Jitter keeps velocities and would carry the body on; ours move only when the game moves them.
             RigidBody.Velocity = JVector.Zero;
@@ -297,10 +319,15 @@ public sealed class PhysicsBody
         if (RigidBody.MotionType != MotionType.Static) RigidBody.SetActivationState(true);
     }
 
-    private static MotionType ToMotionType(BodyKind kind) => kind switch
+    /// <summary>
+    /// Jitter's motion type. A moved trigger is static to Jitter: it pushes nothing, its contacts
+    /// come from our own sweeps, and Jitter then neither integrates it nor pairs it with the
+    /// level's geometry each step. Moving a static body still updates its bounds.
+    /// </summary>
+    private static MotionType ToMotionType(BodyKind kind, bool trigger) => kind switch
     {
         BodyKind.Static => MotionType.Static,
-        BodyKind.Kinematic => MotionType.Kinematic,
+        BodyKind.Kinematic => trigger ? MotionType.Static : MotionType.Kinematic,
         _ => MotionType.Dynamic,
     };
 }

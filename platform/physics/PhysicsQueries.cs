@@ -62,6 +62,8 @@ public sealed partial class PhysicsWorld
     public int OverlapSphere(Vector3 center, float radius, List<PhysicsBody> results, int layerMask = AllLayers, bool includeTriggers = false)
     {
         results.Clear();
+        // A blast of no size (a designer's 0) touches nothing; Jitter would throw on it.
+        if (!(radius > 0f) || !float.IsFinite(center.X + center.Y + center.Z)) return 0;
         var c = center.ToJitter();
         var extent = new JVector(radius);
         var box = new JBoundingBox(c - extent, c + extent);

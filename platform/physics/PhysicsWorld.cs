@@ -69,11 +69,26 @@ public sealed partial class PhysicsWorld : IDisposable
         // The small allowance keeps 1/60 s from splitting in two through rounding.
         int substeps = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-4f));
         float h = dt / substeps;
+        bool simulate = AnyDynamicBody();
         for (int i = 0; i < substeps; i++)
         {
-            _world.Step(h, multiThread: false);
+            // Jitter's step has a fixed cost of tens of microseconds (it scans its whole pair
+            // table); with nothing dynamic it would move nothing, and our sweeps read the
+            // bounds that moving a body updates at once.
+            if (simulate) _world.Step(h, multiThread: false);
             RunContactPass();
         }
+    }
+
+    private bool AnyDynamicBody()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.Enabled && body.Kind == BodyKind.Dynamic) return true;
+        }
+
+        return false;
     }
 
     internal void Forget(PhysicsBody body)

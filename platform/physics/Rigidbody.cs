@@ -45,5 +45,16 @@ public sealed class Rigidbody : Component
         if (Body?.Body is { } b && b.Kind == BodyKind.Dynamic) b.AddVelocityChange(change);
     }
 
+    /// <summary>
+    /// A continuous force, mass-dependent (a push, not a kick): it acts through the next physics
+    /// substep. Kinematic bodies ignore it. A force that is not finite is dropped, so a push worked
+    /// out from a degenerate contact can never poison the body's state.
+    /// </summary>
+    public void AddForce(Vector3 force)
+    {
+        if (!float.IsFinite(force.X) || !float.IsFinite(force.Y) || !float.IsFinite(force.Z)) return;
+        if (Body?.Body is { } b && b.Kind == BodyKind.Dynamic) b.AddForce(force);
+    }
+
     Collider? Body => GetComponent<Collider>();
 }

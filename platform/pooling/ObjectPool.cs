@@ -16,7 +16,16 @@ public sealed class ObjectPool
     public ObjectPool(Engine engine)
     {
         this.engine = engine;
-        engine.Scenes.SceneUnloading += free.Clear;
+        engine.Scenes.SceneUnloading += OnSceneUnloading;
+    }
+
+    /// <summary>Copies made since the last scene load; a pool that hands back what it gets stays flat.</summary>
+    public int CreatedSinceLoad { get; private set; }
+
+    void OnSceneUnloading()
+    {
+        free.Clear();
+        CreatedSinceLoad = 0;
     }
 
     /// <summary>Raised for every spawn, with the template and the object handed out.</summary>
@@ -45,6 +54,7 @@ public sealed class ObjectPool
         else
         {
             obj = template.Instantiate(engine, position, rotation);
+            CreatedSinceLoad++;
             obj.PoolTag = new PoolMembership(template);
         }
         Spawned?.Invoke(template, obj);

@@ -21,11 +21,31 @@ public sealed class Camera : Component
 
     public float Aspect => Engine.Screen.Aspect;
 
+    /// <summary>The screen the levels are laid out for: 9:16 portrait.</summary>
+    public const float DesignAspect = 9f / 16f;
+
+    /// <summary>
+    /// The vertical angle actually shown. On a screen wider than the 9:16 design the world keeps
+    /// the scale it has against the design's shorter side, so a landscape window narrows the
+    /// vertical angle and widens the horizontal one: the arena fills the width, characters keep
+    /// their size and no sky shows past the arena's corners.
+    /// </summary>
+    public float ViewFieldOfView
+    {
+        get
+        {
+            float aspect = Aspect;
+            if (!(aspect > DesignAspect)) return fieldOfView;
+            float tanHalf = MathF.Tan(fieldOfView * 0.5f * Maths.Rotations.Deg2Rad) * DesignAspect / MathF.Min(aspect, 1f);
+            return 2f * MathF.Atan(tanHalf) * Maths.Rotations.Rad2Deg;
+        }
+    }
+
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
         float z = local.Z;
-        float tanHalf = MathF.Tan(fieldOfView * 0.5f * Maths.Rotations.Deg2Rad);
+        float tanHalf = MathF.Tan(ViewFieldOfView * 0.5f * Maths.Rotations.Deg2Rad);
         if (MathF.Abs(z) < 1e-6f) z = z < 0 ? -1e-6f : 1e-6f;
         float ndcY = local.Y / (z * tanHalf);
         float ndcX = local.X / (z * tanHalf * Aspect);

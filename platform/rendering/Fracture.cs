@@ -29,9 +29,10 @@ public sealed class Fracture : IEngineSystem
     readonly Engine engine;
     readonly List<MeshRenderer> renderers = new();
     readonly List<Action> completing = new(8);
-    FracturePiece[] pieces = new FracturePiece[64];
+    // Sized for several deaths at once, so a fight does not keep growing them.
+    FracturePiece[] pieces = new FracturePiece[1024];
     int pieceCount;
-    Burst[] bursts = new Burst[8];
+    Burst[] bursts = new Burst[32];
 
     public Fracture(Engine engine)
     {

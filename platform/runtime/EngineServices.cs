@@ -11,6 +11,8 @@ public sealed class EngineServices
     public required PreferencesStore Preferences { get; init; }
     public IAnalytics Analytics { get; init; } = new RecordingAnalytics();
     public IHaptics Haptics { get; init; } = new RecordingHaptics();
+    public IAttribution Attribution { get; init; } = new RecordingAttribution();
+    public BuildSettings Build { get; init; } = new();
     public GameRandom Random { get; init; } = new GameRandom(1);
     public ILoggerFactory Logging { get; init; } = NullLoggerFactory.Instance;
 }

@@ -106,6 +106,17 @@ public sealed class Lifecycle
         c.RunDisable();
     }
 
+    /// <summary>True while a component that became active has not yet run its start step.</summary>
+    public bool HasPendingStarts
+    {
+        get
+        {
+            foreach (var c in pendingStart)
+                if (!c.Started && c.IsActiveAndEnabled) return true;
+            return false;
+        }
+    }
+
     /// <summary>Runs the start step of every component that became active since the last frame.</summary>
     internal void RunPendingStarts()
     {
@@ -175,7 +186,8 @@ public sealed class Lifecycle
 
     void MarkDestroyed(SceneObject obj)
     {
-        foreach (var child in obj.Transform.Children) MarkDestroyed(child.SceneObject);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i].SceneObject);
         obj.IsDestroyed = true;
         objects.Remove(obj);
     }
@@ -196,7 +208,9 @@ public sealed class Lifecycle
     static void Collect(SceneObject root, List<Component> into)
     {
         into.AddRange(root.components);
-        foreach (var child in root.Transform.Children) Collect(child.SceneObject, into);
+        // Indexed: activating a pooled object must not box an enumerator per child.
+        var children = root.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, into);
     }
 
     readonly Stack<List<Component>> buffers = new();

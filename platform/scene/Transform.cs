@@ -5,21 +5,58 @@ namespace Stillfire.Platform.Scene;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, local to its parent. World values are
-/// derived on demand, so a moved parent carries its children with it.
+/// derived from the parent's and kept until this transform or one above it changes, so a
+/// moved parent carries its children with it and reading a still pose costs nothing.
 /// </summary>
 public sealed class Transform
 {
     readonly List<Transform> children = new();
     Transform? parent;
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+
+    // The world pose, valid while clean. A dirty transform's children are all dirty too, so
+    // marking stops where it meets one.
+    bool worldDirty = true;
+    Vector3 worldPosition;
+    Quaternion worldRotation;
+    Vector3 worldScale;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
     public string Name => SceneObject.Name;
 
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            MarkDirty();
+        }
+    }
 
     public Transform? Parent => parent;
     public IReadOnlyList<Transform> Children => children;
@@ -32,6 +69,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         parent?.children.Add(this);
+        MarkDirty();
         if (keepWorldPose)
         {
             Position = pos;
@@ -42,17 +80,60 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => parent == null ? LocalPosition : parent.TransformPoint(LocalPosition);
+        get
+        {
+            if (worldDirty) UpdateWorld();
+            return worldPosition;
+        }
         set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => parent == null ? LocalRotation : Quaternion.Normalize(parent.Rotation * LocalRotation);
+        get
+        {
+            if (worldDirty) UpdateWorld();
+            return worldRotation;
+        }
         set => LocalRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
     }
 
-    public Vector3 LossyScale => parent == null ? LocalScale : parent.LossyScale * LocalScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (worldDirty) UpdateWorld();
+            return worldScale;
+        }
+    }
+
+    void MarkDirty()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    // The same arithmetic, in the same order, as deriving the pose through the parent each time.
+    void UpdateWorld()
+    {
+        if (parent == null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            var parentRotation = parent.Rotation;
+            var parentScale = parent.LossyScale;
+            worldPosition = parent.Position + Vector3.Transform(localPosition * parentScale, parentRotation);
+            worldRotation = Quaternion.Normalize(parentRotation * localRotation);
+            worldScale = parentScale * localScale;
+        }
+
+        worldDirty = false;
+    }
 
     public Vector3 EulerAngles
     {
@@ -119,6 +200,7 @@ public sealed class Transform
     {
         parent?.children.Remove(this);
         parent = null;
+        MarkDirty();
     }
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? 0f : a / b;

@@ -11,7 +11,7 @@ public sealed class BuildList
         foreach (var s in scenes)
         {
             if (string.IsNullOrWhiteSpace(s)) throw new ContentException("build list", "a scene name is empty");
-            if (!seen.Add(s)) throw new ContentException("build list", $"scene \"{s}\" is listed twice");
+            if (!seen.Add(s)) throw new ContentException("build list", $"scene {Diagnostics.Quote.Of(s)} is listed twice");
         }
         Scenes = scenes;
     }

@@ -22,8 +22,9 @@ public sealed class ContentException : Exception
     static string Compose(string file, string problem, string? obj, string? field)
     {
         var where = file;
-        if (obj != null) where += $": object \"{obj}\"";
-        if (field != null) where += $", field \"{field}\"";
+        // Names come from the content itself: quoted, escaped and cut short like any outside input.
+        if (obj != null) where += $": object {Diagnostics.Quote.Of(obj)}";
+        if (field != null) where += $", field {Diagnostics.Quote.Of(field)}";
         return $"{where}: {problem}";
     }
 }

@@ -11,7 +11,7 @@ public sealed class GameRandom
     // Value picks one of Steps + 1 evenly spaced points, so 0 and 1 are both possible results.
     private const int Steps = 1 << 24;
 
-    private readonly Random _random;
+    private Random _random;
 
     /// <summary>A fresh random seed; read <see cref="Seed"/> to reproduce the run later.</summary>
     public GameRandom() : this(Random.Shared.Next())
@@ -24,7 +24,14 @@ public sealed class GameRandom
         _random = new Random(seed);
     }
 
-    public int Seed { get; }
+    public int Seed { get; private set; }
+
+    /// <summary>Starts the sequence over from <paramref name="seed"/>, as a new service made with it would.</summary>
+    public void Reseed(int seed)
+    {
+        Seed = seed;
+        _random = new Random(seed);
+    }
 
     /// <summary>A float in the closed interval [0, 1].</summary>
     public float Value => _random.Next(Steps + 1) / (float)Steps;

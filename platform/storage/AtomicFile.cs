@@ -10,7 +10,7 @@ public static class AtomicFile
 
     /// <summary>
     /// Writes <paramref name="bytes"/> to a temporary file beside <paramref name="path"/>, forces it to
-    /// disk, then renames it over <paramref name="path"/>. A stale temporary file left by an earlier
+    /// disk, then renames it over <paramref name="path"/> and syncs the folder. A stale temporary file left by an earlier
     /// crash is simply overwritten. Throws the underlying I/O exception on failure.
     /// </summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
@@ -25,6 +25,8 @@ public static class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
             File.Move(tempPath, path, overwrite: true);
+            // The rename lives in the folder: sync it too, or a power cut can undo it.
+            DirectorySync.Flush(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
         }
         catch
         {

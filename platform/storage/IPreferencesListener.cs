@@ -11,4 +11,7 @@ public interface IPreferencesListener
 
     /// <summary>Called after the file was written successfully.</summary>
     void OnSave();
+
+    /// <summary>Called when a run of failing saves begins; the store retries at the next save.</summary>
+    void OnSaveFailed(string reason) { }
 }

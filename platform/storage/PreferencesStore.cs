@@ -19,14 +19,16 @@ public sealed class PreferencesStore
     private readonly Dictionary<string, string> _strings;
     private readonly ILogger _logger;
     private readonly TimeProvider _time;
+    private readonly PreferencesLimits _limits;
 
     /// <summary>
     /// Loads <see cref="FileName"/> from <paramref name="dataFolder"/>. A missing file means defaults;
     /// a corrupt or unreadable one is moved aside as a backup, logged, and play starts from defaults.
     /// </summary>
     /// <param name="timeProvider">Stamps the name of a corrupt-file backup; the system clock by default.</param>
+    /// <param name="limits">size, key and range limits for what is read; none by default.</param>
     public PreferencesStore(string dataFolder, ILogger? logger = null, IPreferencesListener? listener = null,
-        TimeProvider? timeProvider = null)
+        TimeProvider? timeProvider = null, PreferencesLimits? limits = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         DataFolderPath = dataFolder;
@@ -34,6 +36,7 @@ public sealed class PreferencesStore
         Listener = listener;
         _logger = logger ?? NullLogger.Instance;
         _time = timeProvider ?? TimeProvider.System;
+        _limits = limits ?? PreferencesLimits.None;
 
         PreferencesDocument loaded = Load() ?? new PreferencesDocument();
         _ints = loaded.Ints;
@@ -45,6 +48,12 @@ public sealed class PreferencesStore
 
     /// <summary>True when a setter ran since the last successful save.</summary>
     public bool IsDirty { get; private set; }
+
+    /// <summary>Why the last save failed, while saves keep failing; null once one succeeds.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>How many times a run of failing saves has begun (each is reported once).</summary>
+    public int SaveFailureRuns { get; private set; }
 
     /// <summary>Sees every write and save (the game's trace); null for none.</summary>
     public IPreferencesListener? Listener { get; set; }
@@ -99,10 +108,11 @@ public sealed class PreferencesStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _logger.LogError(e, "Could not save preferences to {Path}", FilePath);
+            ReportSaveFailure(e);
             return false;
         }
 
+        ReportSaveSuccess();
         IsDirty = false;
         Listener?.OnSave();
         return true;
@@ -111,6 +121,24 @@ public sealed class PreferencesStore
     /// <summary>Saves only if something changed; called at orderly exit.</summary>
     public bool Flush() => !IsDirty || Save();
 
+    // A failing disk would otherwise log at every save; one line a run of failures, and one when it mends.
+    private void ReportSaveFailure(Exception e)
+    {
+        bool first = SaveProblem == null;
+        SaveProblem = e is UnauthorizedAccessException ? "permission denied" : e.Message;
+        if (!first) return;
+        SaveFailureRuns++;
+        _logger.LogError("Could not save progress to {Path}: {Reason}; will retry at the next save", FilePath, SaveProblem);
+        Listener?.OnSaveFailed(SaveProblem);
+    }
+
+    private void ReportSaveSuccess()
+    {
+        if (SaveProblem == null) return;
+        SaveProblem = null;
+        _logger.LogWarning("Progress saved to {Path} again", FilePath);
+    }
+
     private PreferencesDocument? Load()
     {
         if (!File.Exists(FilePath))
@@ -118,12 +146,42 @@ public sealed class PreferencesStore
 
         try
         {
-            return PreferencesDocument.Parse(File.ReadAllBytes(FilePath));
+            long length = new FileInfo(FilePath).Length;
+            if (length > _limits.MaxFileBytes)
+                throw new FormatException($"the file is {length} bytes, more than the {_limits.MaxFileBytes} a save may take");
+            var document = PreferencesDocument.Parse(File.ReadAllBytes(FilePath));
+            CheckKeys(document);
+            ClampRanges(document);
+            return document;
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
             SetAsideCorruptFile(e);
             return null;
+        }
+    }
+
+    private void CheckKeys(PreferencesDocument document)
+    {
+        if (_limits.KnownKeys is not { } known) return;
+        int unknown = 0;
+        foreach (string key in document.Ints.Keys) if (!known.Contains(key)) unknown++;
+        foreach (string key in document.Strings.Keys) if (!known.Contains(key)) unknown++;
+        if (unknown > _limits.MaxUnknownKeys)
+            throw new FormatException($"it holds {unknown} keys the game does not know (at most {_limits.MaxUnknownKeys} are kept)");
+    }
+
+    // A hand-edited or damaged value (a negative coin count, a level of two billion) is brought
+    // into range once, here, so nothing downstream can overflow on it.
+    private void ClampRanges(PreferencesDocument document)
+    {
+        foreach (var (key, range) in _limits.IntRanges)
+        {
+            if (!document.Ints.TryGetValue(key, out int value) || range.Contains(value)) continue;
+            int clamped = range.Clamp(value);
+            document.Ints[key] = clamped;
+            _logger.LogWarning("Preferences file {Path}: \"{Key}\" was {Value}, outside {Min} to {Max}; using {Clamped}",
+                FilePath, key, value, range.Min, range.Max, clamped);
         }
     }
 

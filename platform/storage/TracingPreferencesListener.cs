@@ -8,4 +8,6 @@ public sealed class TracingPreferencesListener(FrameEvents events) : IPreference
     public void OnWrite(string key, object value) => events.Add("prefs", FrameEvents.F("key", key), FrameEvents.F("value", value));
 
     public void OnSave() => events.Add("save");
+
+    public void OnSaveFailed(string reason) => events.Add("saveFailed", FrameEvents.F("reason", reason));
 }

@@ -44,9 +44,14 @@ public sealed class TweenEngine
     public Tween<Quaternion> RotateLocal(Transform transform, Quaternion end, float duration) =>
         To(transform, () => transform.LocalRotation, q => transform.LocalRotation = q, end, duration, Quaternion.Slerp);
 
-    /// <summary>Tweens local Euler angles component by component, as written (no wrapping).</summary>
+    /// <summary>
+    /// Tweens local Euler angles component by component to <paramref name="end"/> as written, so
+    /// turns beyond 360 degrees are kept: from (0, 90, 0) to (0, 90, 360) is one whole turn about z.
+    /// The start angles are read in [-180, 180), so an angle that reads back as 359.99 counts as
+    /// a hair below 0 and does not sweep round a whole turn of its own.
+    /// </summary>
     public Tween<Vector3> LocalEuler(Transform transform, Vector3 end, float duration) =>
-        To(transform, () => transform.LocalEulerAngles, e => transform.LocalEulerAngles = e, end, duration, Vector3.Lerp);
+        To(transform, () => Signed(transform.LocalEulerAngles), e => transform.LocalEulerAngles = e, end, duration, Vector3.Lerp);
 
     public Tween<float> ScaleX(Transform transform, float end, float duration) =>
         Float(transform, () => transform.LocalScale.X,
@@ -92,6 +97,16 @@ public sealed class TweenEngine
         foreach (var t in active)
             if (t.IsActive && ReferenceEquals(t.Target, target)) return true;
         return false;
+    }
+
+    static Vector3 Signed(Vector3 degrees) => new(Signed(degrees.X), Signed(degrees.Y), Signed(degrees.Z));
+
+    static float Signed(float degrees)
+    {
+        float a = degrees % 360f;
+        if (a >= 180f) a -= 360f;
+        else if (a < -180f) a += 360f;
+        return a;
     }
 
     internal void Update(float gameDeltaTime)

@@ -41,6 +41,9 @@ public sealed class UiButton : Component
         if (over) Click();
     }
 
+    /// <summary>The press and release notices of a button that cannot be clicked now (a locked level).</summary>
+    internal void NotifyLocked(bool down) => Notify(down);
+
     /// <summary>A press cut short by the button going away: no release notice, no click.</summary>
     internal void CancelPress() => IsPressed = false;
 

@@ -19,6 +19,9 @@ public sealed class UiInput : IEngineSystem
         registry = UiRegistry.For(engine);
     }
 
+    // A shown but locked button under the current press: it hears press and release, never clicks.
+    UiButton? touchedLocked;
+
     /// <summary>The button held by the current press, if the press began on one.</summary>
     public UiButton? Pressed { get; private set; }
 
@@ -44,11 +47,29 @@ public sealed class UiInput : IEngineSystem
         // A drag made up from keys or a stick has no point on the screen to press.
         if (!pointer.IsSteered)
         {
-            // Down before up: a tap that starts and ends within one frame is still a click.
-            if (pointer.GetDown) PointerDown(pointer.Position);
-            if (pointer.GetUp) PointerUp(pointer.Position);
+            // A press and a release in one frame keep their order: down then up is a tap,
+            // which still clicks; up then down ends the old press and begins a new one.
+            if (pointer.GetDown && pointer.GetUp && pointer.UpBeforeDown)
+            {
+                PointerUp(pointer.Position);
+                PointerDown(pointer.Position);
+            }
+            else
+            {
+                if (pointer.GetDown) PointerDown(pointer.Position);
+                if (pointer.GetUp) PointerUp(pointer.Position);
+            }
         }
         if (pointer.GetConfirm) registry.ConfirmButton()?.Click();
+    }
+
+    /// <summary>Ends the current press without a click (a drag took it over).</summary>
+    public void CancelPress()
+    {
+        var button = Pressed;
+        if (button == null) return;
+        Pressed = null;
+        button.PointerUp(over: false);
     }
 
     void PointerDown(Vector2 position)
@@ -56,10 +77,19 @@ public sealed class UiInput : IEngineSystem
         Pressed?.CancelPress();
         Pressed = registry.ButtonAt(position);
         Pressed?.PointerDown();
+        if (Pressed != null) return;
+        touchedLocked = registry.ButtonAt(position, includeLocked: true);
+        touchedLocked?.NotifyLocked(down: true);
     }
 
     void PointerUp(Vector2 position)
     {
+        if (touchedLocked != null)
+        {
+            var locked = touchedLocked;
+            touchedLocked = null;
+            if (!locked.IsDestroyed) locked.NotifyLocked(down: false);
+        }
         var button = Pressed;
         if (button == null) return;
         Pressed = null;

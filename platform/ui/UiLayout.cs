@@ -7,12 +7,19 @@ namespace Stillfire.Platform.Ui;
 /// A resolved element: its rect as laid out before turning, how many screen pixels one
 /// reference pixel is at that depth (the canvas scale times every scale on the way down), and
 /// the turn about its pivot, in degrees counter-clockwise on screen. Children and font sizes
-/// scale with it; children of a turned element turn with it about its pivot.
+/// scale with it; children of a turned element turn with it about its pivot. <see cref="Clip"/>
+/// is the screen area a <see cref="UiMask"/> above lets show, null for no mask.
 /// </summary>
-public readonly record struct UiFrame(ScreenRect Rect, Vector2 PixelScale, float Rotation = 0f, Vector2 Pivot = default)
+public readonly record struct UiFrame(ScreenRect Rect, Vector2 PixelScale, float Rotation = 0f, Vector2 Pivot = default, ScreenRect? Clip = null)
 {
     /// <summary>A point of the rect (0,0 bottom-left, 1,1 top-right) where it lands on screen after the turn.</summary>
     public Vector2 PointAt(Vector2 fraction) => Turn(Rect.PointAt(fraction));
+
+    /// <summary>Whether a point lies on the visible part of the element: on it and inside any mask above.</summary>
+    public bool Shows(Vector2 point) => Contains(point) && (Clip is not { } clip || clip.Contains(point));
+
+    /// <summary>Whether any of the rect can be seen through the clip.</summary>
+    public bool IsVisible => Clip is not { } clip || Rect.Overlaps(clip);
 
     /// <summary>Whether a screen point lies on the turned rect (edges count as inside).</summary>
     public bool Contains(Vector2 point) => Rect.Contains(Unturn(point));
@@ -47,6 +54,7 @@ public static class UiLayout
     {
         var rect = obj.GetComponent<UiRect>();
         if (rect == null || obj.GetComponent<Canvas>() != null) return parent;
+        // The mask's own rect is not clipped by itself; its children are.
 
         var k = parent.PixelScale;
         var scale = obj.Transform.LocalScale;
@@ -55,7 +63,10 @@ public static class UiLayout
         var drawnSize = layoutSize * new Vector2(scale.X, scale.Y);
         var min = pivotPoint - rect.pivot * drawnSize;
         float rotation = parent.Rotation + TurnDegrees(obj.Transform.LocalRotation);
-        return new UiFrame(new ScreenRect(min.X, min.Y, drawnSize.X, drawnSize.Y), k * new Vector2(scale.X, scale.Y), rotation, pivotPoint);
+        var own = new ScreenRect(min.X, min.Y, drawnSize.X, drawnSize.Y);
+        var clip = parent.Clip;
+        if (obj.GetComponent<UiMask>() is { Enabled: true }) clip = clip is { } outer ? outer.Intersect(own) : own;
+        return new UiFrame(own, k * new Vector2(scale.X, scale.Y), rotation, pivotPoint, clip);
     }
 
     /// <summary>

@@ -54,7 +54,7 @@ public sealed class UiRegistry
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.IsActiveAndEnabled || !frame.IsVisible) continue;
             if (c is UiImage image) visitor.Image(image, frame);
             else if (c is UiText text) visitor.Text(text, frame);
         }
@@ -73,31 +73,38 @@ public sealed class UiRegistry
     }
 
     /// <summary>The topmost button that a press at <paramref name="point"/> would land on, or null.</summary>
-    public UiButton? ButtonAt(System.Numerics.Vector2 point)
+    public UiButton? ButtonAt(System.Numerics.Vector2 point) => ButtonAt(point, includeLocked: false);
+
+    /// <summary>
+    /// The same, optionally taking buttons that are shown but not interactable: they get no
+    /// click, but their press effects (a dip) still answer the finger.
+    /// </summary>
+    public UiButton? ButtonAt(System.Numerics.Vector2 point, bool includeLocked)
     {
         UiButton? hit = null;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
-            var found = TopButton(canvas.SceneObject, UiLayout.CanvasFrame(canvas), point);
+            var found = TopButton(canvas.SceneObject, UiLayout.CanvasFrame(canvas), point, includeLocked);
             if (found != null) hit = found;
         }
         return hit;
     }
 
     // Later in draw order wins, so a child over its parent and a later sibling over an earlier one.
-    static UiButton? TopButton(SceneObject obj, in UiFrame frame, System.Numerics.Vector2 point)
+    static UiButton? TopButton(SceneObject obj, in UiFrame frame, System.Numerics.Vector2 point, bool includeLocked)
     {
         UiButton? hit = null;
         var button = obj.GetComponent<UiButton>();
-        if (button != null && button.CanBePressed && obj.GetComponent<UiRect>() != null && frame.Contains(point)) hit = button;
+        bool available = button != null && (includeLocked ? button.IsActiveAndEnabled : button.CanBePressed);
+        if (available && obj.GetComponent<UiRect>() != null && frame.Shows(point)) hit = button;
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].SceneObject;
             if (!child.ActiveSelf || child.GetComponent<Canvas>() != null) continue;
-            var found = TopButton(child, UiLayout.Child(frame, child), point);
+            var found = TopButton(child, UiLayout.Child(frame, child), point, includeLocked);
             if (found != null) hit = found;
         }
         return hit;

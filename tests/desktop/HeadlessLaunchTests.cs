@@ -79,6 +79,22 @@ public sealed class HeadlessLaunchTests
         using var doc = System.Text.Json.JsonDocument.Parse(lines[0]);
         Assert.Equal("Level01", doc.RootElement.GetProperty("events")[0].GetProperty("name").GetString());
     }
+
+    [Fact]
+    public void Record_writes_the_levels_input_and_seed_as_a_script_that_parses_back_to_the_same_events()
+    {
+        using var data = new TempFolder();
+        var input = data.File("input.txt");
+        File.WriteAllText(input, "80 down 270 300\n82 move 300.5 350\n120 up 300.5 350\n130 key W down\n150 stick 0.25 -1\n160 key W up\n");
+        var record = data.File("rec.txt");
+        var (code, error) = Run("--headless", "--scene", "1", "--frames", "200", "--input", input, "--record", record, "--data-dir", data.Path, "--seed", "5");
+        Assert.True(code == 0, error);
+        var text = File.ReadAllText(record);
+        Assert.StartsWith("# --scene Level01 --seed 5 --frames 200\n", text);
+        var written = InputScript.Parse(text, "rec").Events;
+        var given = InputScript.Parse(File.ReadAllText(input), "input").Events;
+        Assert.Equal(given, written);
+    }
 }
 
 [CollectionDefinition(nameof(ConsoleCollection), DisableParallelization = true)]

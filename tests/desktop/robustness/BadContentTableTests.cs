@@ -22,6 +22,7 @@ public sealed class BadContentTableTests
         { "dangling-reference", "bad content: scenes/Broken.json: object \"Walker\", field \"WaypointMover.path\"" },
         { "unknown-template", "bad content: scenes/Broken.json: object \"Ghost\", field \"template\": unknown template \"NoSuchTemplate\"" },
         { "bad-template", "bad content: templates/BadCrate.json: object \"BadCrate\", field \"SphereCollider\": a sphere collider of radius -0 at scale [1, 1, 1] is not above zero in size" },
+        { "animator-state-type", "bad content: scenes/Broken.json: object \"Dancer\", field \"Animator.states\": item 0: animator state \"name\": expected a string, got 5" },
         { "broken-build-list", "build.json: malformed JSON at line 3, column 1:" },
     };
 

@@ -62,7 +62,8 @@ public sealed class SingletonTests
             flags.isVibra = false;
             flags.isLoadFromLevelMenu = false;
         }
-        using var next = GameFixture.WithScene(Empty);
+        // Opened as the level list opens a level, so nothing but the new run sets the flags.
+        using var next = GameFixture.OnTitle(Empty);
         var fresh = StaticGlobal.Instance(next.Engine)!;
         Assert.True(fresh.isSound);
         Assert.True(fresh.isVibra);

@@ -43,7 +43,8 @@ public sealed class GrenadeTests
             At("Hitman", "Near", new Vector3(3, 0, 1)),
             At("Hitman", "Far", new Vector3(8, 0, 1)),
             PlayerAt(new Vector3(-2.5f, 0, 1)),
-            """{"name": "Barrel", "tag": "GObject", "position": [0, 0.5, 3], "components": [{"type": "BoxCollider"}, {"type": "GObject", "ClassType": "Gas"}]}""",
+            // A canister whose own blast reaches nobody, so only the grenade's hits are counted.
+            """{"name": "Barrel", "tag": "GObject", "position": [0, 0.5, 3], "components": [{"type": "BoxCollider"}, {"type": "GObject", "ClassType": "Gas", "rangeCheck": 0}]}""",
             """{"name": "Saw", "tag": "GObject", "position": [0, 0.5, -2], "components": [{"type": "BoxCollider"}, {"type": "GObject", "ClassType": "Saw"}]}""",
             At("Crate", "Box", new Vector3(1.5f, 0.5f, -1.5f)));
         var hits = CountHitBoxHits(game, "Thrower", "Near", "Far");

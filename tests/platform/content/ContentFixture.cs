@@ -56,6 +56,18 @@ public static class TestComponents
     {
         public Clip? clip;
     }
+
+    /// <summary>A component with a UI event and methods scene data may wire to it.</summary>
+    public sealed class Lamp : Component
+    {
+        public readonly Stillfire.Platform.Ui.UiEvent onPress = new();
+        public Stillfire.Platform.Ui.UiEvent? onLater;
+        public List<string> calls = new();
+
+        public void Toggle() => calls.Add("Toggle");
+        public void Dim(int level) => calls.Add("Dim " + level);
+        public int Broken() => 0;
+    }
 }
 
 /// <summary>A content folder written by the test, an engine and a loader over it.</summary>

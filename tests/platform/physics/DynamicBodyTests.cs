@@ -134,4 +134,36 @@ public sealed class DynamicBodyTests
 
         Assert.Equal(stopped, grenade.Position.Z < 3f);
     }
+
+    [Theory]
+    [InlineData(1f, 60f, 1f)] // a 60 N push through one 1/60 s substep: 1 unit a second
+    [InlineData(2f, 60f, 0.5f)] // twice the mass, half the change
+    [InlineData(1f, -30f, -0.5f)]
+    public void A_force_acts_through_one_substep_in_proportion_to_the_mass(float mass, float force, float speed)
+    {
+        using var world = new PhysicsWorld { Gravity = Vector3.Zero };
+        var block = world.Box(BodyKind.Dynamic, new Vector3(0f, 5f, 0f), Vector3.One, "Block");
+        block.Mass = mass;
+
+        block.AddForce(new Vector3(force, 0f, 0f));
+        world.StepFor(0.5f);
+
+        Assert.Equal(speed, block.Velocity.X, 0.02f);
+        Assert.Equal(speed * (0.5f - PhysicsWorld.MaxSubstep), block.Position.X, 0.05f);
+    }
+
+    [Fact]
+    public void A_force_leaves_kinematic_and_static_bodies_where_they_are()
+    {
+        using var world = new PhysicsWorld { Gravity = Vector3.Zero };
+        var held = world.Box(BodyKind.Kinematic, new Vector3(0f, 5f, 0f), Vector3.One, "Held");
+        var wall = world.Box(BodyKind.Static, new Vector3(5f, 5f, 0f), Vector3.One, "Wall");
+
+        held.AddForce(new Vector3(100f, 0f, 0f));
+        wall.AddForce(new Vector3(100f, 0f, 0f));
+        world.StepFor(0.5f);
+
+        Assert.Equal(new Vector3(0f, 5f, 0f), held.Position);
+        Assert.Equal(new Vector3(5f, 5f, 0f), wall.Position);
+    }
 }

@@ -32,6 +32,21 @@ public sealed class OverlapSphereTests
         Assert.Equal(expected.Length, count);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void A_sphere_of_no_size_touches_nothing_and_does_not_throw(float radius)
+    {
+        using var world = new PhysicsWorld();
+        world.Box(BodyKind.Static, Vector3.Zero, Vector3.One, "A");
+        world.Step(PhysicsWorld.MaxSubstep);
+        var results = new List<PhysicsBody> { world.Bodies[0] };
+
+        Assert.Equal(0, world.OverlapSphere(Vector3.Zero, radius, results));
+        Assert.Empty(results);
+    }
+
     [Fact]
     public void Diagonal_gap_is_not_an_overlap()
     {

@@ -124,4 +124,25 @@ public sealed class TweenRestartTests
         t.Frames(12);
         Assert.Equal(0.5f, obj.Transform.LocalScale.X, 3);
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.025f, 90f)] // a quarter of the loop: a quarter turn
+    [InlineData(0.05f, 180f)]
+    [InlineData(0.075f, 270f)]
+    [InlineData(0.125f, 90f)] // the second loop starts again from the start angles
+    public void A_local_euler_tween_to_360_turns_a_whole_turn_each_loop(float seconds, float expectedRoll)
+    {
+        using var t = new HeadlessEngine();
+        var blade = t.Engine.CreateObject("blade");
+        // Reads back as 359.99: the start must not count as a whole turn away from 0.
+        blade.Transform.LocalEulerAngles = new Vector3(-0.01f, 90f, 0f);
+        t.Engine.Tweens.LocalEuler(blade.Transform, new Vector3(0f, 90f, 360f), 0.1f).SetLoops(-1, LoopType.Restart).SetEase(Ease.Linear);
+
+        t.Frames((int)MathF.Round(seconds / 0.0025f), 0.0025f);
+
+        var expected = Stillfire.Platform.Maths.Rotations.FromEuler(0f, 90f, expectedRoll);
+        float dot = MathF.Abs(Quaternion.Dot(blade.Transform.LocalRotation, expected));
+        Assert.True(dot > 0.9999f, $"at {seconds} s the blade is at {blade.Transform.LocalEulerAngles}, expected roll {expectedRoll}");
+    }
 }

@@ -183,6 +183,58 @@ public class UiButtonInputTests
         Assert.True(game.ClickSeenInUpFrame);
     }
 
+    [Fact]
+    public void A_release_and_a_new_press_in_one_frame_keep_their_order()
+    {
+        using var host = new UiHost();
+        var first = host.Button("First", OnButton, new(200, 80));
+        var second = host.Button("Second", OffButton, new(200, 80));
+        int firstClicks = 0, secondClicks = 0;
+        first.onClick.AddListener(() => firstClicks++);
+        second.onClick.AddListener(() => secondClicks++);
+        host.Step();
+
+        Press(host, OnButton);
+        host.Pointer.Release(OnButton);
+        host.Step();
+        Press(host, OnButton);
+        // The old press ends first (off its button, so no click), then the new one begins on
+        // the second button: taken the other way round it would click the second at once.
+        host.Pointer.ReleaseThenPress(OffButton);
+        host.Step();
+
+        Assert.Equal(1, firstClicks);
+        Assert.Equal(0, secondClicks);
+        Assert.True(second.IsPressed);
+        Assert.False(first.IsPressed);
+    }
+
+    sealed class PressLog : Component, IUiPointerHandler
+    {
+        public readonly List<string> Log = new();
+        public void OnPointerDown() => Log.Add("down");
+        public void OnPointerUp() => Log.Add("up");
+    }
+
+    [Fact]
+    public void A_shown_but_locked_button_hears_press_and_release_but_never_clicks()
+    {
+        using var host = new UiHost();
+        var locked = host.Button("Locked", OnButton, new(200, 80));
+        locked.interactable = false;
+        var log = locked.AddComponent<PressLog>();
+        int clicks = 0;
+        locked.onClick.AddListener(() => clicks++);
+        host.Step();
+
+        Press(host, OnButton);
+        Release(host, OnButton);
+
+        Assert.Equal(["down", "up"], log.Log);
+        Assert.Equal(0, clicks);
+        Assert.False(locked.IsPressed);
+    }
+
     static void Press(UiHost host, Vector2 at)
     {
         host.Pointer.Press(at);

@@ -1,0 +1,105 @@
+using System.Text.Json;
+using Stillfire.Game.Audio;
+using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Scene;
+using Stillfire.Platform.Ui;
+
+namespace Stillfire.Desktop.Headless;
+
+/// <summary>
+/// The trace's per-frame <c>ui</c> object: the panels shown, the texts outside buttons by
+/// object name, every button on screen with its label, rect (screen pixels from the
+/// bottom-left) and whether it can be clicked, and the sound and vibration switches.
+/// Scripts find what to click through it.
+/// </summary>
+public sealed class UiSnapshot
+{
+    readonly List<(string Name, string Text)> texts = new();
+    readonly List<(UiButton Button, string Label, ScreenRect Rect)> buttons = new();
+    readonly List<string> panels = new();
+
+    public void Write(Utf8JsonWriter json, Engine engine)
+    {
+        texts.Clear();
+        buttons.Clear();
+        panels.Clear();
+        var registry = UiRegistry.For(engine);
+        foreach (var canvas in registry.Canvases)
+            if (canvas.IsActiveAndEnabled) Visit(canvas.SceneObject, UiLayout.CanvasFrame(canvas), engine, insideButton: false);
+
+        json.WriteStartObject("ui");
+        json.WriteStartArray("panels");
+        foreach (var p in panels) json.WriteStringValue(p);
+        json.WriteEndArray();
+        json.WriteStartObject("texts");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (name, text) in texts)
+            if (seen.Add(name)) json.WriteString(name, text);
+        json.WriteEndObject();
+        json.WriteStartArray("buttons");
+        foreach (var (button, label, rect) in buttons)
+        {
+            json.WriteStartObject();
+            json.WriteString("name", button.SceneObject.Name);
+            json.WriteString("label", label);
+            json.WriteStartArray("rect");
+            json.WriteNumberValue(MathF.Round(rect.X, 1));
+            json.WriteNumberValue(MathF.Round(rect.Y, 1));
+            json.WriteNumberValue(MathF.Round(rect.Width, 1));
+            json.WriteNumberValue(MathF.Round(rect.Height, 1));
+            json.WriteEndArray();
+            json.WriteBoolean("interactable", button.interactable);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+        json.WriteStartObject("switches");
+        var global = engine.Singletons.IsQuitting(typeof(StaticGlobal)) ? null : engine.Lifecycle.FindObjectOfType<StaticGlobal>();
+        json.WriteBoolean("sound", global?.isSound ?? true);
+        json.WriteBoolean("vibra", global?.isVibra ?? true);
+        json.WriteEndObject();
+        json.WriteEndObject();
+    }
+
+    void Visit(SceneObject obj, in UiFrame frame, Engine engine, bool insideButton)
+    {
+        if (obj.GetComponent<UiPanel>() is { IsActiveAndEnabled: true } panel && panel.panelName.Length > 0) panels.Add(panel.panelName);
+        var button = obj.GetComponent<UiButton>();
+        if (button is { IsActiveAndEnabled: true } && OnScreen(frame, engine))
+        {
+            buttons.Add((button, LabelOf(obj), Visible(frame)));
+            insideButton = true;
+        }
+        else if (!insideButton && obj.GetComponent<UiText>() is { IsActiveAndEnabled: true } text && frame.IsVisible)
+        {
+            texts.Add((obj.Name, text.Text));
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (!child.ActiveSelf || child.GetComponent<Canvas>() != null) continue;
+            Visit(child, UiLayout.Child(frame, child), engine, insideButton);
+        }
+    }
+
+    static bool OnScreen(in UiFrame frame, Engine engine) =>
+        frame.IsVisible && frame.Rect.Overlaps(new ScreenRect(0, 0, engine.Screen.Width, engine.Screen.Height));
+
+    static ScreenRect Visible(in UiFrame frame) => frame.Clip is { } clip ? frame.Rect.Intersect(clip) : frame.Rect;
+
+    // The first text in the button's subtree that has something to say.
+    static string LabelOf(SceneObject obj)
+    {
+        var stack = new Stack<SceneObject>();
+        stack.Push(obj);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            if (o.GetComponent<UiText>() is { IsActiveAndEnabled: true } t && t.Text.Length > 0) return t.Text;
+            var children = o.Transform.Children;
+            for (int i = children.Count - 1; i >= 0; i--)
+                if (children[i].SceneObject.ActiveSelf) stack.Push(children[i].SceneObject);
+        }
+        return "";
+    }
+}

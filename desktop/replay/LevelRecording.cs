@@ -1,0 +1,37 @@
+using System.Globalization;
+using System.Text;
+using Stillfire.Desktop.Controls;
+using Stillfire.Desktop.Headless;
+
+namespace Stillfire.Desktop.Replay;
+
+/// <summary>
+/// One level as it was played: the scene, the seed it started from and every input change,
+/// frames counted as a headless run of that scene counts them. Written out it is an input
+/// script whose first line holds the arguments that replay it.
+/// </summary>
+public sealed record LevelRecording(string Scene, int Seed, bool OnTitle, IReadOnlyList<ScriptEvent> Events, int Frames, string? Outcome, long OutcomeFrame)
+{
+    public string ToScript()
+    {
+        var text = new StringBuilder();
+        var c = CultureInfo.InvariantCulture;
+        text.Append(c, $"# --scene {Scene}{(OnTitle ? " --title" : "")} --seed {Seed} --frames {Frames}\n");
+        text.Append(Outcome != null ? $"# recorded: {Outcome} at frame {OutcomeFrame.ToString(c)}\n" : "# recorded: left undecided\n");
+        foreach (var e in Events)
+        {
+            text.Append(e.Frame.ToString(c));
+            switch (e.Kind)
+            {
+                case PointerEventKind.Down: text.Append(c, $" down {e.Position.X:R} {e.Position.Y:R}"); break;
+                case PointerEventKind.Move: text.Append(c, $" move {e.Position.X:R} {e.Position.Y:R}"); break;
+                case PointerEventKind.Up: text.Append(c, $" up {e.Position.X:R} {e.Position.Y:R}"); break;
+                case PointerEventKind.KeyDown: text.Append(" key ").Append(KeyNames.NameOf(e.Key)).Append(" down"); break;
+                case PointerEventKind.KeyUp: text.Append(" key ").Append(KeyNames.NameOf(e.Key)).Append(" up"); break;
+                case PointerEventKind.Stick: text.Append(c, $" stick {e.Position.X:R} {e.Position.Y:R}"); break;
+            }
+            text.Append('\n');
+        }
+        return text.ToString();
+    }
+}

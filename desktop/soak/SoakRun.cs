@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Extensions.Logging.Abstractions;
+using Stillfire.Desktop.Hosting;
+using Stillfire.Game.Level;
+
+namespace Stillfire.Desktop.Soak;
+
+/// <summary>
+/// Plays one level of the build list with random presses, drags, releases and taps for a span
+/// of simulated time, at frame times drawn from a list, checking after every few frames that
+/// nothing broke. A won or lost level is played again after a short look at the end panel, and
+/// a tap that leaves for another scene is brought back, so the whole span soaks this level.
+/// </summary>
+public static class SoakRun
+{
+    const int CheckEvery = 10;
+    const double RetryAfterSeconds = 3;
+    const int ScreenWidth = 540;
+    const int ScreenHeight = 960;
+
+    public static SoakResult Level(string contentRoot, int buildIndex, int seed, double minutes, IReadOnlyList<float> frameTimes, string dataRoot)
+    {
+        string data = Path.Combine(dataRoot, $"soak-{buildIndex}-{seed}-{Guid.NewGuid():N}");
+        var clock = Stopwatch.StartNew();
+        var host = GameHost.Create(new HostOptions
+        {
+            ContentRoot = contentRoot,
+            DataFolder = data,
+            Seed = seed,
+            Pointer = new RandomPointer(seed, ScreenWidth, ScreenHeight),
+            Logging = NullLoggerFactory.Instance,
+        });
+        string index = buildIndex.ToString(CultureInfo.InvariantCulture);
+        string scene = host.Engine.Scenes.BuildList.Scenes[buildIndex];
+        var result = new SoakResult(scene, seed);
+        var checks = new SoakChecks(host.Engine, result);
+        var frameTime = new Random(seed * 7919 + buildIndex);
+        try
+        {
+            Play(host, index, scene, minutes * 60, frameTimes, frameTime, result, checks);
+        }
+        catch (Exception e)
+        {
+            result.Failures.Add($"frame {result.Frames}: {e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            try
+            {
+                host.Dispose();
+            }
+            catch (Exception e)
+            {
+                result.Failures.Add($"at exit: {e.GetType().Name}: {e.Message}");
+            }
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+        result.WallSeconds = clock.Elapsed.TotalSeconds;
+        return result;
+    }
+
+    static void Play(GameHost host, string index, string scene, double seconds, IReadOnlyList<float> frameTimes, Random frameTime, SoakResult result, SoakChecks checks)
+    {
+        host.Open(index);
+        result.Loads++;
+        GameManager? level = null;
+        GameManager? ended = null;
+        double endedAt = 0;
+        while (result.SimulatedSeconds < seconds && result.Passed)
+        {
+            float dt = frameTimes[frameTime.Next(frameTimes.Count)];
+            host.Step(dt);
+            result.SimulatedSeconds += dt;
+            long frame = result.Frames++;
+
+            if (host.Engine.Scenes.ActiveSceneName != scene)
+            {
+                host.Open(index);
+                result.Loads++;
+                continue;
+            }
+            var controller = host.Engine.Lifecycle.FindObjectOfType<GameManager>();
+            if (controller != level)
+            {
+                level = controller;
+                checks.NewLevel();
+            }
+            if (controller?.Outcome is { } outcome && ended != controller)
+            {
+                ended = controller;
+                endedAt = result.SimulatedSeconds;
+                if (outcome == "won") result.Wins++;
+                else result.Losses++;
+            }
+            if (ended != null && ended == controller && result.SimulatedSeconds - endedAt > RetryAfterSeconds)
+            {
+                host.Open(index);
+                result.Loads++;
+                endedAt = double.MaxValue;
+            }
+            if (frame % CheckEvery == 0) checks.Check(frame);
+        }
+    }
+}

@@ -1,0 +1,176 @@
+using System.Globalization;
+using Stillfire.Desktop.Settings;
+
+namespace Stillfire.Desktop.Window;
+
+/// <summary>The pages of the pause menu.</summary>
+public enum PausePage { Closed, Main, Settings, ConfirmQuit }
+
+/// <summary>What choosing a menu item asks the window to do.</summary>
+public enum PauseAction { None, Resume, Restart, Quit, ToggleFullscreen, SettingsChanged }
+
+/// <summary>
+/// The pause menu's pages, items and selection, without any drawing: Resume, Restart level,
+/// Settings, Quit (which asks first while a level is under way), and the settings page with
+/// the window, preview, motion and volume choices.
+/// </summary>
+public sealed class PauseMenu
+{
+    const float VolumeStep = 0.1f;
+
+    readonly DesktopSettings settings;
+    readonly List<string> items = new();
+
+    public PauseMenu(DesktopSettings settings) => this.settings = settings;
+
+    public PausePage Page { get; private set; } = PausePage.Closed;
+    public bool IsOpen => Page != PausePage.Closed;
+    public int Selected { get; private set; }
+
+    /// <summary>A level is being played, so Restart is offered and Quit asks first.</summary>
+    public bool InLevel { get; set; }
+
+    public string Title => Page switch
+    {
+        PausePage.Settings => "Settings",
+        PausePage.ConfirmQuit => "Quit the level?",
+        _ => "Paused",
+    };
+
+    /// <summary>The labels of the current page, top to bottom.</summary>
+    public IReadOnlyList<string> Items
+    {
+        get
+        {
+            items.Clear();
+            switch (Page)
+            {
+                case PausePage.Main:
+                    items.Add("Resume");
+                    if (InLevel) items.Add("Restart level");
+                    items.Add("Settings");
+                    items.Add("Quit");
+                    break;
+                case PausePage.Settings:
+                    items.Add("Fullscreen: " + OnOff(settings.Fullscreen));
+                    items.Add("Threat previews: " + OnOff(settings.ThreatPreviews));
+                    items.Add("Reduced motion: " + OnOff(settings.ReducedMotion));
+                    items.Add("Master volume: " + Percent(settings.MasterVolume));
+                    items.Add("Effects volume: " + Percent(settings.EffectsVolume));
+                    items.Add("Music volume: " + Percent(settings.MusicVolume));
+                    items.Add("Back");
+                    break;
+                case PausePage.ConfirmQuit:
+                    items.Add("Keep playing");
+                    items.Add("Quit");
+                    break;
+            }
+            return items;
+        }
+    }
+
+    public void Open()
+    {
+        Page = PausePage.Main;
+        Selected = 0;
+    }
+
+    public void Close() => Page = PausePage.Closed;
+
+    /// <summary>Escape: one page back, and from the first page back to the game.</summary>
+    public PauseAction Back()
+    {
+        switch (Page)
+        {
+            case PausePage.Main:
+                Close();
+                return PauseAction.Resume;
+            case PausePage.Settings:
+            case PausePage.ConfirmQuit:
+                Show(PausePage.Main);
+                break;
+        }
+        return PauseAction.None;
+    }
+
+    public void MoveSelection(int by)
+    {
+        int count = Items.Count;
+        if (count > 0) Selected = ((Selected + by) % count + count) % count;
+    }
+
+    /// <summary>Left and right turn a volume down and up.</summary>
+    public PauseAction Adjust(int direction)
+    {
+        if (Page != PausePage.Settings) return PauseAction.None;
+        switch (Selected)
+        {
+            case 3: settings.MasterVolume = Step(settings.MasterVolume, direction); break;
+            case 4: settings.EffectsVolume = Step(settings.EffectsVolume, direction); break;
+            case 5: settings.MusicVolume = Step(settings.MusicVolume, direction); break;
+            default: return PauseAction.None;
+        }
+        return PauseAction.SettingsChanged;
+    }
+
+    /// <summary>Enter or a click on item <paramref name="index"/>.</summary>
+    public PauseAction Choose(int index)
+    {
+        var labels = Items;
+        if (index < 0 || index >= labels.Count) return PauseAction.None;
+        Selected = index;
+        switch (Page)
+        {
+            case PausePage.Main:
+                switch (labels[index])
+                {
+                    case "Resume":
+                        Close();
+                        return PauseAction.Resume;
+                    case "Restart level":
+                        Close();
+                        return PauseAction.Restart;
+                    case "Settings":
+                        Show(PausePage.Settings);
+                        return PauseAction.None;
+                    default:
+                        if (!InLevel) return PauseAction.Quit;
+                        Show(PausePage.ConfirmQuit);
+                        return PauseAction.None;
+                }
+            case PausePage.ConfirmQuit:
+                if (index == 1) return PauseAction.Quit;
+                Show(PausePage.Main);
+                return PauseAction.None;
+            case PausePage.Settings:
+                switch (index)
+                {
+                    case 0: return PauseAction.ToggleFullscreen;
+                    case 1: settings.ThreatPreviews = !settings.ThreatPreviews; return PauseAction.SettingsChanged;
+                    case 2: settings.ReducedMotion = !settings.ReducedMotion; return PauseAction.SettingsChanged;
+                    case 3 or 4 or 5:
+                        // A click goes round: up in tenths, and past full back to silence.
+                        float now = index == 3 ? settings.MasterVolume : index == 4 ? settings.EffectsVolume : settings.MusicVolume;
+                        float next = now >= 1f - 1e-3f ? 0f : Step(now, 1);
+                        if (index == 3) settings.MasterVolume = next;
+                        else if (index == 4) settings.EffectsVolume = next;
+                        else settings.MusicVolume = next;
+                        return PauseAction.SettingsChanged;
+                    default:
+                        Show(PausePage.Main);
+                        return PauseAction.None;
+                }
+        }
+        return PauseAction.None;
+    }
+
+    void Show(PausePage page)
+    {
+        Page = page;
+        Selected = 0;
+    }
+
+    static float Step(float v, int direction) => MathF.Round(Math.Clamp(v + direction * VolumeStep, 0f, 1f) * 10f) / 10f;
+    static string OnOff(bool on) => on ? "On" : "Off";
+    static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+}

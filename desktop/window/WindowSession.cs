@@ -1,0 +1,121 @@
+using System.Numerics;
+using Stillfire.Desktop.Hosting;
+using Stillfire.Desktop.Settings;
+using Stillfire.Game.Level;
+using Stillfire.Game.Progress;
+using Stillfire.Platform.Input;
+
+namespace Stillfire.Desktop.Window;
+
+/// <summary>What the window noticed in one shown frame, as the session needs it.</summary>
+public readonly record struct WindowInput(
+    bool Focused,
+    bool Escape = false,
+    int Vertical = 0,
+    int Horizontal = 0,
+    bool Confirm = false,
+    Vector2? Click = null);
+
+/// <summary>
+/// One window session's frame, without the window: the game steps unless the pause menu is
+/// open. Escape opens and closes the menu; losing focus opens it too, so time stops, the music
+/// ducks and whatever was held counts as released, and the game waits for a press on Resume.
+/// </summary>
+public sealed class WindowSession
+{
+    readonly GameHost host;
+    readonly SettingsFile settings;
+    readonly Action<bool> duckMusic;
+    // Focus counts as lost only once the window has had it (a fresh window may start without).
+    bool wasFocused;
+
+    public WindowSession(GameHost host, SettingsFile settings, Action<bool> duckMusic)
+    {
+        this.host = host;
+        this.settings = settings;
+        this.duckMusic = duckMusic;
+        Menu = new PauseMenu(settings.Settings);
+    }
+
+    public PauseMenu Menu { get; }
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Set for one frame when the player asked for fullscreen from the menu.</summary>
+    public bool FullscreenRequested { get; private set; }
+
+    /// <summary>Set for one frame when a setting the window applies (volumes, previews, motion) changed.</summary>
+    public bool SettingsChanged { get; private set; }
+
+    /// <summary>Runs one shown frame; true when the game was stepped.</summary>
+    public bool Frame(in WindowInput input, float dt)
+    {
+        FullscreenRequested = false;
+        SettingsChanged = false;
+        bool focusLost = wasFocused && !input.Focused;
+        wasFocused = input.Focused;
+
+        if (!Menu.IsOpen && (input.Escape || focusLost))
+        {
+            Pause();
+            return false;
+        }
+        if (Menu.IsOpen)
+        {
+            HandleMenu(input);
+            if (Menu.IsOpen || QuitRequested) return false;
+        }
+        host.Step(dt);
+        if (!host.IsSettled) host.Settle(dt);
+        return true;
+    }
+
+    public void Pause()
+    {
+        Menu.InLevel = host.Engine.Lifecycle.FindObjectOfType<GameManager>() is { IsGameOver: false };
+        Menu.Open();
+        (host.Engine.Input.Source as SteeringPointer)?.ReleaseAll();
+        duckMusic(true);
+    }
+
+    void HandleMenu(in WindowInput input)
+    {
+        var action = PauseAction.None;
+        if (input.Escape) action = Menu.Back();
+        if (input.Vertical != 0) Menu.MoveSelection(-input.Vertical);
+        if (input.Horizontal != 0) action = Menu.Adjust(input.Horizontal);
+        if (input.Confirm) action = Menu.Choose(Menu.Selected);
+        if (input.Click is { } click)
+        {
+            var screen = host.Engine.Screen;
+            int hit = PauseMenuLayout.HitTest(click, Menu.Items.Count, screen.Width, screen.Height);
+            if (hit >= 0) action = Menu.Choose(hit);
+        }
+        Apply(action);
+    }
+
+    void Apply(PauseAction action)
+    {
+        switch (action)
+        {
+            case PauseAction.Resume:
+                duckMusic(false);
+                break;
+            case PauseAction.Restart:
+                duckMusic(false);
+                string scene = host.Engine.Scenes.ActiveSceneName;
+                if (ScenesManager.Instance(host.Engine) is { } manager) manager.SceneLoad(scene);
+                else host.Engine.Scenes.LoadScene(scene);
+                break;
+            case PauseAction.Quit:
+                QuitRequested = true;
+                break;
+            case PauseAction.ToggleFullscreen:
+                FullscreenRequested = true;
+                break;
+            case PauseAction.SettingsChanged:
+                SettingsChanged = true;
+                settings.Save();
+                break;
+        }
+    }
+}

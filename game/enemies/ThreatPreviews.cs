@@ -1,0 +1,68 @@
+using Stillfire.Game.Level;
+using Stillfire.Platform.Runtime;
+
+namespace Stillfire.Game.Enemies;
+
+/// <summary>
+/// Gathers the warnings of the frame from the real state of the attackers: the gunman's own
+/// line of sight and gun rest, the ninja's dash aim, the grenade's flight and fuse. Nothing is
+/// guessed, so the warning and the strike that follows agree. Reuses its lists once warm.
+/// </summary>
+public sealed class ThreatPreviews
+{
+    /// <summary>The aim line brightens over this many game seconds before the gun is ready.</summary>
+    public const float AimWarningSeconds = 0.3f;
+
+    readonly List<ThreatPreview> items = new();
+    readonly List<Grenade> grenades = new();
+
+    public IReadOnlyList<ThreatPreview> Items => items;
+
+    /// <summary>Fills <see cref="Items"/> for the current frame; empty outside play.</summary>
+    public void Collect(Engine engine)
+    {
+        items.Clear();
+        var controller = engine.Lifecycle.FindObjectOfType<GameManager>();
+        if (controller == null || !controller.IsPlay || controller.IsGameOver) return;
+
+        var enemies = controller.Enemies;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var enemy = enemies[i];
+            if (enemy.IsDestroyed || !enemy.isAlive || !enemy.SceneObject.ActiveInHierarchy) continue;
+            AddAim(enemy);
+            AddLane(enemy);
+        }
+
+        grenades.Clear();
+        engine.Lifecycle.FindObjectsOfType(grenades);
+        for (int i = 0; i < grenades.Count; i++) AddRing(grenades[i]);
+        grenades.Clear();
+    }
+
+    void AddAim(Enemy enemy)
+    {
+        var hitman = enemy.GetComponent<EnemyHitman>();
+        if (hitman?.gun?.muzzle == null || enemy.target == null) return;
+        var model = enemy.model ?? enemy.Transform;
+        if (!hitman.HasClearLine(model, out var hit)) return;
+        float readyIn = hitman.gun.ReadyIn;
+        float urgency = readyIn >= AimWarningSeconds ? 0f : 1f - readyIn / AimWarningSeconds;
+        items.Add(new ThreatPreview(ThreatKind.Aim, enemy, hitman.gun.muzzle.Position, hit.Point, urgency, 0f));
+    }
+
+    void AddLane(Enemy enemy)
+    {
+        var ninja = enemy.GetComponent<EnemyNinja>();
+        if (ninja == null || !(ninja.IsWindingUp || ninja.IsDashing)) return;
+        var from = ninja.Transform.Position;
+        items.Add(new ThreatPreview(ThreatKind.Lane, enemy, from, ninja.LaneEnd(), ninja.IsDashing ? 1f : 0f, 0f));
+    }
+
+    void AddRing(Grenade grenade)
+    {
+        if (!grenade.IsActiveAndEnabled || grenade.Thrower == null) return;
+        float fuse = grenade.delayExplosion > 0f ? grenade.FuseLeft / grenade.delayExplosion : 0f;
+        items.Add(new ThreatPreview(ThreatKind.Ring, grenade.Thrower, grenade.Transform.Position, grenade.LandingPoint(), 1f - fuse, grenade.grenadeRadius));
+    }
+}

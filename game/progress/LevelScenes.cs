@@ -1,0 +1,55 @@
+using Microsoft.Extensions.Logging;
+using Stillfire.Platform.Runtime;
+
+namespace Stillfire.Game.Progress;
+
+/// <summary>
+/// Which scene a level number opens: a saved "currentScene" resumes or retries that scene;
+/// otherwise levels 1 to 10 are build indices 1 to 10 and later levels come from the rotation.
+/// </summary>
+public static class LevelScenes
+{
+    public const int FixedLevels = 10;
+
+    /// <summary>The stored level to play, 1 when absent; values below 1 count as 1.</summary>
+    public static int CurrentLevel(Engine engine)
+    {
+        var prefs = engine.Preferences;
+        int level = prefs.HasKey(PrefKeys.CurrentLevel) ? prefs.GetInt(PrefKeys.CurrentLevel) : 1;
+        return level < 1 ? 1 : level;
+    }
+
+    /// <summary>
+    /// The stored "currentScene" if it names a scene of the build list, else empty. A name from
+    /// the player's data is only ever looked up, never loaded unchecked.
+    /// </summary>
+    public static string SavedScene(Engine engine)
+    {
+        string name = engine.Preferences.GetString(PrefKeys.CurrentScene, "");
+        if (name.Length == 0 || engine.Scenes.BuildList.Contains(name)) return name;
+        engine.Log.LogWarning("Saved scene \"{Scene}\" is not a scene of this build; opening the saved level instead", name);
+        return "";
+    }
+
+    /// <summary>
+    /// The scene to open for the saved progress (the start-up scene's "below 11" and the end
+    /// panel's "at most 10" are the same bound).
+    /// </summary>
+    public static string SceneFor(Engine engine)
+    {
+        string scene = SavedScene(engine);
+        if (scene.Length > 0) return scene;
+        return SceneForLevel(engine, CurrentLevel(engine));
+    }
+
+    /// <summary>Levels 1 to 10 by build index; above 10, or past the end of a short build list, a rotation draw.</summary>
+    public static string SceneForLevel(Engine engine, int level)
+    {
+        var levels = Scenes.Levels(engine);
+        if (level < 1) level = 1;
+        if (level <= FixedLevels && level < levels.Length) return levels[level];
+        if (level <= FixedLevels)
+            engine.Log.LogWarning("Level {Level} has no scene of its own in this build of {Count} scenes; drawing from the rotation", level, levels.Length);
+        return Scenes.RndLevel(engine);
+    }
+}

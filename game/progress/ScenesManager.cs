@@ -1,0 +1,28 @@
+using Stillfire.Game.Audio;
+
+namespace Stillfire.Game.Progress;
+
+/// <summary>Loads level scenes by name for the whole run and remembers the last two it loaded.</summary>
+public sealed class ScenesManager : Singleton<ScenesManager>
+{
+    string _currentScene = "";
+
+    /// <summary>The value of <see cref="currentScene"/> just before the last load.</summary>
+    public string previewScene = "";
+
+    /// <summary>The name passed to the last load; empty until the first.</summary>
+    public string currentScene
+    {
+        get => _currentScene;
+        set => _currentScene = value ?? "";
+    }
+
+    /// <summary>Replaces every loaded scene with <paramref name="name"/> at the end of this frame; only singletons stay.</summary>
+    public void SceneLoad(string name)
+    {
+        string previous = currentScene;
+        currentScene = name;
+        previewScene = previous;
+        Engine.Scenes.LoadScene(name);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Stillfire.Platform.Maths;
+using Stillfire.Platform.Physics;
+using Stillfire.Platform.Scene;
+using Stillfire.Platform.Tweening;
+
+namespace Stillfire.Game.World;
+
+/// <summary>What touching an object does: saws cut, buttons open their door, the player pushes blocks.</summary>
+public sealed partial class GObject : ITriggerReceiver, ICollisionReceiver
+{
+    public const float ButtonDownY = -2f;
+    public const float ButtonSeconds = 0.2f;
+    public const float DoorDownY = -5f;
+    public const float DoorSeconds = 0.5f;
+
+    static readonly int PlayerLayer = Layers.NameToLayer("Player");
+    static readonly int EnemyLayer = Layers.NameToLayer("Enemy");
+
+    Action? openDoor;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        var touching = other.SceneObject;
+        if (touching.CompareTag(Tags.Slomo)) return;
+        switch (ClassType)
+        {
+            case Type.Saw:
+                if (touching.Layer == PlayerLayer || touching.Layer == EnemyLayer) touching.SendHit(Transform);
+                break;
+            case Type.ButtonDoor:
+                if (touching.Layer == PlayerLayer) PressButton();
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The button sinks, then the door slides into the floor. The heights are absolute, so a
+    /// second press replays the same moves to the same places.
+    /// </summary>
+    void PressButton()
+    {
+        openDoor ??= OpenDoor;
+        Engine.Tweens.MoveLocal(Transform, Transform.LocalPosition with { Y = ButtonDownY }, ButtonSeconds)
+            .SetEase(Ease.Linear).OnComplete(openDoor);
+    }
+
+    void OpenDoor()
+    {
+        if (Door == null || Door.SceneObject.IsDestroyed) return;
+        Engine.Events.Add("door", Platform.Diagnostics.FrameEvents.F("name", Door.SceneObject.Name));
+        Engine.Tweens.MoveLocal(Door, Door.LocalPosition with { Y = DoorDownY }, DoorSeconds).SetEase(Ease.Linear);
+    }
+
+    /// <summary>The player pushes a block away from the side it touches.</summary>
+    public void OnCollisionEnter(Collider other, Vector3 point)
+    {
+        if (ClassType != Type.Block || other.SceneObject.Layer != PlayerLayer) return;
+        var d = PushDirection(Transform.Position, point, other.Transform.Position);
+        if (d == Vector3.Zero) return;
+        GetComponent<Rigidbody>()?.AddForce(-d * force);
+    }
+
+    /// <summary>
+    /// From the block's centre toward the contact point. A contact at the very centre, or one
+    /// with no finite point, has no direction of its own: then the line from the toucher to the
+    /// block stands in, and failing that there is no push at all (never a NaN force).
+    /// </summary>
+    internal static Vector3 PushDirection(Vector3 centre, Vector3 contact, Vector3 toucher)
+    {
+        var d = Rotations.SafeNormalize(contact - centre);
+        if (d != Vector3.Zero && float.IsFinite(d.X) && float.IsFinite(d.Y) && float.IsFinite(d.Z)) return d;
+        d = Rotations.SafeNormalize(toucher - centre);
+        return float.IsFinite(d.X) && float.IsFinite(d.Y) && float.IsFinite(d.Z) ? d : Vector3.Zero;
+    }
+}

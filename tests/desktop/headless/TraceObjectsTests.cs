@@ -1,0 +1,53 @@
+using System.Numerics;
+using System.Text.Json;
+using Stillfire.Desktop.Headless;
+using Stillfire.Tests.Game.Fixtures;
+using Xunit;
+using static Stillfire.Tests.Game.World.WorldScenes;
+
+namespace Stillfire.Tests.Desktop.Headless;
+
+public sealed class TraceObjectsTests
+{
+    static JsonElement Frame(GameFixture game)
+    {
+        var stream = new MemoryStream();
+        using (var writer = new TraceWriter(stream)) writer.WriteFrame(game.Engine.Clock.FrameCount, game.Engine);
+        return JsonDocument.Parse(stream.ToArray()).RootElement;
+    }
+
+    static Dictionary<string, (string Kind, bool Alive, JsonElement Position)> Objects(JsonElement frame)
+    {
+        var found = new Dictionary<string, (string, bool, JsonElement)>();
+        foreach (var o in frame.GetProperty("objects").EnumerateArray())
+            found[o.GetProperty("name").GetString()!] = (o.GetProperty("kind").GetString()!, o.GetProperty("alive").GetBoolean(), o.GetProperty("position"));
+        return found;
+    }
+
+    [Fact]
+    public void Every_object_is_traced_with_its_kind_and_a_canister_is_no_longer_alive_once_it_has_burst()
+    {
+        using var game = GameFixture.WithScene(Arena.Scene(
+            Place("GasCanister", "Gas1", new Vector3(-6, 0, 20)),
+            Place("ButtonDoor", "Button1", new Vector3(0, 0, 20), """, "overrides": {"Pivot/Button/GObject": {"Door": "Door1"}}"""),
+            Place("Door", "Door1", new Vector3(0, 0, 25)),
+            Place("Saw", "Saw1", new Vector3(6, 0, 20)),
+            Place("Block", "Block1", new Vector3(12, 0, 20))));
+
+        var before = Objects(Frame(game));
+        Assert.Equal(("gas", true), (before["Gas1"].Kind, before["Gas1"].Alive));
+        Assert.Equal("button", before["Button1/Pivot/Button"].Kind);
+        Assert.Equal(("door", true), (before["Door1"].Kind, before["Door1"].Alive));
+        Assert.Equal("saw", before["Saw1"].Kind);
+        Assert.Equal("block", before["Block1"].Kind);
+        Assert.Equal(25f, before["Door1"].Position[2].GetSingle(), 3);
+
+        var gas = Object(game, "Gas1");
+        gas.OnHit(gas.Transform);
+        var frame = Frame(game);
+
+        Assert.False(Objects(frame)["Gas1"].Alive);
+        Assert.Contains(frame.GetProperty("events").EnumerateArray(),
+            e => e.GetProperty("type").GetString() == "explosion" && e.GetProperty("name").GetString() == "Gas1");
+    }
+}

@@ -1,0 +1,61 @@
+using System.Text.Json;
+using Stillfire.Platform.Storage;
+using Stillfire.Tests.Platform.Fixtures;
+using Xunit;
+
+namespace Stillfire.Tests.Desktop.Robustness;
+
+/// <summary>
+/// Damaged saves from tests/corpus/saves: the game starts anyway (exit 0), says once what it did
+/// about the file, and never carries an impossible value into play. A file it cannot use is
+/// kept aside for a bug report, never overwritten.
+/// </summary>
+[Collection(nameof(ConsoleCollection))]
+public sealed class BadSaveTableTests
+{
+    public static TheoryData<string, string, bool> Cases() => new()
+    {
+        { "negative-coin.json", "\"coin\" was -5, outside 0 to 2147483647; using 0", false },
+        { "level-out-of-range.json", "\"currentLevel\" was 2147483647, outside 1 to 100000; using 100000", false },
+        { "truncated.json", "could not be read; kept it as", true },
+        { "wrong-type.json", "ints.coin is not a 32-bit integer", true },
+        { "top-level-array.json", "the top level is not a JSON object", true },
+        { "unknown-keys.json", "it holds 40 keys the game does not know (at most 32 are kept)", true },
+        { "trailing-escape.json", "could not be read; kept it as", true },
+        { "scene-not-in-build.json", "Saved scene \"../../etc/passwd\\u001b[2J\" is not a scene of this build; opening the saved level instead", false },
+        { "oversize", "the file is 1100023 bytes, more than the 1048576 a save may take", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_damaged_save_is_reported_once_and_play_goes_on(string name, string expected, bool setAside)
+    {
+        using var data = new TempFolder();
+        string prefs = data.File(PreferencesStore.FileName);
+        if (name == "oversize") File.WriteAllText(prefs, "{\"strings\":{\"junk\":\"" + new string('x', 1_100_000) + "\"}}");
+        else File.Copy(Path.Combine(LaunchRun.Corpus, "saves", name), prefs);
+
+        var run = LaunchRun.Of("--headless", "--frames", "30", "--data-dir", data.Path, "--seed", "1");
+
+        Assert.Equal(0, run.Code);
+        BadSaveLine(run, expected);
+        Assert.Equal(setAside, data.FileNames().Any(f => f.Contains(PreferencesStore.CorruptBackupMarker, StringComparison.Ordinal)));
+        // Whatever was read, what the game keeps now is in range.
+        using var saved = JsonDocument.Parse(File.ReadAllBytes(prefs));
+        if (saved.RootElement.TryGetProperty("ints", out var ints))
+        {
+            if (ints.TryGetProperty("coin", out var coin)) Assert.InRange(coin.GetInt32(), 0, int.MaxValue);
+            if (ints.TryGetProperty("currentLevel", out var level)) Assert.InRange(level.GetInt32(), 1, 100_000);
+        }
+    }
+
+    static void BadSaveLine(LaunchRun run, string expected)
+    {
+        Assert.Equal("", run.Output);
+        var line = Assert.Single(run.ErrorLines);
+        Assert.StartsWith("stillfire: ", line);
+        Assert.Contains(expected, line);
+        Assert.True(line.Length <= 400, $"line of {line.Length} characters");
+        Assert.DoesNotContain(line, char.IsControl);
+    }
+}

@@ -1,0 +1,77 @@
+using Stillfire.Game.Level;
+using Stillfire.Platform.Ui;
+using Stillfire.Tests.Game.Fixtures;
+using Xunit;
+
+namespace Stillfire.Tests.Game.Level;
+
+/// <summary>The reward popup: opened from the HUD, a 5 to 0 countdown on tween time, both controls end the level.</summary>
+public sealed class RewardPopupTests
+{
+    static GameFixture Playing()
+    {
+        var game = GameFixture.WithScene(Arena.Scene());
+        game.SkipIntro();
+        return game;
+    }
+
+    /// <summary>A finger held on the popup's backdrop: the world, and the countdown with it, runs at full speed.</summary>
+    static void HoldForFullSpeed(GameFixture game)
+    {
+        game.Pointer.Press(270f, 880f);
+        game.Frames(1);
+    }
+
+    static UiText CountDown(GameFixture game) => game.Engine.Lifecycle.FindObjectOfType<MainCanvas>()!.countDownTxt!;
+
+    /// <summary>The numbers the countdown showed once each finished typing, frame by frame.</summary>
+    static List<string> Watch(GameFixture game, int frames)
+    {
+        var seen = new List<string>();
+        for (int i = 0; i < frames; i++)
+        {
+            game.Frames(1);
+            string t = CountDown(game).Text;
+            if (t.Length > 0 && (seen.Count == 0 || seen[^1] != t)) seen.Add(t);
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void The_popup_counts_five_to_zero_one_number_per_tween_second_then_stops()
+    {
+        using var game = Playing();
+        game.Click("Give up");
+        Assert.Contains(game.Events, e => e.Type == "panel" && (string?)e["name"] == "popup");
+        HoldForFullSpeed(game);
+        var seen = Watch(game, 6 * 62);
+        Assert.Equal(["5", "4", "3", "2", "1", "0"], seen);
+        Assert.Equal(["0"], Watch(game, 600));
+    }
+
+    [Fact]
+    public void Watch_stops_the_count_after_the_number_on_display_and_loses_after_the_reward_wait()
+    {
+        using var game = Playing();
+        game.Click("Give up");
+        HoldForFullSpeed(game);
+        game.Frames(40);
+        game.Pointer.Release();
+        game.Click("Watch");
+        HoldForFullSpeed(game);
+        var seen = Watch(game, 5 * 62);
+        Assert.Equal(["5"], seen);
+        Assert.Equal("lost", game.Controller.Outcome);
+        Assert.Contains(game.Events, e => e.Type == "panel" && (string?)e["name"] == "lose");
+    }
+
+    [Fact]
+    public void Close_ends_the_level_in_defeat_at_once()
+    {
+        using var game = Playing();
+        game.Click("Give up");
+        game.Click("Close");
+        Assert.Equal("lost", game.Controller.Outcome);
+        Assert.False(game.Engine.Lifecycle.FindByName("PopupReward")!.ActiveSelf);
+    }
+}
