@@ -10,6 +10,9 @@ public sealed partial class Enemy
         if (enemyHitman != null)
         {
             animator?.SetBool("shotting", true);
+            // The gun comes up before the first shot, so the line of sight leaves the raised
+            // muzzle, not the one still hanging at the hip from the pose of the last frame.
+            if (animator != null && animator.Evaluate()) pose?.PoseNow();
             if (!enemyHitman.Shoot(facing)) isHitWall = true;
         }
         enemyGrenade?.Shoot(facing);

@@ -33,6 +33,7 @@ public sealed partial class Enemy : Component, IHitReceiver
     public callback? OnDeath;
 
     Animator? animator;
+    ProceduralPose? pose;
     NavMeshAgent? agent;
     Rigidbody? body;
     EnemyHitman? enemyHitman;
@@ -67,6 +68,7 @@ public sealed partial class Enemy : Component, IHitReceiver
         enemyNinja = GetComponent<EnemyNinja>();
         enemyGrenade = GetComponent<EnemyGrenade>();
         animator = GetComponent<Animator>();
+        pose = GetComponent<ProceduralPose>();
         agent = GetComponent<NavMeshAgent>();
         body = GetComponent<Rigidbody>();
         waypointMover = GetComponent<WaypointMover>();

@@ -72,6 +72,22 @@ public sealed class Animator : Component
         StateTime = 0f;
     }
 
+    /// <summary>
+    /// Takes up the parameters set so far at once, as the next frame step would, for code that
+    /// needs the new state within this frame (a gun raised before its first shot). True when the
+    /// state changed.
+    /// </summary>
+    public bool Evaluate()
+    {
+        var next = Pick();
+        var nextName = next?.name ?? DefaultStateName;
+        if (nextName == CurrentStateName) return false;
+        current = next;
+        CurrentStateName = nextName;
+        StateTime = 0f;
+        return true;
+    }
+
     protected override void OnFrame()
     {
         var next = Pick();

@@ -28,7 +28,10 @@ public sealed class ProceduralPose : Component
         rig.Bind(Transform);
     }
 
-    protected override void OnLateFrame()
+    protected override void OnLateFrame() => PoseNow();
+
+    /// <summary>Poses the body for the animator's current state now, not only at the late step.</summary>
+    public void PoseNow()
     {
         rig.Reset();
         if (animator == null || !ProceduralPoses.TryGet(animator.CurrentStateName, out var pose)) return;

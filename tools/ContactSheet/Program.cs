@@ -20,7 +20,13 @@ public static class Program
         var workers = new Option<int>("--workers") { Description = "Screenshots taken at once.", DefaultValueFactory = _ => Math.Max(1, Environment.ProcessorCount / 2) };
         var root = new RootCommand("Renders a contact sheet of every level.") { output, workers };
         root.SetAction(result => Run(result.GetValue(output)!, Math.Max(1, result.GetValue(workers))));
-        return root.Parse(args).Invoke();
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            Console.Error.WriteLine($"ContactSheet: {parsed.Errors[0].Message} (--help lists the options)");
+            return 2;
+        }
+        return parsed.Invoke();
     }
 
     static int Run(string output, int workers)

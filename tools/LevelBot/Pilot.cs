@@ -27,6 +27,8 @@ sealed class Pilot
     long nextDecision;
     Vector3 lastPosition;
     int stuckFrames;
+    long unstickUntil;
+    Vector3 unstickDirection;
 
     public Pilot(Engine engine, Sight sight, RecordingPointer finger, Style style, Random random)
     {
@@ -60,6 +62,14 @@ sealed class Pilot
             return;
         }
         var wish = style.Reckless ? Charge(me) : Escape(me) ?? Engage(frame, me);
+        // Held against something the floor plan does not show (a block, another body): sidestep a while.
+        if (stuckFrames > 30)
+        {
+            unstickUntil = frame + 40;
+            unstickDirection = new Vector3(wish.Z, 0, -wish.X) * (random.Next(2) * 2 - 1);
+            stuckFrames = 0;
+        }
+        if (frame < unstickUntil && unstickDirection != Vector3.Zero) wish = unstickDirection;
         if (wish == Vector3.Zero)
         {
             finger.Steer(frame + 1, Vector2.Zero);
@@ -117,7 +127,22 @@ sealed class Pilot
             // Drift back when closer than half the range.
             return side + (dist < style.EngageDistance * 0.5f ? -toward * 0.6f : Vector3.Zero);
         }
+        // A shut door stands between: the path ends short of the enemy, so go and find its button.
+        var mesh = engine.Get<NavigationSystem>().Mesh;
+        if (sight.Buttons.Count > 0 && mesh != null && mesh.FindPath(me, goal, path) && path.Count > 0
+            && Flat(path[^1] - goal).Length() > 1.5f)
+        {
+            return PathToward(me, Nearest(me, sight.Buttons));
+        }
         return PathToward(me, goal);
+    }
+
+    static Vector3 Nearest(Vector3 me, List<Vector3> points)
+    {
+        var best = points[0];
+        foreach (var p in points)
+            if (Vector3.DistanceSquared(p, me) < Vector3.DistanceSquared(best, me)) best = p;
+        return best;
     }
 
     /// <summary>Straight at the enemies: the way to lose.</summary>

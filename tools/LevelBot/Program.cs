@@ -21,7 +21,13 @@ public static class Program
         var root = new RootCommand("Solves Stillfire levels headless and records the winning input.") { levels, lose, attempts, frames, workers, noWrite };
         root.SetAction(result => Solve(result.GetValue(levels) ?? [], result.GetValue(lose), result.GetValue(attempts),
             result.GetValue(frames), Math.Max(1, result.GetValue(workers)), result.GetValue(noWrite)));
-        return root.Parse(args).Invoke();
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            Console.Error.WriteLine($"LevelBot: {parsed.Errors[0].Message} (--help lists the options)");
+            return 2;
+        }
+        return parsed.Invoke();
     }
 
     static int Solve(string[] levelArgs, bool lose, int maxAttempts, int frames, int workers, bool dryRun)

@@ -95,13 +95,14 @@ sealed class Sight
         engine.Lifecycle.FindObjectsOfType(objectScratch);
         foreach (var o in objectScratch)
         {
-            if (!o.IsActiveAndEnabled || o.SceneObject.IsDestroyed) continue;
+            if (!o.IsInPlay) continue;
             var p = o.Transform.Position;
             switch (o.ClassType)
             {
                 case GObject.Type.Gas: Hazards.Add((p, o.rangeCheck + 1f)); break;
                 case GObject.Type.Saw: Hazards.Add((p, 2.2f)); break;
-                case GObject.Type.ButtonDoor: Buttons.Add(p); break;
+                // A button is worth stepping on while its door still stands.
+                case GObject.Type.ButtonDoor when o.Door != null && o.Door.Position.Y > -1f: Buttons.Add(p); break;
             }
         }
     }

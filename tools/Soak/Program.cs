@@ -16,7 +16,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var minutes = new Option<double>("--minutes") { Description = "Simulated minutes per level and seed.", DefaultValueFactory = _ => 1 };
+        var minutes = new Option<string>("--minutes") { Description = "Simulated minutes per level and seed.", DefaultValueFactory = _ => "1" };
         var seeds = new Option<string>("--seeds") { Description = "Comma-separated seeds.", DefaultValueFactory = _ => "1,2" };
         var frameTimes = new Option<string>("--frame-times") { Description = "Comma-separated frame times in seconds, drawn at random each frame.", DefaultValueFactory = _ => "0.016667,0.033333" };
         var levels = new Option<string?>("--levels") { Description = "Comma-separated build indices (default: every level, 1 to the last)." };
@@ -32,12 +32,22 @@ public static class Program
 
         string contentRoot = parsed.GetValue(content) ?? HostOptions.DefaultContentRoot;
         if (!TryNumbers(parsed.GetValue(seeds)!, int.Parse, out var seedList) || !TryNumbers(parsed.GetValue(frameTimes)!, s => float.Parse(s, CultureInfo.InvariantCulture), out var dtList)
-            || dtList.Any(dt => !(dt > 0f && dt <= 0.1f)) || !(parsed.GetValue(minutes) > 0))
+            || dtList.Any(dt => !(dt > 0f && dt <= 0.1f))
+            || !double.TryParse(parsed.GetValue(minutes), NumberStyles.Float, CultureInfo.InvariantCulture, out double span) || !(span > 0 && span <= 1e4))
         {
             Console.Error.WriteLine("soak: --seeds takes whole numbers, --frame-times numbers above 0 and at most 0.1, --minutes a number above 0");
             return 2;
         }
-        int count = BuildList.Load(Path.Combine(contentRoot, "build.json")).Count;
+        int count;
+        try
+        {
+            count = BuildList.Load(Path.Combine(contentRoot, "build.json")).Count;
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine("soak: bad content: " + e.Message);
+            return 2;
+        }
         List<int> levelList;
         if (parsed.GetValue(levels) is { } named)
         {
@@ -51,7 +61,7 @@ public static class Program
 
         var clock = Stopwatch.StartNew();
         var runs = levelList.SelectMany(l => seedList.Select(s => (Level: l, Seed: s))).ToList();
-        var results = SoakRunner.All(contentRoot, runs, parsed.GetValue(minutes), dtList, result => Console.WriteLine(result.Summary()));
+        var results = SoakRunner.All(contentRoot, runs, span, dtList, result => Console.WriteLine(result.Summary()));
         int failed = results.Count(r => !r.Passed);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{results.Count} runs over {levelList.Count} levels, {results.Sum(r => r.Frames)} frames, {results.Sum(r => r.SimulatedSeconds) / 60:0.0} simulated minutes, {results.Sum(r => r.Loads)} loads, {results.Sum(r => r.Wins)} won, {results.Sum(r => r.Losses)} lost, {failed} failed, in {clock.Elapsed.TotalSeconds:0.0} s on {Environment.ProcessorCount} cores"));

@@ -43,7 +43,14 @@ public sealed class GunmenInPlayTests
         using var game = GameFixture.WithScene(Arena.Scene(
             """{"template": "Hitman", "name": "Gunman", "position": [0, 0, 9], "rotation": [0, 180, 0], "overrides": {"Enemy": {"_hp": 100000}}}"""));
 
+        var heights = new List<float>();
+        game.Engine.Get<Stillfire.Platform.Pooling.ObjectPool>().Spawned += (t, o) => { if (t.Name == "EnemyBullet") heights.Add(o.Transform.Position.Y); };
+
         var (shots, hits) = StandInTheOpen(game, 10f);
+
+        // Every shot, the first included, leaves the raised muzzle at the shoulder.
+        Assert.Equal(shots.Count, heights.Count);
+        Assert.All(heights, y => Assert.InRange(y, 1.25f, 1.45f));
 
         // The spread (0.1 on each side at 9 units) lets some shots go wide; 100 health at 30 a
         // hit still falls to the fourth hit well within 10 s.
