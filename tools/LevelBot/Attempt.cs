@@ -5,7 +5,7 @@ using Stillfire.Game.Level;
 namespace Stillfire.Tools.LevelBot;
 
 /// <summary>What one play of a level came to.</summary>
-sealed record Outcome(int Attempt, int Seed, string? Result, long Frame, float Damage, int Coins, string Script);
+sealed record Outcome(int Attempt, int Seed, string? Result, long Frame, float Damage, int Coins, string Script, string Where = "");
 
 /// <summary>One headless play of a level by the pilot, in its own engine and data folder.</summary>
 static class Attempt
@@ -21,6 +21,7 @@ static class Attempt
         long end = frames;
         float damage = 0, lastHp = -1;
         int coins = 0;
+        string where = "";
         try
         {
             var options = new HostOptions { ContentRoot = content, DataFolder = data, Seed = seed, Pointer = finger };
@@ -39,6 +40,8 @@ static class Attempt
                 result = gm?.Outcome;
                 coins = gm?.CoinCount ?? 0;
                 end = frame;
+                if (pilot.Sight.Player is { } p && gm != null)
+                    where = $"player at ({p.Transform.Position.X:0.0}, {p.Transform.Position.Z:0.0}), {gm.Enemies.Count} enemies left, {pilot.Mode}";
                 return result == null;
             });
         }
@@ -46,7 +49,7 @@ static class Attempt
         {
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-        return new Outcome(attempt, seed, result, end, damage, coins, finger.Script);
+        return new Outcome(attempt, seed, result, end, damage, coins, finger.Script, where);
     }
 
     /// <summary>Plays a written script back through the ordinary replay path and says where it ends.</summary>

@@ -18,6 +18,9 @@ sealed class Pilot
     readonly Sight sight;
 
     public Sight Sight => sight;
+
+    /// <summary>What the last decision was about, for the bot's report.</summary>
+    public string Mode { get; private set; } = "waiting";
     readonly RecordingPointer finger;
     readonly Style style;
     readonly Random random;
@@ -28,6 +31,8 @@ sealed class Pilot
     Vector3 lastPosition;
     int stuckFrames;
     long unstickUntil;
+    long snipeUntil;
+    Vector3 snipeAt;
     Vector3 unstickDirection;
 
     public Pilot(Engine engine, Sight sight, RecordingPointer finger, Style style, Random random)
@@ -87,21 +92,22 @@ sealed class Pilot
         {
             var d = Flat(me - g);
             float dist = d.Length();
-            if (dist < style.GrenadeFlee) away += Safe(d) * (style.GrenadeFlee - dist + 1f);
+            if (dist < style.GrenadeFlee) { away += Safe(d) * (style.GrenadeFlee - dist + 1f); Mode = "escaping a grenade"; }
         }
         foreach (var foe in sight.Foes)
         {
-            if (foe.Kind != Kind.Ninja || !foe.InView) continue;
+            // A ninja behind a wall or a shut door cannot dash through it.
+            if (foe.Kind != Kind.Ninja || !foe.InView || !sight.ClearShot(foe.Enemy.Transform.Position)) continue;
             var d = Flat(me - foe.Enemy.Transform.Position);
             float dist = d.Length();
             float keep = foe.Slashing ? style.NinjaKeep + 2f : style.NinjaKeep;
-            if (dist < keep) away += Safe(d) * (keep - dist + 1f);
+            if (dist < keep) { away += Safe(d) * (keep - dist + 1f); Mode = "keeping off a ninja"; }
         }
         foreach (var (p, radius) in sight.Hazards)
         {
             var d = Flat(me - p);
             float dist = d.Length();
-            if (dist < radius) away += Safe(d) * (radius - dist + 0.5f);
+            if (dist < radius) { away += Safe(d) * (radius - dist + 0.5f); Mode = "keeping off a hazard"; }
         }
         return away.LengthSquared() > 1e-4f ? away : null;
     }
@@ -109,12 +115,28 @@ sealed class Pilot
     /// <summary>Toward the focus enemy until in range with a clear line, then stand or strafe.</summary>
     Vector3 Engage(long frame, Vector3 me)
     {
+        if (Snipe(frame, me) is { } snipe) return snipe;
+        // With nobody to aim at, a coin in sight is worth the detour.
+        if (style.CoinGreed && sight.Player!.target == null && sight.Coins.Count > 0)
+        {
+            var coin = Nearest(me, sight.Coins);
+            if (Flat(coin - me).Length() < 9f)
+            {
+                Mode = "fetching a coin";
+                return PathToward(me, coin);
+            }
+        }
         var focus = Focus(me);
-        if (focus == null) return Vector3.Zero;
+        if (focus == null)
+        {
+            Mode = "no enemy known";
+            return Vector3.Zero;
+        }
         var goal = focus.InView || focus.EverSeen ? focus.LastSeen : me + sight.ArrowDirection(focus) * 8f;
         float dist = Flat(goal - me).Length();
         if (focus.InView && dist <= style.EngageDistance && sight.ClearShot(goal))
         {
+            Mode = "fighting";
             if (style.StrafeShare < 0.35f && stuckFrames == 0) return Vector3.Zero;
             if (frame >= nextStrafeFlip || stuckFrames > 20)
             {
@@ -132,9 +154,55 @@ sealed class Pilot
         if (sight.Buttons.Count > 0 && mesh != null && mesh.FindPath(me, goal, path) && path.Count > 0
             && Flat(path[^1] - goal).Length() > 1.5f)
         {
+            Mode = "going for a button";
             return PathToward(me, Nearest(me, sight.Buttons));
         }
+        Mode = "closing in";
         return PathToward(me, goal);
+    }
+
+    /// <summary>
+    /// A canister with enemies round it is worth more than any one of them: the character fires
+    /// at it only while no enemy is its target, so stand where the canister is within reach and
+    /// every enemy beyond it, with a clear line, and walk at the canister to face it.
+    /// </summary>
+    Vector3? Snipe(long frame, Vector3 me)
+    {
+        if (!style.Sniper || sight.Player!.target != null) return null;
+        // Once on the spot, keep walking at the canister until the character faces it and fires.
+        if (frame < snipeUntil) return Flat(snipeAt - me);
+        Mode = "sniping a canister";
+        var mesh = engine.Get<NavigationSystem>().Mesh;
+        if (mesh == null) return null;
+        float reach = sight.Player.rangeSearch;
+        Vector3? bestSpot = null;
+        Vector3 bestGas = default;
+        float bestDistance = float.MaxValue;
+        foreach (var (gas, blast) in sight.Canisters)
+        {
+            bool worth = false;
+            foreach (var foe in sight.Foes)
+                if (foe.EverSeen && Flat(foe.LastSeen - gas).Length() < blast - 0.5f) worth = true;
+            if (!worth) continue;
+            for (int i = 0; i < 144; i++)
+            {
+                float a = (i % 48) * MathF.Tau / 48;
+                var spot = gas + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * (reach - 0.8f - 0.8f * (i / 48));
+                spot.Y = 0;
+                if (!mesh.IsOnMesh(spot) || !sight.ClearLine(spot, gas)) continue;
+                bool safe = true;
+                foreach (var foe in sight.Foes)
+                    if (Flat(foe.Enemy.Transform.Position - spot).Length() < reach + 0.1f) safe = false;
+                if (!safe) continue;
+                float d = Flat(spot - me).Length();
+                if (d < bestDistance) { bestDistance = d; bestSpot = spot; bestGas = gas; }
+            }
+        }
+        if (bestSpot == null) return null;
+        if (bestDistance >= 1f) return PathToward(me, bestSpot.Value);
+        snipeUntil = frame + 45;
+        snipeAt = bestGas;
+        return Flat(bestGas - me);
     }
 
     static Vector3 Nearest(Vector3 me, List<Vector3> points)

@@ -18,9 +18,10 @@ public static class Program
         var frames = new Option<int>("--frames") { Description = "Frames per attempt (60 a second).", DefaultValueFactory = _ => 9000 };
         var workers = new Option<int>("--workers") { Description = "Attempts played at once.", DefaultValueFactory = _ => Environment.ProcessorCount };
         var noWrite = new Option<bool>("--dry-run") { Description = "Report only; write no script and no table." };
-        var root = new RootCommand("Solves Stillfire levels headless and records the winning input.") { levels, lose, attempts, frames, workers, noWrite };
+        var verbose = new Option<bool>("--verbose") { Description = "Print every attempt's outcome." };
+        var root = new RootCommand("Solves Stillfire levels headless and records the winning input.") { levels, lose, attempts, frames, workers, noWrite, verbose };
         root.SetAction(result => Solve(result.GetValue(levels) ?? [], result.GetValue(lose), result.GetValue(attempts),
-            result.GetValue(frames), Math.Max(1, result.GetValue(workers)), result.GetValue(noWrite)));
+            result.GetValue(frames), Math.Max(1, result.GetValue(workers)), result.GetValue(noWrite), result.GetValue(verbose)));
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -30,7 +31,7 @@ public static class Program
         return parsed.Invoke();
     }
 
-    static int Solve(string[] levelArgs, bool lose, int maxAttempts, int frames, int workers, bool dryRun)
+    static int Solve(string[] levelArgs, bool lose, int maxAttempts, int frames, int workers, bool dryRun, bool verbose)
     {
         string? repo = RepoRoot.Find(AppContext.BaseDirectory) ?? RepoRoot.Find(Directory.GetCurrentDirectory());
         if (repo == null)
@@ -52,7 +53,7 @@ public static class Program
         {
             string scene = index.ToString(CultureInfo.InvariantCulture);
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            var found = Search.Run(content, scene, lose, maxAttempts, frames, workers);
+            var found = Search.Run(content, scene, lose, maxAttempts, frames, workers, verbose);
             var facts = LevelFacts.Count(content, scene);
             if (found == null)
             {

@@ -7,7 +7,7 @@ static class Search
 {
     public sealed record Found(Outcome First, int Attempts, int Wins, int Played);
 
-    public static Found? Run(string content, string scene, bool lose, int maxAttempts, int frames, int workers)
+    public static Found? Run(string content, string scene, bool lose, int maxAttempts, int frames, int workers, bool verbose = false)
     {
         string wanted = lose ? "lost" : "won";
         int played = 0;
@@ -18,6 +18,9 @@ static class Search
             Parallel.For(start, start + count, new ParallelOptions { MaxDegreeOfParallelism = workers },
                 attempt => results.Add(Attempt.Play(content, scene, attempt, frames, lose)));
             played += count;
+            if (verbose)
+                foreach (var r in results.OrderBy(r => r.Attempt))
+                    Console.WriteLine($"  attempt {r.Attempt + 1}: {r.Result ?? "undecided"} at frame {r.Frame}, damage {r.Damage:0}, {r.Where}");
             var hits = results.Where(r => r.Result == wanted).OrderBy(r => r.Attempt).ToList();
             if (hits.Count > 0) return new Found(hits[0], hits[0].Attempt + 1, hits.Count, count);
         }

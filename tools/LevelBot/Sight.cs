@@ -37,6 +37,7 @@ sealed class Sight
     readonly Dictionary<Enemy, Foe> known = new();
     readonly List<Grenade> grenadeScratch = new();
     readonly List<GObject> objectScratch = new();
+    readonly List<Coin> coinScratch = new();
 
     public Sight(Engine engine) => this.engine = engine;
 
@@ -47,6 +48,8 @@ sealed class Sight
     public List<Vector3> Grenades { get; } = new();
     public List<(Vector3 Position, float Radius)> Hazards { get; } = new();
     public List<Vector3> Buttons { get; } = new();
+    public List<(Vector3 Position, float Blast)> Canisters { get; } = new();
+    public List<Vector3> Coins { get; } = new();
 
     /// <summary>No enemy is on screen, so the arrows show every enemy's direction.</summary>
     public bool ArrowsShown { get; private set; }
@@ -62,6 +65,8 @@ sealed class Sight
         Grenades.Clear();
         Hazards.Clear();
         Buttons.Clear();
+        Canisters.Clear();
+        Coins.Clear();
         if (Controller == null || Player == null || Camera == null) return;
 
         bool anyInView = false;
@@ -86,6 +91,11 @@ sealed class Sight
         }
         ArrowsShown = !anyInView;
 
+        coinScratch.Clear();
+        engine.Lifecycle.FindObjectsOfType(coinScratch);
+        foreach (var c in coinScratch)
+            if (InView(c.Transform.Position)) Coins.Add(c.Transform.Position with { Y = 0 });
+
         grenadeScratch.Clear();
         engine.Lifecycle.FindObjectsOfType(grenadeScratch);
         foreach (var g in grenadeScratch)
@@ -99,8 +109,11 @@ sealed class Sight
             var p = o.Transform.Position;
             switch (o.ClassType)
             {
-                case GObject.Type.Gas: Hazards.Add((p, o.rangeCheck + 1f)); break;
-                case GObject.Type.Saw: Hazards.Add((p, 2.2f)); break;
+                case GObject.Type.Gas:
+                    Hazards.Add((p, o.rangeCheck + 1f));
+                    Canisters.Add((p, o.rangeCheck));
+                    break;
+                case GObject.Type.Saw: Hazards.Add((p, 1.4f)); break;
                 // A button is worth stepping on while its door still stands.
                 case GObject.Type.ButtonDoor when o.Door != null && o.Door.Position.Y > -1f: Buttons.Add(p); break;
             }
@@ -116,14 +129,17 @@ sealed class Sight
     }
 
     /// <summary>True when no wall stands between the player and the point, as the character's own shot test sees it.</summary>
-    public bool ClearShot(Vector3 to)
+    public bool ClearShot(Vector3 to) => ClearLine(Player!.Transform.Position, to);
+
+    /// <summary>True when no wall stands between two points on the floor, at the height of a shot.</summary>
+    public bool ClearLine(Vector3 fromFloor, Vector3 to)
     {
-        var from = Player!.Transform.Position + new Vector3(0, 1, 0);
+        var from = fromFloor + new Vector3(0, 1, 0);
         var d = to + new Vector3(0, 1, 0) - from;
         float length = d.Length();
         if (length < 0.01f) return true;
         var physics = engine.Get<PhysicsSystem>();
-        return !(physics.Raycast(from, d / length, length, Player.Transform, out var hit) && hit.Collider.SceneObject.CompareTag(Tags.Wall));
+        return !(physics.Raycast(from, d / length, length, Player!.Transform, out var hit) && hit.Collider.SceneObject.CompareTag(Tags.Wall));
     }
 
     bool InView(Vector3 world)

@@ -12,7 +12,9 @@ sealed record Style(
     float NinjaKeep,
     float NoiseDegrees,
     int DecisionFrames,
-    bool Reckless)
+    bool Reckless,
+    bool Sniper,
+    bool CoinGreed)
 {
     public static Style Draw(Random random, bool reckless) => new(
         EngageDistance: reckless ? 2.5f : 4f + (float)random.NextDouble() * 6f,
@@ -22,5 +24,7 @@ sealed record Style(
         NinjaKeep: 5.5f + (float)random.NextDouble() * 3f,
         NoiseDegrees: (float)random.NextDouble() * 35f,
         DecisionFrames: random.Next(2, 7),
-        Reckless: reckless);
+        Reckless: reckless,
+        Sniper: random.NextDouble() < 0.7,
+        CoinGreed: random.NextDouble() < 0.6);
 }
