@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
 using Stillfire.Desktop.Controls;
 using Stillfire.Desktop.Headless;
@@ -15,13 +16,16 @@ namespace Stillfire.Desktop;
 /// <summary>
 /// The executable. Every way a launch can fail ends in one line on stderr and an exit code:
 /// 0 done, 1 an internal error (details in the game log), 2 bad input (an option, a file
-/// named on the command line, the content, the data folder), 3 no window can open here.
+/// named on the command line, the content, the data folder), 3 no window can open here, 130
+/// or 143 stopped by Ctrl+C or SIGTERM, in order (pending progress saved).
 /// </summary>
 public static class Program
 {
     public const int InternalError = 1;
     public const int BadInput = 2;
     public const int NoWindow = 3;
+    public const int Interrupted = 130;
+    public const int Terminated = 143;
 
     public static int Main(string[] args)
     {
@@ -84,10 +88,23 @@ public static class Program
     static int Run(LaunchOptions options, string dataFolder, ILoggerFactory logging, FileLoggerProvider fileLog)
     {
         using var script = options.InputFile != null ? OpenInput(options.InputFile) : null;
+        // The first Ctrl+C or SIGTERM ends the run in order, so pending progress is saved; a
+        // second one stops the process at once, in case the run is stuck waiting.
+        using var stop = new CancellationTokenSource();
+        int stoppedBy = 0;
+        void OnSignal(PosixSignalContext context)
+        {
+            context.Cancel = !stop.IsCancellationRequested;
+            if (stoppedBy == 0) stoppedBy = context.Signal == PosixSignal.SIGTERM ? Terminated : Interrupted;
+            stop.Cancel();
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         var settings = new SettingsFile(dataFolder, logging.CreateLogger("Settings"));
         var hostOptions = new HostOptions
         {
             ThreatPreviews = settings.Settings.ThreatPreviews,
+            ReducedMotion = settings.Settings.ReducedMotion,
             RecordFile = options.RecordFile,
             Bindings = ControlBindings.From(settings.Settings.Keys, logging.CreateLogger("Settings"), SettingsFile.FileName),
             ContentRoot = options.ContentDir != null ? Path.GetFullPath(options.ContentDir) : HostOptions.DefaultContentRoot,
@@ -96,6 +113,7 @@ public static class Program
             Logging = logging,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
+            Stop = stop.Token,
         };
         if (script != null) hostOptions = hostOptions with { Pointer = script };
         if (!Directory.Exists(hostOptions.ContentRoot))
@@ -103,9 +121,13 @@ public static class Program
 
         if (options.RecordFile != null) OutputFile.Probe(options.RecordFile, "recording");
         if (options.Benchmark) return Benchmark.Run(options, hostOptions);
-        return options.Headless
+        if (options.RenderBench) return RenderBench.Run(options, hostOptions, fileLog.CreateLogger("Native"));
+        int code = options.Headless
             ? HeadlessRun.Run(options, hostOptions)
             : WindowRun.Run(options, hostOptions, settings, fileLog.CreateLogger("Native"));
+        if (!stop.IsCancellationRequested) return code;
+        logging.CreateLogger("Stillfire").LogWarning("Stopped on request");
+        return stoppedBy;
     }
 
     static InputScript OpenInput(string path)

@@ -20,6 +20,12 @@ public sealed class AudioOutput : IDisposable
 
     public bool IsReady { get; private set; }
 
+    /// <summary>Each clip is staged so its loudest sample sits here at full volume; the limiter catches what piles up.</summary>
+    public const float StagedPeak = 0.5f;
+
+    /// <summary>The filter and limiter every sample passes through.</summary>
+    public MasterBus Bus { get; } = new(MasterBusHook.SampleRate);
+
     /// <summary>Opens the default audio device; without one the object stays silent.</summary>
     /// <param name="nativeMessages">when given, receives what the sound libraries print to stderr while the
     /// device opens, instead of the terminal.</param>
@@ -30,6 +36,7 @@ public sealed class AudioOutput : IDisposable
             if (nativeMessages == null) Raylib.InitAudioDevice();
             else nativeMessages(Window.StderrCapture.Around(Raylib.InitAudioDevice));
             IsReady = Raylib.IsAudioDeviceReady();
+            if (IsReady) MasterBusHook.Attach(Bus);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
         {
@@ -41,10 +48,14 @@ public sealed class AudioOutput : IDisposable
     public bool LoadClip(string key, string path)
     {
         if (!IsReady || !File.Exists(path)) return false;
-        Sound source = Raylib.LoadSound(path);
+        Wave wave = Raylib.LoadWave(path);
+        if (!Raylib.IsWaveValid(wave)) return false;
+        float peak = Peak(wave);
+        Sound source = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
         if (!Raylib.IsSoundValid(source)) return false;
         if (clips.Remove(key, out SoundClip? old)) old.Unload();
-        clips[key] = new SoundClip(source, VoicesPerClip);
+        clips[key] = new SoundClip(source, VoicesPerClip, peak > StagedPeak ? StagedPeak / peak : 1f);
         return true;
     }
 
@@ -55,7 +66,7 @@ public sealed class AudioOutput : IDisposable
     {
         if (!IsReady || !clips.TryGetValue(clipKey, out SoundClip? clip)) return;
         Sound voice = clip.NextVoice();
-        Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundVolume(voice, Math.Clamp(volume * clip.Gain, 0f, 1f));
         Raylib.SetSoundPitch(voice, Math.Max(pitch, 0.01f));
         Raylib.PlaySound(voice);
     }
@@ -66,7 +77,7 @@ public sealed class AudioOutput : IDisposable
         foreach (SoundClip clip in clips.Values) clip.Stop();
     }
 
-    /// <summary>Loads the looping music track, replacing any previous one.</summary>
+    /// <summary>Loads the music track (looping unless played otherwise), replacing any previous one.</summary>
     public bool LoadMusic(string path)
     {
         if (!IsReady || !File.Exists(path)) return false;
@@ -87,10 +98,11 @@ public sealed class AudioOutput : IDisposable
         musicPlaying = true;
     }
 
-    /// <summary>Back to the start of the track and playing.</summary>
-    public void RestartMusic()
+    /// <summary>Back to the start of the track and playing; <paramref name="loop"/> says whether it starts over at its end.</summary>
+    public void RestartMusic(bool loop = true)
     {
         if (!musicLoaded) return;
+        music.Looping = loop;
         Raylib.StopMusicStream(music);
         Raylib.PlayMusicStream(music);
         musicPlaying = true;
@@ -138,6 +150,7 @@ public sealed class AudioOutput : IDisposable
 
     public void Close()
     {
+        if (IsReady) MasterBusHook.Detach();
         UnloadMusic();
         foreach (SoundClip clip in clips.Values) clip.Unload();
         clips.Clear();
@@ -146,6 +159,37 @@ public sealed class AudioOutput : IDisposable
     }
 
     public void Dispose() => Close();
+
+    /// <summary>Pitch of the music: below 1 it plays lower and slower.</summary>
+    public void SetMusicPitch(float pitch)
+    {
+        if (musicLoaded) Raylib.SetMusicPitch(music, Math.Max(pitch, 0.01f));
+    }
+
+    /// <summary>The largest sample of a wave, 0 to 1, for 8-, 16- and 32-bit data.</summary>
+    private static unsafe float Peak(Wave wave)
+    {
+        long count = (long)wave.SampleCount * wave.Channels;
+        float peak = 0f;
+        switch (wave.SampleSize)
+        {
+            case 8:
+                var bytes = (byte*)wave.Data;
+                for (long i = 0; i < count; i++) peak = MathF.Max(peak, MathF.Abs((bytes[i] - 128) / 128f));
+                break;
+            case 16:
+                var shorts = (short*)wave.Data;
+                for (long i = 0; i < count; i++) peak = MathF.Max(peak, MathF.Abs(shorts[i] / 32768f));
+                break;
+            case 32:
+                var floats = (float*)wave.Data;
+                for (long i = 0; i < count; i++) peak = MathF.Max(peak, MathF.Abs(floats[i]));
+                break;
+            default:
+                return 1f;
+        }
+        return peak;
+    }
 
     private void ApplyMusicVolume()
     {
@@ -168,8 +212,12 @@ public sealed class AudioOutput : IDisposable
         private readonly Sound[] voices;
         private int next;
 
-        public SoundClip(Sound source, int voiceCount)
+        /// <summary>The clip's own gain, which brings its peak down to the staged level.</summary>
+        public float Gain { get; }
+
+        public SoundClip(Sound source, int voiceCount, float gain)
         {
+            Gain = gain;
             voices = new Sound[voiceCount];
             voices[0] = source;
             for (int i = 1; i < voiceCount; i++) voices[i] = Raylib.LoadSoundAlias(source);

@@ -11,6 +11,9 @@ public sealed class DrawList
 
     /// <summary>Background gradient, top of the screen to the bottom.</summary>
     public Rgba SkyTop = new(120, 160, 205);
+
+    /// <summary>How much of the slow-motion look to show, 0 to 1: washed-out colours and a dark vignette.</summary>
+    public float SlowLook;
     public Rgba SkyBottom = new(215, 225, 235);
 
     private readonly ItemBuffer<DrawItem> items = new(256);

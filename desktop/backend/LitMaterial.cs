@@ -20,6 +20,12 @@ internal sealed class LitMaterial : IDisposable
         cracked.SetLight(raylibDirection, light.Color, light.Ambient);
     }
 
+    public void SetDesaturation(float amount)
+    {
+        plain.SetDesaturation(amount);
+        cracked.SetDesaturation(amount);
+    }
+
     /// <summary>The material to draw the next batch with, set up for its colour and flags.</summary>
     public ref Material Prepare(Rgba color, DrawFlags flags)
     {

@@ -8,7 +8,7 @@ internal sealed unsafe class LitProgram : IDisposable
 {
     private readonly Shader shader;
     private Material material;
-    private readonly int lightDirLoc, lightColorLoc, ambientLoc, emissiveLoc;
+    private readonly int lightDirLoc, lightColorLoc, ambientLoc, emissiveLoc, desaturateLoc;
     private int emissiveState = -1;
 
     public LitProgram(string fragmentSource)
@@ -21,6 +21,7 @@ internal sealed unsafe class LitProgram : IDisposable
         lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
         ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
         emissiveLoc = Raylib.GetShaderLocation(shader, "emissive");
+        desaturateLoc = Raylib.GetShaderLocation(shader, "desaturate");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
@@ -31,6 +32,9 @@ internal sealed unsafe class LitProgram : IDisposable
         Raylib.SetShaderValue(shader, lightColorLoc, ToVector(color), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, ambientLoc, ToVector(ambient), ShaderUniformDataType.Vec3);
     }
+
+    /// <summary>How far colours are washed towards grey, 0 to 1.</summary>
+    public void SetDesaturation(float amount) => Raylib.SetShaderValue(shader, desaturateLoc, amount, ShaderUniformDataType.Float);
 
     public ref Material Prepare(Rgba color, bool emissive)
     {

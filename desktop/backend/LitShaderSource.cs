@@ -46,7 +46,15 @@ internal static class LitShaderSource
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform float emissive;
+        uniform float desaturate;
         out vec4 finalColor;
+
+        // Slow motion washes the colours out a little; 0 leaves them as they are.
+        vec3 washed(vec3 c)
+        {
+            float grey = dot(c, vec3(0.299, 0.587, 0.114));
+            return mix(c, vec3(grey), desaturate);
+        }
 
         #ifdef CRACKED
         vec3 hash3(vec3 p)
@@ -82,7 +90,7 @@ internal static class LitShaderSource
         {
             if (emissive > 0.5)
             {
-                finalColor = colDiffuse;
+                finalColor = vec4(washed(colDiffuse.rgb), colDiffuse.a);
                 return;
             }
             vec3 n = normalize(fragNormal);
@@ -94,7 +102,7 @@ internal static class LitShaderSource
             float edge = smoothstep(0.02, 0.09, crackDistance(fragWorld * 2.2));
             lit *= mix(0.2, 0.7, edge);
             #endif
-            finalColor = vec4(lit, colDiffuse.a);
+            finalColor = vec4(washed(lit), colDiffuse.a);
         }
         """;
 }

@@ -9,6 +9,8 @@ namespace Stillfire.Desktop.Backend;
 /// </summary>
 public sealed class PointerSampler
 {
+    // Both edges of a click that fell inside one input poll, where the X server can tell them.
+    private readonly X11ButtonEdges? edges = X11ButtonEdges.TryOpen();
     private bool wasHeld;
     private bool wasTouching;
     private Vector2 lastPosition;
@@ -27,12 +29,19 @@ public sealed class PointerSampler
         bool up = (!held && wasHeld) || released;
 
         // A press and release inside one input poll (xdotool click, a touchpad tap) leave the
-        // button state unchanged, so pressed/released miss it. Raylib's gesture tracker still
-        // records the press as a tap in that frame: it is a tap, down then up.
-        if (!down && !up && !held && IsTapGesture(Raylib.GetGestureDetected()))
+        // button state unchanged, so pressed/released miss them; keep both, in their order.
+        bool upFirst = false;
+        if (edges != null)
         {
-            down = true;
-            up = true;
+            // Drained every frame, so clicks on other windows never pile up into a phantom one here.
+            var (presses, releases, releaseFirst) = edges.Drain();
+            if (!down && !up && presses > 0 && releases > 0 && Raylib.IsWindowFocused() && InsideWindow(Raylib.GetMousePosition()))
+            {
+                down = true;
+                up = true;
+                // Held at the end: an old press ended and a new one began.
+                upFirst = held && releaseFirst;
+            }
         }
 
         Vector2 topLeft;
@@ -45,11 +54,12 @@ public sealed class PointerSampler
         lastPosition = topLeft;
         Current = new PointerState(down, up, held, PointerState.FromTopLeft(topLeft, Raylib.GetScreenHeight()))
         {
-            UpBeforeDown = down && up && held,
+            UpBeforeDown = upFirst,
             Wheel = Raylib.GetMouseWheelMove(),
         };
         return Current;
     }
 
-    private static bool IsTapGesture(Gesture gesture) => gesture is Gesture.Tap or Gesture.DoubleTap;
+    private static bool InsideWindow(Vector2 topLeft) =>
+        topLeft.X >= 0 && topLeft.Y >= 0 && topLeft.X < Raylib.GetScreenWidth() && topLeft.Y < Raylib.GetScreenHeight();
 }

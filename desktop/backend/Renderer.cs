@@ -15,6 +15,13 @@ public sealed class Renderer : IDisposable
     private readonly TextPainter text;
     private readonly DrawOrder order = new();
     private Matrix4x4[] instances = new Matrix4x4[256];
+    private readonly Texture2D vignette;
+
+    /// <summary>Colours are washed this far towards grey at the full slow-motion look.</summary>
+    public const float SlowDesaturation = 0.4f;
+
+    /// <summary>The vignette's darkest corners at the full look, 0 to 1.</summary>
+    public const float SlowVignette = 0.5f;
 
     /// <param name="fontPath">TTF for UI text; Raylib's built-in font is used when it is missing.</param>
     public Renderer(string? fontPath)
@@ -22,6 +29,11 @@ public sealed class Renderer : IDisposable
         lit = new LitMaterial();
         meshes = new PrimitiveMeshes();
         text = new TextPainter(fontPath);
+        // Clear in the middle, black at the rim; stretched over the window it is an oval.
+        var image = Raylib.GenImageGradientRadial(256, 256, 0.45f, new Color(0, 0, 0, 0), new Color(0, 0, 0, 255));
+        vignette = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(vignette, TextureFilter.Bilinear);
     }
 
     public bool UsingLoadedFont => text.UsingLoadedFont;
@@ -42,10 +54,20 @@ public sealed class Renderer : IDisposable
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
-        Raylib.ClearBackground(ToColor(list.SkyBottom));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(list.SkyTop), ToColor(list.SkyBottom));
+        float look = Math.Clamp(list.SlowLook, 0f, 1f);
+        var skyTop = Washed(list.SkyTop, look * SlowDesaturation);
+        var skyBottom = Washed(list.SkyBottom, look * SlowDesaturation);
+        Raylib.ClearBackground(ToColor(skyBottom));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(skyTop), ToColor(skyBottom));
 
+        lit.SetDesaturation(look * SlowDesaturation);
         Draw3D(list);
+        if (look > 0.001f)
+        {
+            var source = new Rectangle(0, 0, vignette.Width, vignette.Height);
+            Raylib.DrawTexturePro(vignette, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f,
+                new Color(255, 255, 255, (int)(look * SlowVignette * 255f)));
+        }
         DrawOverlay(list);
     }
 
@@ -162,8 +184,17 @@ public sealed class Renderer : IDisposable
 
     private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 
+    /// <summary>The same washing towards grey as the lit shader does.</summary>
+    private static Rgba Washed(Rgba c, float amount)
+    {
+        if (amount <= 0f) return c;
+        float grey = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+        return new Rgba((byte)(c.R + (grey - c.R) * amount), (byte)(c.G + (grey - c.G) * amount), (byte)(c.B + (grey - c.B) * amount), c.A);
+    }
+
     public void Dispose()
     {
+        Raylib.UnloadTexture(vignette);
         text.Dispose();
         meshes.Dispose();
         lit.Dispose();

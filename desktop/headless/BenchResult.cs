@@ -7,7 +7,8 @@ namespace Stillfire.Desktop.Headless;
 public sealed record BenchResult(string Scene, long Frames, double MedianMs, double P95Ms, double BytesPerFrame,
     int Gen0, int Gen1, int Gen2, double DrawListMs)
 {
-    public string ToJson()
+    /// <summary>The fields above, then any <paramref name="extra"/> numbers a particular bench adds.</summary>
+    public string ToJson(params (string Name, double Value)[] extra)
     {
         using var stream = new MemoryStream();
         using (var json = new Utf8JsonWriter(stream))
@@ -22,6 +23,7 @@ public sealed record BenchResult(string Scene, long Frames, double MedianMs, dou
             json.WriteNumber("gen1", Gen1);
             json.WriteNumber("gen2", Gen2);
             json.WriteNumber("drawListMs", Math.Round(DrawListMs, 5));
+            foreach (var (name, value) in extra) json.WriteNumber(name, Math.Round(value, 5));
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

@@ -56,7 +56,7 @@ public static class HeadlessRun
     {
         using var host = GameHost.Create(hostOptions);
         host.Open(scene, onTitle);
-        for (long frame = 0; frame < frames; frame++)
+        for (long frame = 0; frame < frames && !hostOptions.Stop.IsCancellationRequested; frame++)
         {
             host.Step(dt);
             if (!afterFrame(frame, host.Engine)) break;

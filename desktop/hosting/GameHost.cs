@@ -23,11 +23,14 @@ namespace Stillfire.Desktop.Hosting;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
+    bool sceneLoaded;
+
     GameHost(Engine engine, HostOptions options, SessionRecorder recorder)
     {
         Engine = engine;
         Options = options;
         Recorder = recorder;
+        engine.Scenes.SceneLoaded += _ => sceneLoaded = true;
     }
 
     /// <summary>The input of every level played, as replayable scripts.</summary>
@@ -79,6 +82,7 @@ public sealed class GameHost : IDisposable
         PreferencesAutoFlush.Install(engine);
         SwipeDetector.Install(engine);
         engine.Register<IAudioOutput>(options.Audio);
+        engine.Register(new Game.Effects.MotionSettings { Reduced = options.ReducedMotion });
         var clips = new ClipLibrary(Path.Combine(options.ContentRoot, "audio"));
         engine.Register(clips);
         engine.Register(new TextResources(options.ContentRoot));
@@ -150,16 +154,23 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// Steps until the opened scene (and any scene it hands over to at once, as the start-up
-    /// scene does) has run its start steps, so the first frame drawn is never half-built.
+    /// After a scene load, steps until the new scene (and any scene it hands over to at once, as
+    /// the start-up scene does) has run its start steps, so the first frame drawn of it is never
+    /// half-built. Frames without a load are left alone: objects spawned in play never cost an
+    /// extra step.
     /// </summary>
     public void Settle(float dt, int maxFrames = 8)
     {
-        for (int i = 0; i < maxFrames && !IsSettled; i++) Engine.Step(dt);
+        for (int i = 0; i < maxFrames && (Engine.Scenes.HasPendingLoad || sceneLoaded); i++)
+        {
+            sceneLoaded = false;
+            Engine.Step(dt);
+        }
+        sceneLoaded = false;
     }
 
-    /// <summary>No scene load is waiting and every active component has started.</summary>
-    public bool IsSettled => !Engine.Scenes.HasPendingLoad && !Engine.Lifecycle.HasPendingStarts;
+    /// <summary>A scene load is waiting, or one happened since the last <see cref="Settle"/>.</summary>
+    public bool NeedsSettling => Engine.Scenes.HasPendingLoad || sceneLoaded;
 
     public void Step(float dt)
     {

@@ -18,6 +18,9 @@ public sealed record HostOptions
     /// <summary>Each finished level's recording is written here (later levels add -2, -3... to the name).</summary>
     public string? RecordFile { get; init; }
 
+    /// <summary>The reduced-motion preset: no victory camera swing, no fast flashing.</summary>
+    public bool ReducedMotion { get; init; }
+
     /// <summary>Aim lines, dash lanes and landing rings are shown (and traced).</summary>
     public bool ThreatPreviews { get; init; } = true;
     public IAudioOutput Audio { get; init; } = new SilentAudioOutput();
@@ -25,6 +28,8 @@ public sealed record HostOptions
 
     /// <summary>The install-attribution client; null for the desktop's, which only writes to the game log.</summary>
     public Platform.Services.IAttribution? Attribution { get; init; }
+    /// <summary>Cancelled when the player asks the process to stop (Ctrl+C, SIGTERM): the run ends in order and saves.</summary>
+    public CancellationToken Stop { get; init; }
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
 

@@ -30,6 +30,15 @@ public sealed record LaunchOptions
     public int Height { get; init; } = 960;
     public bool Verbose { get; init; }
 
+    /// <summary>The window's frame cap; 0 draws as fast as it can.</summary>
+    public int Fps { get; init; } = 60;
+
+    /// <summary>Multisampling, 0 or 4 samples.</summary>
+    public int Msaa { get; init; } = 4;
+
+    /// <summary>Time frames in the window, uncapped (--render-bench).</summary>
+    public bool RenderBench { get; init; }
+
     /// <summary>Text to print instead of running (--help, --version); null for a run.</summary>
     public string? Message { get; init; }
 }

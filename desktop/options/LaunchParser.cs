@@ -28,11 +28,14 @@ public static class LaunchParser
         var height = Whole("--height", "Window height in pixels (default 960).");
         var record = new Option<string?>("--record") { Description = "Write each level's input and seed here as a replayable script (later levels add -2, -3... to the name)." };
         var pauseAt = Whole("--pause-at", "Open the pause menu at this frame of a window run, as Escape would (for screenshots).");
+        var fps = Whole("--fps", "Frames per second the window is held to; 0 for as fast as it can draw (default 60).");
+        var msaa = Whole("--msaa", "Multisample anti-aliasing, 0 (off) or 4 (default).");
+        var renderBench = new Option<bool>("--render-bench") { Description = "Play --scene (with --input, a replay) in the window uncapped, print frame times and exit." };
         var verbose = new Option<bool>("--verbose") { Description = "Also show the graphics and audio libraries' own messages (otherwise they go to the game log)." };
 
         var root = new RootCommand("Stillfire: a slow-motion arena shooter.")
         {
-            headless, bench, scene, title, frames, dt, input, trace, dataDir, contentDir, seed, screenshot, width, height, record, pauseAt, verbose,
+            headless, bench, scene, title, frames, dt, input, trace, dataDir, contentDir, seed, screenshot, width, height, record, pauseAt, fps, msaa, renderBench, verbose,
         };
         var result = root.Parse(args);
         options = new LaunchOptions();
@@ -78,6 +81,9 @@ public static class LaunchParser
             Verbose = result.GetValue(verbose),
             RecordFile = result.GetValue(record),
             PauseAt = result.GetValue(pauseAt),
+            Fps = result.GetValue(fps) ?? 60,
+            Msaa = result.GetValue(msaa) ?? 4,
+            RenderBench = result.GetValue(renderBench),
             SizeGiven = result.GetResult(width) != null || result.GetResult(height) != null,
         };
         error = Validate(options);
@@ -102,6 +108,9 @@ public static class LaunchParser
         if (o.Headless && o.Frames == null) return "--headless needs --frames N";
         if (o.ScreenshotFile != null && o.Headless) return "--screenshot draws a window; it cannot be combined with --headless";
         if (o.Width is < 64 or > 8192 || o.Height is < 64 or > 8192) return "--width and --height must be between 64 and 8192";
+        if (o.Fps is < 0 or > 1000) return "--fps must be between 0 (uncapped) and 1000";
+        if (o.Msaa is not (0 or 4)) return "--msaa must be 0 or 4";
+        if (o.RenderBench && (o.Headless || o.Benchmark || o.ScreenshotFile != null)) return "--render-bench draws in a window; it cannot be combined with --headless, --bench or --screenshot";
         return "";
     }
 

@@ -10,13 +10,14 @@ namespace Stillfire.Desktop.Replay;
 /// frames counted as a headless run of that scene counts them. Written out it is an input
 /// script whose first line holds the arguments that replay it.
 /// </summary>
-public sealed record LevelRecording(string Scene, int Seed, bool OnTitle, IReadOnlyList<ScriptEvent> Events, int Frames, string? Outcome, long OutcomeFrame)
+public sealed record LevelRecording(string Scene, int Seed, bool OnTitle, int Width, int Height, IReadOnlyList<ScriptEvent> Events, int Frames, string? Outcome, long OutcomeFrame)
 {
     public string ToScript()
     {
         var text = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
-        text.Append(c, $"# --scene {Scene}{(OnTitle ? " --title" : "")} --seed {Seed} --frames {Frames}\n");
+        // The screen's size is part of the run: it places the buttons and shapes the view.
+        text.Append(c, $"# --scene {Scene}{(OnTitle ? " --title" : "")} --seed {Seed} --frames {Frames} --width {Width} --height {Height}\n");
         text.Append(Outcome != null ? $"# recorded: {Outcome} at frame {OutcomeFrame.ToString(c)}\n" : "# recorded: left undecided\n");
         foreach (var e in Events)
         {

@@ -30,6 +30,7 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
     string? scene;
     int seed;
     bool onTitle;
+    int width, height;
     bool isLevel;
     string? outcome;
     long outcomeFrame = -1;
@@ -115,6 +116,8 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
         levelStart = engine.Clock.FrameCount - 1;
         scene = name;
         seed = engine.Random.Seed;
+        width = engine.Screen.Width;
+        height = engine.Screen.Height;
         // A level chosen from the title waits there for the button; its replay must too.
         onTitle = Game.Audio.StaticGlobal.Instance(engine)?.isLoadFromLevelMenu ?? false;
         outcome = null;
@@ -139,5 +142,5 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
         LevelFinished?.Invoke(done);
     }
 
-    LevelRecording Snapshot() => new(scene!, seed, onTitle, events.ToArray(), (int)Math.Max(1, Relative), outcome, outcomeFrame);
+    LevelRecording Snapshot() => new(scene!, seed, onTitle, width, height, events.ToArray(), (int)Math.Max(1, Relative), outcome, outcomeFrame);
 }

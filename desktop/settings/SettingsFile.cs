@@ -49,11 +49,11 @@ public sealed class SettingsFile
             try
             {
                 File.Move(Path, backup);
-                logger.LogWarning("Settings file {Path} could not be read ({Error}); kept it as {Backup} and started from defaults", Path, e.Message, backup);
+                logger.LogWarning("Settings file {Path} could not be read ({Error}); kept it as {Backup} and started from defaults", Path, Reason(e), backup);
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                logger.LogWarning("Settings file {Path} could not be read ({Error}); started from defaults", Path, e.Message);
+                logger.LogWarning("Settings file {Path} could not be read ({Error}); started from defaults", Path, Reason(e));
             }
             return new DesktopSettings();
         }
@@ -73,4 +73,6 @@ public sealed class SettingsFile
             return false;
         }
     }
+
+    static string Reason(Exception e) => e is JsonException json ? Platform.Diagnostics.JsonErrors.Describe(json) : e.Message;
 }

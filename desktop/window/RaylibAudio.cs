@@ -39,6 +39,24 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         }
     }
 
+    /// <summary>Effects and music play this much lower in full slow motion.</summary>
+    public const float SlowPitch = 0.8f;
+
+    float pitch = 1f;
+
+    /// <summary>
+    /// Follows slow motion (0 at full speed, 1 in full slow motion): effects and music drop in
+    /// pitch and the master bus's low-pass closes.
+    /// </summary>
+    public void SetSlowness(float slowness)
+    {
+        float next = 1f - (1f - SlowPitch) * Math.Clamp(slowness, 0f, 1f);
+        output.Bus.SetSlowness(slowness);
+        if (MathF.Abs(next - pitch) < 0.002f) return;
+        pitch = next;
+        output.SetMusicPitch(pitch);
+    }
+
     /// <summary>The master bus: everything the game plays.</summary>
     public void SetMasterVolume(float volume) => output.SetMasterVolume(volume);
 
@@ -57,7 +75,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     {
         if (!output.IsReady) return;
         if (!output.HasClip(clip.Name)) output.LoadClip(clip.Name, System.IO.Path.Combine(audioFolder, clip.Path));
-        output.Play(clip.Name, volume * EffectsVolume);
+        output.Play(clip.Name, volume * EffectsVolume, pitch);
     }
 
     public void PlayMusic(AudioClip clip, bool loop)
@@ -69,7 +87,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
             output.LoadMusic(path);
             musicPath = path;
         }
-        output.RestartMusic();
+        output.RestartMusic(loop);
     }
 
     public void SetMusicMuted(bool muted) => output.MusicMuted = muted;

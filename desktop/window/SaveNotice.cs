@@ -5,7 +5,7 @@ namespace Stillfire.Desktop.Window;
 
 /// <summary>
 /// Tells the player, once for each run of failing saves, that progress is not reaching the disk:
-/// a strip along the bottom of the screen for a few seconds. The store retries at every save.
+/// a strip across the lower screen for a few seconds. The store retries at every save.
 /// </summary>
 public sealed class SaveNotice(PreferencesStore store)
 {
@@ -24,8 +24,10 @@ public sealed class SaveNotice(PreferencesStore store)
             text = "Progress could not be saved: " + Platform.Diagnostics.Quote.Clean(store.SaveProblem ?? "unknown reason", 60);
         }
         if (now >= shownUntil) return;
+        // Above the health bar, clear of the HUD's top row.
         float height = MathF.Max(28f, screenHeight * 0.04f);
-        list.Add(new UiRect(0f, screenHeight - height, screenWidth, height, new Rgba(120, 20, 20, 230)));
-        list.Add(new UiText(text, screenWidth / 2f, screenHeight - height * 0.85f, height * 0.6f, Rgba.White, TextAlign.Center));
+        float top = screenHeight * 0.82f - height;
+        list.Add(new UiRect(0f, top, screenWidth, height, new Rgba(120, 20, 20, 230)));
+        list.Add(new UiText(text, screenWidth / 2f, top + height * 0.15f, height * 0.6f, Rgba.White, TextAlign.Center));
     }
 }

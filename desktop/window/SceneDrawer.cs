@@ -31,6 +31,26 @@ public sealed partial class SceneDrawer : IUiVisitor
     /// <summary>Draw aim lines, dash lanes and landing rings; the player may turn them off.</summary>
     public bool ShowPreviews { get; set; }
 
+    /// <summary>The reduced-motion preset: no slow-motion tint.</summary>
+    public bool ReducedMotion { get; set; }
+
+    // The look follows the time scale over about a quarter second, so it fades rather than snaps.
+    const float LookFadePerSecond = 6f;
+    float slowLook;
+
+    /// <summary>How far the slow-motion look has faded in, 0 at full speed to 1 in slow motion.</summary>
+    public float SlowLook => slowLook;
+
+    void FadeSlowLook(Engine engine)
+    {
+        float scale = engine.Clock.TimeScale;
+        float target = ReducedMotion ? 0f : Math.Clamp((1f - scale) / (1f - Game.Level.TimeManager.SlowScale), 0f, 1f);
+        float step = MathF.Min(1f, engine.Clock.UnscaledDeltaTime * LookFadePerSecond);
+        slowLook += (target - slowLook) * step;
+        if (MathF.Abs(target - slowLook) < 1e-3f) slowLook = target;
+        list.SlowLook = slowLook;
+    }
+
     public void Fill(DrawList target, Engine engine)
     {
         list = target;
@@ -51,6 +71,7 @@ public sealed partial class SceneDrawer : IUiVisitor
         AddMeshes(engine);
         AddEffects(engine);
         AddPreviews(engine);
+        FadeSlowLook(engine);
         UiRegistry.For(engine).Walk(this);
     }
 

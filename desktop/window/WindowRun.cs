@@ -24,15 +24,18 @@ public static class WindowRun
         if (screenshotMode) OutputFile.Probe(options.ScreenshotFile!, "screenshot");
         if (DisplayCheck.Problem() is { } noDisplay) throw new WindowUnavailableException(noDisplay);
         RaylibLog.Install(nativeLog, options.Verbose);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(options.Msaa == 4 ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.InitWindow(options.Width, options.Height, "Stillfire");
         // Should the check above have missed a failure, no further Raylib call may run.
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(RaylibLog.LastWarning ?? "the graphics library did not start");
-        Raylib.SetTargetFPS(60);
+        // A screenshot runs on a fixed frame time, so holding it to real time would only wait.
+        Raylib.SetTargetFPS(screenshotMode ? 0 : options.Fps);
         // Escape opens the pause menu; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!screenshotMode) PlaceWindow(options, settings);
+        // A screenshot keeps the size it was asked for, unless the player's settings say fullscreen.
+        else if (settings.Settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         var log = hostOptions.Logging.CreateLogger("Window");
         using var audio = new RaylibAudio(Path.Combine(hostOptions.ContentRoot, "audio"), options.Verbose ? null : text => LogNative(nativeLog, text));
         if (!audio.IsReady) log.LogWarning("no audio device: playing silent");
@@ -44,7 +47,7 @@ public static class WindowRun
             using var host = GameHost.Create(hostOptions with { Audio = audio, Pointer = pointer, Controls = controls, RecordEvents = false });
             using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, FontFile));
             if (!renderer.UsingLoadedFont) log.LogWarning("font {Font} is missing or unreadable: using the built-in pixel font", FontFile);
-            var drawer = new SceneDrawer(renderer, settings.Settings.ThreatPreviews);
+            var drawer = new SceneDrawer(renderer, settings.Settings.ThreatPreviews) { ReducedMotion = settings.Settings.ReducedMotion };
             var list = new DrawList();
             var saveNotice = new SaveNotice(host.Engine.Preferences);
             var session = new WindowSession(host, settings, ducked => audio.Ducked = ducked);
@@ -52,7 +55,7 @@ public static class WindowRun
             host.Open(options.Scene, options.Title);
             host.Settle(1f / 60f);
             int frames = options.Frames ?? (screenshotMode ? 120 : int.MaxValue);
-            for (int frame = 0; frame < frames && !Raylib.WindowShouldClose() && !session.QuitRequested; frame++)
+            for (int frame = 0; frame < frames && !Raylib.WindowShouldClose() && !session.QuitRequested && !hostOptions.Stop.IsCancellationRequested; frame++)
             {
                 host.Engine.Screen.Width = Raylib.GetScreenWidth();
                 host.Engine.Screen.Height = Raylib.GetScreenHeight();
@@ -66,12 +69,18 @@ public static class WindowRun
                 {
                     ApplyVolumes(audio, settings.Settings);
                     drawer.ShowPreviews = settings.Settings.ThreatPreviews;
+                    drawer.ReducedMotion = settings.Settings.ReducedMotion;
+                    host.Engine.Get<Game.Effects.MotionSettings>().Reduced = settings.Settings.ReducedMotion;
                 }
+                var shown = session.Replay?.Host ?? host;
+                drawer.Fill(list, shown.Engine);
+                if (session.Replay is { } replay) ReplayLabel.Fill(list, replay, Raylib.GetScreenWidth());
+                audio.SetSlowness(drawer.SlowLook);
                 audio.Update();
-                drawer.Fill(list, host.Engine);
                 saveNotice.Fill(list, Raylib.GetTime(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 PauseMenuView.Fill(list, session.Menu, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 renderer.DrawFrame(list);
+                if (frame == 0) LogFirstFrame(log);
                 if (screenshotMode && frame == frames - 1 && !Screenshot.Save(options.ScreenshotFile!))
                 {
                     throw new OutputFileException("screenshot", options.ScreenshotFile!, "the picture could not be written");
@@ -84,6 +93,13 @@ public static class WindowRun
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>How long a player waits from launch to a picture; the figure in the performance notes.</summary>
+    static void LogFirstFrame(ILogger log)
+    {
+        if (LaunchClock.SinceLaunch() is { } elapsed)
+            log.LogInformation("First frame drawn {Milliseconds} ms after launch", (int)Math.Round(elapsed.TotalMilliseconds));
     }
 
     static void ApplyVolumes(RaylibAudio audio, DesktopSettings settings)
@@ -105,7 +121,8 @@ public static class WindowRun
         bool confirm = (!alt && Pressed(KeyboardKey.Enter, KeyboardKey.KpEnter)) || PadPressed(GamepadButton.RightFaceDown);
         bool escape = Raylib.IsKeyPressed(KeyboardKey.Escape) || PadPressed(GamepadButton.MiddleRight) || PadPressed(GamepadButton.RightFaceRight);
         System.Numerics.Vector2? click = Raylib.IsMouseButtonReleased(MouseButton.Left) ? Raylib.GetMousePosition() : null;
-        return new WindowInput(focused, escape, vertical, horizontal, confirm, click);
+        bool speed = Raylib.IsKeyPressed(KeyboardKey.Tab) || PadPressed(GamepadButton.RightFaceUp);
+        return new WindowInput(focused, escape, vertical, horizontal, confirm, click, speed);
     }
 
     static bool Pressed(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyPressed(a) || Raylib.IsKeyPressed(b);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillfire.Desktop.Hosting;
+using Stillfire.Desktop.Replay;
 using Stillfire.Desktop.Settings;
 using Stillfire.Game.Level;
 using Stillfire.Game.Progress;
@@ -14,7 +15,8 @@ public readonly record struct WindowInput(
     int Vertical = 0,
     int Horizontal = 0,
     bool Confirm = false,
-    Vector2? Click = null);
+    Vector2? Click = null,
+    bool ToggleSpeed = false);
 
 /// <summary>
 /// One window session's frame, without the window: the game steps unless the pause menu is
@@ -35,7 +37,13 @@ public sealed class WindowSession
         this.settings = settings;
         this.duckMusic = duckMusic;
         Menu = new PauseMenu(settings.Settings);
+        host.Engine.Register(replayRequests);
     }
+
+    readonly ReplayRequests replayRequests = new();
+
+    /// <summary>The replay being watched, if the win panel's Replay button was pressed.</summary>
+    public ReplayPlayback? Replay { get; private set; }
 
     public PauseMenu Menu { get; }
     public bool QuitRequested { get; private set; }
@@ -54,6 +62,19 @@ public sealed class WindowSession
         bool focusLost = wasFocused && !input.Focused;
         wasFocused = input.Focused;
 
+        // A replay runs in a game of its own over the frozen session; Escape or its end closes it.
+        if (Replay != null && !Menu.IsOpen)
+        {
+            if (input.ToggleSpeed) Replay.Speed = Replay.Speed == 1 ? 2 : 1;
+            if (!input.Escape && !focusLost)
+            {
+                Replay.Step(dt);
+                if (!Replay.Finished) return false;
+            }
+            EndReplay();
+            return false;
+        }
+
         if (!Menu.IsOpen && (input.Escape || focusLost))
         {
             Pause();
@@ -65,8 +86,20 @@ public sealed class WindowSession
             if (Menu.IsOpen || QuitRequested) return false;
         }
         host.Step(dt);
-        if (!host.IsSettled) host.Settle(dt);
+        // A scene that loaded in this frame runs its start steps before it is drawn.
+        if (host.NeedsSettling) host.Settle(dt);
+        if (replayRequests.Take() && host.Recorder.Current is { } recording)
+        {
+            (host.Engine.Input.Source as SteeringPointer)?.ReleaseAll();
+            Replay = ReplayPlayback.Start(recording, host.Options);
+        }
         return true;
+    }
+
+    public void EndReplay()
+    {
+        Replay?.Dispose();
+        Replay = null;
     }
 
     public void Pause()

@@ -125,8 +125,9 @@ public sealed class EnemyNinja : Component
     /// <summary>The katana's wind-up flash; one tween per ninja serves every slash.</summary>
     Tween Flash(Material material)
     {
-        if (flash == null || flash.Target != material) flash = Engine.Tweens.Color(material, Color.Yellow, FlashSeconds);
-        else Engine.Tweens.Restart(flash, Color.Yellow, FlashSeconds);
+        float half = Effects.MotionSettings.FlashHalf(Engine, FlashSeconds);
+        if (flash == null || flash.Target != material) flash = Engine.Tweens.Color(material, Color.Yellow, half);
+        else Engine.Tweens.Restart(flash, Color.Yellow, half);
         return flash.SetLoops(-1, LoopType.Yoyo);
     }
 

@@ -119,7 +119,7 @@ public sealed class Grenade : Component
 
     public void ReadyExplision()
     {
-        if (material != null) Engine.Tweens.Color(material, Color.Red, FlashSeconds).SetLoops(-1, LoopType.Yoyo);
+        if (material != null) Engine.Tweens.Color(material, Color.Red, Effects.MotionSettings.FlashHalf(Engine, FlashSeconds)).SetLoops(-1, LoopType.Yoyo);
         Invoke(Explosion, delayExplosion * 0.5f);
     }
 

@@ -62,8 +62,10 @@ public sealed partial class GameManager
         var camera = cameraMain.Transform;
         var hero = player.Transform;
         var end = (hero.Position + hero.Forward * 10f).WithY(3f);
-        Engine.Tweens.Move(camera, end, 0.5f)
-            .SetDelay(1f)
+        // Under the reduced-motion preset the camera cuts to the front when the swing would end.
+        bool cut = Effects.MotionSettings.IsReduced(Engine);
+        Engine.Tweens.Move(camera, end, cut ? 0f : 0.5f)
+            .SetDelay(cut ? 1.5f : 1f)
             .OnStep(() => camera.LookAt(hero.Position))
             .OnComplete(() =>
             {

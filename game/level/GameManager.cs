@@ -290,7 +290,7 @@ public sealed partial class GameManager : Component
         if (coinTxt != null) coinTxt.Text = coinCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    int CurrentLevel() => Engine.Preferences.HasKey(PrefKeys.CurrentLevel) ? Engine.Preferences.GetInt(PrefKeys.CurrentLevel) : 1;
+    int CurrentLevel() => Progress.LevelScenes.CurrentLevel(Engine);
 
     static Dictionary<string, object> LevelParameters(int level) => new() { ["fb_level"] = level };
 }

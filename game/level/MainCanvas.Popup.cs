@@ -15,6 +15,8 @@ public sealed partial class MainCanvas
     /// <summary>Opens the popup; no step of a level calls it, only a control of the scene.</summary>
     public void OpenPopupReward()
     {
+        // Opened twice, it would run two countdowns over one text.
+        if (popupReward != null && popupReward.ActiveSelf) return;
         CountDown(CountDownFrom, true);
         popupReward?.SetActive(true);
         Engine.Events.Panel("popup");

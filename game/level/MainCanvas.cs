@@ -25,6 +25,9 @@ public sealed partial class MainCanvas : Component
     public SceneObject? mainPanel;
     public SceneObject? title;
     public UiButton? playBtn;
+
+    /// <summary>The win panel's Replay button, shown when the host can replay the run.</summary>
+    public UiButton? replayBtn;
     public UiText? playTxt;
     public SceneObject? hpBar;
     public Transform? hpProcess;
@@ -72,6 +75,7 @@ public sealed partial class MainCanvas : Component
     void SetButtons()
     {
         playBtn?.onClick.AddListener(StartGame);
+        replayBtn?.onClick.AddListener(RequestReplay);
         if (playTxt != null) playTxt.Text = "";
     }
 
@@ -118,6 +122,7 @@ public sealed partial class MainCanvas : Component
         ShowEndPanel("win");
         if (alertTxt != null) alertTxt.Text = "Victory!";
         if (playTxt != null) playTxt.Text = "Next";
+        replayBtn?.SceneObject.SetActive(Engine.TryGet<ReplayRequests>() != null);
         mainPanel?.SetActive(true);
         Engine.Events.Panel("win");
     }
@@ -131,6 +136,8 @@ public sealed partial class MainCanvas : Component
         mainPanel?.SetActive(true);
         Engine.Events.Panel("lose");
     }
+
+    void RequestReplay() => Engine.TryGet<ReplayRequests>()?.Request();
 
     void ShowEndPanel(string panelName)
     {

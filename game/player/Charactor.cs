@@ -114,7 +114,7 @@ public sealed partial class Charactor : Component, IHitReceiver
         if (playerCollider?.mat is { } mat)
         {
             mat.Color = Color.White;
-            Engine.Tweens.Color(mat, Color.Red, 0.05f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.Linear);
+            Engine.Tweens.Color(mat, Color.Red, Effects.MotionSettings.FlashHalf(Engine, 0.05f)).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.Linear);
         }
         Invoke(DisableImmortal, immortalTime);
     }

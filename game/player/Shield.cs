@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Logging;
 using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Scene;
 
@@ -12,7 +11,6 @@ public sealed class Shield : Component, IHitReceiver
     public void OnHit(Transform bullet)
     {
         shieldHP -= 1;
-        Engine.Log.LogDebug("ON HIT SHIELD");
         if (Engine.TryGet<Fracture>() is not { } fracture) return;
         if (shieldHP <= 0) fracture.Explode(SceneObject);
         else fracture.Crack(SceneObject);

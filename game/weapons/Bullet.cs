@@ -23,6 +23,9 @@ public sealed class Bullet : Component, ITriggerReceiver
     Template? burst;
     bool spent;
 
+    // Looked up by name once, not on every contact.
+    int playerLayer = -1, enemyLayer = -1;
+
     public bool IsFlying => flight != null && !spent;
 
     /// <summary>Flies to <paramref name="end"/> in <paramref name="seconds"/> of tween time;
@@ -46,6 +49,12 @@ public sealed class Bullet : Component, ITriggerReceiver
         if (burst != null) Engine.Get<ObjectPool>().Spawn(burst, Transform.Position);
         flight = null;
         Spend();
+    }
+
+    protected override void OnCreate()
+    {
+        playerLayer = Layers.NameToLayer("Player");
+        enemyLayer = Layers.NameToLayer("Enemy");
     }
 
     protected override void OnEnable() => spent = false;
@@ -79,8 +88,7 @@ public sealed class Bullet : Component, ITriggerReceiver
     bool IsOtherSide(int layer)
     {
         string tag = SceneObject.Tag;
-        return (tag == Tags.Enemy && layer == Layers.NameToLayer("Player"))
-            || (tag == Tags.Player && layer == Layers.NameToLayer("Enemy"));
+        return (tag == Tags.Enemy && layer == playerLayer) || (tag == Tags.Player && layer == enemyLayer);
     }
 
     void SpawnImpact()

@@ -34,19 +34,7 @@ static class ContentFiles
         }
     }
 
-    /// <summary>
-    /// One position, counted from 1 as editors count: the parser's own message repeats it
-    /// counted from 0, which once showed two different line numbers for one mistake.
-    /// </summary>
-    public static string Malformed(JsonException ex)
-    {
-        string reason = ex.Message;
-        int at = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        if (at < 0) at = reason.IndexOf(" Path:", StringComparison.Ordinal);
-        if (at >= 0) reason = reason[..at];
-        string where = ex.LineNumber is { } line ? $" at line {line + 1}, column {(ex.BytePositionInLine ?? 0) + 1}" : "";
-        return $"malformed JSON{where}: {Diagnostics.Quote.Clean(reason.TrimEnd(), 200)}";
-    }
+    public static string Malformed(JsonException ex) => Diagnostics.JsonErrors.Describe(ex);
 
     /// <summary>
     /// Scene and template names come from data (and a scene name may come from the player's

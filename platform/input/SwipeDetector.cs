@@ -26,8 +26,7 @@ public sealed class SwipeDetector : IEngineSystem
     public static SwipeDetector Install(Engine engine)
     {
         var detector = new SwipeDetector(engine.Input);
-        engine.Register(detector);
-        engine.AddSystem(EnginePhase.Physics, detector);
+        engine.Install(detector);
         return detector;
     }
 

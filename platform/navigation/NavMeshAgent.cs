@@ -72,6 +72,10 @@ public sealed class NavMeshAgent : Component
         lastPosition = m.Position;
     }
 
+    // The agent moves the object, so physics must not: its body is kinematic whatever the
+    // rigid body's own flag says.
+    protected override void OnCreate() => GetComponent<Physics.Rigidbody>()?.MarkSteered();
+
     protected override void OnEnable()
     {
         system ??= Engine.TryGet<NavigationSystem>();

@@ -24,8 +24,9 @@ public sealed class NavMeshObstacle : Component
     public bool circle;
 
     /// <summary>
-    /// An obstacle that moves in play (a door): once it has moved and come to rest the mesh is
-    /// baked again, and while its top is sunk below the floor it cuts nothing.
+    /// An obstacle that moves or leaves play (a door, a gas canister): once it has moved and come
+    /// to rest, or gone, the mesh is baked again; while its top is sunk below the floor it cuts
+    /// nothing.
     /// </summary>
     public bool carve;
 

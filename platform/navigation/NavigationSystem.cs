@@ -24,8 +24,7 @@ public sealed class NavigationSystem : IEngineSystem
     public static NavigationSystem Install(Engine engine)
     {
         var system = new NavigationSystem(engine);
-        engine.Register(system);
-        engine.AddSystem(EnginePhase.Navigation, system);
+        engine.Install(system);
         engine.Scenes.SceneLoaded += _ => system.Bake();
         return system;
     }
@@ -66,7 +65,12 @@ public sealed class NavigationSystem : IEngineSystem
         for (int i = 0; i < carving.Count; i++)
         {
             var (obstacle, seen) = carving[i];
-            if (obstacle.IsDestroyed) continue;
+            // Gone from play (a canister burst, a door removed): the next bake leaves it out.
+            if (obstacle.IsDestroyed || !obstacle.IsActiveAndEnabled)
+            {
+                carvingMoved = true;
+                continue;
+            }
             var now = obstacle.Transform.Position;
             if (now == seen) continue;
             carving[i] = (obstacle, now);

@@ -7,8 +7,9 @@ namespace Stillfire.Platform.Physics;
 
 /// <summary>
 /// A body in a <see cref="PhysicsWorld"/>, made by <see cref="PhysicsWorld.CreateBody"/>.
-/// <see cref="Owner"/>, <see cref="Layer"/> and <see cref="Tag"/> are the game's: results
-/// come back as bodies and the caller maps them to its own objects through them.
+/// <see cref="Owner"/> and <see cref="Layer"/> are the game's: results come back as bodies
+/// and the caller maps them to its own objects through the owner (a tag lives there, not here,
+/// so retagging a pooled object can never leave a stale copy behind).
 /// </summary>
 public sealed class PhysicsBody
 {
@@ -20,7 +21,7 @@ public sealed class PhysicsBody
     private float _mass;
     private int _layer;
 
-    internal PhysicsBody(PhysicsWorld world, RigidBody rigidBody, int id, BodyKind kind, object? owner, int layer, string tag)
+    internal PhysicsBody(PhysicsWorld world, RigidBody rigidBody, int id, BodyKind kind, object? owner, int layer)
     {
         _world = world;
         RigidBody = rigidBody;
@@ -28,7 +29,6 @@ public sealed class PhysicsBody
         _kind = kind;
         Owner = owner;
         Layer = layer;
-        Tag = tag;
         rigidBody.Tag = this;
         rigidBody.MotionType = ToMotionType(kind, trigger: false);
     }
@@ -60,8 +60,6 @@ public sealed class PhysicsBody
             _layer = value;
         }
     }
-
-    public string Tag { get; set; }
 
     /// <summary>Bodies of one group (the colliders of one rigid body and its children) pass
     /// through each other unreported; null joins no group.</summary>

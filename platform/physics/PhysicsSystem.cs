@@ -36,8 +36,7 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
     public static void Install(Engine engine)
     {
         var system = new PhysicsSystem();
-        engine.Register(system);
-        engine.AddSystem(EnginePhase.Physics, system);
+        engine.Install(system);
     }
 
     internal void Attach(Collider c)
@@ -45,7 +44,7 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
         if (c.Body == null || c.Body.IsRemoved)
         {
             var scale = c.Transform.LossyScale;
-            c.Body = world.CreateBody(KindFor(c), c, c.SceneObject.Layer, c.SceneObject.Tag);
+            c.Body = world.CreateBody(KindFor(c), c, c.SceneObject.Layer);
             c.Body.IsTrigger = c.isTrigger;
             c.AddShape(c.Body, scale);
             if (c.GetComponent<Rigidbody>() is { } rb)
@@ -85,11 +84,7 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
 
     static BodyKind KindFor(Collider c)
     {
-        if (c.GetComponent<Rigidbody>() is { } rb)
-        {
-            bool steered = c.GetComponent<Navigation.NavMeshAgent>() != null;
-            return rb.isKinematic || steered ? BodyKind.Kinematic : BodyKind.Dynamic;
-        }
+        if (c.GetComponent<Rigidbody>() is { } rb) return rb.isKinematic || rb.IsSteered ? BodyKind.Kinematic : BodyKind.Dynamic;
         return c.isTrigger ? BodyKind.Kinematic : BodyKind.Static;
     }
 

@@ -16,12 +16,12 @@ public sealed partial class PhysicsWorld
         s_warmed = true;
 
         using var scratch = new PhysicsWorld();
-        scratch.CreateBody(BodyKind.Static, null, 0, "").AddBox(Vector3.Zero, new Vector3(10f, 1f, 10f));
-        var ball = scratch.CreateBody(BodyKind.Dynamic, null, 0, "").AddSphere(Vector3.Zero, 0.25f);
+        scratch.CreateBody(BodyKind.Static, null, 0).AddBox(Vector3.Zero, new Vector3(10f, 1f, 10f));
+        var ball = scratch.CreateBody(BodyKind.Dynamic, null, 0).AddSphere(Vector3.Zero, 0.25f);
         ball.Position = new Vector3(0f, 1f, 0f);
-        var mover = scratch.CreateBody(BodyKind.Kinematic, null, 0, "").AddCapsule(Vector3.Zero, 0.3f, 1.8f);
+        var mover = scratch.CreateBody(BodyKind.Kinematic, null, 0).AddCapsule(Vector3.Zero, 0.3f, 1.8f);
         mover.Position = new Vector3(2f, 1.5f, 0f);
-        var trigger = scratch.CreateBody(BodyKind.Kinematic, null, 0, "").AddBox(new Vector3(0f, 0.1f, 0f), Vector3.One, Quaternion.Identity);
+        var trigger = scratch.CreateBody(BodyKind.Kinematic, null, 0).AddBox(new Vector3(0f, 0.1f, 0f), Vector3.One, Quaternion.Identity);
         trigger.IsTrigger = true;
         trigger.Position = new Vector3(-2f, 1f, 0f);
 

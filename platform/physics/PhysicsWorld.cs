@@ -45,10 +45,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>
     /// Makes a body with no shapes yet. <paramref name="layer"/> is a layer index (0 to 31)
-    /// for query masks; <paramref name="owner"/> and <paramref name="tag"/> are handed back
-    /// untouched in contacts and hits.
+    /// for query masks; <paramref name="owner"/> is handed back untouched in contacts and hits.
     /// </summary>
-    public PhysicsBody CreateBody(BodyKind kind, object? owner, int layer, string tag)
+    public PhysicsBody CreateBody(BodyKind kind, object? owner, int layer)
     {
         ObjectDisposedException.ThrowIf(_world.IsDisposed, this);
         if ((uint)layer > 31u) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0 to 31.");
@@ -56,7 +55,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // No linear drag: a thrown grenade keeps its speed until something stops it, so
         // arcs are what the launch velocity says. Jitter's small angular damping stays.
         rigidBody.Damping = (0f, rigidBody.Damping.Item2);
-        var body = new PhysicsBody(this, rigidBody, _nextId++, kind, owner, layer, tag);
+        var body = new PhysicsBody(this, rigidBody, _nextId++, kind, owner, layer);
         _bodies.Add(body);
         return body;
     }

@@ -6,7 +6,8 @@ namespace Stillfire.Platform.Physics;
 /// <summary>
 /// Makes the colliders of its object a physics body with mass: falling, bouncing and rolling
 /// unless kinematic. An object steered by a navigation agent stays kinematic underneath,
-/// whatever the flag says, since the agent moves it.
+/// whatever the flag says, since the agent moves it: the agent says so through
+/// <see cref="MarkSteered"/>.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -16,6 +17,17 @@ public sealed class Rigidbody : Component
     public float bounciness = 0.2f;
 
     Vector3 velocity;
+
+    /// <summary>True once something that moves the object itself (a navigation agent) has claimed it.</summary>
+    public bool IsSteered { get; private set; }
+
+    /// <summary>Called by what moves the object itself: the body stays kinematic from now on.</summary>
+    public void MarkSteered()
+    {
+        if (IsSteered) return;
+        IsSteered = true;
+        Body?.System?.RefreshKind(Body);
+    }
 
     public bool IsKinematic
     {

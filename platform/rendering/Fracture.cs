@@ -45,8 +45,7 @@ public sealed class Fracture : IEngineSystem
     public static Fracture Install(Engine engine)
     {
         var fracture = new Fracture(engine);
-        engine.Register(fracture);
-        engine.AddSystem(EnginePhase.AfterLate, fracture);
+        engine.Install(fracture);
         return fracture;
     }
 

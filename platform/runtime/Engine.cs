@@ -16,7 +16,7 @@ namespace Stillfire.Platform.Runtime;
 /// </summary>
 public sealed class Engine
 {
-    readonly Dictionary<EnginePhase, List<IEngineSystem>> systems = new();
+    readonly Dictionary<EnginePhase, List<(int Rank, IEngineSystem System)>> systems = new();
     readonly Dictionary<Type, object> facilities = new();
 
     public Engine(EngineServices services)
@@ -32,7 +32,7 @@ public sealed class Engine
         Haptics = new TracingHaptics(services.Haptics, Events);
         Analytics = new TracingAnalytics(services.Analytics, Events);
         services.Preferences.Listener ??= new TracingPreferencesListener(Events);
-        foreach (EnginePhase phase in Enum.GetValues<EnginePhase>()) systems[phase] = new List<IEngineSystem>();
+        foreach (EnginePhase phase in Enum.GetValues<EnginePhase>()) systems[phase] = new List<(int, IEngineSystem)>();
     }
 
     public EngineServices Services { get; }
@@ -53,10 +53,33 @@ public sealed class Engine
     public IHaptics Haptics { get; }
     public GameRandom Random => Services.Random;
 
-    public void AddSystem(EnginePhase phase, IEngineSystem system) => systems[phase].Add(system);
+    /// <summary>
+    /// The one way to add a facility: components find it by type (<see cref="Get{T}"/>), and a
+    /// system is stepped at its place in the <see cref="FrameSchedule"/>. Installing a second
+    /// facility of a type replaces the first for lookups.
+    /// </summary>
+    public T Install<T>(T facility) where T : class
+    {
+        facilities[typeof(T)] = facility;
+        if (facility is IEngineSystem system) Schedule(system);
+        return facility;
+    }
 
-    /// <summary>Registers a facility (physics world, pool, fracture...) that components look up by type.</summary>
-    public void Register<T>(T facility) where T : class => facilities[typeof(T)] = facility;
+    /// <summary>A facility that is found by type and never stepped (a pool, the loader, a clip library).</summary>
+    public void Register<T>(T facility) where T : class
+    {
+        if (facility is IEngineSystem) throw new InvalidOperationException($"{typeof(T).Name} is stepped every frame: install it with {nameof(Install)}.");
+        facilities[typeof(T)] = facility;
+    }
+
+    void Schedule(IEngineSystem system)
+    {
+        var (phase, rank) = FrameSchedule.PlaceOf(system.GetType());
+        var list = systems[phase];
+        int at = list.Count;
+        while (at > 0 && list[at - 1].Rank > rank) at--;
+        list.Insert(at, (rank, system));
+    }
 
     public T Get<T>() where T : class =>
         facilities.TryGetValue(typeof(T), out var f) ? (T)f : throw new InvalidOperationException($"No {typeof(T).Name} is registered with the engine.");
@@ -68,8 +91,8 @@ public sealed class Engine
     public void Destroy(SceneObject obj) => Lifecycle.Destroy(obj);
 
     /// <summary>
-    /// One frame: input, clocks, start steps, physics, frame steps, delayed calls and routines,
-    /// tweens, navigation, late steps, deferred destruction, then any scene load.
+    /// One frame: input, clocks, start steps, then the phases in order (see
+    /// <see cref="FrameSchedule"/>), deferred destruction and any scene load.
     /// </summary>
     public void Step(float realDeltaTime)
     {
@@ -77,13 +100,16 @@ public sealed class Engine
         Input.Sample(Clock.FrameCount);
         Clock.Advance(realDeltaTime);
         Lifecycle.RunPendingStarts();
+        Run(EnginePhase.InputAndUi);
         Run(EnginePhase.Physics);
         Lifecycle.RunFrameSteps();
         DelayedCalls.RunDue();
         Routines.ResumeDue();
         Tweens.Update(Clock.DeltaTime);
+        Run(EnginePhase.FrameSteps);
         Run(EnginePhase.Navigation);
         Lifecycle.RunLateSteps();
+        Run(EnginePhase.Late);
         Run(EnginePhase.AfterLate);
         Lifecycle.FlushDestroyed();
         Scenes.ApplyPendingLoad();
@@ -92,7 +118,7 @@ public sealed class Engine
     void Run(EnginePhase phase)
     {
         var list = systems[phase];
-        for (int i = 0; i < list.Count; i++) list[i].Step(Clock.DeltaTime);
+        for (int i = 0; i < list.Count; i++) list[i].System.Step(Clock.DeltaTime);
     }
 
     /// <summary>Ends the run in order: destroys everything and writes pending preferences.</summary>

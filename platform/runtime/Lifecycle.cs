@@ -106,17 +106,6 @@ public sealed class Lifecycle
         c.RunDisable();
     }
 
-    /// <summary>True while a component that became active has not yet run its start step.</summary>
-    public bool HasPendingStarts
-    {
-        get
-        {
-            foreach (var c in pendingStart)
-                if (!c.Started && c.IsActiveAndEnabled) return true;
-            return false;
-        }
-    }
-
     /// <summary>Runs the start step of every component that became active since the last frame.</summary>
     internal void RunPendingStarts()
     {

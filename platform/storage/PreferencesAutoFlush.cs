@@ -21,8 +21,7 @@ public sealed class PreferencesAutoFlush : IEngineSystem
     {
         if (engine.TryGet<PreferencesAutoFlush>() is { } existing) return existing;
         var flush = new PreferencesAutoFlush(engine);
-        engine.Register(flush);
-        engine.AddSystem(EnginePhase.AfterLate, flush);
+        engine.Install(flush);
         return flush;
     }
 

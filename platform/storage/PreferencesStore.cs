@@ -200,15 +200,16 @@ public sealed class PreferencesStore
         try
         {
             File.Move(FilePath, backupPath);
-            _logger.LogWarning(cause,
-                "Preferences file {Path} could not be read; kept it as {Backup} and started from defaults",
-                FilePath, backupPath);
+            _logger.LogWarning("Preferences file {Path} could not be read; kept it as {Backup} and started from defaults: {Reason}",
+                FilePath, backupPath, Reason(cause));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _logger.LogWarning(cause,
-                "Preferences file {Path} could not be read and could not be moved aside ({MoveError}); started from defaults",
-                FilePath, e.Message);
+            _logger.LogWarning("Preferences file {Path} could not be read and could not be moved aside ({MoveError}); started from defaults: {Reason}",
+                FilePath, e.Message, Reason(cause));
         }
     }
+
+    // One position, counted from 1, instead of the parser's own zero-based "LineNumber: 0 | BytePositionInLine: 12".
+    private static string Reason(Exception cause) => cause is JsonException json ? Diagnostics.JsonErrors.Describe(json) : cause.Message;
 }

@@ -25,14 +25,13 @@ public sealed class UiInput : IEngineSystem
     /// <summary>The button held by the current press, if the press began on one.</summary>
     public UiButton? Pressed { get; private set; }
 
-    /// <summary>Registers the facility and steps it in the physics phase; a second call returns the first.</summary>
+    /// <summary>Installs the facility (stepped in the input and UI phase); a second call returns the first.</summary>
     public static UiInput Install(Engine engine)
     {
         var existing = engine.TryGet<UiInput>();
         if (existing != null) return existing;
         var input = new UiInput(engine);
-        engine.Register(input);
-        engine.AddSystem(EnginePhase.Physics, input);
+        engine.Install(input);
         return input;
     }
 

@@ -87,25 +87,32 @@ public sealed class UiRegistry
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
             var found = TopButton(canvas.SceneObject, UiLayout.CanvasFrame(canvas), point, includeLocked);
-            if (found != null) hit = found;
+            if (found.Decided) hit = found.Button;
         }
         return hit;
     }
 
+    // What lies under a point so far: a button, or a blocker (Decided with no button).
+    readonly record struct Hit(UiButton? Button, bool Decided);
+
     // Later in draw order wins, so a child over its parent and a later sibling over an earlier one.
-    static UiButton? TopButton(SceneObject obj, in UiFrame frame, System.Numerics.Vector2 point, bool includeLocked)
+    static Hit TopButton(SceneObject obj, in UiFrame frame, System.Numerics.Vector2 point, bool includeLocked)
     {
-        UiButton? hit = null;
-        var button = obj.GetComponent<UiButton>();
-        bool available = button != null && (includeLocked ? button.IsActiveAndEnabled : button.CanBePressed);
-        if (available && obj.GetComponent<UiRect>() != null && frame.Shows(point)) hit = button;
+        Hit hit = default;
+        if (obj.GetComponent<UiRect>() != null && frame.Shows(point))
+        {
+            var button = obj.GetComponent<UiButton>();
+            bool available = button != null && (includeLocked ? button.IsActiveAndEnabled : button.CanBePressed);
+            if (available) hit = new Hit(button, true);
+            else if (obj.GetComponent<UiBlocker>() is { IsActiveAndEnabled: true }) hit = new Hit(null, true);
+        }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].SceneObject;
             if (!child.ActiveSelf || child.GetComponent<Canvas>() != null) continue;
             var found = TopButton(child, UiLayout.Child(frame, child), point, includeLocked);
-            if (found != null) hit = found;
+            if (found.Decided) hit = found;
         }
         return hit;
     }
@@ -129,6 +136,13 @@ public sealed class UiRegistry
 
     static void FindPressable(SceneObject obj, ref UiButton? marked, ref UiButton? only, ref int count)
     {
+        // A screen over the others (a blocker) hides every button drawn before it.
+        if (obj.GetComponent<UiBlocker>() is { IsActiveAndEnabled: true })
+        {
+            marked = null;
+            only = null;
+            count = 0;
+        }
         var button = obj.GetComponent<UiButton>();
         if (button != null && button.CanBePressed && obj.GetComponent<UiRect>() != null)
         {

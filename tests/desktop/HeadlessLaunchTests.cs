@@ -34,6 +34,10 @@ public sealed class HeadlessLaunchTests
     [InlineData("--headless", "--frames", "5", "--scene", "999")]
     [InlineData("--headless", "--frames", "5", "--scene", "../../etc/passwd")]
     [InlineData("--headless", "--frames", "5", "--input", "/no/such/input.txt")]
+    [InlineData("--fps", "-1")]
+    [InlineData("--msaa", "2")]
+    [InlineData("--render-bench", "--headless", "--frames", "5")]
+    [InlineData("--bench", "--scene", "../bench/Bench50")]
     public void A_bad_request_prints_one_line_and_exits_2(params string[] args)
     {
         using var data = new TempFolder();
@@ -90,7 +94,7 @@ public sealed class HeadlessLaunchTests
         var (code, error) = Run("--headless", "--scene", "1", "--frames", "200", "--input", input, "--record", record, "--data-dir", data.Path, "--seed", "5");
         Assert.True(code == 0, error);
         var text = File.ReadAllText(record);
-        Assert.StartsWith("# --scene Level01 --seed 5 --frames 200\n", text);
+        Assert.StartsWith("# --scene Level01 --seed 5 --frames 200 --width 540 --height 960\n", text);
         var written = InputScript.Parse(text, "rec").Events;
         var given = InputScript.Parse(File.ReadAllText(input), "input").Events;
         Assert.Equal(given, written);

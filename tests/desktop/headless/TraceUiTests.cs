@@ -74,4 +74,40 @@ public sealed class TraceUiTests
         Assert.Equal("Level02", frames[^1].GetProperty("scene").GetString());
         Assert.Equal(onTitle, Panels(frames[^1]).Contains("title"));
     }
+
+    [Fact]
+    public void From_launch_a_script_plays_level_1_to_a_win_next_opens_level_2_at_once_and_a_relaunch_shows_its_title()
+    {
+        using var data = new TempFolder();
+        // Tap PLAY before the attract firing starts, then the recorded win of level 1 (recorded
+        // starting at once, so two frames later here: the start-up scene and the title come first).
+        var script = new List<string> { "3 down 270 192", "3 up 270 192" };
+        foreach (var line in File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "replays", "level01-win.txt")))
+        {
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var parts = line.Split(' ');
+            parts[0] = (long.Parse(parts[0], CultureInfo.InvariantCulture) + 2).ToString(CultureInfo.InvariantCulture);
+            script.Add(string.Join(' ', parts));
+        }
+        var file = data.File("launch-win.txt");
+        File.WriteAllLines(file, script);
+        var played = Run(data, "--frames", "1000", "--input", file);
+
+        int won = played.FindIndex(f => Panels(f).Contains("win"));
+        Assert.True(won > 0, "the recorded win of level 1 no longer wins from launch");
+        var next = Button(played[won], "PlayBtn");
+        Assert.Equal("Next", next.GetProperty("label").GetString());
+
+        var rect = next.GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()).ToArray();
+        string x = (rect[0] + rect[2] / 2).ToString(CultureInfo.InvariantCulture), y = (rect[1] + rect[3] / 2).ToString(CultureInfo.InvariantCulture);
+        using var again = new TempFolder();
+        File.AppendAllLines(file, [$"{won + 10} down {x} {y}", $"{won + 10} up {x} {y}"]);
+        var toLevel2 = Run(again, "--frames", (won + 20).ToString(CultureInfo.InvariantCulture), "--input", file);
+        Assert.Equal("Level02", toLevel2[^1].GetProperty("scene").GetString());
+        Assert.Empty(Panels(toLevel2[^1]));
+
+        var relaunch = Run(again, "--frames", "5");
+        Assert.Equal("Level02", relaunch[^1].GetProperty("scene").GetString());
+        Assert.Equal(["title"], Panels(relaunch[^1]));
+    }
 }

@@ -115,7 +115,11 @@ public sealed class RecordingTests
         int seed = launch.Seed!.Value;
         int frames = launch.Frames!.Value;
         using var replayData = new TempFolder();
-        var replay = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = replayData.Path, Seed = seed, Pointer = InputScript.Parse(script, name) };
+        var replay = new HostOptions
+        {
+            ContentRoot = GameFixture.ShippedContent, DataFolder = replayData.Path, Seed = seed, Pointer = InputScript.Parse(script, name),
+            ScreenWidth = launch.Width, ScreenHeight = launch.Height,
+        };
         int compared = 0;
         HeadlessRun.Play(replay, scene, frames, 1f / 60f, onTitle: launch.Title, afterFrame: (frame, engine) =>
         {

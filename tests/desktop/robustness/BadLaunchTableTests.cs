@@ -55,6 +55,33 @@ public sealed class BadLaunchTableTests
         AssertOneClearLine(run, expected);
     }
 
+    [Fact]
+    public void A_ten_megabyte_line_is_refused_in_one_short_line()
+    {
+        using var tmp = new TempFolder();
+        string input = tmp.File("huge.txt");
+        File.WriteAllText(input, "0 down 1 1 " + new string('\u001b', 10 * 1024 * 1024));
+
+        var run = LaunchRun.Of("--headless", "--frames", "5", "--input", input, "--data-dir", tmp.Path);
+
+        Assert.Equal(BadInput, run.Code);
+        AssertOneClearLine(run, "huge.txt:1: line is longer than 1024 characters, starting \"0 down 1 1 \\u001b");
+    }
+
+    [Fact]
+    public void A_script_is_read_only_as_far_as_the_run_goes()
+    {
+        using var tmp = new TempFolder();
+        string input = tmp.File("long.txt");
+        // The reader looks one event ahead: the run of 20 frames reads up to frame 50 and stops there.
+        File.WriteAllText(input, "0 down 270 300\n10 up 270 300\n50 down 270 300\n100000 this line is never reached\n");
+
+        var run = LaunchRun.Of("--headless", "--frames", "20", "--input", input, "--data-dir", tmp.Path);
+
+        Assert.Equal(0, run.Code);
+        Assert.Equal("", run.Error);
+    }
+
     /// <summary>One line, ours, short, free of control characters, containing the expected words.</summary>
     internal static void AssertOneClearLine(LaunchRun run, string expected)
     {

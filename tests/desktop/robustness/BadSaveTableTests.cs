@@ -17,7 +17,7 @@ public sealed class BadSaveTableTests
     {
         { "negative-coin.json", "\"coin\" was -5, outside 0 to 2147483647; using 0", false },
         { "level-out-of-range.json", "\"currentLevel\" was 2147483647, outside 1 to 100000; using 100000", false },
-        { "truncated.json", "could not be read; kept it as", true },
+        { "truncated.json", "started from defaults: malformed JSON at line 2, column 1: Expected depth to be zero", true },
         { "wrong-type.json", "ints.coin is not a 32-bit integer", true },
         { "top-level-array.json", "the top level is not a JSON object", true },
         { "unknown-keys.json", "it holds 40 keys the game does not know (at most 32 are kept)", true },

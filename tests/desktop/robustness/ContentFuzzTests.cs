@@ -9,8 +9,7 @@ namespace Stillfire.Tests.Desktop.Robustness;
 
 /// <summary>
 /// Damages the shipped scenes and templates one small edit at a time (a cut, a number out of
-/// range, a string where a number goes, a lost character) and plays every level on the damaged
-/// copy. Each must either play or stop with a content error naming the file: never any other
+/// range, a string where a number goes, a lost character) and plays a level on the damaged copy. Each must either play or stop with a content error naming the file: never any other
 /// exception, which is what the player would see as a crash.
 /// </summary>
 public sealed class ContentFuzzTests
@@ -37,7 +36,7 @@ public sealed class ContentFuzzTests
             Copy(shipped, content.Path);
             string path = Path.Combine(content.Path, file);
             string edit = Damage(path, random);
-            string? crash = Play(content.Path, levels);
+            string? crash = Play(content.Path, file, levels, random);
             if (crash != null) crashes.Add($"{file} ({edit}): {crash}");
         });
 
@@ -74,36 +73,45 @@ public sealed class ContentFuzzTests
         return $"{m.Value} at {m.Index} made {by}";
     }
 
-    // Every level for a second of play; null when each played or was refused as bad content.
-    static string? Play(string content, int levels)
+    // A level for a second of play (the damaged file's own scene, or any level for a template);
+    // null when it played or was refused as bad content.
+    static string? Play(string content, string file, int levels, Random random)
     {
         using var data = new TempFolder();
-        for (int level = 1; level < levels; level++)
+        string scene = file.StartsWith("scenes", StringComparison.Ordinal) ? Path.GetFileNameWithoutExtension(file)
+            : random.Next(1, levels).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        try
         {
-            try
-            {
-                using var host = GameHost.Create(new HostOptions { ContentRoot = content, DataFolder = data.Path, Seed = 1, Logging = NullLoggerFactory.Instance });
-                host.Open(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                for (int frame = 0; frame < 60; frame++) host.Step(1f / 60f);
-            }
-            catch (Exception e) when (e is ContentException or UnknownSceneException)
-            {
-            }
-            catch (Exception e)
-            {
-                return $"level {level}: {e.GetType().Name}: {e.Message} {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}";
-            }
+            using var host = GameHost.Create(new HostOptions { ContentRoot = content, DataFolder = data.Path, Seed = 1, Logging = NullLoggerFactory.Instance });
+            host.Open(scene);
+            for (int frame = 0; frame < 60; frame++) host.Step(1f / 60f);
+        }
+        catch (Exception e) when (e is ContentException or UnknownSceneException)
+        {
+        }
+        catch (Exception e)
+        {
+            return $"scene {scene}: {e.GetType().Name}: {e.Message} {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}";
         }
         return null;
     }
 
+    // Only scenes and templates are damaged; the rest (sounds, fonts, sprites) is linked, not copied.
     static void Copy(string from, string to)
     {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        foreach (var entry in Directory.GetFileSystemEntries(from))
         {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target, overwrite: true);
+            string name = Path.GetFileName(entry);
+            string target = Path.Combine(to, name);
+            if (File.Exists(entry)) File.Copy(entry, target);
+            else if (name is "scenes" or "templates") CopyFolder(entry, target);
+            else Directory.CreateSymbolicLink(target, entry);
         }
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
     }
 }

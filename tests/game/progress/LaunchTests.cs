@@ -59,12 +59,17 @@ public sealed class LaunchTests
         Assert.NotNull(game.Engine.Lifecycle.FindByName("Attribution"));
     }
 
-    [Fact]
-    public void Sound_saved_off_mutes_the_music_from_the_first_frame()
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void Sound_saved_as_anything_but_1_is_off_from_the_first_frame_with_its_cross_shown(int saved)
     {
-        using var game = GameFixture.Launch(p => p.SetInt("sound", -1));
+        using var game = GameFixture.Launch(p => p.SetInt("sound", saved));
         Assert.False(StaticGlobal.Instance(game.Engine)!.isSound);
         Assert.True(BGSound.Instance(game.Engine)!.aud!.mute);
+        Assert.True(game.Button("SoundBtn").SceneObject.Transform.Find("Cross")!.SceneObject.ActiveSelf);
+        Assert.True(PanelShown(game, "title"));
     }
 
     [Fact]

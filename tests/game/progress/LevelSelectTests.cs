@@ -149,4 +149,38 @@ public sealed class LevelSelectTests
         Assert.Equal(1, Levels(game).CurrentRow);
         Assert.Equal(1, List(game).ShownItems.Min(r => r.ItemIndex));
     }
+
+    [Fact]
+    public void Nothing_under_the_list_can_be_pressed_through_it()
+    {
+        using var game = GameFixture.Launch();
+        var play = UiClicks.Centre(game.Button("PlayBtn"));
+        var sound = UiClicks.Centre(game.Button("SoundBtn"));
+        OpenList(game);
+        foreach (var at in new[] { play, sound, new Vector2(270, 20) })
+        {
+            game.Pointer.Press(at);
+            game.Frames(1);
+            game.Pointer.Release(at);
+            game.Frames(2);
+        }
+        Assert.False(game.Controller.IsPlay);
+        Assert.False(game.Engine.Preferences.HasKey("sound"));
+        Assert.True(Screen(game).ActiveSelf);
+    }
+
+    [Fact]
+    public void A_swipe_to_the_right_closes_the_list_as_its_scene_data_wires_it()
+    {
+        using var game = GameFixture.Launch();
+        OpenList(game);
+        game.Pointer.Press(100, 120);
+        game.Frames(1);
+        game.Pointer.MoveTo(300, 125);
+        game.Frames(1);
+        game.Pointer.Release(new Vector2(420, 125));
+        game.Frames(2);
+        Assert.False(Screen(game).ActiveSelf);
+        Assert.False(game.Controller.IsPlay);
+    }
 }

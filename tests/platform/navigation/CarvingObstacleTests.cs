@@ -69,4 +69,13 @@ public sealed class CarvingObstacleTests : IDisposable
         Assert.Equal(new Vector3(5, 0, 19), agent.Destination);
         Assert.True(agent.HasPath);
     }
+
+    [Fact]
+    public void The_way_opens_when_the_door_leaves_play()
+    {
+        door.SetActive(false);
+        headless.Frames(1);
+
+        Assert.True(navigation.Mesh!.IsClearLine(West, East));
+    }
 }

@@ -27,7 +27,7 @@ public sealed class DeterminismTests
         var bodies = new List<PhysicsBody>();
         for (int i = 0; i < 12; i++)
         {
-            var body = world.CreateBody(BodyKind.Dynamic, null, 0, $"B{i}");
+            var body = world.CreateBody(BodyKind.Dynamic, $"B{i}", 0);
             var offset = new Vector3((i % 3) * 0.3f - 0.3f, 0.6f + i * 0.7f, (i % 2) * 0.25f);
             _ = (i % 3) switch
             {
@@ -48,7 +48,7 @@ public sealed class DeterminismTests
         var poses = new List<(Vector3, Quaternion)>();
         foreach (var b in bodies) poses.Add((b.Position, b.Orientation));
         var events = new List<string>();
-        foreach (var (a, b, p) in recorder.CollisionEnters) events.Add($"{a.Tag}-{b.Tag}@{p}");
+        foreach (var (a, b, p) in recorder.CollisionEnters) events.Add($"{a.Owner}-{b.Owner}@{p}");
         return (poses, events);
     }
 }

@@ -28,7 +28,7 @@ public sealed class OverlapSphereTests
 
         int count = world.OverlapSphere(Vector3.Zero, radius, results, mask, includeTriggers);
 
-        Assert.Equal(expected, results.Select(b => b.Tag));
+        Assert.Equal(expected, results.Select(b => (string?)b.Owner));
         Assert.Equal(expected.Length, count);
     }
 

@@ -41,14 +41,14 @@ internal static class TestBodies
 {
     public static PhysicsBody Box(this PhysicsWorld world, BodyKind kind, Vector3 position, Vector3 size, string tag = "", int layer = 0)
     {
-        var body = world.CreateBody(kind, owner: tag, layer, tag).AddBox(Vector3.Zero, size);
+        var body = world.CreateBody(kind, owner: tag, layer).AddBox(Vector3.Zero, size);
         body.Position = position;
         return body;
     }
 
     public static PhysicsBody Sphere(this PhysicsWorld world, BodyKind kind, Vector3 position, float radius, string tag = "", int layer = 0)
     {
-        var body = world.CreateBody(kind, owner: tag, layer, tag).AddSphere(Vector3.Zero, radius);
+        var body = world.CreateBody(kind, owner: tag, layer).AddSphere(Vector3.Zero, radius);
         body.Position = position;
         return body;
     }

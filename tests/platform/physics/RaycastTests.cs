@@ -36,7 +36,6 @@ public sealed class RaycastTests : IDisposable
 
         Assert.Equal(expectedTag is not null, found);
         if (expectedTag is null) return;
-        Assert.Equal(expectedTag, hit.Body.Tag);
         Assert.Equal(expectedTag, hit.Body.Owner);
         Assert.Equal(expectedDistance, hit.Distance, 3);
         Assert.Equal(new Vector3(0f, 0f, expectedDistance), hit.Point, new Vector3Tolerance(1e-3f));
@@ -47,7 +46,7 @@ public sealed class RaycastTests : IDisposable
     public void Ray_ignores_triggers_unless_asked()
     {
         Assert.True(_world.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, -1, out var hit));
-        Assert.Equal("Enemy", hit.Body.Tag);
+        Assert.Equal("Enemy", hit.Body.Owner);
     }
 
     [Fact]
@@ -55,7 +54,7 @@ public sealed class RaycastTests : IDisposable
     {
         Assert.True(_world.Raycast(new Vector3(0f, 0f, 4f), Vector3.UnitZ, 100f, -1, out var hit));
 
-        Assert.Equal("Enemy", hit.Body.Tag);
+        Assert.Equal("Enemy", hit.Body.Owner);
         Assert.Equal(0f, hit.Distance, 4);
         Assert.Equal(-Vector3.UnitZ, hit.Normal, new Vector3Tolerance(1e-4f));
     }
@@ -66,11 +65,11 @@ public sealed class RaycastTests : IDisposable
         var enemy = _world.Bodies[1];
         enemy.Enabled = false;
         Assert.True(_world.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, -1, out var hit));
-        Assert.Equal("Wall", hit.Body.Tag);
+        Assert.Equal("Wall", hit.Body.Owner);
 
         enemy.Enabled = true;
         Assert.True(_world.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, -1, out hit));
-        Assert.Equal("Enemy", hit.Body.Tag);
+        Assert.Equal("Enemy", hit.Body.Owner);
     }
 
     [Theory]
@@ -82,7 +81,7 @@ public sealed class RaycastTests : IDisposable
     {
         // A 2 x 1 x 0.2 plank given a quarter turn of its own, so it stands 0.2 thick along x.
         using var world = new PhysicsWorld();
-        var plank = world.CreateBody(BodyKind.Static, null, 0, "Plank")
+        var plank = world.CreateBody(BodyKind.Static, "Plank", 0)
             .AddBox(new Vector3(offsetX, 0f, offsetZ), new Vector3(2f, 1f, 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
         plank.Position = new Vector3(0f, 0f, 5f);
         if (bodyTurnedHalfway) plank.Orientation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);

@@ -14,7 +14,7 @@ public sealed class StandingOverlapTests
 {
     static PhysicsBody Capsule(PhysicsWorld world, BodyKind kind, Vector3 position, float radius, float height, bool trigger = false)
     {
-        var body = world.CreateBody(kind, owner: null, layer: 0, tag: "").AddCapsule(new Vector3(0f, height / 2f, 0f), radius, height);
+        var body = world.CreateBody(kind, owner: null, layer: 0).AddCapsule(new Vector3(0f, height / 2f, 0f), radius, height);
         body.IsTrigger = trigger;
         body.Position = position;
         return body;

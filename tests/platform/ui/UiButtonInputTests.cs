@@ -235,6 +235,31 @@ public class UiButtonInputTests
         Assert.False(locked.IsPressed);
     }
 
+    [Fact]
+    public void A_blocker_stops_presses_and_enter_reaching_buttons_under_it_but_not_its_own()
+    {
+        using var host = new UiHost();
+        var under = host.Button("Under", OnButton, new(200, 80));
+        under.submit = true;
+        var screen = host.Element("Screen", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(540, 960));
+        screen.AddComponent<UiBlocker>();
+        var own = host.Button("Own", OffButton, new(200, 80), screen.SceneObject);
+        int underClicks = 0, ownClicks = 0;
+        under.onClick.AddListener(() => underClicks++);
+        own.onClick.AddListener(() => ownClicks++);
+        host.Step();
+
+        Click(host, OnButton);
+        Click(host, OffButton);
+        Assert.Equal((0, 1), (underClicks, ownClicks));
+        Assert.Same(own, host.Engine.Get<UiRegistry>().ConfirmButton());
+
+        screen.SceneObject.SetActive(false);
+        host.Step();
+        Click(host, OnButton);
+        Assert.Equal(1, underClicks);
+    }
+
     static void Press(UiHost host, Vector2 at)
     {
         host.Pointer.Press(at);

@@ -7,24 +7,30 @@ using Xunit;
 
 namespace Stillfire.Tests.Game.World;
 
-/// <summary>The gas level as its recorded win plays it: the canister's blast does the killing.</summary>
-public sealed class GasLevelTests
+/// <summary>The object levels as their recorded wins play them.</summary>
+public sealed class ObjectLevelTests
 {
-    [Fact]
-    public void In_the_level_4_win_a_canister_bursts_its_blast_strikes_the_enemies_near_it_and_one_dies_of_it()
+    static List<(long Frame, TraceEvent Event)> Play(string name, string dataFolder)
     {
-        const string name = "level04-win.txt";
         string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", name));
-        using var data = new TempFolder();
-        var host = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = data.Path, Seed = 1, Pointer = InputScript.Parse(text, name) };
+        var host = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = dataFolder, Seed = 1, Pointer = InputScript.Parse(text, name) };
         var events = new List<(long Frame, TraceEvent Event)>();
         long now = 0;
-        HeadlessRun.Play(host, "4", 1200, 1f / 60f, (frame, engine) =>
+        string scene = text.Split('\n')[0].Split(' ')[2];
+        HeadlessRun.Play(host, scene, 1200, 1f / 60f, (frame, engine) =>
         {
             if (frame == 0) engine.Events.Listener += e => events.Add((now, e));
             now = frame + 1;
             return true;
         });
+        return events;
+    }
+
+    [Fact]
+    public void In_the_level_4_win_a_canister_bursts_its_blast_strikes_the_enemies_near_it_and_one_dies_of_it()
+    {
+        using var data = new TempFolder();
+        var events = Play("level04-win.txt", data.Path);
 
         int burst = events.FindIndex(e => e.Event.Type == "explosion");
         Assert.True(burst >= 0, "no canister burst");
@@ -35,5 +41,19 @@ public sealed class GasLevelTests
         var hits = after.Where(e => e.Type == "hit" && (string?)e["striker"] == canister && (string?)e["receiver"] != "Player").ToList();
         Assert.True(hits.Count >= 2, $"{hits.Count} hits from {canister}");
         Assert.Contains(after, e => e.Type == "death");
+    }
+
+    [Fact]
+    public void In_the_level_6_win_the_coins_taken_on_the_way_count_with_the_kills_and_are_saved()
+    {
+        using var data = new TempFolder();
+        var events = Play("level06-win.txt", data.Path);
+
+        int taken = events.Count(e => e.Event.Type == "coin");
+        int kills = events.Count(e => e.Event.Type == "death");
+        Assert.True(taken >= 1, "no coin taken");
+        Assert.Equal(3, kills);
+        var saved = new Stillfire.Platform.Storage.PreferencesStore(data.Path);
+        Assert.Equal(taken + kills, saved.GetInt(Stillfire.Game.PrefKeys.Coin));
     }
 }

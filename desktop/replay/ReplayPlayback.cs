@@ -1,0 +1,83 @@
+using Stillfire.Desktop.Headless;
+using Stillfire.Desktop.Hosting;
+using Stillfire.Game.Level;
+
+namespace Stillfire.Desktop.Replay;
+
+/// <summary>
+/// Shows a recorded level again from its start in a game of its own: the same scene, seed and
+/// input, so it plays out exactly as it did. It keeps its saves in a throwaway folder, so a
+/// replay never touches the player's progress.
+/// </summary>
+public sealed class ReplayPlayback : IDisposable
+{
+    /// <summary>Frames of the ending shown after the outcome: the victory pose, confetti and panel.</summary>
+    public const int EndingFrames = 240;
+
+    readonly DirectoryInfo data;
+    readonly int lastFrame;
+    long frame;
+
+    ReplayPlayback(GameHost host, DirectoryInfo data, LevelRecording recording)
+    {
+        Host = host;
+        this.data = data;
+        Recording = recording;
+        lastFrame = recording.Outcome != null ? (int)Math.Min(recording.Frames, recording.OutcomeFrame + EndingFrames) : recording.Frames;
+    }
+
+    public GameHost Host { get; }
+    public LevelRecording Recording { get; }
+
+    /// <summary>1 for the speed it was played at, 2 to watch at double speed.</summary>
+    public int Speed { get; set; } = 1;
+
+    /// <summary>The level's frame the replay has reached, as its recording counts them.</summary>
+    public long Frame => frame;
+
+    /// <summary>The outcome as the replay reached it, and the frame it came on (-1 before).</summary>
+    public string? Outcome { get; private set; }
+    public long OutcomeFrame { get; private set; } = -1;
+
+    public bool Finished => frame >= lastFrame;
+
+    /// <summary>A replay of <paramref name="recording"/> with the session's content, audio and bindings.</summary>
+    public static ReplayPlayback Start(LevelRecording recording, HostOptions session)
+    {
+        var data = Directory.CreateTempSubdirectory("stillfire-replay-");
+        var options = session with
+        {
+            DataFolder = data.FullName,
+            Seed = recording.Seed,
+            Pointer = InputScript.Parse(recording.ToScript(), "replay"),
+            Controls = null,
+            RecordFile = null,
+        };
+        var host = GameHost.Create(options with { ScreenWidth = recording.Width, ScreenHeight = recording.Height });
+        host.Open(recording.Scene, recording.OnTitle);
+        return new ReplayPlayback(host, data, recording);
+    }
+
+    /// <summary>One shown frame: one or two game frames, as the speed says.</summary>
+    public void Step(float dt)
+    {
+        for (int i = 0; i < Speed && !Finished; i++)
+        {
+            Host.Step(dt);
+            if (Outcome == null && Host.Engine.Lifecycle.FindObjectOfType<GameManager>()?.Outcome is { } outcome)
+            {
+                Outcome = outcome;
+                OutcomeFrame = frame;
+            }
+            frame++;
+        }
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { data.Delete(recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,21 @@
+namespace Stillfire.Game.Level;
+
+/// <summary>
+/// The win panel's Replay button asks the host, through this, to show the level just won again
+/// from its start. Only a host that can replay registers one; without it there is no button.
+/// </summary>
+public sealed class ReplayRequests
+{
+    /// <summary>Set by the button, taken by the host.</summary>
+    public bool Requested { get; private set; }
+
+    public void Request() => Requested = true;
+
+    /// <summary>True once per press: the host starts the replay and the request is spent.</summary>
+    public bool Take()
+    {
+        bool was = Requested;
+        Requested = false;
+        return was;
+    }
+}

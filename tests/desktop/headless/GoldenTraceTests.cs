@@ -1,0 +1,41 @@
+using System.Security.Cryptography;
+using Stillfire.Desktop.Headless;
+using Stillfire.Desktop.Hosting;
+using Stillfire.Desktop.Options;
+using Stillfire.Tests.Platform.Fixtures;
+using Xunit;
+
+namespace Stillfire.Tests.Desktop.Headless;
+
+/// <summary>
+/// The trace of one fixed replay, hashed and pinned. Any change to what the game does moves
+/// the hash: when it moves on purpose, update <see cref="Pinned"/> and say why in the commit;
+/// when it moves by surprise, something changed that nobody meant to change.
+/// </summary>
+public sealed class GoldenTraceTests
+{
+    const string Replay = "level01-win.txt";
+    const string Pinned = "b7c7feff7acdd1312cffd4d79e27a3bf91021c578d77ed51c1b75b881c53d5d1";
+
+    [Fact]
+    public void The_fixed_replay_writes_the_pinned_trace()
+    {
+        string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", Replay));
+        var args = text.Split('\n')[0].TrimStart('#').Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(LaunchParser.TryParse(["--headless", .. args], out var options, out var error), error);
+
+        using var data = new TempFolder();
+        using var trace = new MemoryStream();
+        var host = new HostOptions
+        {
+            ContentRoot = HostOptions.DefaultContentRoot,
+            DataFolder = data.Path,
+            Seed = options.Seed,
+            Pointer = InputScript.Parse(text, Replay),
+        };
+        Assert.Equal(0, HeadlessRun.Run(options, host, trace));
+
+        string hash = Convert.ToHexStringLower(SHA256.HashData(trace.ToArray()));
+        Assert.Equal(Pinned, hash);
+    }
+}

@@ -1,0 +1,68 @@
+using Stillfire.Desktop.Headless;
+using Stillfire.Desktop.Hosting;
+using Stillfire.Desktop.Settings;
+using Stillfire.Desktop.Window;
+using Stillfire.Game.Level;
+using Stillfire.Tests.Game.Fixtures;
+using Stillfire.Tests.Platform.Fixtures;
+using Xunit;
+
+namespace Stillfire.Tests.Desktop.Window;
+
+/// <summary>The win panel's Replay button plays the winning run again from the level's start, as it went.</summary>
+public sealed class ReplayButtonTests
+{
+    static readonly WindowInput Idle = new(Focused: true);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Replay_on_the_win_panel_wins_again_on_the_same_frame_and_leaves_the_session_as_it_was(int speed)
+    {
+        // Level 1's recorded win, then a tap on Replay (below Next) once the panel is up.
+        var script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", "level01-win.txt")) + "640 down 270 96\n640 up 270 96\n";
+        using var data = new TempFolder();
+        var options = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = data.Path, Seed = 1, Pointer = InputScript.Parse(script, "win") };
+        using var host = GameHost.Create(options);
+        var session = new WindowSession(host, new SettingsFile(data.Path), _ => { });
+        host.Open("1");
+        for (int i = 0; i < 642 && session.Replay == null; i++) session.Frame(Idle, 1f / 60f);
+
+        var replay = Assert.IsType<Stillfire.Desktop.Replay.ReplayPlayback>(session.Replay);
+        var recorded = replay.Recording;
+        Assert.Equal("won", recorded.Outcome);
+        long frozenAt = host.Engine.Clock.FrameCount;
+        replay.Speed = speed;
+        int shown = 0;
+        while (session.Replay != null && shown < 2000)
+        {
+            session.Frame(Idle, 1f / 60f);
+            shown++;
+        }
+        Assert.Null(session.Replay);
+        Assert.Equal("won", replay.Outcome);
+        Assert.Equal(recorded.OutcomeFrame, replay.OutcomeFrame);
+        // Double speed shows the same run in half the frames.
+        Assert.InRange(shown, (recorded.OutcomeFrame + 200) / speed, (recorded.OutcomeFrame + Stillfire.Desktop.Replay.ReplayPlayback.EndingFrames + 2) / speed + 1);
+        // The session waited on its win panel meanwhile, and its saves were left alone.
+        Assert.Equal(frozenAt, host.Engine.Clock.FrameCount);
+        Assert.Equal("won", host.Engine.Lifecycle.FindObjectOfType<GameManager>()!.Outcome);
+    }
+
+    [Fact]
+    public void Escape_leaves_a_replay()
+    {
+        var script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", "level01-win.txt")) + "640 down 270 96\n640 up 270 96\n";
+        using var data = new TempFolder();
+        var options = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = data.Path, Seed = 1, Pointer = InputScript.Parse(script, "win") };
+        using var host = GameHost.Create(options);
+        var session = new WindowSession(host, new SettingsFile(data.Path), _ => { });
+        host.Open("1");
+        for (int i = 0; i < 642 && session.Replay == null; i++) session.Frame(Idle, 1f / 60f);
+        Assert.NotNull(session.Replay);
+        session.Frame(Idle, 1f / 60f);
+        session.Frame(Idle with { Escape = true }, 1f / 60f);
+        Assert.Null(session.Replay);
+        Assert.False(session.Menu.IsOpen);
+    }
+}
