@@ -5,7 +5,7 @@ using Stillfire.Game.Level;
 namespace Stillfire.Tools.LevelBot;
 
 /// <summary>What one play of a level came to.</summary>
-sealed record Outcome(int Attempt, int Seed, string? Result, long Frame, float Damage, int Coins, string Script, string Where = "");
+sealed record Outcome(int Attempt, int Seed, string? Result, long Frame, float Damage, int CoinsTaken, string Script, string Where = "");
 
 /// <summary>One headless play of a level by the pilot, in its own engine and data folder.</summary>
 static class Attempt
@@ -38,7 +38,8 @@ static class Attempt
                     lastHp = hp;
                 }
                 result = gm?.Outcome;
-                coins = gm?.CoinCount ?? 0;
+                // The counter shows kills and pick-ups alike; a fresh save starts it at 0.
+                if (gm != null) coins = gm.CoinCount - pilot.Sight.Kills;
                 end = frame;
                 if (pilot.Sight.Player is { } p && gm != null)
                     where = $"player at ({p.Transform.Position.X:0.0}, {p.Transform.Position.Z:0.0}), {gm.Enemies.Count} enemies left, {pilot.Mode}";

@@ -12,13 +12,13 @@ static class DifficultyTable
     const string Begin = "<!-- bot table: rows written by tools/LevelBot -->";
     const string End = "<!-- end of bot table -->";
     const string Header =
-        "| # | scene | gunmen | ninjas | grenadiers | objects | coins | attempts to first win | wins in first batch | time of the win (s) | damage taken |\n" +
-        "|---|---|---|---|---|---|---|---|---|---|---|\n";
+        "| # | scene | gunmen | ninjas | grenadiers | objects | coins | attempts to first win | wins in first batch | time of the win (s) | damage taken | coins taken |\n" +
+        "|---|---|---|---|---|---|---|---|---|---|---|---|\n";
 
     public static string Row(int index, LevelFacts facts, Search.Found found) =>
         string.Create(CultureInfo.InvariantCulture,
             $"| {index} | {facts.Scene} | {facts.Gunmen} | {facts.Ninjas} | {facts.Grenadiers} | {facts.Objects} | {facts.Coins} | " +
-            $"{found.Attempts} | {found.Wins}/{found.Played} | {found.First.Frame / 60.0:0.0} | {found.First.Damage:0} |");
+            $"{found.Attempts} | {found.Wins}/{found.Played} | {found.First.Frame / 60.0:0.0} | {found.First.Damage:0} | {found.First.CoinsTaken} |");
 
     public static void Update(string file, IReadOnlyDictionary<int, string> rows)
     {

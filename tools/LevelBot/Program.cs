@@ -19,9 +19,10 @@ public static class Program
         var workers = new Option<int>("--workers") { Description = "Attempts played at once.", DefaultValueFactory = _ => Environment.ProcessorCount };
         var noWrite = new Option<bool>("--dry-run") { Description = "Report only; write no script and no table." };
         var verbose = new Option<bool>("--verbose") { Description = "Print every attempt's outcome." };
-        var root = new RootCommand("Solves Stillfire levels headless and records the winning input.") { levels, lose, attempts, frames, workers, noWrite, verbose };
+        var coin = new Option<bool>("--coin") { Description = "Count only wins that took at least one coin." };
+        var root = new RootCommand("Solves Stillfire levels headless and records the winning input.") { levels, lose, attempts, frames, workers, noWrite, verbose, coin };
         root.SetAction(result => Solve(result.GetValue(levels) ?? [], result.GetValue(lose), result.GetValue(attempts),
-            result.GetValue(frames), Math.Max(1, result.GetValue(workers)), result.GetValue(noWrite), result.GetValue(verbose)));
+            result.GetValue(frames), Math.Max(1, result.GetValue(workers)), result.GetValue(noWrite), result.GetValue(verbose), result.GetValue(coin)));
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -31,7 +32,7 @@ public static class Program
         return parsed.Invoke();
     }
 
-    static int Solve(string[] levelArgs, bool lose, int maxAttempts, int frames, int workers, bool dryRun, bool verbose)
+    static int Solve(string[] levelArgs, bool lose, int maxAttempts, int frames, int workers, bool dryRun, bool verbose, bool wantCoin)
     {
         string? repo = RepoRoot.Find(AppContext.BaseDirectory) ?? RepoRoot.Find(Directory.GetCurrentDirectory());
         if (repo == null)
@@ -53,7 +54,7 @@ public static class Program
         {
             string scene = index.ToString(CultureInfo.InvariantCulture);
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            var found = Search.Run(content, scene, lose, maxAttempts, frames, workers, verbose);
+            var found = Search.Run(content, scene, lose, maxAttempts, frames, workers, verbose, wantCoin);
             var facts = LevelFacts.Count(content, scene);
             if (found == null)
             {
@@ -70,7 +71,7 @@ public static class Program
                 continue;
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {index,2} {facts.Scene}: {first.Result} at attempt {found.Attempts} ({found.Wins}/{found.Played} in its batch), {first.Frame / 60.0:0.0} s, damage {first.Damage:0} ({clock.Elapsed.TotalSeconds:0} s)"));
+                $"level {index,2} {facts.Scene}: {first.Result} at attempt {found.Attempts} ({found.Wins}/{found.Played} in its batch), {first.Frame / 60.0:0.0} s, damage {first.Damage:0}, coins {first.CoinsTaken}/{facts.Coins} ({clock.Elapsed.TotalSeconds:0} s)"));
             if (dryRun) continue;
             string name = $"level{index:00}-{(lose ? "lose" : "win")}.txt";
             var text = new StringBuilder()
@@ -78,7 +79,8 @@ public static class Program
                 .Append(CultureInfo.InvariantCulture, $"# {first.Result} at frame {first.Frame}, found by tools/LevelBot at attempt {found.Attempts}\n")
                 .Append(first.Script);
             File.WriteAllText(Path.Combine(repo, "tests", "replays", name), text.ToString());
-            if (!lose) rows[index] = DifficultyTable.Row(index, facts, found);
+            // The table keeps the plain search's figures; a win held to a coin is only a script.
+            if (!lose && !wantCoin) rows[index] = DifficultyTable.Row(index, facts, found);
         }
         if (!dryRun && rows.Count > 0) DifficultyTable.Update(Path.Combine(repo, "docs", "levels.md"), rows);
         return failures == 0 ? 0 : 1;

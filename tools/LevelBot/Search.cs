@@ -7,7 +7,7 @@ static class Search
 {
     public sealed record Found(Outcome First, int Attempts, int Wins, int Played);
 
-    public static Found? Run(string content, string scene, bool lose, int maxAttempts, int frames, int workers, bool verbose = false)
+    public static Found? Run(string content, string scene, bool lose, int maxAttempts, int frames, int workers, bool verbose = false, bool wantCoin = false)
     {
         string wanted = lose ? "lost" : "won";
         int played = 0;
@@ -20,8 +20,8 @@ static class Search
             played += count;
             if (verbose)
                 foreach (var r in results.OrderBy(r => r.Attempt))
-                    Console.WriteLine($"  attempt {r.Attempt + 1}: {r.Result ?? "undecided"} at frame {r.Frame}, damage {r.Damage:0}, {r.Where}");
-            var hits = results.Where(r => r.Result == wanted).OrderBy(r => r.Attempt).ToList();
+                    Console.WriteLine($"  attempt {r.Attempt + 1}: {r.Result ?? "undecided"} at frame {r.Frame}, damage {r.Damage:0}, {r.CoinsTaken} coins taken, {r.Where}");
+            var hits = results.Where(r => r.Result == wanted && (!wantCoin || r.CoinsTaken > 0)).OrderBy(r => r.Attempt).ToList();
             if (hits.Count > 0) return new Found(hits[0], hits[0].Attempt + 1, hits.Count, count);
         }
         return null;

@@ -38,6 +38,7 @@ sealed class Sight
     readonly List<Grenade> grenadeScratch = new();
     readonly List<GObject> objectScratch = new();
     readonly List<Coin> coinScratch = new();
+    int startingEnemies;
 
     public Sight(Engine engine) => this.engine = engine;
 
@@ -50,6 +51,9 @@ sealed class Sight
     public List<Vector3> Buttons { get; } = new();
     public List<(Vector3 Position, float Blast)> Canisters { get; } = new();
     public List<Vector3> Coins { get; } = new();
+
+    /// <summary>Enemies killed so far (each pays one coin on the counter).</summary>
+    public int Kills { get; private set; }
 
     /// <summary>No enemy is on screen, so the arrows show every enemy's direction.</summary>
     public bool ArrowsShown { get; private set; }
@@ -70,6 +74,9 @@ sealed class Sight
         if (Controller == null || Player == null || Camera == null) return;
 
         bool anyInView = false;
+        // The controller fills its list at its start step and only ever takes enemies out.
+        startingEnemies = Math.Max(startingEnemies, Controller.Enemies.Count);
+        Kills = startingEnemies - Controller.Enemies.Count;
         foreach (var enemy in Controller.Enemies)
         {
             if (!enemy.isAlive || !enemy.SceneObject.ActiveInHierarchy) continue;
