@@ -23,7 +23,6 @@ public static class RenderBench
 
     public static int Run(LaunchOptions options, HostOptions hostOptions, ILogger nativeLog)
     {
-        if (DisplayCheck.Problem() is { } noDisplay) throw new WindowUnavailableException(noDisplay);
         string? script = options.InputFile != null ? File.ReadAllText(options.InputFile) : null;
         int frames = Math.Max(WarmFrames + 1, options.Frames ?? (script != null ? LastFrame(script) + 1 : 1200));
         string scene = options.Scene ?? "1";
@@ -32,7 +31,7 @@ public static class RenderBench
         RaylibLog.Install(nativeLog, options.Verbose);
         Raylib.SetConfigFlags(options.Msaa == 4 ? ConfigFlags.Msaa4xHint : 0);
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.InitWindow(options.Width, options.Height, "Stillfire");
+        using (DisplayCheck.Hold()) Raylib.InitWindow(options.Width, options.Height, "Stillfire");
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(RaylibLog.LastWarning ?? "the graphics library did not start");
         Raylib.SetTargetFPS(0);
         try
