@@ -46,7 +46,9 @@ public static class RenderBench
             int gen0, gen1, gen2;
             string name;
 
-            using (var host = Open(hostOptions, script, scene))
+            var (first, firstData) = Open(hostOptions, script, scene);
+            using (firstData)
+            using (var host = first)
             {
                 long bytesBefore = 0;
                 gen0 = gen1 = gen2 = 0;
@@ -75,7 +77,9 @@ public static class RenderBench
             }
 
             var busiestMs = new List<double>(BusiestRepeats);
-            using (var host = Open(hostOptions, script, scene))
+            var (second, secondData) = Open(hostOptions, script, scene);
+            using (secondData)
+            using (var host = second)
             {
                 for (int frame = 0; frame <= busiestFrame; frame++) host.Step(options.Dt);
                 drawer.Fill(list, host.Engine);
@@ -103,11 +107,15 @@ public static class RenderBench
         }
     }
 
-    static GameHost Open(HostOptions hostOptions, string? script, string scene)
+    /// <summary>A host on its own scratch data folder, so both passes start from the same empty progress
+    /// and the player's saves are never touched.</summary>
+    static (GameHost Host, ScratchFolder Data) Open(HostOptions hostOptions, string? script, string scene)
     {
+        var data = new ScratchFolder();
+        hostOptions = hostOptions with { DataFolder = data.Path };
         var host = GameHost.Create(script != null ? hostOptions with { Pointer = InputScript.Parse(script, "replay") } : hostOptions);
         host.Open(scene);
-        return host;
+        return (host, data);
     }
 
     static int LastFrame(string script)
