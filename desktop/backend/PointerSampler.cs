@@ -11,6 +11,7 @@ public sealed class PointerSampler
 {
     // Both edges of a click that fell inside one input poll, where the X server can tell them.
     private readonly X11ButtonEdges? edges = X11ButtonEdges.TryOpen();
+    private readonly MissedClicks missed = new();
     private bool wasHeld;
     private bool wasTouching;
     private Vector2 lastPosition;
@@ -31,18 +32,7 @@ public sealed class PointerSampler
         // A press and release inside one input poll (xdotool click, a touchpad tap) leave the
         // button state unchanged, so pressed/released miss them; keep both, in their order.
         bool upFirst = false;
-        if (edges != null)
-        {
-            // Drained every frame, so clicks on other windows never pile up into a phantom one here.
-            var (presses, releases, releaseFirst) = edges.Drain();
-            if (!down && !up && presses > 0 && releases > 0 && Raylib.IsWindowFocused() && InsideWindow(Raylib.GetMousePosition()))
-            {
-                down = true;
-                up = true;
-                // Held at the end: an old press ended and a new one began.
-                upFirst = held && releaseFirst;
-            }
-        }
+        if (edges != null) (down, up, upFirst) = AddMissedClick(down, up, held);
 
         Vector2 topLeft;
         if (touching) topLeft = Raylib.GetTouchPosition(0);
@@ -58,6 +48,13 @@ public sealed class PointerSampler
             Wheel = Raylib.GetMouseWheelMove(),
         };
         return Current;
+    }
+
+    private (bool Down, bool Up, bool UpFirst) AddMissedClick(bool down, bool up, bool held)
+    {
+        var drained = edges!.Drain();
+        bool over = Raylib.IsWindowFocused() && InsideWindow(Raylib.GetMousePosition());
+        return missed.Next(down, up, held, drained.Presses, drained.Releases, drained.ReleaseFirst, over);
     }
 
     private static bool InsideWindow(Vector2 topLeft) =>

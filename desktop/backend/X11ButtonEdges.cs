@@ -46,14 +46,29 @@ internal sealed unsafe partial class X11ButtonEdges : IDisposable
             mask[1] = 1 << (XiRawButtonPress - 8);
             mask[2] = 1 << (XiRawButtonRelease - 16);
             var eventMask = new XIEventMask { DeviceId = XiAllMasterDevices, MaskLength = 3, Mask = mask };
-            if (XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1) != 0) return Close(display);
-            XFlush(display);
+            // Xlib's default error handler ends the process; a server that refuses the selection
+            // must only leave us without quick clicks. Waited for with XSync, then the old handler returns.
+            selectFailed = false;
+            var previous = XSetErrorHandler(&NoteError);
+            int status = XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1);
+            XSync(display, 0);
+            XSetErrorHandler(previous);
+            if (status != 0 || selectFailed) return Close(display);
             return new X11ButtonEdges(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return null;
         }
+    }
+
+    static bool selectFailed;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    static int NoteError(nint display, nint error)
+    {
+        selectFailed = true;
+        return 0;
     }
 
     static X11ButtonEdges? Close(nint display)
@@ -114,7 +129,9 @@ internal sealed unsafe partial class X11ButtonEdges : IDisposable
     [LibraryImport("libX11.so.6")] private static partial nuint XDefaultRootWindow(nint display);
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
-    [LibraryImport("libX11.so.6")] private static partial int XFlush(nint display);
+    [LibraryImport("libX11.so.6")] private static partial int XSync(nint display, int discard);
+    [LibraryImport("libX11.so.6")]
+    private static partial delegate* unmanaged[Cdecl]<nint, nint, int> XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, nint, int> handler);
     [LibraryImport("libX11.so.6")] private static partial int XPending(nint display);
     [LibraryImport("libX11.so.6")] private static partial int XNextEvent(nint display, byte* evt);
     [LibraryImport("libX11.so.6")] private static partial int XGetEventData(nint display, byte* cookie);

@@ -26,7 +26,10 @@ public static class Benchmark
         // The stress scenes are found by name among the bench folder's files, never as a path.
         bool bench = GameHost.BenchScenes(hostOptions.ContentRoot).Contains(scene);
         string? script = options.InputFile != null ? File.ReadAllText(options.InputFile) : null;
-        hostOptions = hostOptions with { BenchScenes = bench, RecordEvents = false };
+        // A scratch data folder: every run starts from the same empty progress, and a bench
+        // that wins a level never touches the player's saves.
+        using var scratch = new ScratchFolder();
+        hostOptions = hostOptions with { BenchScenes = bench, RecordEvents = false, DataFolder = scratch.Path };
         var result = script != null
             ? Replays(hostOptions, scene, script, options)
             : OneLongRun(hostOptions, scene, options);
@@ -68,7 +71,8 @@ public static class Benchmark
         {
             bool measure = play >= warmPlays;
             if (play == warmPlays) meter.Begin();
-            using var host = GameHost.Create(hostOptions with { Pointer = InputScript.Parse(script, "replay") });
+            using var runData = new ScratchFolder();
+            using var host = GameHost.Create(hostOptions with { Pointer = InputScript.Parse(script, "replay"), DataFolder = runData.Path });
             host.Open(scene);
             meter.Host = host;
             // The first frame loads the scene; loading is not what this measures.

@@ -3,6 +3,13 @@ using Stillfire.Desktop.Settings;
 
 namespace Stillfire.Desktop.Window;
 
+/// <summary>The game's sound and vibration switches as the pause menu sets them.</summary>
+public abstract class GameSwitches
+{
+    public abstract bool Sound { get; set; }
+    public abstract bool Vibration { get; set; }
+}
+
 /// <summary>The pages of the pause menu.</summary>
 public enum PausePage { Closed, Main, Settings, ConfirmQuit }
 
@@ -22,6 +29,9 @@ public sealed class PauseMenu
     readonly List<string> items = new();
 
     public PauseMenu(DesktopSettings settings) => this.settings = settings;
+
+    /// <summary>The game's own sound and vibration switches, the ones on the title screen.</summary>
+    public GameSwitches? Switches { get; set; }
 
     public PausePage Page { get; private set; } = PausePage.Closed;
     public bool IsOpen => Page != PausePage.Closed;
@@ -58,6 +68,11 @@ public sealed class PauseMenu
                     items.Add("Master volume: " + Percent(settings.MasterVolume));
                     items.Add("Effects volume: " + Percent(settings.EffectsVolume));
                     items.Add("Music volume: " + Percent(settings.MusicVolume));
+                    if (Switches != null)
+                    {
+                        items.Add("Sound: " + OnOff(Switches.Sound));
+                        items.Add("Vibration: " + OnOff(Switches.Vibration));
+                    }
                     items.Add("Back");
                     break;
                 case PausePage.ConfirmQuit:
@@ -156,6 +171,12 @@ public sealed class PauseMenu
                         else if (index == 4) settings.EffectsVolume = next;
                         else settings.MusicVolume = next;
                         return PauseAction.SettingsChanged;
+                    case 6 when Switches != null:
+                        Switches.Sound = !Switches.Sound;
+                        return PauseAction.None;
+                    case 7 when Switches != null:
+                        Switches.Vibration = !Switches.Vibration;
+                        return PauseAction.None;
                     default:
                         Show(PausePage.Main);
                         return PauseAction.None;

@@ -23,7 +23,6 @@ public static class RenderBench
 
     public static int Run(LaunchOptions options, HostOptions hostOptions, ILogger nativeLog)
     {
-        if (DisplayCheck.Problem() is { } noDisplay) throw new WindowUnavailableException(noDisplay);
         string? script = options.InputFile != null ? File.ReadAllText(options.InputFile) : null;
         int frames = Math.Max(WarmFrames + 1, options.Frames ?? (script != null ? LastFrame(script) + 1 : 1200));
         string scene = options.Scene ?? "1";
@@ -32,7 +31,7 @@ public static class RenderBench
         RaylibLog.Install(nativeLog, options.Verbose);
         Raylib.SetConfigFlags(options.Msaa == 4 ? ConfigFlags.Msaa4xHint : 0);
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.InitWindow(options.Width, options.Height, "Stillfire");
+        using (DisplayCheck.Hold()) Raylib.InitWindow(options.Width, options.Height, "Stillfire");
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(RaylibLog.LastWarning ?? "the graphics library did not start");
         Raylib.SetTargetFPS(0);
         try
@@ -47,7 +46,9 @@ public static class RenderBench
             int gen0, gen1, gen2;
             string name;
 
-            using (var host = Open(hostOptions, script, scene))
+            var (first, firstData) = Open(hostOptions, script, scene);
+            using (firstData)
+            using (var host = first)
             {
                 long bytesBefore = 0;
                 gen0 = gen1 = gen2 = 0;
@@ -76,7 +77,9 @@ public static class RenderBench
             }
 
             var busiestMs = new List<double>(BusiestRepeats);
-            using (var host = Open(hostOptions, script, scene))
+            var (second, secondData) = Open(hostOptions, script, scene);
+            using (secondData)
+            using (var host = second)
             {
                 for (int frame = 0; frame <= busiestFrame; frame++) host.Step(options.Dt);
                 drawer.Fill(list, host.Engine);
@@ -104,11 +107,15 @@ public static class RenderBench
         }
     }
 
-    static GameHost Open(HostOptions hostOptions, string? script, string scene)
+    /// <summary>A host on its own scratch data folder, so both passes start from the same empty progress
+    /// and the player's saves are never touched.</summary>
+    static (GameHost Host, ScratchFolder Data) Open(HostOptions hostOptions, string? script, string scene)
     {
+        var data = new ScratchFolder();
+        hostOptions = hostOptions with { DataFolder = data.Path };
         var host = GameHost.Create(script != null ? hostOptions with { Pointer = InputScript.Parse(script, "replay") } : hostOptions);
         host.Open(scene);
-        return host;
+        return (host, data);
     }
 
     static int LastFrame(string script)

@@ -22,11 +22,10 @@ public static class WindowRun
         bool screenshotMode = options.ScreenshotFile != null;
         // Found before any frame is drawn, so a bad path never costs a whole run.
         if (screenshotMode) OutputFile.Probe(options.ScreenshotFile!, "screenshot");
-        if (DisplayCheck.Problem() is { } noDisplay) throw new WindowUnavailableException(noDisplay);
         RaylibLog.Install(nativeLog, options.Verbose);
         Raylib.SetConfigFlags(options.Msaa == 4 ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.InitWindow(options.Width, options.Height, "Stillfire");
+        using (DisplayCheck.Hold()) Raylib.InitWindow(options.Width, options.Height, "Stillfire");
         // Should the check above have missed a failure, no further Raylib call may run.
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(RaylibLog.LastWarning ?? "the graphics library did not start");
         // A screenshot runs on a fixed frame time, so holding it to real time would only wait.

@@ -36,7 +36,7 @@ public sealed class WindowSession
         this.host = host;
         this.settings = settings;
         this.duckMusic = duckMusic;
-        Menu = new PauseMenu(settings.Settings);
+        Menu = new PauseMenu(settings.Settings) { Switches = new EngineSwitches(host.Engine) };
         host.Engine.Register(replayRequests);
     }
 
@@ -62,11 +62,12 @@ public sealed class WindowSession
         bool focusLost = wasFocused && !input.Focused;
         wasFocused = input.Focused;
 
-        // A replay runs in a game of its own over the frozen session; Escape or its end closes it.
-        if (Replay != null && !Menu.IsOpen)
+        // A replay runs in a game of its own over the frozen session; Escape or its end closes
+        // it, and losing focus pauses it like play.
+        if (Replay != null && !Menu.IsOpen && !focusLost)
         {
             if (input.ToggleSpeed) Replay.Speed = Replay.Speed == 1 ? 2 : 1;
-            if (!input.Escape && !focusLost)
+            if (!input.Escape)
             {
                 Replay.Step(dt);
                 if (!Replay.Finished) return false;
@@ -83,7 +84,7 @@ public sealed class WindowSession
         if (Menu.IsOpen)
         {
             HandleMenu(input);
-            if (Menu.IsOpen || QuitRequested) return false;
+            if (Menu.IsOpen || QuitRequested || Replay != null) return false;
         }
         host.Step(dt);
         // A scene that loaded in this frame runs its start steps before it is drawn.

@@ -17,6 +17,7 @@ public sealed class FileAnalytics : IAnalytics
 
     private readonly string _dataFolder;
     private readonly ILogger _logger;
+    private bool _failing;
     private readonly TimeProvider _time;
     private bool _folderReady;
 
@@ -51,10 +52,13 @@ public sealed class FileAnalytics : IAnalytics
             // One write per line, so concurrent appenders interleave whole lines.
             using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             stream.Write(line);
+            _failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _logger.LogWarning(e, "Could not append analytics event {Name} to {Path}", name, FilePath);
+            // Once for a run of failures: a full disk would otherwise repeat this at every event.
+            if (!_failing) _logger.LogWarning(e, "Could not append analytics event {Name} to {Path}", name, FilePath);
+            _failing = true;
         }
     }
 

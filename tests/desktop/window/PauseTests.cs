@@ -137,6 +137,13 @@ public sealed class PauseTests
         var saved = new SettingsFile(s.Game.DataFolder).Settings;
         Assert.False(saved.ThreatPreviews);
         Assert.Equal(0.9f, saved.MasterVolume, 3);
+        // The title's sound switch, from the pause menu: Sound sits after the volumes.
+        s.Frames(3, Idle with { Vertical = -1 });
+        Assert.Equal("Sound: On", s.Window.Menu.Items[s.Window.Menu.Selected]);
+        s.Frames(1, Idle with { Confirm = true });
+        Assert.Equal("Sound: Off", s.Window.Menu.Items[6]);
+        Assert.False(Stillfire.Game.Audio.StaticGlobal.Instance(s.Game.Engine)!.isSound);
+        Assert.Equal(-1, s.Game.Engine.Preferences.GetInt(Stillfire.Game.PrefKeys.Sound));
         s.Frames(1, Idle with { Escape = true });
         Assert.Equal(PausePage.Main, s.Window.Menu.Page);
     }
@@ -147,4 +154,22 @@ public sealed class PauseTests
     [InlineData(800, 2000, 720, 1280)]
     public void The_first_window_fits_nine_tenths_of_the_monitor_at_nine_to_sixteen(int mw, int mh, int w, int h) =>
         Assert.Equal((w, h), WindowFit.FirstSize(mw, mh));
+
+    [Theory]
+    [InlineData(388, 691, 9)]
+    [InlineData(540, 960, 9)]
+    [InlineData(1280, 720, 9)]
+    [InlineData(300, 400, 4)]
+    public void Every_menu_item_fits_on_the_window_without_overlapping(int width, int height, int count)
+    {
+        float itemHeight = PauseMenuLayout.ItemHeight(count, height);
+        Assert.True(PauseMenuLayout.TitleY(count, height) >= 0f);
+        for (int i = 0; i < count; i++)
+        {
+            var at = PauseMenuLayout.ItemAt(i, count, width, height);
+            Assert.True(at.X >= 0f && at.X + PauseMenuLayout.ItemWidth(width) <= width);
+            Assert.True(at.Y + itemHeight <= height, $"item {i} ends at {at.Y + itemHeight} of {height}");
+            Assert.Equal(i, PauseMenuLayout.HitTest(at + new Vector2(5f, itemHeight * 0.5f), count, width, height));
+        }
+    }
 }

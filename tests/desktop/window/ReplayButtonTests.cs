@@ -50,7 +50,7 @@ public sealed class ReplayButtonTests
     }
 
     [Fact]
-    public void Escape_leaves_a_replay()
+    public void Escape_leaves_a_replay_and_losing_focus_pauses_it()
     {
         var script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", "level01-win.txt")) + "640 down 270 96\n640 up 270 96\n";
         using var data = new TempFolder();
@@ -61,6 +61,13 @@ public sealed class ReplayButtonTests
         for (int i = 0; i < 642 && session.Replay == null; i++) session.Frame(Idle, 1f / 60f);
         Assert.NotNull(session.Replay);
         session.Frame(Idle, 1f / 60f);
+        // Losing focus pauses the replay; Resume goes on with it.
+        session.Frame(Idle with { Focused = false }, 1f / 60f);
+        Assert.True(session.Menu.IsOpen);
+        long at = session.Replay!.Frame;
+        session.Frame(Idle with { Confirm = true }, 1f / 60f);
+        session.Frame(Idle, 1f / 60f);
+        Assert.Equal(at + 1, session.Replay!.Frame);
         session.Frame(Idle with { Escape = true }, 1f / 60f);
         Assert.Null(session.Replay);
         Assert.False(session.Menu.IsOpen);

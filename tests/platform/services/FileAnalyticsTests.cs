@@ -84,4 +84,19 @@ public sealed class FileAnalyticsTests : IDisposable
 
         Assert.NotEmpty(_logger.AtOrAbove(LogLevel.Warning));
     }
+
+    [Fact]
+    public void A_log_that_keeps_failing_is_reported_once_until_it_works_again()
+    {
+        // A folder where the log file should be: every append fails.
+        Directory.CreateDirectory(_folder.File(FileAnalytics.FileName));
+        var analytics = Open();
+
+        for (int i = 0; i < 5; i++) analytics.LogEvent("level_start", 0f, NoParameters);
+        Directory.Delete(_folder.File(FileAnalytics.FileName));
+        analytics.LogEvent("level_start", 0f, NoParameters);
+
+        Assert.Single(_logger.AtOrAbove(LogLevel.Warning));
+        Assert.Single(Lines());
+    }
 }
