@@ -11,6 +11,7 @@ public sealed class PointerSampler
 {
     // Both edges of a click that fell inside one input poll, where the X server can tell them.
     private readonly X11ButtonEdges? edges = X11ButtonEdges.TryOpen();
+    private readonly MissedClicks missed = new();
     private bool wasHeld;
     private bool wasTouching;
     private Vector2 lastPosition;
@@ -49,41 +50,11 @@ public sealed class PointerSampler
         return Current;
     }
 
-    // Edges the X server reported that Raylib has not shown (yet). Our connection and Raylib's
-    // receive events independently, so a release may reach us a frame after Raylib's poll.
-    private int unseenPresses, unseenReleases, unseenFrames, framesSinceSeenEdge = int.MaxValue / 2;
-    private bool unseenReleaseFirst;
-
     private (bool Down, bool Up, bool UpFirst) AddMissedClick(bool down, bool up, bool held)
     {
-        var (presses, releases, releaseFirst) = edges!.Drain();
-        if (unseenPresses == 0 && unseenReleases == 0) unseenReleaseFirst = releaseFirst;
-        unseenPresses += presses;
-        unseenReleases += releases;
-        // What Raylib saw itself is not missed.
-        if (down && unseenPresses > 0) unseenPresses--;
-        if (up && unseenReleases > 0) unseenReleases--;
-        framesSinceSeenEdge = down || up ? 0 : framesSinceSeenEdge + 1;
-
-        bool upFirst = false;
-        // Edges arriving just after a click Raylib saw itself are that click's, reaching us late.
-        if (!down && !up && framesSinceSeenEdge > 2 && unseenPresses > 0 && unseenReleases > 0)
-        {
-            // Clicks on other windows are drained too, and only count here over our focused window.
-            if (Raylib.IsWindowFocused() && InsideWindow(Raylib.GetMousePosition()))
-            {
-                down = true;
-                up = true;
-                // Held at the end: an old press ended and a new one began.
-                upFirst = held && unseenReleaseFirst;
-            }
-            unseenPresses--;
-            unseenReleases--;
-        }
-        // A lone edge left over (a press held elsewhere) is forgotten after a few frames.
-        unseenFrames = unseenPresses + unseenReleases > 0 ? unseenFrames + 1 : 0;
-        if (unseenFrames > 3) unseenPresses = unseenReleases = unseenFrames = 0;
-        return (down, up, upFirst);
+        var drained = edges!.Drain();
+        bool over = Raylib.IsWindowFocused() && InsideWindow(Raylib.GetMousePosition());
+        return missed.Next(down, up, held, drained.Presses, drained.Releases, drained.ReleaseFirst, over);
     }
 
     private static bool InsideWindow(Vector2 topLeft) =>

@@ -37,13 +37,20 @@ public static class Quote
     public static string Clean(ReadOnlySpan<char> text, int max = 200)
     {
         var s = new StringBuilder(Math.Min(text.Length, max) + 8);
-        int shown = Math.Min(text.Length, max);
-        for (int i = 0; i < shown; i++)
+        int i = 0;
+        // As for quotes, the limit counts what is shown, escapes included.
+        for (; i < text.Length; i++)
         {
+            int before = s.Length;
             if (text[i] is '"' or '\\') s.Append(text[i]);
             else Append(s, text[i]);
+            if (s.Length > max)
+            {
+                s.Length = before;
+                break;
+            }
         }
-        if (text.Length > max) s.Append("...");
+        if (i < text.Length) s.Append("...");
         return s.ToString();
     }
 
