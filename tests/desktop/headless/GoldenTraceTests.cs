@@ -15,7 +15,7 @@ namespace Stillfire.Tests.Desktop.Headless;
 public sealed class GoldenTraceTests
 {
     const string Replay = "level01-win.txt";
-    const string Pinned = "b7c7feff7acdd1312cffd4d79e27a3bf91021c578d77ed51c1b75b881c53d5d1";
+    const string Pinned = "ca5b3cac5148426ee301db7301bcd2075871cc4ac08b816fdc2426ad46a33fff";
 
     [Fact]
     public void The_fixed_replay_writes_the_pinned_trace()

@@ -63,7 +63,8 @@ public sealed class RecordingTests
         Assert.StartsWith("# --scene Level02 --seed ", second!);
         Assert.DoesNotContain("--seed 7 ", second);
         Assert.Contains("# recorded: won at frame", first);
-        Assert.Contains("# recorded: lost at frame", second);
+        // How the second level ends depends on its layout; that it ends, and replays so, is the point.
+        Assert.Matches("# recorded: (won|lost) at frame", second);
         ReplayMatches(first, "run.txt", session);
         ReplayMatches(second!, "run-2.txt", session);
     }

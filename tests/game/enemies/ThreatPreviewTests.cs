@@ -162,8 +162,9 @@ public sealed class ThreatPreviewTests(ITestOutputHelper output)
     [InlineData(false)]
     public void The_trace_lists_the_previews_shown_unless_they_are_turned_off(bool shown)
     {
-        const string script = "level03-lose.txt";
-        string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", script));
+        // Run straight up the arena at the grenadier until it throws.
+        const string script = "charge";
+        const string text = "70 down 270 300\n72 move 270 380\n";
         using var data = new TempFolder();
         var host = new HostOptions
         {

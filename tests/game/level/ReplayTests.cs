@@ -1,7 +1,9 @@
+using System.Collections.Concurrent;
 using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Options;
 using Stillfire.Game.Level;
+using Stillfire.Platform.Scenes;
 using Stillfire.Tests.Game.Fixtures;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
@@ -10,24 +12,50 @@ namespace Stillfire.Tests.Game.Level;
 
 /// <summary>
 /// Replays every recorded input script in tests/replays with the arguments on its first line
-/// and checks that it still reaches the outcome its name promises (-win or -lose).
+/// and checks that it still reaches the outcome its name promises (-win or -lose). The scripts
+/// play side by side, each in its own engine, so fifty levels take seconds.
 /// </summary>
 public sealed class ReplayTests
 {
     static string Folder => Path.Combine(AppContext.BaseDirectory, "replays");
 
-    public static TheoryData<string> Scripts()
+    [Fact]
+    public void Every_recorded_script_still_reaches_its_outcome()
     {
-        var data = new TheoryData<string>();
-        foreach (var file in Directory.GetFiles(Folder, "*.txt").Order(StringComparer.Ordinal)) data.Add(Path.GetFileName(file));
-        return data;
+        var files = Directory.GetFiles(Folder, "*.txt").Order(StringComparer.Ordinal).ToArray();
+        var failures = new ConcurrentBag<string>();
+        Parallel.ForEach(files, file =>
+        {
+            string name = Path.GetFileName(file);
+            try
+            {
+                string? failure = Replay(name, File.ReadAllText(file));
+                if (failure != null) failures.Add(failure);
+            }
+            catch (Exception e) when (e is InvalidOperationException or FormatException)
+            {
+                failures.Add($"{name}: {e.Message}");
+            }
+        });
+        Assert.True(failures.IsEmpty, string.Join("\n", failures.Order(StringComparer.Ordinal)));
     }
 
-    [Theory]
-    [MemberData(nameof(Scripts))]
-    public void A_recorded_script_still_reaches_its_outcome(string name)
+    [Fact]
+    public void Every_level_has_a_winning_script_and_the_first_ten_a_losing_one()
     {
-        string text = File.ReadAllText(Path.Combine(Folder, name));
+        var scenes = BuildList.Load(Path.Combine(GameFixture.ShippedContent, "build.json")).Scenes;
+        var missing = new List<string>();
+        for (int level = 1; level < scenes.Count; level++)
+        {
+            if (!File.Exists(Path.Combine(Folder, $"level{level:00}-win.txt"))) missing.Add($"level{level:00}-win.txt ({scenes[level]})");
+            if (level <= 10 && !File.Exists(Path.Combine(Folder, $"level{level:00}-lose.txt"))) missing.Add($"level{level:00}-lose.txt ({scenes[level]})");
+        }
+        Assert.True(missing.Count == 0, "no script for: " + string.Join(", ", missing));
+    }
+
+    /// <summary>Plays one script to its outcome or its last frame; null when it ends as its name says.</summary>
+    static string? Replay(string name, string text)
+    {
         var options = ArgumentsOf(text, name);
         string expected = name.Contains("-win", StringComparison.Ordinal) ? "won"
             : name.Contains("-lose", StringComparison.Ordinal) ? "lost"
@@ -42,12 +70,14 @@ public sealed class ReplayTests
             Pointer = InputScript.Parse(text, name),
         };
         string? outcome = null;
-        HeadlessRun.Play(host, options.Scene, options.Frames ?? 0, options.Dt, (_, engine) =>
+        long end = 0;
+        HeadlessRun.Play(host, options.Scene, options.Frames ?? 0, options.Dt, (frame, engine) =>
         {
             outcome = engine.Lifecycle.FindObjectOfType<GameManager>()?.Outcome ?? outcome;
-            return true;
+            end = frame;
+            return outcome == null;
         });
-        Assert.Equal(expected, outcome);
+        return outcome == expected ? null : $"{name}: expected \"{expected}\", got \"{outcome ?? "nothing"}\" by frame {end}";
     }
 
     /// <summary>The first line is a comment with the headless arguments the script was recorded with.</summary>

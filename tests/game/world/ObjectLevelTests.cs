@@ -13,11 +13,13 @@ public sealed class ObjectLevelTests
     static List<(long Frame, TraceEvent Event)> Play(string name, string dataFolder)
     {
         string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", name));
-        var host = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = dataFolder, Seed = 1, Pointer = InputScript.Parse(text, name) };
+        // The first line holds the arguments the script was recorded with, its seed among them.
+        var args = text.Split('\n')[0].TrimStart('#').Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(Stillfire.Desktop.Options.LaunchParser.TryParse(["--headless", .. args], out var options, out var error), error);
+        var host = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = dataFolder, Seed = options.Seed, Pointer = InputScript.Parse(text, name) };
         var events = new List<(long Frame, TraceEvent Event)>();
         long now = 0;
-        string scene = text.Split('\n')[0].Split(' ')[2];
-        HeadlessRun.Play(host, scene, 1200, 1f / 60f, (frame, engine) =>
+        HeadlessRun.Play(host, options.Scene, options.Frames ?? 0, options.Dt, (frame, engine) =>
         {
             if (frame == 0) engine.Events.Listener += e => events.Add((now, e));
             now = frame + 1;

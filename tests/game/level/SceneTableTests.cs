@@ -1,0 +1,93 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Stillfire.Game.Camera;
+using Stillfire.Game.Level;
+using Stillfire.Game.World;
+using Stillfire.Platform.Content;
+using Stillfire.Platform.Navigation;
+using Stillfire.Platform.Scenes;
+using Stillfire.Tests.Game.Fixtures;
+using Xunit;
+
+namespace Stillfire.Tests.Game.Level;
+
+/// <summary>
+/// Every scene of the build list and every template loads and holds together: each level has
+/// its controller with a player, a following camera, a HUD and at least one enemy, and every
+/// enemy, coin and the player stand on walkable ground. Scenes load side by side.
+/// </summary>
+public sealed class SceneTableTests
+{
+    [Fact]
+    public void Every_scene_of_the_build_list_loads_and_every_level_is_complete()
+    {
+        var scenes = BuildList.Load(Path.Combine(GameFixture.ShippedContent, "build.json")).Scenes;
+        Assert.True(scenes.Count >= 45, $"the rotation needs build indices up to 44; the build list has {scenes.Count} scenes");
+        var problems = new ConcurrentBag<string>();
+        Parallel.For(0, scenes.Count, index =>
+        {
+            try
+            {
+                using var game = GameFixture.Open(scenes[index]);
+                if (index > 0) CheckLevel(game, scenes[index], problems);
+            }
+            catch (ContentException e)
+            {
+                problems.Add($"{scenes[index]}: {e.Message}");
+            }
+        });
+        Assert.True(problems.IsEmpty, string.Join("\n", problems.Order(StringComparer.Ordinal)));
+    }
+
+    [Fact]
+    public void Every_template_builds()
+    {
+        using var game = GameFixture.Open("Level01");
+        var loader = game.Engine.Get<JsonSceneLoader>();
+        var problems = new List<string>();
+        foreach (var file in Directory.GetFiles(Path.Combine(GameFixture.ShippedContent, "templates"), "*.json").Order(StringComparer.Ordinal))
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            try
+            {
+                var copy = loader.GetTemplate(name).Instantiate(game.Engine, new Vector3(0, -50, 0), Quaternion.Identity);
+                game.Engine.Lifecycle.Destroy(copy);
+            }
+            catch (ContentException e)
+            {
+                problems.Add(e.Message);
+            }
+        }
+        game.Frames(1);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    static void CheckLevel(GameFixture game, string scene, ConcurrentBag<string> problems)
+    {
+        var controller = game.Engine.Lifecycle.FindObjectOfType<GameManager>();
+        if (controller?.player == null)
+        {
+            problems.Add($"{scene}: no level controller with a player");
+            return;
+        }
+        var camera = Stillfire.Platform.Rendering.Camera.Main(game.Engine);
+        if (camera?.GetComponent<CameraMove>() is not { focus: not null, isFocus: true })
+            problems.Add($"{scene}: no main camera following the player");
+        if (game.Engine.Lifecycle.FindObjectOfType<MainCanvas>() == null) problems.Add($"{scene}: no HUD");
+        if (controller.Enemies.Count == 0) problems.Add($"{scene}: no enemy, so the level can never be won");
+
+        var mesh = game.Engine.Get<NavigationSystem>().Mesh;
+        if (mesh == null)
+        {
+            problems.Add($"{scene}: no walkable floor");
+            return;
+        }
+        if (!mesh.IsOnMesh(controller.player.Transform.Position)) problems.Add($"{scene}: the player starts off the walkable floor");
+        foreach (var enemy in controller.Enemies)
+            if (!mesh.IsOnMesh(enemy.Transform.Position)) problems.Add($"{scene}: {enemy.SceneObject.Name} stands off the walkable floor at {enemy.Transform.Position}");
+        var coins = new List<Coin>();
+        game.Engine.Lifecycle.FindObjectsOfType(coins);
+        foreach (var coin in coins)
+            if (!mesh.IsOnMesh(coin.Transform.Position with { Y = 0 })) problems.Add($"{scene}: {coin.SceneObject.Name} lies off the walkable floor at {coin.Transform.Position}");
+    }
+}

@@ -1,0 +1,285 @@
+using System.Numerics;
+using Stillfire.Platform.Navigation;
+using Stillfire.Platform.Runtime;
+
+namespace Stillfire.Tools.LevelBot;
+
+/// <summary>
+/// Plays a level from what it sees: runs from grenades and from a ninja's flashing blade, keeps
+/// ninjas at arm's length, walks round walls toward the nearest enemy it knows of, and once in
+/// range with a clear line stands or strafes so the character can turn and fire. Steering picks
+/// the walkable one of sixteen drag directions that best serves the wish.
+/// </summary>
+sealed class Pilot
+{
+    const int Directions = 16;
+
+    readonly Engine engine;
+    readonly Sight sight;
+
+    public Sight Sight => sight;
+
+    /// <summary>What the last decision was about, for the bot's report.</summary>
+    public string Mode { get; private set; } = "waiting";
+    readonly RecordingPointer finger;
+    readonly Style style;
+    readonly Random random;
+    readonly List<Vector3> path = new();
+    int strafeSign = 1;
+    long nextStrafeFlip;
+    long nextDecision;
+    Vector3 lastPosition;
+    int stuckFrames;
+    long unstickUntil;
+    long snipeUntil;
+    Vector3 snipeAt;
+    Vector3 unstickDirection;
+
+    public Pilot(Engine engine, Sight sight, RecordingPointer finger, Style style, Random random)
+    {
+        this.engine = engine;
+        this.sight = sight;
+        this.finger = finger;
+        this.style = style;
+        this.random = random;
+    }
+
+    /// <summary>Looks and decides after frame <paramref name="frame"/>; input goes to the next frame.</summary>
+    public void Act(long frame)
+    {
+        sight.Look();
+        if (!sight.InPlay)
+        {
+            if (sight.Controller is { IsGameOver: true }) finger.Release(frame + 1);
+            return;
+        }
+        if (frame < nextDecision && finger.IsHeld) return;
+        nextDecision = frame + style.DecisionFrames;
+
+        var me = sight.Player!.Transform.Position;
+        stuckFrames = Vector3.DistanceSquared(me, lastPosition) < 0.0004f && finger.Stick != Vector2.Zero ? stuckFrames + style.DecisionFrames : 0;
+        lastPosition = me;
+
+        if (style.Reckless && frame % 600 < 600 * style.StrafeShare * 0.5f)
+        {
+            // A careless player lets go in the middle of the fight.
+            finger.Release(frame + 1);
+            return;
+        }
+        var wish = style.Reckless ? Charge(me) : Escape(me) ?? Engage(frame, me);
+        // Held against something the floor plan does not show (a block, another body): sidestep a while.
+        if (stuckFrames > 30)
+        {
+            unstickUntil = frame + 40;
+            unstickDirection = new Vector3(wish.Z, 0, -wish.X) * (random.Next(2) * 2 - 1);
+            stuckFrames = 0;
+        }
+        if (frame < unstickUntil && unstickDirection != Vector3.Zero) wish = unstickDirection;
+        if (wish == Vector3.Zero)
+        {
+            finger.Steer(frame + 1, Vector2.Zero);
+            return;
+        }
+        var best = Walkable(me, Jitter(wish));
+        finger.Steer(frame + 1, new Vector2(best.X, best.Z));
+    }
+
+    /// <summary>Away from grenades on screen and from ninjas too close or flashing; null when nothing threatens.</summary>
+    Vector3? Escape(Vector3 me)
+    {
+        var away = Vector3.Zero;
+        foreach (var g in sight.Grenades)
+        {
+            var d = Flat(me - g);
+            float dist = d.Length();
+            if (dist < style.GrenadeFlee) { away += Safe(d) * (style.GrenadeFlee - dist + 1f); Mode = "escaping a grenade"; }
+        }
+        foreach (var foe in sight.Foes)
+        {
+            // A ninja behind a wall or a shut door cannot dash through it.
+            if (foe.Kind != Kind.Ninja || !foe.InView || !sight.ClearShot(foe.Enemy.Transform.Position)) continue;
+            var d = Flat(me - foe.Enemy.Transform.Position);
+            float dist = d.Length();
+            float keep = foe.Slashing ? style.NinjaKeep + 2f : style.NinjaKeep;
+            if (dist < keep) { away += Safe(d) * (keep - dist + 1f); Mode = "keeping off a ninja"; }
+        }
+        foreach (var (p, radius) in sight.Hazards)
+        {
+            var d = Flat(me - p);
+            float dist = d.Length();
+            if (dist < radius) { away += Safe(d) * (radius - dist + 0.5f); Mode = "keeping off a hazard"; }
+        }
+        return away.LengthSquared() > 1e-4f ? away : null;
+    }
+
+    /// <summary>Toward the focus enemy until in range with a clear line, then stand or strafe.</summary>
+    Vector3 Engage(long frame, Vector3 me)
+    {
+        if (Snipe(frame, me) is { } snipe) return snipe;
+        // With nobody to aim at, a coin in sight is worth the detour.
+        if (style.CoinGreed && sight.Player!.target == null && sight.Coins.Count > 0)
+        {
+            var coin = Nearest(me, sight.Coins);
+            if (Flat(coin - me).Length() < 9f)
+            {
+                Mode = "fetching a coin";
+                return PathToward(me, coin);
+            }
+        }
+        var focus = Focus(me);
+        if (focus == null)
+        {
+            Mode = "no enemy known";
+            return Vector3.Zero;
+        }
+        var goal = focus.InView || focus.EverSeen ? focus.LastSeen : me + sight.ArrowDirection(focus) * 8f;
+        float dist = Flat(goal - me).Length();
+        if (focus.InView && dist <= style.EngageDistance && sight.ClearShot(goal))
+        {
+            Mode = "fighting";
+            if (style.StrafeShare < 0.35f && stuckFrames == 0) return Vector3.Zero;
+            if (frame >= nextStrafeFlip || stuckFrames > 20)
+            {
+                strafeSign = -strafeSign;
+                nextStrafeFlip = frame + style.StrafeFrames;
+                stuckFrames = 0;
+            }
+            var toward = Safe(Flat(goal - me));
+            var side = new Vector3(toward.Z, 0, -toward.X) * strafeSign;
+            // Drift back when closer than half the range.
+            return side + (dist < style.EngageDistance * 0.5f ? -toward * 0.6f : Vector3.Zero);
+        }
+        // A shut door stands between: the path ends short of the enemy, so go and find its button.
+        var mesh = engine.Get<NavigationSystem>().Mesh;
+        if (sight.Buttons.Count > 0 && mesh != null && mesh.FindPath(me, goal, path) && path.Count > 0
+            && Flat(path[^1] - goal).Length() > 1.5f)
+        {
+            Mode = "going for a button";
+            return PathToward(me, Nearest(me, sight.Buttons));
+        }
+        Mode = "closing in";
+        return PathToward(me, goal);
+    }
+
+    /// <summary>
+    /// A canister with enemies round it is worth more than any one of them: the character fires
+    /// at it only while no enemy is its target, so stand where the canister is within reach and
+    /// every enemy beyond it, with a clear line, and walk at the canister to face it.
+    /// </summary>
+    Vector3? Snipe(long frame, Vector3 me)
+    {
+        if (!style.Sniper || sight.Player!.target != null) return null;
+        // Once on the spot, keep walking at the canister until the character faces it and fires.
+        if (frame < snipeUntil) return Flat(snipeAt - me);
+        Mode = "sniping a canister";
+        var mesh = engine.Get<NavigationSystem>().Mesh;
+        if (mesh == null) return null;
+        float reach = sight.Player.rangeSearch;
+        Vector3? bestSpot = null;
+        Vector3 bestGas = default;
+        float bestDistance = float.MaxValue;
+        foreach (var (gas, blast) in sight.Canisters)
+        {
+            bool worth = false;
+            foreach (var foe in sight.Foes)
+                if (foe.EverSeen && Flat(foe.LastSeen - gas).Length() < blast - 0.5f) worth = true;
+            if (!worth) continue;
+            for (int i = 0; i < 144; i++)
+            {
+                float a = (i % 48) * MathF.Tau / 48;
+                var spot = gas + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * (reach - 0.8f - 0.8f * (i / 48));
+                spot.Y = 0;
+                if (!mesh.IsOnMesh(spot) || !sight.ClearLine(spot, gas)) continue;
+                bool safe = true;
+                foreach (var foe in sight.Foes)
+                    if (Flat(foe.Enemy.Transform.Position - spot).Length() < reach + 0.1f) safe = false;
+                if (!safe) continue;
+                float d = Flat(spot - me).Length();
+                if (d < bestDistance) { bestDistance = d; bestSpot = spot; bestGas = gas; }
+            }
+        }
+        if (bestSpot == null) return null;
+        if (bestDistance >= 1f) return PathToward(me, bestSpot.Value);
+        snipeUntil = frame + 45;
+        snipeAt = bestGas;
+        return Flat(bestGas - me);
+    }
+
+    static Vector3 Nearest(Vector3 me, List<Vector3> points)
+    {
+        var best = points[0];
+        foreach (var p in points)
+            if (Vector3.DistanceSquared(p, me) < Vector3.DistanceSquared(best, me)) best = p;
+        return best;
+    }
+
+    /// <summary>Straight at the enemies: the way to lose.</summary>
+    Vector3 Charge(Vector3 me)
+    {
+        var focus = Focus(me);
+        if (focus == null) return Vector3.Zero;
+        var goal = focus.EverSeen ? focus.LastSeen : me + sight.ArrowDirection(focus) * 8f;
+        return Flat(goal - me).Length() <= style.EngageDistance ? Vector3.Zero : PathToward(me, goal);
+    }
+
+    /// <summary>The character's own target when it has one (its aim shows it), else the nearest enemy it knows of.</summary>
+    Foe? Focus(Vector3 me)
+    {
+        var aimed = sight.Player!.target;
+        Foe? best = null;
+        float bestDist = float.MaxValue;
+        foreach (var foe in sight.Foes)
+        {
+            if (foe.Enemy == aimed && foe.InView) return foe;
+            // An enemy never seen is known only by its arrow, and arrows show only while none is on screen.
+            if (!foe.EverSeen && !sight.ArrowsShown) continue;
+            var where = foe.EverSeen ? foe.LastSeen : me + sight.ArrowDirection(foe) * 30f;
+            float d = Vector3.DistanceSquared(where, me) * (foe.InView ? 1f : 1.5f);
+            if (d < bestDist) { bestDist = d; best = foe; }
+        }
+        return best;
+    }
+
+    Vector3 PathToward(Vector3 me, Vector3 goal)
+    {
+        var mesh = engine.Get<NavigationSystem>().Mesh;
+        if (mesh == null || !mesh.FindPath(me, goal, path) || path.Count < 2) return Flat(goal - me);
+        foreach (var corner in path)
+        {
+            var d = Flat(corner - me);
+            if (d.Length() > 0.4f) return d;
+        }
+        return Flat(goal - me);
+    }
+
+    Vector3 Jitter(Vector3 wish)
+    {
+        if (style.NoiseDegrees <= 0) return wish;
+        float a = ((float)random.NextDouble() * 2f - 1f) * style.NoiseDegrees * MathF.PI / 180f;
+        return Vector3.Transform(wish, Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
+    }
+
+    /// <summary>The drag direction closest to the wish whose next metre and a half is walkable.</summary>
+    Vector3 Walkable(Vector3 me, Vector3 wish)
+    {
+        var mesh = engine.Get<NavigationSystem>().Mesh;
+        var w = Safe(Flat(wish));
+        if (mesh == null) return w;
+        Vector3 best = w;
+        float bestScore = float.MinValue;
+        for (int i = 0; i < Directions; i++)
+        {
+            float a = i * MathF.Tau / Directions;
+            var d = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+            float score = Vector3.Dot(d, w);
+            if (!mesh.IsOnMesh(me + d * 0.8f)) score -= 3f;
+            else if (!mesh.IsOnMesh(me + d * 1.6f)) score -= 1f;
+            if (score > bestScore) { bestScore = score; best = d; }
+        }
+        return best;
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    static Vector3 Safe(Vector3 v) => v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.UnitX;
+}

@@ -1,0 +1,17 @@
+namespace Stillfire.Tools.LevelBot;
+
+/// <summary>Finds the repository from wherever the tool is run, by its solution file.</summary>
+static class RepoRoot
+{
+    public const string Marker = "Stillfire.slnx";
+
+    public static string? Find(string startFolder)
+    {
+        for (var folder = new DirectoryInfo(startFolder); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, Marker)))
+                return folder.FullName;
+        }
+        return null;
+    }
+}
