@@ -77,6 +77,7 @@ public sealed class GameHost : IDisposable
         };
         engine.Register(pool);
         Fracture.Install(engine);
+        Platform.Diagnostics.NonFiniteWatch.Install(engine);
         ParticleRegistry.For(engine);
         UiInput.Install(engine);
         PreferencesAutoFlush.Install(engine);
