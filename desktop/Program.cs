@@ -8,7 +8,7 @@ using Stillfire.Desktop.Options;
 using Stillfire.Desktop.Settings;
 using Stillfire.Desktop.Window;
 using Stillfire.Platform.Diagnostics;
-using Stillfire.Platform.Scenes;
+using Stillfire.Platform.SceneLoading;
 using Stillfire.Platform.Storage;
 
 namespace Stillfire.Desktop;

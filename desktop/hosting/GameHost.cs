@@ -10,7 +10,7 @@ using Stillfire.Platform.Physics;
 using Stillfire.Platform.Pooling;
 using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Runtime;
-using Stillfire.Platform.Scenes;
+using Stillfire.Platform.SceneLoading;
 using Stillfire.Platform.Services;
 using Stillfire.Platform.Storage;
 using Stillfire.Platform.Ui;
