@@ -8,7 +8,7 @@ using Stillfire.Desktop.Options;
 using Stillfire.Desktop.Settings;
 using Stillfire.Desktop.Window;
 using Stillfire.Platform.Diagnostics;
-using Stillfire.Platform.Scenes;
+using Stillfire.Platform.SceneLoading;
 using Stillfire.Platform.Storage;
 
 namespace Stillfire.Desktop;
@@ -147,14 +147,14 @@ public static class Program
     static int? Known(Exception e) => e switch
     {
         WindowUnavailableException => NoWindow,
-        UnknownSceneException or ContentException or OutputFileException or InputFileException or FormatException => BadInput,
+        UnknownSceneException or ContentException or OutputFileException or InputFileException or InputScriptException => BadInput,
         _ => null,
     };
 
     static string Describe(Exception e) => e switch
     {
         ContentException => "bad content: " + e.Message,
-        FormatException => "input " + e.Message,
+        InputScriptException => "input " + e.Message,
         _ => e.Message,
     };
 

@@ -10,7 +10,7 @@ using Stillfire.Platform.Physics;
 using Stillfire.Platform.Pooling;
 using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Runtime;
-using Stillfire.Platform.Scenes;
+using Stillfire.Platform.SceneLoading;
 using Stillfire.Platform.Services;
 using Stillfire.Platform.Storage;
 using Stillfire.Platform.Ui;
@@ -77,6 +77,7 @@ public sealed class GameHost : IDisposable
         };
         engine.Register(pool);
         Fracture.Install(engine);
+        Platform.Diagnostics.NonFiniteWatch.Install(engine);
         ParticleRegistry.For(engine);
         UiInput.Install(engine);
         PreferencesAutoFlush.Install(engine);
