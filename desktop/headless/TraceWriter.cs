@@ -81,7 +81,7 @@ public sealed class TraceWriter : IDisposable, ITraceFields
         }
         json.WriteStartObject("player");
         WriteVector("position", player.Transform.Position, player.SceneObject.Name);
-        json.WriteNumber("hp", player.GetHp());
+        Number("hp", player.GetHp(), player.SceneObject.Name);
         json.WriteBoolean("alive", player.IsAlive);
         json.WriteEndObject();
     }
@@ -170,10 +170,11 @@ public sealed class TraceWriter : IDisposable, ITraceFields
         json.WriteStartObject("arrow");
         json.WriteBoolean("shown", arrow.IsIconShown);
         json.WriteStartArray("position");
-        json.WriteNumberValue(arrow.IconPosition.X);
-        json.WriteNumberValue(arrow.IconPosition.Y);
+        string owner = enemy.SceneObject.Name + " arrow";
+        NumberValue(arrow.IconPosition.X, owner, "position");
+        NumberValue(arrow.IconPosition.Y, owner, "position");
         json.WriteEndArray();
-        json.WriteNumber("rotation", arrow.IconRotation);
+        Number("rotation", arrow.IconRotation, owner);
         json.WriteEndObject();
     }
 
