@@ -60,6 +60,7 @@ public static class Program
         }
         if (DataFolderCheck.Problem(dataFolder) is { } problem)
             return Fail(BadInput, $"cannot use data folder {Quote.Clean(dataFolder, 300)}: {problem}");
+        if (OutputClash.Problem(options, dataFolder) is { } clash) return Fail(BadInput, clash);
 
         using var fileLog = new FileLoggerProvider(Path.Combine(dataFolder, "game.log"));
         using var logging = LoggerFactory.Create(b =>

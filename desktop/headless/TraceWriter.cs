@@ -81,7 +81,7 @@ public sealed class TraceWriter : IDisposable, ITraceFields
         }
         json.WriteStartObject("player");
         WriteVector("position", player.Transform.Position, player.SceneObject.Name);
-        json.WriteNumber("hp", player.GetHp());
+        Number("hp", player.GetHp(), player.SceneObject.Name);
         json.WriteBoolean("alive", player.IsAlive);
         json.WriteEndObject();
     }
@@ -97,7 +97,7 @@ public sealed class TraceWriter : IDisposable, ITraceFields
             json.WriteNumber("hp", enemy.hp);
             json.WriteBoolean("alive", enemy.isAlive);
             json.WriteBoolean("active", enemy.SceneObject.ActiveInHierarchy);
-            json.WriteString("aiType", Enum.IsDefined(enemy.aIType) ? enemy.aIType.ToString() : ((int)enemy.aIType).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            json.WriteString("aiType", Enum.GetName(enemy.aIType) ?? ((int)enemy.aIType).ToString(System.Globalization.CultureInfo.InvariantCulture));
             json.WriteBoolean("hasTarget", enemy.target != null);
             WriteAttacker(enemy);
             WriteArrow(enemy);
@@ -170,10 +170,11 @@ public sealed class TraceWriter : IDisposable, ITraceFields
         json.WriteStartObject("arrow");
         json.WriteBoolean("shown", arrow.IsIconShown);
         json.WriteStartArray("position");
-        json.WriteNumberValue(arrow.IconPosition.X);
-        json.WriteNumberValue(arrow.IconPosition.Y);
+        string owner = enemy.SceneObject.Name + " arrow";
+        NumberValue(arrow.IconPosition.X, owner, "position");
+        NumberValue(arrow.IconPosition.Y, owner, "position");
         json.WriteEndArray();
-        json.WriteNumber("rotation", arrow.IconRotation);
+        Number("rotation", arrow.IconRotation, owner);
         json.WriteEndObject();
     }
 
