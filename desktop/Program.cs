@@ -8,7 +8,7 @@ using Stillfire.Desktop.Options;
 using Stillfire.Desktop.Settings;
 using Stillfire.Desktop.Window;
 using Stillfire.Platform.Diagnostics;
-using Stillfire.Platform.Scenes;
+using Stillfire.Platform.SceneLoading;
 using Stillfire.Platform.Storage;
 
 namespace Stillfire.Desktop;
@@ -60,6 +60,7 @@ public static class Program
         }
         if (DataFolderCheck.Problem(dataFolder) is { } problem)
             return Fail(BadInput, $"cannot use data folder {Quote.Clean(dataFolder, 300)}: {problem}");
+        if (OutputClash.Problem(options, dataFolder) is { } clash) return Fail(BadInput, clash);
 
         using var fileLog = new FileLoggerProvider(Path.Combine(dataFolder, "game.log"));
         using var logging = LoggerFactory.Create(b =>
@@ -147,14 +148,14 @@ public static class Program
     static int? Known(Exception e) => e switch
     {
         WindowUnavailableException => NoWindow,
-        UnknownSceneException or ContentException or OutputFileException or InputFileException or FormatException => BadInput,
+        UnknownSceneException or ContentException or OutputFileException or InputFileException or InputScriptException => BadInput,
         _ => null,
     };
 
     static string Describe(Exception e) => e switch
     {
         ContentException => "bad content: " + e.Message,
-        FormatException => "input " + e.Message,
+        InputScriptException => "input " + e.Message,
         _ => e.Message,
     };
 

@@ -7,15 +7,17 @@
 #   tools/publish.sh linux-x64             # one of them
 #   tools/publish.sh -o /tmp/builds win-x64
 set -euo pipefail
-cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
-out=out/publish
+out=""
 if [ "${1:-}" = "-o" ]; then
   [ -n "${2:-}" ] || { echo "publish: -o needs a folder" >&2; exit 2; }
-  out=$2
+  # A relative folder is taken from where the script was started, as with any command.
+  case "$2" in /*) out=$2 ;; *) out="$(pwd)/$2" ;; esac
   shift 2
 fi
+cd "$(dirname "$0")/.."
+[ -n "$out" ] || out=out/publish
 [ $# -gt 0 ] || set -- linux-x64 win-x64
 
 for rid in "$@"; do

@@ -38,7 +38,7 @@ sealed class InputScriptReader(TextReader text, string sourceName) : IDisposable
         while (c >= 0 && c != '\n')
         {
             if (line.Length >= MaxLineChars)
-                throw new FormatException($"{Where}: line is longer than {MaxLineChars} characters, starting {Quote.Of(line.ToString())}");
+                throw new InputScriptException($"{Where}: line is longer than {MaxLineChars} characters, starting {Quote.Of(line.ToString())}");
             line.Append((char)c);
             c = text.Read();
         }
@@ -55,12 +55,12 @@ sealed class InputScriptReader(TextReader text, string sourceName) : IDisposable
         var parts = content.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         bool wheel = parts.Length >= 2 && parts[1] == "wheel";
         if (wheel && parts.Length != 5)
-            throw new FormatException($"{Where}: expected \"FRAME wheel X Y NOTCHES\", got {Quote.Of(content)}");
+            throw new InputScriptException($"{Where}: expected \"FRAME wheel X Y NOTCHES\", got {Quote.Of(content)}");
         if (!wheel && parts.Length != 4)
-            throw new FormatException($"{Where}: expected \"FRAME down|move|up X Y\", \"FRAME key NAME down|up\" or \"FRAME stick X Y\", got {Quote.Of(content)}");
+            throw new InputScriptException($"{Where}: expected \"FRAME down|move|up X Y\", \"FRAME key NAME down|up\" or \"FRAME stick X Y\", got {Quote.Of(content)}");
         if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
-            throw new FormatException($"{Where}: frame {Quote.Of(parts[0])} is not a whole number");
-        if (frame < lastFrame) throw new FormatException($"{Where}: frame {frame} comes before frame {lastFrame}");
+            throw new InputScriptException($"{Where}: frame {Quote.Of(parts[0])} is not a whole number");
+        if (frame < lastFrame) throw new InputScriptException($"{Where}: frame {frame} comes before frame {lastFrame}");
         var e = parts[1] switch
         {
             "down" => new ScriptEvent(frame, PointerEventKind.Down, Point(parts)),
@@ -69,7 +69,7 @@ sealed class InputScriptReader(TextReader text, string sourceName) : IDisposable
             "wheel" => new ScriptEvent(frame, PointerEventKind.Wheel, Point(parts)) { Notches = Coordinate(parts[4], "NOTCHES") },
             "key" => Key(frame, parts),
             "stick" => new ScriptEvent(frame, PointerEventKind.Stick, Stick(parts)),
-            _ => throw new FormatException($"{Where}: unknown event {Quote.Of(parts[1])} (expected down, move, up, wheel, key or stick)"),
+            _ => throw new InputScriptException($"{Where}: unknown event {Quote.Of(parts[1])} (expected down, move, up, wheel, key or stick)"),
         };
         lastFrame = frame;
         return e;
@@ -81,19 +81,19 @@ sealed class InputScriptReader(TextReader text, string sourceName) : IDisposable
     {
         var v = Point(parts);
         if (v.X is < -1f or > 1f || v.Y is < -1f or > 1f)
-            throw new FormatException($"{Where}: stick X and Y run from -1 to 1, got {Quote.Of(parts[2] + " " + parts[3])}");
+            throw new InputScriptException($"{Where}: stick X and Y run from -1 to 1, got {Quote.Of(parts[2] + " " + parts[3])}");
         return v;
     }
 
     ScriptEvent Key(long frame, string[] parts)
     {
         if (!KeyNames.TryParse(parts[2], out int code))
-            throw new FormatException($"{Where}: unknown key {Quote.Of(parts[2])} (use Raylib's names, for example W, LEFT, ENTER)");
+            throw new InputScriptException($"{Where}: unknown key {Quote.Of(parts[2])} (use Raylib's names, for example W, LEFT, ENTER)");
         var kind = parts[3] switch
         {
             "down" => PointerEventKind.KeyDown,
             "up" => PointerEventKind.KeyUp,
-            _ => throw new FormatException($"{Where}: a key goes \"down\" or \"up\", got {Quote.Of(parts[3])}"),
+            _ => throw new InputScriptException($"{Where}: a key goes \"down\" or \"up\", got {Quote.Of(parts[3])}"),
         };
         return new ScriptEvent(frame, kind, Vector2.Zero, code);
     }
@@ -101,7 +101,7 @@ sealed class InputScriptReader(TextReader text, string sourceName) : IDisposable
     float Coordinate(string text, string axis) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)
             ? v
-            : throw new FormatException($"{Where}: {axis} {Quote.Of(text)} is not a number");
+            : throw new InputScriptException($"{Where}: {axis} {Quote.Of(text)} is not a number");
 
     string Where => $"{sourceName}:{lineNumber}";
 

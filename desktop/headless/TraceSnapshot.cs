@@ -16,15 +16,26 @@ public sealed class TraceSnapshot
     public int Bullets { get; private set; }
     public int Grenades { get; private set; }
 
-    public static TraceSnapshot Take(Engine engine)
+    /// <summary>Fills the snapshot from the scene as it stands; the same snapshot serves every frame.</summary>
+    public void Take(Engine engine)
     {
-        var s = new TraceSnapshot { Camera = Platform.Rendering.Camera.Main(engine) };
-        foreach (var obj in engine.Lifecycle.Objects)
+        var s = this;
+        Controller = null;
+        Player = null;
+        Enemies.Clear();
+        Objects.Clear();
+        Bullets = 0;
+        Grenades = 0;
+        Camera = Platform.Rendering.Camera.Main(engine);
+        var objects = engine.Lifecycle.Objects;
+        for (int o = 0; o < objects.Count; o++)
         {
+            var obj = objects[o];
             if (obj.IsDestroyed) continue;
-            foreach (var c in obj.Components)
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                switch (c)
+                switch (components[i])
                 {
                     case GameManager gm: s.Controller ??= gm; break;
                     case Charactor ch: s.Player ??= ch; break;
@@ -36,6 +47,5 @@ public sealed class TraceSnapshot
             }
         }
         if (s.Controller?.player != null) s.Player = s.Controller.player;
-        return s;
     }
 }

@@ -14,12 +14,15 @@ namespace Stillfire.Desktop.Headless;
 /// Writes one JSON object per frame: clocks, scene, player, enemies, camera and the frame's
 /// events. Field names are kept stable for the tools and tests that read them.
 /// </summary>
-public sealed class TraceWriter : IDisposable
+public sealed class TraceWriter : IDisposable, ITraceFields
 {
     readonly Stream stream;
     readonly Utf8JsonWriter json;
     readonly bool leaveOpen;
     readonly UiSnapshot ui = new();
+    // Reused every frame, so writing a trace allocates nothing per frame beyond the writer's buffer.
+    readonly TraceSnapshot snapshot = new();
+    readonly List<string> sortedKeys = new();
     readonly ILogger log;
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
     long frame;
@@ -41,7 +44,7 @@ public sealed class TraceWriter : IDisposable
 
     public void WriteFrame(long frame, Engine engine)
     {
-        var snapshot = TraceSnapshot.Take(engine);
+        snapshot.Take(engine);
         this.frame = frame;
         json.Reset(stream);
         json.WriteStartObject();
@@ -78,7 +81,7 @@ public sealed class TraceWriter : IDisposable
         }
         json.WriteStartObject("player");
         WriteVector("position", player.Transform.Position, player.SceneObject.Name);
-        json.WriteNumber("hp", player.GetHp());
+        Number("hp", player.GetHp(), player.SceneObject.Name);
         json.WriteBoolean("alive", player.IsAlive);
         json.WriteEndObject();
     }
@@ -94,7 +97,7 @@ public sealed class TraceWriter : IDisposable
             json.WriteNumber("hp", enemy.hp);
             json.WriteBoolean("alive", enemy.isAlive);
             json.WriteBoolean("active", enemy.SceneObject.ActiveInHierarchy);
-            json.WriteString("aiType", Enum.IsDefined(enemy.aIType) ? enemy.aIType.ToString() : ((int)enemy.aIType).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            json.WriteString("aiType", Enum.GetName(enemy.aIType) ?? ((int)enemy.aIType).ToString(System.Globalization.CultureInfo.InvariantCulture));
             json.WriteBoolean("hasTarget", enemy.target != null);
             WriteAttacker(enemy);
             WriteArrow(enemy);
@@ -129,12 +132,17 @@ public sealed class TraceWriter : IDisposable
         json.WriteEndObject();
     }
 
-    // Only the parts an enemy carries are written, so a plain gunman's line stays short.
+    // Only the parts an enemy carries write anything, so a plain gunman's line stays short.
     void WriteAttacker(Enemy enemy)
     {
-        if (enemy.GetComponent<EnemyNinja>() is { } ninja) json.WriteString("slash", ninja.SlashPhase);
-        if (enemy.GetComponent<EnemyGrenade>() is { } grenadier) json.WriteBoolean("throwing", grenadier.IsThrowing);
+        var components = enemy.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ITraceState state) state.WriteTrace(this);
     }
+
+    void ITraceFields.Text(string name, string value) => json.WriteString(name, value);
+
+    void ITraceFields.Flag(string name, bool value) => json.WriteBoolean(name, value);
 
     void WritePreviews(Engine engine)
     {
@@ -162,10 +170,11 @@ public sealed class TraceWriter : IDisposable
         json.WriteStartObject("arrow");
         json.WriteBoolean("shown", arrow.IsIconShown);
         json.WriteStartArray("position");
-        json.WriteNumberValue(arrow.IconPosition.X);
-        json.WriteNumberValue(arrow.IconPosition.Y);
+        string owner = enemy.SceneObject.Name + " arrow";
+        NumberValue(arrow.IconPosition.X, owner, "position");
+        NumberValue(arrow.IconPosition.Y, owner, "position");
         json.WriteEndArray();
-        json.WriteNumber("rotation", arrow.IconRotation);
+        Number("rotation", arrow.IconRotation, owner);
         json.WriteEndObject();
     }
 
@@ -248,11 +257,16 @@ public sealed class TraceWriter : IDisposable
             case double d: NumberValue(d, eventType, eventField); break;
             case IReadOnlyDictionary<string, object> map:
                 json.WriteStartObject();
-                foreach (var kv in map.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+                // Sorted into a kept list: keys in a fixed order keep traces byte-identical.
+                int start = sortedKeys.Count;
+                foreach (var key in map.Keys) sortedKeys.Add(key);
+                sortedKeys.Sort(start, sortedKeys.Count - start, StringComparer.Ordinal);
+                for (int i = start; i < sortedKeys.Count; i++)
                 {
-                    json.WritePropertyName(kv.Key);
-                    WriteValue(kv.Value);
+                    json.WritePropertyName(sortedKeys[i]);
+                    WriteValue(map[sortedKeys[i]]);
                 }
+                sortedKeys.RemoveRange(start, sortedKeys.Count - start);
                 json.WriteEndObject();
                 break;
             default: json.WriteStringValue(value.ToString()); break;

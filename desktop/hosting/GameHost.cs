@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging;
 using Stillfire.Desktop.Replay;
 using Stillfire.Game.Level;
 using Stillfire.Game.Progress;
+using Stillfire.Platform.Animation;
 using Stillfire.Platform.Audio;
 using Stillfire.Platform.Content;
 using Stillfire.Platform.Input;
@@ -10,7 +11,7 @@ using Stillfire.Platform.Physics;
 using Stillfire.Platform.Pooling;
 using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Runtime;
-using Stillfire.Platform.Scenes;
+using Stillfire.Platform.SceneLoading;
 using Stillfire.Platform.Services;
 using Stillfire.Platform.Storage;
 using Stillfire.Platform.Ui;
@@ -77,6 +78,7 @@ public sealed class GameHost : IDisposable
         };
         engine.Register(pool);
         Fracture.Install(engine);
+        Platform.Diagnostics.NonFiniteWatch.Install(engine);
         ParticleRegistry.For(engine);
         UiInput.Install(engine);
         PreferencesAutoFlush.Install(engine);
@@ -89,8 +91,8 @@ public sealed class GameHost : IDisposable
 
         var types = ComponentTypes.FromAssemblies(typeof(Engine).Assembly, typeof(GameManager).Assembly);
         var loader = new JsonSceneLoader(options.ContentRoot, types) { SceneFolder = options.BenchScenes ? BenchSceneFolder : "scenes" };
-        loader.Converters.Add(typeof(AudioClip), (element, _) => ClipFor(clips, element));
-        loader.Converters.Add(AnimatorStates.Read);
+        loader.Converters.Add(typeof(AudioClip), (element, _) => AudioClipReader.Read(clips, element));
+        loader.Converters.Add(AnimatorStateReader.Read);
         engine.Register(loader);
         var buildList = options.BenchScenes ? BenchScenes(options.ContentRoot) : BuildList.Load(Path.Combine(options.ContentRoot, "build.json"));
         engine.Scenes.Configure(buildList, loader);
@@ -176,23 +178,6 @@ public sealed class GameHost : IDisposable
     {
         Engine.Step(dt);
         Recorder.AfterFrame();
-    }
-
-    // A sound named in content is checked where it is named, so the message points at the
-    // scene or template and its field rather than at a WAV path.
-    static AudioClip ClipFor(ClipLibrary clips, System.Text.Json.JsonElement element)
-    {
-        if (element.ValueKind != System.Text.Json.JsonValueKind.String)
-            throw new ContentValueException($"wrong value: expected a sound name, got {Platform.Diagnostics.Quote.Clean(element.GetRawText(), Platform.Diagnostics.Quote.MaxChars)}");
-        string name = element.GetString()!;
-        try
-        {
-            return clips.Get(name);
-        }
-        catch (ContentException e)
-        {
-            throw new ContentValueException($"sound {Platform.Diagnostics.Quote.Of(name)} (audio/{Platform.Diagnostics.Quote.Clean(name, 60)}{ClipLibrary.Extension}): {e.Problem}");
-        }
     }
 
     public void Dispose()

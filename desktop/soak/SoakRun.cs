@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Extensions.Logging.Abstractions;
+using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Game.Level;
 
@@ -36,9 +37,11 @@ public static class SoakRun
         var result = new SoakResult(scene, seed);
         var checks = new SoakChecks(host.Engine, result);
         var frameTime = new Random(seed * 7919 + buildIndex);
+        // The trace is written (and thrown away) at every check, so its code sees the states play reaches.
+        using var trace = new TraceWriter(Stream.Null);
         try
         {
-            Play(host, index, scene, minutes * 60, frameTimes, frameTime, result, checks);
+            Play(host, index, scene, minutes * 60, frameTimes, frameTime, result, checks, trace);
         }
         catch (Exception e)
         {
@@ -61,7 +64,7 @@ public static class SoakRun
         return result;
     }
 
-    static void Play(GameHost host, string index, string scene, double seconds, IReadOnlyList<float> frameTimes, Random frameTime, SoakResult result, SoakChecks checks)
+    static void Play(GameHost host, string index, string scene, double seconds, IReadOnlyList<float> frameTimes, Random frameTime, SoakResult result, SoakChecks checks, TraceWriter trace)
     {
         host.Open(index);
         result.Loads++;
@@ -100,7 +103,9 @@ public static class SoakRun
                 result.Loads++;
                 endedAt = double.MaxValue;
             }
-            if (frame % CheckEvery == 0) checks.Check(frame);
+            if (frame % CheckEvery != 0) continue;
+            checks.Check(frame);
+            trace.WriteFrame(frame, host.Engine);
         }
     }
 }

@@ -12,7 +12,7 @@ namespace Stillfire.Game.Enemies;
 /// Makes an enemy a grenadier: while it has a target it plays its throw, lets go of a grenade
 /// at a fixed moment of the throw and launches it on a ballistic arc at the target's feet.
 /// </summary>
-public sealed class EnemyGrenade : Component
+public sealed class EnemyGrenade : Component, Platform.Diagnostics.ITraceState
 {
     // Kept for the delayed calls: a method group would make a new delegate each time.
     Action? throwCall, readyThrow;
@@ -40,6 +40,8 @@ public sealed class EnemyGrenade : Component
 
     /// <summary>A throw is under way, for the trace.</summary>
     public bool IsThrowing => isThrow;
+
+    public void WriteTrace(Platform.Diagnostics.ITraceFields fields) => fields.Flag("throwing", IsThrowing);
 
     protected override void OnStart()
     {

@@ -15,7 +15,7 @@ namespace Stillfire.Game.Enemies;
 /// end of the cut run on game time; the flash and the dash are tweens, which slow motion slows
 /// further, so in slow motion the blade is armed only for the first part of the dash.
 /// </summary>
-public sealed class EnemyNinja : Component
+public sealed class EnemyNinja : Component, Platform.Diagnostics.ITraceState
 {
     // Kept from slash to slash: a method group or a new tween would allocate each time.
     Action? endSlash;
@@ -44,6 +44,8 @@ public sealed class EnemyNinja : Component
 
     /// <summary>"ready", "windup" or "dash", for the trace.</summary>
     public string SlashPhase => isReadySlash ? "ready" : isDashing ? "dash" : "windup";
+
+    public void WriteTrace(Platform.Diagnostics.ITraceFields fields) => fields.Text("slash", SlashPhase);
 
     /// <summary>Where the current (or last) dash goes.</summary>
     public Vector3 DashTarget { get; private set; }

@@ -13,4 +13,7 @@ public static class PrefKeys
     public const string Music = "music";
     public const string Vibartion = "Vibartion";
     public const string Vibra = "vibra";
+
+    /// <summary>1 once level 1's title has shown the controls hint for this save.</summary>
+    public const string HintShown = "hintShown";
 }

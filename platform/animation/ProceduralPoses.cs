@@ -14,7 +14,7 @@ public delegate void PoseFunction(PoseRig rig, in PoseInput input);
 /// </summary>
 public static class ProceduralPoses
 {
-    static readonly Dictionary<string, PoseFunction> table = new()
+    static readonly Dictionary<string, PoseFunction> Table = new()
     {
         ["Idle"] = Idle,
         ["Running"] = Running,
@@ -26,7 +26,7 @@ public static class ProceduralPoses
         ["Victory"] = Victory,
     };
 
-    public static bool TryGet(string stateName, out PoseFunction pose) => table.TryGetValue(stateName, out pose!);
+    public static bool TryGet(string stateName, out PoseFunction pose) => Table.TryGetValue(stateName, out pose!);
 
     const float Tau = MathF.PI * 2f;
 

@@ -1,4 +1,4 @@
-using Stillfire.Platform.Scenes;
+using Stillfire.Platform.SceneLoading;
 
 namespace Stillfire.Platform.Audio;
 

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Stillfire.Platform.Scenes;
+using Stillfire.Platform.SceneLoading;
 
 namespace Stillfire.Platform.Audio;
 

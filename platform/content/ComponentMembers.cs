@@ -49,10 +49,10 @@ sealed class MemberSlot
 /// <summary>Reflection over component types, looked up once per type however many objects use it.</summary>
 static class ComponentMembers
 {
-    static readonly ConcurrentDictionary<Type, Dictionary<string, MemberSlot>> cache = new();
+    static readonly ConcurrentDictionary<Type, Dictionary<string, MemberSlot>> Cache = new();
 
     public static MemberSlot? Find(Type type, string name) =>
-        cache.GetOrAdd(type, Scan).TryGetValue(name, out var slot) ? slot : null;
+        Cache.GetOrAdd(type, Scan).TryGetValue(name, out var slot) ? slot : null;
 
     static Dictionary<string, MemberSlot> Scan(Type type)
     {

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Stillfire.Platform.Scenes;
+using Stillfire.Platform.SceneLoading;
 
 namespace Stillfire.Platform.Content;
 

@@ -3,7 +3,7 @@ using Stillfire.Platform.Pooling;
 using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
-using Stillfire.Platform.Scenes;
+using Stillfire.Platform.SceneLoading;
 using Stillfire.Platform.Ui;
 
 namespace Stillfire.Platform.Content;

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Stillfire.Platform.Rendering;
-using Stillfire.Platform.Scenes;
+using Stillfire.Platform.SceneLoading;
 
 namespace Stillfire.Platform.Content;
 

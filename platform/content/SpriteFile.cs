@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using Stillfire.Platform.Scenes;
+using Stillfire.Platform.SceneLoading;
 using Stillfire.Platform.Ui;
 
 namespace Stillfire.Platform.Content;

@@ -17,14 +17,14 @@ internal sealed class OverlapCache
     /// <summary>Substeps a pair may go untested before its entry is dropped.</summary>
     private const int StaleAfter = 600;
 
-    private readonly Dictionary<(RigidBodyShape, RigidBodyShape), Entry> _entries = new();
-    private readonly List<(RigidBodyShape, RigidBodyShape)> _stale = new();
-    private int _pass;
+    private readonly Dictionary<(RigidBodyShape, RigidBodyShape), Entry> entries = new();
+    private readonly List<(RigidBodyShape, RigidBodyShape)> stale = new();
+    private int pass;
 
     public bool Overlaps(RigidBodyShape a, in JQuaternion orientationA, in JVector positionA,
         RigidBodyShape b, in JQuaternion orientationB, in JVector positionB, out JVector pointB)
     {
-        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, (a, b), out bool known);
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, (a, b), out bool known);
         if (!known || !entry.Matches(orientationA, positionA, orientationB, positionB))
         {
             entry.OrientationA = orientationA;
@@ -35,7 +35,7 @@ internal sealed class OverlapCache
             entry.Hit = Test(a, orientationA, positionA, b, orientationB, positionB, out entry.Point);
         }
 
-        entry.LastUsed = _pass;
+        entry.LastUsed = pass;
         pointB = entry.Point;
         return entry.Hit;
     }
@@ -51,15 +51,15 @@ internal sealed class OverlapCache
     /// <summary>Closes a substep; now and then forgets pairs that have not been tested for a while.</summary>
     public void EndPass()
     {
-        _pass++;
-        if (_pass % StaleAfter != 0) return;
-        foreach (var (key, entry) in _entries)
+        pass++;
+        if (pass % StaleAfter != 0) return;
+        foreach (var (key, entry) in entries)
         {
-            if (_pass - entry.LastUsed > StaleAfter) _stale.Add(key);
+            if (pass - entry.LastUsed > StaleAfter) stale.Add(key);
         }
 
-        for (int i = 0; i < _stale.Count; i++) _entries.Remove(_stale[i]);
-        _stale.Clear();
+        for (int i = 0; i < stale.Count; i++) entries.Remove(stale[i]);
+        stale.Clear();
     }
 
     /// <summary>Narrow-phase tests actually run, for tests of the cache.</summary>

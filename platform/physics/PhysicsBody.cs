@@ -13,20 +13,20 @@ namespace Stillfire.Platform.Physics;
 /// </summary>
 public sealed class PhysicsBody
 {
-    private readonly PhysicsWorld _world;
-    private readonly List<RigidBodyShape> _shapes = new();
-    private BodyKind _kind;
-    private bool _enabled = true;
-    private bool _isTrigger;
-    private float _mass;
-    private int _layer;
+    private readonly PhysicsWorld world;
+    private readonly List<RigidBodyShape> shapes = new();
+    private BodyKind kind;
+    private bool enabled = true;
+    private bool isTrigger;
+    private float mass;
+    private int layer;
 
     internal PhysicsBody(PhysicsWorld world, RigidBody rigidBody, int id, BodyKind kind, object? owner, int layer)
     {
-        _world = world;
+        this.world = world;
         RigidBody = rigidBody;
         Id = id;
-        _kind = kind;
+        this.kind = kind;
         Owner = owner;
         Layer = layer;
         rigidBody.Tag = this;
@@ -53,11 +53,11 @@ public sealed class PhysicsBody
     /// <summary>Layer index, 0 to 31, matched against query masks.</summary>
     public int Layer
     {
-        get => _layer;
+        get => layer;
         set
         {
             if ((uint)value > 31u) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers are 0 to 31.");
-            _layer = value;
+            layer = value;
         }
     }
 
@@ -68,12 +68,12 @@ public sealed class PhysicsBody
     /// <summary>A trigger has no physical response and reports overlaps with every other body.</summary>
     public bool IsTrigger
     {
-        get => _isTrigger;
+        get => isTrigger;
         set
         {
-            if (_isTrigger == value) return;
-            _isTrigger = value;
-            if (_enabled) ApplyMotionType();
+            if (isTrigger == value) return;
+            isTrigger = value;
+            if (enabled) ApplyMotionType();
         }
     }
 
@@ -82,23 +82,23 @@ public sealed class PhysicsBody
     /// <summary>True while Jitter has put the body to rest; queries still see it.</summary>
     public bool IsSleeping => !RigidBody.IsActive;
 
-    internal IReadOnlyList<RigidBodyShape> Shapes => _shapes;
+    internal IReadOnlyList<RigidBodyShape> Shapes => shapes;
 
     public BodyKind Kind
     {
-        get => _kind;
+        get => kind;
         set
         {
-            if (_kind == value) return;
-            _kind = value;
-            if (_enabled) ApplyMotionType();
+            if (kind == value) return;
+            kind = value;
+            if (enabled) ApplyMotionType();
         }
     }
 
     /// <summary>Switches between kinematic and dynamic while the game runs.</summary>
     public bool IsKinematic
     {
-        get => _kind == BodyKind.Kinematic;
+        get => kind == BodyKind.Kinematic;
         set => Kind = value ? BodyKind.Kinematic : BodyKind.Dynamic;
     }
 
@@ -182,8 +182,8 @@ public sealed class PhysicsBody
         set
         {
             if (value <= 0f) throw new ArgumentOutOfRangeException(nameof(value), "Mass must be positive.");
-            _mass = value;
-            if (_shapes.Count > 0) RigidBody.SetMassInertia(value);
+            mass = value;
+            if (shapes.Count > 0) RigidBody.SetMassInertia(value);
         }
     }
 
@@ -193,17 +193,17 @@ public sealed class PhysicsBody
     /// </summary>
     public bool Enabled
     {
-        get => _enabled;
+        get => enabled;
         set
         {
-            if (_enabled == value || IsRemoved) return;
-            _enabled = value;
+            if (enabled == value || IsRemoved) return;
+            enabled = value;
             if (value)
             {
                 // Recompute: shapes may have been added while the body was out.
                 // One by one: the list overloads copy the shapes into a new array each time.
-                for (int i = 0; i < _shapes.Count; i++) RigidBody.AddShape(_shapes[i], MassInertiaUpdateMode.Update);
-                if (_mass > 0f && _shapes.Count > 0) RigidBody.SetMassInertia(_mass);
+                for (int i = 0; i < shapes.Count; i++) RigidBody.AddShape(shapes[i], MassInertiaUpdateMode.Update);
+                if (mass > 0f && shapes.Count > 0) RigidBody.SetMassInertia(mass);
                 ApplyMotionType();
                 Placed = false;
                 SweepFrom = RigidBody.Position;
@@ -212,7 +212,7 @@ public sealed class PhysicsBody
             {
                 // Static stops gravity and clears velocity while the body has no shapes.
                 RigidBody.MotionType = MotionType.Static;
-                for (int i = 0; i < _shapes.Count; i++) RigidBody.RemoveShape(_shapes[i], MassInertiaUpdateMode.Preserve);
+                for (int i = 0; i < shapes.Count; i++) RigidBody.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
             }
         }
     }
@@ -276,7 +276,7 @@ public sealed class PhysicsBody
     {
         if (IsRemoved) return;
         IsRemoved = true;
-        _world.Forget(this);
+        world.Forget(this);
     }
 
     private PhysicsBody AddShape(RigidBodyShape shape, Vector3 center, Quaternion rotation)
@@ -289,11 +289,11 @@ public sealed class PhysicsBody
             shape = new TransformedShape(shape, center.ToJitter(), basis);
         }
 
-        _shapes.Add(shape);
-        if (_enabled)
+        shapes.Add(shape);
+        if (enabled)
         {
             RigidBody.AddShape(shape, MassInertiaUpdateMode.Update);
-            if (_mass > 0f) RigidBody.SetMassInertia(_mass);
+            if (mass > 0f) RigidBody.SetMassInertia(mass);
         }
 
         return this;
@@ -301,7 +301,7 @@ public sealed class PhysicsBody
 
     private void ApplyMotionType()
     {
-        RigidBody.MotionType = ToMotionType(_kind, _isTrigger);
+        RigidBody.MotionType = ToMotionType(kind, isTrigger);
         if (RigidBody.MotionType == MotionType.Kinematic)
         {
             // Jitter keeps velocities and would carry the body on; ours move only when the game moves them.

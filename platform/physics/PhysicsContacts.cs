@@ -13,54 +13,54 @@ public sealed partial class PhysicsWorld
     /// <summary>Bounds the repeated sweep that collects every body along one path.</summary>
     private const int MaxHitsPerSweep = 32;
 
-    private HashSet<long> _collisionPairs = new();
-    private HashSet<long> _collisionPairsBefore = new();
-    private HashSet<long> _triggerPairs = new();
-    private HashSet<long> _triggerPairsBefore = new();
-    private readonly List<ContactEvent> _events = new();
-    private readonly List<SweepHit> _sweepHits = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly OverlapCache _overlaps = new();
+    private HashSet<long> collisionPairs = new();
+    private HashSet<long> collisionPairsBefore = new();
+    private HashSet<long> triggerPairs = new();
+    private HashSet<long> triggerPairsBefore = new();
+    private readonly List<ContactEvent> events = new();
+    private readonly List<SweepHit> sweepHits = new();
+    private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly OverlapCache overlaps = new();
 
     /// <summary>Overlap tests run by standing movers since the world was made.</summary>
-    internal int OverlapTestsRun => _overlaps.TestsRun;
-    private readonly DynamicTree.SweepCastFilterPre _sweepAccepts;
-    private PhysicsBody? _sweeper;
-    private int _stamp;
+    internal int OverlapTestsRun => overlaps.TestsRun;
+    private readonly DynamicTree.SweepCastFilterPre sweepAccepts;
+    private PhysicsBody? currentSweeper;
+    private int stamp;
 
     private void RunContactPass()
     {
-        (_collisionPairs, _collisionPairsBefore) = (_collisionPairsBefore, _collisionPairs);
-        (_triggerPairs, _triggerPairsBefore) = (_triggerPairsBefore, _triggerPairs);
-        _collisionPairs.Clear();
-        _triggerPairs.Clear();
-        _events.Clear();
+        (collisionPairs, collisionPairsBefore) = (collisionPairsBefore, collisionPairs);
+        (triggerPairs, triggerPairsBefore) = (triggerPairsBefore, triggerPairs);
+        collisionPairs.Clear();
+        triggerPairs.Clear();
+        events.Clear();
 
         CollectSolverContacts();
-        _events.Sort();
+        events.Sort();
 
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var body = _bodies[i];
+            var body = bodies[i];
             if (body.Enabled && (body.IsTrigger || body.Kind == BodyKind.Kinematic)) SweepBody(body);
         }
 
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var body = _bodies[i];
+            var body = bodies[i];
             body.SweepFrom = body.RigidBody.Position;
             body.Placed = true;
         }
 
-        _overlaps.EndPass();
+        overlaps.EndPass();
         Dispatch();
     }
 
     private void CollectSolverContacts()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var body = _bodies[i];
+            var body = bodies[i];
             // Every arbiter has a non-static body, so static ones need not be visited.
             if (!body.Enabled || body.IsTrigger || body.RigidBody.MotionType == MotionType.Static) continue;
             foreach (var arbiter in body.RigidBody.Contacts)
@@ -70,9 +70,9 @@ public sealed partial class PhysicsWorld
                 // breaks its contact inside one step, leaving only the arbiter behind.
                 ref var data = ref arbiter.Handle.Data;
                 long key = ContactEvent.PairKey(a, b);
-                if (!_collisionPairs.Add(key) || _collisionPairsBefore.Contains(key)) continue;
+                if (!collisionPairs.Add(key) || collisionPairsBefore.Contains(key)) continue;
                 var point = MeanContactPoint(ref data, arbiter.Body1.Position);
-                _events.Add(a.Id < b.Id ? new ContactEvent(false, a, b, point) : new ContactEvent(false, b, a, point));
+                events.Add(a.Id < b.Id ? new ContactEvent(false, a, b, point) : new ContactEvent(false, b, a, point));
             }
         }
     }
@@ -94,8 +94,8 @@ public sealed partial class PhysicsWorld
     /// reported in order along the path.</summary>
     private void SweepBody(PhysicsBody mover)
     {
-        _sweeper = mover;
-        _sweepHits.Clear();
+        currentSweeper = mover;
+        sweepHits.Clear();
         var from = mover.SweepFrom;
         var to = mover.RigidBody.Position;
         var orientation = mover.RigidBody.Orientation;
@@ -106,16 +106,16 @@ public sealed partial class PhysicsWorld
         for (int s = 0; s < shapes.Count; s++)
         {
             var shape = shapes[s];
-            _stamp++;
+            stamp++;
             if (moved) SweepShape(shape, orientation, from, travel);
             else OverlapShape(shape, orientation, to);
         }
 
-        _sweeper = null;
-        _sweepHits.Sort();
-        for (int i = 0; i < _sweepHits.Count; i++)
+        currentSweeper = null;
+        sweepHits.Sort();
+        for (int i = 0; i < sweepHits.Count; i++)
         {
-            var hit = _sweepHits[i];
+            var hit = sweepHits[i];
             Report(mover, hit.Body, hit.Point);
         }
     }
@@ -126,14 +126,14 @@ public sealed partial class PhysicsWorld
         // the whole path, so a bullet that jumped over a box and a wall reports both.
         for (int n = 0; n < MaxHitsPerSweep; n++)
         {
-            if (!_world.DynamicTree.SweepCast(in shape, in orientation, in from, in travel, 1f,
-                    _sweepAccepts, null, out var proxy, out _, out var pointB, out _, out float lambda))
+            if (!world.DynamicTree.SweepCast(in shape, in orientation, in from, in travel, 1f,
+                    sweepAccepts, null, out var proxy, out _, out var pointB, out _, out float lambda))
             {
                 return;
             }
 
             var other = (PhysicsBody)((RigidBodyShape)proxy!).RigidBody!.Tag!;
-            other.QueryStamp = _stamp;
+            other.QueryStamp = stamp;
             AddHit(other, lambda, pointB);
         }
     }
@@ -141,20 +141,20 @@ public sealed partial class PhysicsWorld
     private void OverlapShape(RigidBodyShape shape, JQuaternion orientation, JVector position)
     {
         var box = shape.WorldBoundingBox;
-        _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, in box);
-        for (int i = 0; i < _candidates.Count; i++)
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, in box);
+        for (int i = 0; i < candidates.Count; i++)
         {
-            var proxy = _candidates[i];
+            var proxy = candidates[i];
             if (!SweepAccepts(proxy)) continue;
             var otherShape = (RigidBodyShape)proxy;
             var otherBody = otherShape.RigidBody!;
             var otherOrientation = otherBody.Orientation;
             var otherPosition = otherBody.Position;
-            if (!_overlaps.Overlaps(shape, in orientation, in position, otherShape, in otherOrientation, in otherPosition, out var pointB)) continue;
+            if (!overlaps.Overlaps(shape, in orientation, in position, otherShape, in otherOrientation, in otherPosition, out var pointB)) continue;
 
             var other = (PhysicsBody)otherBody.Tag!;
-            other.QueryStamp = _stamp;
+            other.QueryStamp = stamp;
             AddHit(other, 0f, pointB);
         }
     }
@@ -162,8 +162,8 @@ public sealed partial class PhysicsWorld
     private bool SweepAccepts(IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape { RigidBody.Tag: PhysicsBody other }) return false;
-        var sweeper = _sweeper!;
-        if (other == sweeper || other.QueryStamp == _stamp || !other.Enabled) return false;
+        var sweeper = currentSweeper!;
+        if (other == sweeper || other.QueryStamp == stamp || !other.Enabled) return false;
         // The shapes of one rigid body never touch each other: a character's hit box sits inside its own capsule.
         if (sweeper.Group != null && sweeper.Group == other.Group) return false;
         if (sweeper.IsTrigger || other.IsTrigger) return true;
@@ -174,14 +174,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Keeps one hit per body (a mover with several shapes may meet it more than once), the earliest.</summary>
     private void AddHit(PhysicsBody body, float lambda, JVector point)
     {
-        for (int i = 0; i < _sweepHits.Count; i++)
+        for (int i = 0; i < sweepHits.Count; i++)
         {
-            if (_sweepHits[i].Body != body) continue;
-            if (lambda < _sweepHits[i].Lambda) _sweepHits[i] = new SweepHit { Body = body, Lambda = lambda, Point = point };
+            if (sweepHits[i].Body != body) continue;
+            if (lambda < sweepHits[i].Lambda) sweepHits[i] = new SweepHit { Body = body, Lambda = lambda, Point = point };
             return;
         }
 
-        _sweepHits.Add(new SweepHit { Body = body, Lambda = lambda, Point = point });
+        sweepHits.Add(new SweepHit { Body = body, Lambda = lambda, Point = point });
     }
 
     private void Report(PhysicsBody mover, PhysicsBody other, JVector point)
@@ -189,14 +189,14 @@ public sealed partial class PhysicsWorld
         long key = ContactEvent.PairKey(mover, other);
         if (mover.IsTrigger || other.IsTrigger)
         {
-            if (!_triggerPairs.Add(key) || _triggerPairsBefore.Contains(key)) return;
+            if (!triggerPairs.Add(key) || triggerPairsBefore.Contains(key)) return;
             var trigger = mover.IsTrigger ? mover : other;
-            _events.Add(new ContactEvent(true, trigger, trigger == mover ? other : mover, point.ToNumerics()));
+            events.Add(new ContactEvent(true, trigger, trigger == mover ? other : mover, point.ToNumerics()));
         }
         else
         {
-            if (!_collisionPairs.Add(key) || _collisionPairsBefore.Contains(key)) return;
-            _events.Add(new ContactEvent(false, mover, other, point.ToNumerics()));
+            if (!collisionPairs.Add(key) || collisionPairsBefore.Contains(key)) return;
+            events.Add(new ContactEvent(false, mover, other, point.ToNumerics()));
         }
     }
 
@@ -204,9 +204,9 @@ public sealed partial class PhysicsWorld
     {
         var listener = ContactListener;
         if (listener is null) return;
-        for (int i = 0; i < _events.Count; i++)
+        for (int i = 0; i < events.Count; i++)
         {
-            var e = _events[i];
+            var e = events[i];
             // An earlier callback may have removed or disabled one of the pair.
             if (e.A.IsRemoved || e.B.IsRemoved || !e.A.Enabled || !e.B.Enabled) continue;
             if (e.IsTrigger) listener.OnTriggerEnter(e.A, e.B);

@@ -10,12 +10,12 @@ public sealed partial class PhysicsWorld
 {
     public const int AllLayers = -1;
 
-    private static readonly Comparison<PhysicsBody> s_byCreation = static (a, b) => a.Id.CompareTo(b.Id);
+    private static readonly Comparison<PhysicsBody> ByCreation = static (a, b) => a.Id.CompareTo(b.Id);
 
-    private readonly DynamicTree.RayCastFilterPre _rayAccepts;
-    private int _queryMask;
-    private bool _queryTriggers;
-    private Func<PhysicsBody, bool>? _querySkips;
+    private readonly DynamicTree.RayCastFilterPre rayAccepts;
+    private int queryMask;
+    private bool queryTriggers;
+    private Func<PhysicsBody, bool>? querySkips;
 
     /// <summary>The nearest non-trigger body on the ray within <paramref name="maxDistance"/>.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit) =>
@@ -34,16 +34,16 @@ public sealed partial class PhysicsWorld
         Func<PhysicsBody, bool>? skips, out RaycastHit hit)
     {
         hit = default;
-        _querySkips = skips;
+        querySkips = skips;
         float length = direction.Length();
         if (!(length > 0f) || !(maxDistance > 0f)) return false;
         var unit = direction / length;
 
-        _queryMask = layerMask;
-        _queryTriggers = includeTriggers;
+        queryMask = layerMask;
+        queryTriggers = includeTriggers;
         // With a unit direction Jitter's lambda is the distance.
-        if (!_world.DynamicTree.RayCast(origin.ToJitter(), unit.ToJitter(), MathF.Min(maxDistance, float.MaxValue),
-                _rayAccepts, null, out var proxy, out var normal, out float lambda))
+        if (!world.DynamicTree.RayCast(origin.ToJitter(), unit.ToJitter(), MathF.Min(maxDistance, float.MaxValue),
+                rayAccepts, null, out var proxy, out var normal, out float lambda))
         {
             return false;
         }
@@ -67,34 +67,34 @@ public sealed partial class PhysicsWorld
         var c = center.ToJitter();
         var extent = new JVector(radius);
         var box = new JBoundingBox(c - extent, c + extent);
-        _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, in box);
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, in box);
 
         var sphere = SupportPrimitives.CreateSphere(radius);
         var identity = JQuaternion.Identity;
-        _stamp++;
-        for (int i = 0; i < _candidates.Count; i++)
+        stamp++;
+        for (int i = 0; i < candidates.Count; i++)
         {
-            if (_candidates[i] is not RigidBodyShape { RigidBody.Tag: PhysicsBody body } shape) continue;
-            if (body.QueryStamp == _stamp || !body.Enabled || !InMask(body.Layer, layerMask)) continue;
+            if (candidates[i] is not RigidBodyShape { RigidBody.Tag: PhysicsBody body } shape) continue;
+            if (body.QueryStamp == stamp || !body.Enabled || !InMask(body.Layer, layerMask)) continue;
             if (body.IsTrigger && !includeTriggers) continue;
             var rigid = shape.RigidBody;
             var orientation = rigid.Orientation;
             var position = rigid.Position;
             if (!NarrowPhase.Overlap(in sphere, in shape, in identity, in orientation, in c, in position)) continue;
-            body.QueryStamp = _stamp;
+            body.QueryStamp = stamp;
             results.Add(body);
         }
 
-        results.Sort(s_byCreation);
+        results.Sort(ByCreation);
         return results.Count;
     }
 
     private bool RayAccepts(IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape { RigidBody.Tag: PhysicsBody body }) return false;
-        return body.Enabled && InMask(body.Layer, _queryMask) && (_queryTriggers || !body.IsTrigger)
-            && (_querySkips == null || !_querySkips(body));
+        return body.Enabled && InMask(body.Layer, queryMask) && (queryTriggers || !body.IsTrigger)
+            && (querySkips == null || !querySkips(body));
     }
 
     private static bool InMask(int layer, int mask) => (mask & (1 << layer)) != 0;

@@ -4,7 +4,7 @@ namespace Stillfire.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private static bool s_warmed;
+    private static bool warmed;
 
     /// <summary>
     /// Runs every path once on a throwaway world: the first Jitter step of a process costs
@@ -12,8 +12,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public static void Warm()
     {
-        if (s_warmed) return;
-        s_warmed = true;
+        if (warmed) return;
+        warmed = true;
 
         using var scratch = new PhysicsWorld();
         scratch.CreateBody(BodyKind.Static, null, 0).AddBox(Vector3.Zero, new Vector3(10f, 1f, 10f));

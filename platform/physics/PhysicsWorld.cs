@@ -15,33 +15,33 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
-    private readonly World _world;
-    private readonly List<PhysicsBody> _bodies = new();
-    private int _nextId;
+    private readonly World world;
+    private readonly List<PhysicsBody> bodies = new();
+    private int nextId;
 
     public PhysicsWorld()
     {
-        _world = new World
+        world = new World
         {
             SolveMode = SolveMode.Deterministic,
             NarrowPhaseFilter = new TriggerResponseFilter(),
             Gravity = DefaultGravity.ToJitter(),
         };
-        _rayAccepts = RayAccepts;
-        _sweepAccepts = SweepAccepts;
+        rayAccepts = RayAccepts;
+        sweepAccepts = SweepAccepts;
     }
 
     public Vector3 Gravity
     {
-        get => _world.Gravity.ToNumerics();
-        set => _world.Gravity = value.ToJitter();
+        get => world.Gravity.ToNumerics();
+        set => world.Gravity = value.ToJitter();
     }
 
     /// <summary>Told about contact beginnings after every substep; null drops them.</summary>
     public IContactListener? ContactListener { get; set; }
 
     /// <summary>Live bodies in creation order.</summary>
-    public IReadOnlyList<PhysicsBody> Bodies => _bodies;
+    public IReadOnlyList<PhysicsBody> Bodies => bodies;
 
     /// <summary>
     /// Makes a body with no shapes yet. <paramref name="layer"/> is a layer index (0 to 31)
@@ -49,14 +49,14 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     public PhysicsBody CreateBody(BodyKind kind, object? owner, int layer)
     {
-        ObjectDisposedException.ThrowIf(_world.IsDisposed, this);
+        ObjectDisposedException.ThrowIf(world.IsDisposed, this);
         if ((uint)layer > 31u) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0 to 31.");
-        var rigidBody = _world.CreateRigidBody();
+        var rigidBody = world.CreateRigidBody();
         // No linear drag: a thrown grenade keeps its speed until something stops it, so
         // arcs are what the launch velocity says. Jitter's small angular damping stays.
         rigidBody.Damping = (0f, rigidBody.Damping.Item2);
-        var body = new PhysicsBody(this, rigidBody, _nextId++, kind, owner, layer);
-        _bodies.Add(body);
+        var body = new PhysicsBody(this, rigidBody, nextId++, kind, owner, layer);
+        bodies.Add(body);
         return body;
     }
 
@@ -74,16 +74,16 @@ public sealed partial class PhysicsWorld : IDisposable
             // Jitter's step has a fixed cost of tens of microseconds (it scans its whole pair
             // table); with nothing dynamic it would move nothing, and our sweeps read the
             // bounds that moving a body updates at once.
-            if (simulate) _world.Step(h, multiThread: false);
+            if (simulate) world.Step(h, multiThread: false);
             RunContactPass();
         }
     }
 
     private bool AnyDynamicBody()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var body = _bodies[i];
+            var body = bodies[i];
             if (body.Enabled && body.Kind == BodyKind.Dynamic) return true;
         }
 
@@ -92,9 +92,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void Forget(PhysicsBody body)
     {
-        _bodies.Remove(body);
-        if (!_world.IsDisposed) _world.Remove(body.RigidBody);
+        bodies.Remove(body);
+        if (!world.IsDisposed) world.Remove(body.RigidBody);
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => world.Dispose();
 }

@@ -2,7 +2,7 @@ using Microsoft.Extensions.Logging;
 using Stillfire.Platform.Diagnostics;
 using Stillfire.Platform.Input;
 using Stillfire.Platform.Scene;
-using Stillfire.Platform.Scenes;
+using Stillfire.Platform.SceneLoading;
 using Stillfire.Platform.Services;
 using Stillfire.Platform.Storage;
 using Stillfire.Platform.Time;

@@ -28,6 +28,8 @@ public static class FrameSchedule
         // After the late steps: what only follows what the frame did.
         (EnginePhase.AfterLate, typeof(Fracture)),
         (EnginePhase.AfterLate, typeof(PreferencesAutoFlush)),
+        // Last, over the positions the whole frame produced.
+        (EnginePhase.AfterLate, typeof(Diagnostics.NonFiniteWatch)),
     ];
 
     /// <summary>The system's phase and its rank in the table.</summary>

@@ -3,7 +3,7 @@ namespace Stillfire.Platform.Scene;
 /// <summary>Named layers. Game code looks layers up by name at run time; masks are bit sets of indices.</summary>
 public static class Layers
 {
-    static readonly string[] names = { "Default", "TransparentFX", "IgnoreRaycast", "Water", "UI", "Player", "Enemy" };
+    static readonly string[] Names = { "Default", "TransparentFX", "IgnoreRaycast", "Water", "UI", "Player", "Enemy" };
 
     public const int Default = 0;
     public const int All = -1;
@@ -11,12 +11,12 @@ public static class Layers
     /// <summary>The layer index for a name, or -1 when no layer has that name.</summary>
     public static int NameToLayer(string name)
     {
-        for (int i = 0; i < names.Length; i++)
-            if (names[i] == name) return i;
+        for (int i = 0; i < Names.Length; i++)
+            if (Names[i] == name) return i;
         return -1;
     }
 
-    public static string LayerToName(int layer) => layer >= 0 && layer < names.Length ? names[layer] : "";
+    public static string LayerToName(int layer) => layer >= 0 && layer < Names.Length ? Names[layer] : "";
 
     public static int GetMask(params string[] layerNames)
     {

@@ -15,20 +15,20 @@ public sealed class FileAnalytics : IAnalytics
 {
     public const string FileName = "analytics.jsonl";
 
-    private readonly string _dataFolder;
-    private readonly ILogger _logger;
-    private bool _failing;
-    private readonly TimeProvider _time;
-    private bool _folderReady;
+    private readonly string dataFolder;
+    private readonly ILogger logger;
+    private bool failing;
+    private readonly TimeProvider time;
+    private bool folderReady;
 
     /// <param name="timeProvider">Stamps each line; the system clock by default.</param>
     public FileAnalytics(string dataFolder, ILogger? logger = null, TimeProvider? timeProvider = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
-        _dataFolder = dataFolder;
+        this.dataFolder = dataFolder;
         FilePath = Path.Combine(dataFolder, FileName);
-        _logger = logger ?? NullLogger.Instance;
-        _time = timeProvider ?? TimeProvider.System;
+        this.logger = logger ?? NullLogger.Instance;
+        time = timeProvider ?? TimeProvider.System;
     }
 
     public string FilePath { get; }
@@ -36,7 +36,7 @@ public sealed class FileAnalytics : IAnalytics
     public void Initialize()
     {
         if (EnsureFolder())
-            _logger.LogDebug("Analytics events go to {Path}", FilePath);
+            logger.LogDebug("Analytics events go to {Path}", FilePath);
     }
 
     public void LogEvent(string name, float valueToSum, IReadOnlyDictionary<string, object> parameters)
@@ -46,36 +46,36 @@ public sealed class FileAnalytics : IAnalytics
         if (!EnsureFolder())
             return;
 
-        byte[] line = FormatLine(name, valueToSum, parameters, _time.GetUtcNow());
+        byte[] line = FormatLine(name, valueToSum, parameters, time.GetUtcNow());
         try
         {
             // One write per line, so concurrent appenders interleave whole lines.
             using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             stream.Write(line);
-            _failing = false;
+            failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Once for a run of failures: a full disk would otherwise repeat this at every event.
-            if (!_failing) _logger.LogWarning(e, "Could not append analytics event {Name} to {Path}", name, FilePath);
-            _failing = true;
+            if (!failing) logger.LogWarning(e, "Could not append analytics event {Name} to {Path}", name, FilePath);
+            failing = true;
         }
     }
 
     private bool EnsureFolder()
     {
-        if (_folderReady)
+        if (folderReady)
             return true;
         try
         {
-            Directory.CreateDirectory(_dataFolder);
-            _folderReady = true;
+            Directory.CreateDirectory(dataFolder);
+            folderReady = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _logger.LogWarning(e, "Could not create the analytics folder {Folder}", _dataFolder);
+            logger.LogWarning(e, "Could not create the analytics folder {Folder}", dataFolder);
         }
-        return _folderReady;
+        return folderReady;
     }
 
     internal static byte[] FormatLine(string name, float valueToSum,

@@ -11,7 +11,7 @@ public sealed class GameRandom
     // Value picks one of Steps + 1 evenly spaced points, so 0 and 1 are both possible results.
     private const int Steps = 1 << 24;
 
-    private Random _random;
+    private Random random;
 
     /// <summary>A fresh random seed; read <see cref="Seed"/> to reproduce the run later.</summary>
     public GameRandom() : this(Random.Shared.Next())
@@ -21,7 +21,7 @@ public sealed class GameRandom
     public GameRandom(int seed)
     {
         Seed = seed;
-        _random = new Random(seed);
+        random = new Random(seed);
     }
 
     public int Seed { get; private set; }
@@ -30,15 +30,15 @@ public sealed class GameRandom
     public void Reseed(int seed)
     {
         Seed = seed;
-        _random = new Random(seed);
+        random = new Random(seed);
     }
 
     /// <summary>A float in the closed interval [0, 1].</summary>
-    public float Value => _random.Next(Steps + 1) / (float)Steps;
+    public float Value => random.Next(Steps + 1) / (float)Steps;
 
     /// <summary>An int in [minInclusive, maxExclusive); minInclusive when the range is empty.</summary>
     public int Range(int minInclusive, int maxExclusive) =>
-        maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
+        maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
 
     /// <summary>A float in the closed interval between the two bounds (in either order).</summary>
     public float Range(float minInclusive, float maxInclusive)

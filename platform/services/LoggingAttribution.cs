@@ -9,16 +9,16 @@ namespace Stillfire.Platform.Services;
 /// </summary>
 public sealed class LoggingAttribution(ILogger? logger = null) : IAttribution
 {
-    private readonly ILogger _logger = logger ?? NullLogger.Instance;
+    private readonly ILogger logger = logger ?? NullLogger.Instance;
 
     public string Name => "Attribution";
 
     public void Start(AttributionConfig config)
     {
         ArgumentNullException.ThrowIfNull(config);
-        _logger.LogInformation(
+        logger.LogInformation(
             "Attribution configured: app token {Token}, environment {Environment}, log level {LogLevel}, suppress allowed {Suppress}, background sending {Background}",
             config.MaskedToken, config.Environment, config.LogLevel, config.AllowSuppressLogLevel, config.SendInBackground);
-        _logger.LogInformation("Attribution started (local only: nothing is sent)");
+        logger.LogInformation("Attribution started (local only: nothing is sent)");
     }
 }

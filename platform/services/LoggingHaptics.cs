@@ -9,9 +9,9 @@ namespace Stillfire.Platform.Services;
 /// </summary>
 public sealed class LoggingHaptics(ILogger? logger = null) : IHaptics
 {
-    private readonly ILogger _logger = logger ?? NullLogger.Instance;
+    private readonly ILogger logger = logger ?? NullLogger.Instance;
 
-    public void Medium() => _logger.LogDebug("Haptic pulse: {Kind}", HapticKind.Medium);
+    public void Medium() => logger.LogDebug("Haptic pulse: {Kind}", HapticKind.Medium);
 
-    public void Heavy() => _logger.LogDebug("Haptic pulse: {Kind}", HapticKind.Heavy);
+    public void Heavy() => logger.LogDebug("Haptic pulse: {Kind}", HapticKind.Heavy);
 }

@@ -6,11 +6,11 @@ public sealed record AnalyticsEvent(string Name, float ValueToSum, IReadOnlyDict
 /// <summary>Keeps events in memory, in order, for tests.</summary>
 public sealed class RecordingAnalytics : IAnalytics
 {
-    private readonly List<AnalyticsEvent> _events = [];
+    private readonly List<AnalyticsEvent> events = [];
 
     public int InitializeCount { get; private set; }
 
-    public IReadOnlyList<AnalyticsEvent> Events => _events;
+    public IReadOnlyList<AnalyticsEvent> Events => events;
 
     public void Initialize() => InitializeCount++;
 
@@ -19,8 +19,8 @@ public sealed class RecordingAnalytics : IAnalytics
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(parameters);
         // A copy: callers may reuse one dictionary for several events.
-        _events.Add(new AnalyticsEvent(name, valueToSum, new Dictionary<string, object>(parameters)));
+        events.Add(new AnalyticsEvent(name, valueToSum, new Dictionary<string, object>(parameters)));
     }
 
-    public void Clear() => _events.Clear();
+    public void Clear() => events.Clear();
 }

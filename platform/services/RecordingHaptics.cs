@@ -3,13 +3,13 @@ namespace Stillfire.Platform.Services;
 /// <summary>Keeps every pulse in order so tests can check when the game asks for feedback.</summary>
 public sealed class RecordingHaptics : IHaptics
 {
-    private readonly List<HapticKind> _kinds = [];
+    private readonly List<HapticKind> kinds = [];
 
-    public IReadOnlyList<HapticKind> Kinds => _kinds;
+    public IReadOnlyList<HapticKind> Kinds => kinds;
 
-    public void Medium() => _kinds.Add(HapticKind.Medium);
+    public void Medium() => kinds.Add(HapticKind.Medium);
 
-    public void Heavy() => _kinds.Add(HapticKind.Heavy);
+    public void Heavy() => kinds.Add(HapticKind.Heavy);
 
-    public void Clear() => _kinds.Clear();
+    public void Clear() => kinds.Clear();
 }

@@ -15,11 +15,11 @@ public sealed class PreferencesStore
     public const string FileName = "prefs.json";
     public const string CorruptBackupMarker = ".corrupt-";
 
-    private readonly Dictionary<string, int> _ints;
-    private readonly Dictionary<string, string> _strings;
-    private readonly ILogger _logger;
-    private readonly TimeProvider _time;
-    private readonly PreferencesLimits _limits;
+    private readonly Dictionary<string, int> ints;
+    private readonly Dictionary<string, string> strings;
+    private readonly ILogger logger;
+    private readonly TimeProvider time;
+    private readonly PreferencesLimits limits;
 
     /// <summary>
     /// Loads <see cref="FileName"/> from <paramref name="dataFolder"/>. A missing file means defaults;
@@ -34,13 +34,13 @@ public sealed class PreferencesStore
         DataFolderPath = dataFolder;
         FilePath = Path.Combine(dataFolder, FileName);
         Listener = listener;
-        _logger = logger ?? NullLogger.Instance;
-        _time = timeProvider ?? TimeProvider.System;
-        _limits = limits ?? PreferencesLimits.None;
+        this.logger = logger ?? NullLogger.Instance;
+        time = timeProvider ?? TimeProvider.System;
+        this.limits = limits ?? PreferencesLimits.None;
 
         PreferencesDocument loaded = Load() ?? new PreferencesDocument();
-        _ints = loaded.Ints;
-        _strings = loaded.Strings;
+        ints = loaded.Ints;
+        strings = loaded.Strings;
     }
 
     public string DataFolderPath { get; }
@@ -62,19 +62,19 @@ public sealed class PreferencesStore
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _ints.ContainsKey(key) || _strings.ContainsKey(key);
+        return ints.ContainsKey(key) || strings.ContainsKey(key);
     }
 
     public int GetInt(string key, int fallback = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _ints.TryGetValue(key, out int value) ? value : fallback;
+        return ints.TryGetValue(key, out int value) ? value : fallback;
     }
 
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _ints[key] = value;
+        ints[key] = value;
         IsDirty = true;
         Listener?.OnWrite(key, value);
     }
@@ -82,14 +82,14 @@ public sealed class PreferencesStore
     public string GetString(string key, string fallback = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _strings.TryGetValue(key, out string? value) ? value : fallback;
+        return strings.TryGetValue(key, out string? value) ? value : fallback;
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        _strings[key] = value;
+        strings[key] = value;
         IsDirty = true;
         Listener?.OnWrite(key, value);
     }
@@ -119,7 +119,7 @@ public sealed class PreferencesStore
     }
 
     /// <summary>What <see cref="Save"/> would write now: the file's bytes, saved or not.</summary>
-    public byte[] ToBytes() => PreferencesDocument.Serialize(_ints, _strings);
+    public byte[] ToBytes() => PreferencesDocument.Serialize(ints, strings);
 
     /// <summary>Saves only if something changed; called at orderly exit.</summary>
     public bool Flush() => !IsDirty || Save();
@@ -131,7 +131,7 @@ public sealed class PreferencesStore
         SaveProblem = e is UnauthorizedAccessException ? "permission denied" : e.Message;
         if (!first) return;
         SaveFailureRuns++;
-        _logger.LogError("Could not save progress to {Path}: {Reason}; will retry at the next save", FilePath, SaveProblem);
+        logger.LogError("Could not save progress to {Path}: {Reason}; will retry at the next save", FilePath, SaveProblem);
         Listener?.OnSaveFailed(SaveProblem);
     }
 
@@ -139,7 +139,7 @@ public sealed class PreferencesStore
     {
         if (SaveProblem == null) return;
         SaveProblem = null;
-        _logger.LogWarning("Progress saved to {Path} again", FilePath);
+        logger.LogWarning("Progress saved to {Path} again", FilePath);
     }
 
     private PreferencesDocument? Load()
@@ -150,8 +150,8 @@ public sealed class PreferencesStore
         try
         {
             long length = new FileInfo(FilePath).Length;
-            if (length > _limits.MaxFileBytes)
-                throw new FormatException($"the file is {length} bytes, more than the {_limits.MaxFileBytes} a save may take");
+            if (length > limits.MaxFileBytes)
+                throw new FormatException($"the file is {length} bytes, more than the {limits.MaxFileBytes} a save may take");
             var document = PreferencesDocument.Parse(File.ReadAllBytes(FilePath));
             CheckKeys(document);
             ClampRanges(document);
@@ -166,24 +166,24 @@ public sealed class PreferencesStore
 
     private void CheckKeys(PreferencesDocument document)
     {
-        if (_limits.KnownKeys is not { } known) return;
+        if (limits.KnownKeys is not { } known) return;
         int unknown = 0;
         foreach (string key in document.Ints.Keys) if (!known.Contains(key)) unknown++;
         foreach (string key in document.Strings.Keys) if (!known.Contains(key)) unknown++;
-        if (unknown > _limits.MaxUnknownKeys)
-            throw new FormatException($"it holds {unknown} keys the game does not know (at most {_limits.MaxUnknownKeys} are kept)");
+        if (unknown > limits.MaxUnknownKeys)
+            throw new FormatException($"it holds {unknown} keys the game does not know (at most {limits.MaxUnknownKeys} are kept)");
     }
 
     // A hand-edited or damaged value (a negative coin count, a level of two billion) is brought
     // into range once, here, so nothing downstream can overflow on it.
     private void ClampRanges(PreferencesDocument document)
     {
-        foreach (var (key, range) in _limits.IntRanges)
+        foreach (var (key, range) in limits.IntRanges)
         {
             if (!document.Ints.TryGetValue(key, out int value) || range.Contains(value)) continue;
             int clamped = range.Clamp(value);
             document.Ints[key] = clamped;
-            _logger.LogWarning("Preferences file {Path}: \"{Key}\" was {Value}, outside {Min} to {Max}; using {Clamped}",
+            logger.LogWarning("Preferences file {Path}: \"{Key}\" was {Value}, outside {Min} to {Max}; using {Clamped}",
                 FilePath, key, value, range.Min, range.Max, clamped);
         }
     }
@@ -194,7 +194,7 @@ public sealed class PreferencesStore
     /// </summary>
     private void SetAsideCorruptFile(Exception cause)
     {
-        string stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string stamp = time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string backupPath = FilePath + CorruptBackupMarker + stamp;
         // Never overwrite an earlier backup, even one from the same second.
         for (int n = 1; File.Exists(backupPath); n++)
@@ -203,12 +203,12 @@ public sealed class PreferencesStore
         try
         {
             File.Move(FilePath, backupPath);
-            _logger.LogWarning("Preferences file {Path} could not be read; kept it as {Backup} and started from defaults: {Reason}",
+            logger.LogWarning("Preferences file {Path} could not be read; kept it as {Backup} and started from defaults: {Reason}",
                 FilePath, backupPath, Reason(cause));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _logger.LogWarning("Preferences file {Path} could not be read and could not be moved aside ({MoveError}); started from defaults: {Reason}",
+            logger.LogWarning("Preferences file {Path} could not be read and could not be moved aside ({MoveError}); started from defaults: {Reason}",
                 FilePath, e.Message, Reason(cause));
         }
     }

@@ -1,6 +1,6 @@
 using Stillfire.Desktop.Hosting;
 using Stillfire.Platform.Content;
-using Stillfire.Platform.Scenes;
+using Stillfire.Platform.SceneLoading;
 using Stillfire.Tests.Game.Fixtures;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;

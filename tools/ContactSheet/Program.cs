@@ -37,7 +37,7 @@ public static class Program
             Console.Error.WriteLine("run the contact sheet inside the repository (no Stillfire.slnx found above it)");
             return 2;
         }
-        int sceneCount = Platform.Scenes.BuildList.Load(Path.Combine(repo, "content", "build.json")).Count;
+        int sceneCount = Platform.SceneLoading.BuildList.Load(Path.Combine(repo, "content", "build.json")).Count;
         string scratch = Path.Combine(Path.GetTempPath(), "stillfire-sheet", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(scratch);
         try

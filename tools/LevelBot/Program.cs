@@ -41,7 +41,7 @@ public static class Program
             return 2;
         }
         string content = Path.Combine(repo, "content");
-        int sceneCount = Platform.Scenes.BuildList.Load(Path.Combine(content, "build.json")).Count;
+        int sceneCount = Platform.SceneLoading.BuildList.Load(Path.Combine(content, "build.json")).Count;
         if (!TryLevels(levelArgs, sceneCount, out var indices, out string error))
         {
             Console.Error.WriteLine(error);

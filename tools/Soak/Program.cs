@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Soak;
-using Stillfire.Platform.Scenes;
+using Stillfire.Platform.SceneLoading;
 
 namespace Stillfire.Tools.Soak;
 

@@ -44,12 +44,12 @@ public static class Dsp
 /// <summary>One-pole low-pass: cheap smoothing that takes the hiss off noise.</summary>
 public struct LowPass(double cutoffHz)
 {
-    private double _state;
-    private double _alpha = AlphaFor(cutoffHz);
+    private double state;
+    private double alpha = AlphaFor(cutoffHz);
 
-    public void SetCutoff(double cutoffHz) => _alpha = AlphaFor(cutoffHz);
+    public void SetCutoff(double cutoffHz) => alpha = AlphaFor(cutoffHz);
 
-    public double Process(double input) => _state += _alpha * (input - _state);
+    public double Process(double input) => state += alpha * (input - state);
 
     private static double AlphaFor(double cutoffHz) =>
         1 - Math.Exp(-2 * Math.PI * cutoffHz / Dsp.SampleRate);
@@ -58,25 +58,25 @@ public struct LowPass(double cutoffHz)
 /// <summary>State-variable filter: a band-pass whose centre can sweep (whooshes, rumbles).</summary>
 public struct BandPass(double q)
 {
-    private double _low, _band;
-    private readonly double _damping = 1 / q;
+    private double low, band;
+    private readonly double damping = 1 / q;
 
     public double Process(double input, double centreHz)
     {
         double f = 2 * Math.Sin(Math.PI * Math.Min(centreHz, Dsp.SampleRate / 6.0) / Dsp.SampleRate);
-        double high = input - _low - _damping * _band;
-        _band += f * high;
-        _low += f * _band;
-        return _band;
+        double high = input - low - damping * band;
+        band += f * high;
+        low += f * band;
+        return band;
     }
 }
 
 /// <summary>White noise from a fixed seed, so each rerun writes identical files.</summary>
 public sealed class Noise(int seed)
 {
-    private readonly Random _random = new(seed);
+    private readonly Random random = new(seed);
 
-    public double Next() => _random.NextDouble() * 2 - 1;
+    public double Next() => random.NextDouble() * 2 - 1;
 
-    public double Between(double min, double max) => min + _random.NextDouble() * (max - min);
+    public double Between(double min, double max) => min + random.NextDouble() * (max - min);
 }

@@ -154,13 +154,13 @@ public static class Effects
     /// <summary>A sine whose pitch falls exponentially from one frequency towards another.</summary>
     private sealed class Glide(double fromHz, double toHz, double timeConstant)
     {
-        private double _phase;
+        private double phase;
 
         public double Next(double t)
         {
             double hz = toHz + (fromHz - toHz) * Math.Exp(-t / timeConstant);
-            _phase += 2 * Math.PI * hz / Dsp.SampleRate;
-            return Math.Sin(_phase);
+            phase += 2 * Math.PI * hz / Dsp.SampleRate;
+            return Math.Sin(phase);
         }
     }
 }

@@ -52,7 +52,7 @@ public sealed class KeyScriptTests
     [InlineData("5 key W", "expected")]
     public void A_bad_key_or_stick_line_names_its_line_and_fault(string line, string message)
     {
-        var e = Assert.Throws<FormatException>(() => InputScript.Parse("# first\n" + line, "keys.txt"));
+        var e = Assert.ThrowsAny<FormatException>(() => InputScript.Parse("# first\n" + line, "keys.txt"));
         Assert.StartsWith("keys.txt:2: ", e.Message);
         Assert.Contains(message, e.Message);
     }

@@ -1,5 +1,5 @@
 using Stillfire.Desktop.Hosting;
-using Stillfire.Platform.Scenes;
+using Stillfire.Platform.SceneLoading;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
 

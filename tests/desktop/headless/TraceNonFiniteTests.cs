@@ -45,3 +45,30 @@ public sealed class TraceNonFiniteTests
         Assert.Contains(warnings, m => m.StartsWith("Player position is Infinity at frame 5", StringComparison.Ordinal));
     }
 }
+
+/// <summary>Without a trace, the log still names the first object whose position goes bad.</summary>
+public sealed class NonFiniteWatchTests
+{
+    [Fact]
+    public void A_position_gone_NaN_in_play_is_logged_once_naming_the_object()
+    {
+        var log = new RecordingLogger();
+        using var data = new TempFolder();
+        using var host = Stillfire.Desktop.Hosting.GameHost.Create(new Stillfire.Desktop.Hosting.HostOptions
+        {
+            ContentRoot = Stillfire.Tests.Game.Fixtures.GameFixture.ShippedContent,
+            DataFolder = data.Path,
+            Seed = 1,
+            Logging = new RecordingLoggerFactory(log),
+        });
+        host.Open("1");
+        for (int i = 0; i < 5; i++) host.Step(1f / 60f);
+        var crate = host.Engine.Lifecycle.Objects.First(o => o.Name == "Crate1");
+        crate.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+
+        for (int i = 0; i < 100; i++) host.Step(1f / 60f);
+
+        var warning = Assert.Single(log.AtOrAbove(LogLevel.Warning), e => e.Message.Contains("position is", StringComparison.Ordinal));
+        Assert.StartsWith("Crate1 position is (NaN, 0, 0) at frame", warning.Message);
+    }
+}

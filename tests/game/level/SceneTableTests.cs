@@ -5,7 +5,7 @@ using Stillfire.Game.Level;
 using Stillfire.Game.World;
 using Stillfire.Platform.Content;
 using Stillfire.Platform.Navigation;
-using Stillfire.Platform.Scenes;
+using Stillfire.Platform.SceneLoading;
 using Stillfire.Tests.Game.Fixtures;
 using Xunit;
 

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using Stillfire.Platform.Audio;
-using Stillfire.Platform.Scenes;
+using Stillfire.Platform.SceneLoading;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
 

@@ -1,4 +1,4 @@
-using Stillfire.Platform.Scenes;
+using Stillfire.Platform.SceneLoading;
 using Xunit;
 using static Stillfire.Tests.Platform.Content.ContentFixture;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Stillfire.Platform.Rendering;
-using Stillfire.Platform.Scenes;
+using Stillfire.Platform.SceneLoading;
 using Stillfire.Platform.Ui;
 using Xunit;
 using static Stillfire.Tests.Platform.Content.ContentFixture;

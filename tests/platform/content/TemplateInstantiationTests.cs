@@ -1,5 +1,5 @@
 using System.Numerics;
-using Stillfire.Platform.Scenes;
+using Stillfire.Platform.SceneLoading;
 using Xunit;
 using static Stillfire.Tests.Platform.Content.ContentFixture;
 using Charactor = Stillfire.Tests.Platform.Content.TestComponents.Charactor;

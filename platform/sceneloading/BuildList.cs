@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Stillfire.Platform.Scenes;
+namespace Stillfire.Platform.SceneLoading;
 
 /// <summary>The scenes of the game in build-index order; only these names can be loaded.</summary>
 public sealed class BuildList

@@ -1,11 +1,10 @@
 using System.Text.Json;
-using Stillfire.Platform.Animation;
 using Stillfire.Platform.Content;
 
-namespace Stillfire.Desktop.Hosting;
+namespace Stillfire.Platform.Animation;
 
-/// <summary>Reads an animator state from content: {"name", "when", "clip", "length", "loop"}.</summary>
-public static class AnimatorStates
+/// <summary>Reads an animator state from content: {"name", "when", "clip", "length", "loop"}; the host adds it to the loader's converters.</summary>
+public static class AnimatorStateReader
 {
     public static AnimatorState Read(JsonElement e)
     {

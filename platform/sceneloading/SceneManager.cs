@@ -1,7 +1,7 @@
 using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 
-namespace Stillfire.Platform.Scenes;
+namespace Stillfire.Platform.SceneLoading;
 
 /// <summary>
 /// Loads scenes by name from the build list, one at a time: everything of the old scene is

@@ -1,6 +1,6 @@
 using Stillfire.Platform.Runtime;
 
-namespace Stillfire.Platform.Scenes;
+namespace Stillfire.Platform.SceneLoading;
 
 /// <summary>Builds the objects of a named scene into the engine.</summary>
 public interface ISceneLoader

@@ -1,4 +1,4 @@
-namespace Stillfire.Platform.Scenes;
+namespace Stillfire.Platform.SceneLoading;
 
 /// <summary>Bad content data: the message names the file and, where known, the object and the field.</summary>
 public sealed class ContentException : Exception

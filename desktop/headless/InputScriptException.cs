@@ -1,0 +1,4 @@
+namespace Stillfire.Desktop.Headless;
+
+/// <summary>A line of an input script that is not an event; the message names the file and line.</summary>
+public sealed class InputScriptException(string message) : FormatException(message);

@@ -1,0 +1,39 @@
+using Microsoft.Extensions.Logging;
+using Stillfire.Platform.Runtime;
+
+namespace Stillfire.Platform.Diagnostics;
+
+/// <summary>
+/// Looks over every object's position twice a second and logs, once per object, one that has
+/// gone NaN or infinite: such a value spreads silently through every sum it meets, so the first
+/// object that shows it is the lead worth having in the log, traced run or not.
+/// </summary>
+public sealed class NonFiniteWatch : IEngineSystem
+{
+    const int EveryFrames = 30;
+
+    readonly Engine engine;
+    readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    int countdown;
+
+    NonFiniteWatch(Engine engine) => this.engine = engine;
+
+    public static void Install(Engine engine) => engine.Install(new NonFiniteWatch(engine));
+
+    public void Step(float gameDeltaTime)
+    {
+        if (--countdown > 0) return;
+        countdown = EveryFrames;
+        var objects = engine.Lifecycle.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (obj.IsDestroyed) continue;
+            var p = obj.Transform.Position;
+            if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)) continue;
+            if (reported.Add(obj.Name))
+                engine.Log.LogWarning("{Object} position is {Position} at frame {Frame}", obj.Name,
+                    FormattableString.Invariant($"({p.X}, {p.Y}, {p.Z})"), engine.Clock.FrameCount);
+        }
+    }
+}
