@@ -14,6 +14,9 @@ namespace Stillfire.Desktop.Headless;
 /// </summary>
 public sealed class UiSnapshot
 {
+    // Kept between frames: a trace line allocates nothing once they have grown.
+    readonly HashSet<string> seen = new(StringComparer.Ordinal);
+    readonly Stack<SceneObject> stack = new();
     readonly List<(string Name, string Text)> texts = new();
     readonly List<(UiButton Button, string Label, ScreenRect Rect)> buttons = new();
     readonly List<string> panels = new();
@@ -24,15 +27,16 @@ public sealed class UiSnapshot
         buttons.Clear();
         panels.Clear();
         var registry = UiRegistry.For(engine);
-        foreach (var canvas in registry.Canvases)
-            if (canvas.IsActiveAndEnabled) Visit(canvas.SceneObject, UiLayout.CanvasFrame(canvas), engine, insideButton: false);
+        var canvases = registry.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].IsActiveAndEnabled) Visit(canvases[i].SceneObject, UiLayout.CanvasFrame(canvases[i]), engine, insideButton: false);
 
         json.WriteStartObject("ui");
         json.WriteStartArray("panels");
         foreach (var p in panels) json.WriteStringValue(p);
         json.WriteEndArray();
         json.WriteStartObject("texts");
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        seen.Clear();
         foreach (var (name, text) in texts)
             if (seen.Add(name)) json.WriteString(name, text);
         json.WriteEndObject();
@@ -88,9 +92,9 @@ public sealed class UiSnapshot
     static ScreenRect Visible(in UiFrame frame) => frame.Clip is { } clip ? frame.Rect.Intersect(clip) : frame.Rect;
 
     // The first text in the button's subtree that has something to say.
-    static string LabelOf(SceneObject obj)
+    string LabelOf(SceneObject obj)
     {
-        var stack = new Stack<SceneObject>();
+        stack.Clear();
         stack.Push(obj);
         while (stack.Count > 0)
         {

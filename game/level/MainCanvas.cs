@@ -39,6 +39,9 @@ public sealed partial class MainCanvas : Component
     public SceneObject? WinLosePanel;
     public Template? confetti;
     public SceneObject? popupReward;
+
+    /// <summary>The play view's control that opens the popup.</summary>
+    public SceneObject? giveUp;
     public UiText? countDownTxt;
 
     GameManager? gameManager;
