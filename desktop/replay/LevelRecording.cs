@@ -8,9 +8,12 @@ namespace Stillfire.Desktop.Replay;
 /// <summary>
 /// One level as it was played: the scene, the seed it started from and every input change,
 /// frames counted as a headless run of that scene counts them. Written out it is an input
-/// script whose first line holds the arguments that replay it.
+/// script whose first line holds the arguments that replay it. <paramref name="Saves"/> is the
+/// saved progress as the level began (prefs.json's bytes), so a replay shows the level's own
+/// number, coins and switches; the script leaves it out.
 /// </summary>
-public sealed record LevelRecording(string Scene, int Seed, bool OnTitle, int Width, int Height, IReadOnlyList<ScriptEvent> Events, int Frames, string? Outcome, long OutcomeFrame)
+public sealed record LevelRecording(string Scene, int Seed, bool OnTitle, int Width, int Height, IReadOnlyList<ScriptEvent> Events, int Frames, string? Outcome, long OutcomeFrame,
+    byte[]? Saves = null)
 {
     public string ToScript()
     {

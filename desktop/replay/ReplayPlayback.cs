@@ -1,13 +1,15 @@
 using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Game.Level;
+using Stillfire.Platform.Storage;
 
 namespace Stillfire.Desktop.Replay;
 
 /// <summary>
 /// Shows a recorded level again from its start in a game of its own: the same scene, seed and
-/// input, so it plays out exactly as it did. It keeps its saves in a throwaway folder, so a
-/// replay never touches the player's progress.
+/// input, so it plays out exactly as it did. It starts from a copy of the saves the level began
+/// with, in a throwaway folder, so a replay shows the level's own label and coins and never
+/// touches the player's progress.
 /// </summary>
 public sealed class ReplayPlayback : IDisposable
 {
@@ -45,6 +47,7 @@ public sealed class ReplayPlayback : IDisposable
     public static ReplayPlayback Start(LevelRecording recording, HostOptions session)
     {
         var data = Directory.CreateTempSubdirectory("stillfire-replay-");
+        if (recording.Saves != null) File.WriteAllBytes(Path.Combine(data.FullName, PreferencesStore.FileName), recording.Saves);
         var options = session with
         {
             DataFolder = data.FullName,

@@ -34,6 +34,7 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
     bool isLevel;
     string? outcome;
     long outcomeFrame = -1;
+    byte[]? saves;
 
     public SessionRecorder(IPointerSource pointer, IControlSource controls, Engine engine)
     {
@@ -116,6 +117,7 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
         levelStart = engine.Clock.FrameCount - 1;
         scene = name;
         seed = engine.Random.Seed;
+        saves = engine.Preferences.ToBytes();
         width = engine.Screen.Width;
         height = engine.Screen.Height;
         // A level chosen from the title waits there for the button; its replay must too.
@@ -142,5 +144,5 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
         LevelFinished?.Invoke(done);
     }
 
-    LevelRecording Snapshot() => new(scene!, seed, onTitle, width, height, events.ToArray(), (int)Math.Max(1, Relative), outcome, outcomeFrame);
+    LevelRecording Snapshot() => new(scene!, seed, onTitle, width, height, events.ToArray(), (int)Math.Max(1, Relative), outcome, outcomeFrame, saves);
 }

@@ -23,6 +23,11 @@ public sealed class EnemyHitman : Component
     // Enemy hit boxes are left out on purpose: gunmen shoot past each other.
     static readonly int SightMask = Layers.GetMask("Default", "Player");
 
+    PhysicsSystem? physics;
+
+    // Found once, at creation: a scene without physics fails as it loads, not at the first look.
+    protected override void OnCreate() => physics = Engine.Get<PhysicsSystem>();
+
     protected override void OnStart() => gun?.setTimeForNextShot(delayFireTime);
 
     /// <summary>True when a shot was asked of the gun, false when a wall blocks the line.</summary>
@@ -41,9 +46,8 @@ public sealed class EnemyHitman : Component
     {
         hit = default;
         if (gun?.muzzle == null) return false;
-        var physics = Engine.Get<PhysicsSystem>();
         // The gunman looks past its own body, which the muzzle may sit inside.
-        if (!physics.Raycast(gun.muzzle.Position, model.Forward, SightRange, Transform, out hit, SightMask)) return false;
+        if (!physics!.Raycast(gun.muzzle.Position, model.Forward, SightRange, Transform, out hit, SightMask)) return false;
         // Only walls block; a crate or a body in the way still gets shot at.
         return !hit.Collider.SceneObject.CompareTag(Tags.Wall);
     }

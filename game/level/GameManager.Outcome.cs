@@ -43,6 +43,7 @@ public sealed partial class GameManager
         if (StaticGlobal.Instance(Engine)?.isVibra == true) Engine.Haptics.Heavy();
         isGameOver = true;
         Outcome = "won";
+        mainCanvas?.EndPlay();
         timeManager?.StartTime();
 
         if (cameraMove != null) cameraMove.Enabled = false;
@@ -103,6 +104,7 @@ public sealed partial class GameManager
         if (isGameOver) return;
         isGameOver = true;
         Outcome = "lost";
+        mainCanvas?.EndPlay();
         ShowFinalHp();
         PlayBreak();
         if (player != null) Engine.Get<Fracture>().Explode(player.SceneObject);

@@ -15,6 +15,8 @@ public sealed partial class MainCanvas
     /// <summary>Opens the popup; no step of a level calls it, only a control of the scene.</summary>
     public void OpenPopupReward()
     {
+        // Both controls lose the level, which means nothing once it is decided.
+        if (gameManager?.IsGameOver == true) return;
         // Opened twice, it would run two countdowns over one text.
         if (popupReward != null && popupReward.ActiveSelf) return;
         CountDown(CountDownFrom, true);
@@ -36,6 +38,17 @@ public sealed partial class MainCanvas
             int next = time - 1;
             if (next >= 0) CountDown(next, false);
         });
+    }
+
+    /// <summary>
+    /// The level was won or lost: the give-up control leaves the screen, and a popup still open
+    /// closes with its countdown, so neither sits over the celebration or the end panel.
+    /// </summary>
+    public void EndPlay()
+    {
+        giveUp?.SetActive(false);
+        isCountDown = false;
+        popupReward?.SetActive(false);
     }
 
     /// <summary>The popup's watch control: the level controller's reward wait, which ends in defeat.</summary>

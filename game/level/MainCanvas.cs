@@ -39,6 +39,9 @@ public sealed partial class MainCanvas : Component
     public SceneObject? WinLosePanel;
     public Template? confetti;
     public SceneObject? popupReward;
+
+    /// <summary>The play view's control that opens the popup.</summary>
+    public SceneObject? giveUp;
     public UiText? countDownTxt;
 
     GameManager? gameManager;
@@ -61,6 +64,8 @@ public sealed partial class MainCanvas : Component
 
         if (StaticGlobal.Instance(Engine)?.isLoadFromLevelMenu ?? true)
         {
+            // The counter shows the coins saved so far; play counts on from them.
+            if (coinTxt != null) coinTxt.Text = Engine.Preferences.GetInt(PrefKeys.Coin).ToString(CultureInfo.InvariantCulture);
             title?.SetActive(true);
             levelTxtInGame?.SceneObject.SetActive(false);
             Invoke(Shoot, AttractDelay);

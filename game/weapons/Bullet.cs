@@ -25,6 +25,7 @@ public sealed class Bullet : Component, ITriggerReceiver
 
     // Looked up by name once, not on every contact.
     int playerLayer = -1, enemyLayer = -1;
+    ObjectPool? pool;
 
     public bool IsFlying => flight != null && !spent;
 
@@ -46,13 +47,15 @@ public sealed class Bullet : Component, ITriggerReceiver
     /// <summary>The flight reached its end without striking anything.</summary>
     void EndFlight()
     {
-        if (burst != null) Engine.Get<ObjectPool>().Spawn(burst, Transform.Position);
+        if (burst != null) pool!.Spawn(burst, Transform.Position);
         flight = null;
         Spend();
     }
 
     protected override void OnCreate()
     {
+        // Found once, at creation: a scene without a pool fails as it loads, not at the first hit.
+        pool = Engine.Get<ObjectPool>();
         playerLayer = Layers.NameToLayer("Player");
         enemyLayer = Layers.NameToLayer("Enemy");
     }
@@ -94,7 +97,7 @@ public sealed class Bullet : Component, ITriggerReceiver
     void SpawnImpact()
     {
         if (muzzlePrefab == null) return;
-        var effect = Engine.Get<ObjectPool>().Spawn(muzzlePrefab, Transform.Position);
+        var effect = pool!.Spawn(muzzlePrefab, Transform.Position);
         if (effect.GetComponent<RecycleParticleOnStop>() == null) effect.AddComponent<RecycleParticleOnStop>();
     }
 
@@ -104,6 +107,6 @@ public sealed class Bullet : Component, ITriggerReceiver
         spent = true;
         flight?.Kill(complete: false);
         flight = null;
-        Engine.Get<ObjectPool>().Return(SceneObject);
+        pool!.Return(SceneObject);
     }
 }

@@ -46,6 +46,11 @@ public sealed class GunController : Component
     /// <summary>Game seconds until the gun is ready again; 0 when it is ready now.</summary>
     public float ReadyIn => isReadyShot ? 0f : MathF.Max(0f, (float)(readyAt - Engine.Clock.Time));
 
+    ObjectPool? pool;
+
+    // Found once, at creation: a scene without a pool fails as it loads, not at the first shot.
+    protected override void OnCreate() => pool = Engine.Get<ObjectPool>();
+
     protected override void OnStart() => aud = GetComponent<AudioSource>();
 
     /// <summary>One shot request; dropped while the gun rests. The rest counts from the request.</summary>
@@ -85,7 +90,7 @@ public sealed class GunController : Component
         muzzle?.SceneObject.GetComponent<ParticleEffect>()?.Play();
         if (bulletPrefab == null || muzzle == null) return;
 
-        var pool = Engine.Get<ObjectPool>();
+        var pool = this.pool!;
         var obj = pool.Spawn(bulletPrefab, muzzle.Position);
         obj.Tag = SceneObject.Tag;
         var p = obj.Transform.Position;

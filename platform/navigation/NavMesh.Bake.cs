@@ -5,7 +5,7 @@ namespace Stillfire.Platform.Navigation;
 public sealed partial class NavMesh
 {
     // A 60 x 60 arena at 0.1-unit cells is 360 000 cells; far past this is a bad input, not a bigger level.
-    private const int MaxCells = 4_000_000;
+    internal const int MaxCells = 4_000_000;
 
     /// <summary>Bakes the walkable grid: floor cells, less every cell an inflated obstacle reaches into.</summary>
     public static NavMesh Bake(NavBakeInput input)

@@ -54,8 +54,32 @@ public sealed class NavigationSystem : IEngineSystem
             o.AddTo(boxes, circles);
         }
         carvingMoved = false;
+        CheckExtent(surfaces, floors);
         Mesh = NavMesh.Bake(new NavBakeInput(floors, boxes, circles, AgentRadius, CellSize));
         foreach (var a in agents) a.Rebind();
+    }
+
+    // Floors far apart or scaled beyond reason (a typo of 1e11) would ask for billions of cells:
+    // that is the level's data at fault, and the message names the floor that spans the most.
+    void CheckExtent(List<NavMeshSurface> surfaces, List<NavFloorRect> floors)
+    {
+        if (floors.Count == 0) return;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        int widest = 0;
+        for (int i = 0; i < floors.Count; i++)
+        {
+            var f = floors[i];
+            minX = MathF.Min(minX, f.MinX);
+            minZ = MathF.Min(minZ, f.MinZ);
+            maxX = MathF.Max(maxX, f.MaxX);
+            maxZ = MathF.Max(maxZ, f.MaxZ);
+            if ((f.MaxX - f.MinX) * (f.MaxZ - f.MinZ) > (floors[widest].MaxX - floors[widest].MinX) * (floors[widest].MaxZ - floors[widest].MinZ)) widest = i;
+        }
+        double cells = Math.Ceiling((maxX - minX) / CellSize) * Math.Ceiling((maxZ - minZ) / CellSize);
+        if (double.IsFinite(cells) && cells <= NavMesh.MaxCells) return;
+        throw new SceneLoading.ContentException($"scenes/{engine.Scenes.ActiveSceneName}.json",
+            FormattableString.Invariant($"the walkable floors span {maxX - minX:g4} x {maxZ - minZ:g4} m, more than navigation covers ({NavMesh.MaxCells:0} cells of {CellSize} m)"),
+            surfaces[widest].SceneObject.Name, "NavMeshSurface");
     }
 
     /// <summary>Bakes again once every moving obstacle that has moved since the last bake is at rest.</summary>

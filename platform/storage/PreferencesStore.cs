@@ -100,7 +100,7 @@ public sealed class PreferencesStore
     /// </summary>
     public bool Save()
     {
-        byte[] bytes = PreferencesDocument.Serialize(ints, strings);
+        byte[] bytes = ToBytes();
         try
         {
             Directory.CreateDirectory(DataFolderPath);
@@ -117,6 +117,9 @@ public sealed class PreferencesStore
         Listener?.OnSave();
         return true;
     }
+
+    /// <summary>What <see cref="Save"/> would write now: the file's bytes, saved or not.</summary>
+    public byte[] ToBytes() => PreferencesDocument.Serialize(ints, strings);
 
     /// <summary>Saves only if something changed; called at orderly exit.</summary>
     public bool Flush() => !IsDirty || Save();

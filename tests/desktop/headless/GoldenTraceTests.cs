@@ -15,7 +15,7 @@ namespace Stillfire.Tests.Desktop.Headless;
 public sealed class GoldenTraceTests
 {
     const string Replay = "level01-win.txt";
-    const string Pinned = "ca5b3cac5148426ee301db7301bcd2075871cc4ac08b816fdc2426ad46a33fff";
+    const string Pinned = "aac6722bf7476cd85bd97b48ef79aeacd4712b831cca7dfb85a3cc664f074539";
 
     [Fact]
     public void The_fixed_replay_writes_the_pinned_trace()

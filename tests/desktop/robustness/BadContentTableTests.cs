@@ -23,6 +23,7 @@ public sealed class BadContentTableTests
         { "unknown-template", "bad content: scenes/Broken.json: object \"Ghost\", field \"template\": unknown template \"NoSuchTemplate\"" },
         { "bad-template", "bad content: templates/BadCrate.json: object \"BadCrate\", field \"SphereCollider\": a sphere collider of radius -0 at scale [1, 1, 1] is not above zero in size" },
         { "animator-state-type", "bad content: scenes/Broken.json: object \"Dancer\", field \"Animator.states\": item 0: animator state \"name\": expected a string, got 5" },
+        { "endless-floor", "bad content: scenes/Broken.json: object \"Floor\", field \"NavMeshSurface\": the walkable floors span 20 x 1e+11 m, more than navigation covers" },
         { "broken-build-list", "build.json: malformed JSON at line 3, column 1:" },
     };
 

@@ -50,6 +50,31 @@ public sealed class ReplayButtonTests
     }
 
     [Fact]
+    public void A_replay_starts_from_the_saves_the_level_began_with_and_writes_none_of_its_own()
+    {
+        // Level 2 won by a player who had reached it with 7 coins, then Replay once the panel is up.
+        var script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", "level02-win.txt")) + "880 down 270 96\n880 up 270 96\n";
+        using var data = new TempFolder();
+        File.WriteAllText(data.File("prefs.json"), """{"ints": {"coin": 7, "currentLevel": 2, "level": 2}, "strings": {}}""");
+        var options = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = data.Path, Seed = 5, Pointer = InputScript.Parse(script, "win") };
+        using var host = GameHost.Create(options);
+        var session = new WindowSession(host, new SettingsFile(data.Path), _ => { });
+        host.Open("2");
+        for (int i = 0; i < 882 && session.Replay == null; i++) session.Frame(Idle, 1f / 60f);
+        var replay = Assert.IsType<Stillfire.Desktop.Replay.ReplayPlayback>(session.Replay);
+        host.Engine.Preferences.Flush();
+        string saved = File.ReadAllText(data.File("prefs.json"));
+
+        for (int i = 0; i < 120; i++) session.Frame(Idle, 1f / 60f);
+        var hud = replay.Host.Engine.Lifecycle.FindObjectOfType<MainCanvas>()!;
+        Assert.Equal("Level 2", hud.levelTxtInGame!.Text);
+        Assert.Equal("7", hud.coinTxt!.Text);
+        for (int i = 0; i < 2000 && session.Replay != null; i++) session.Frame(Idle, 1f / 60f);
+        Assert.Equal("won", replay.Outcome);
+        Assert.Equal(saved, File.ReadAllText(data.File("prefs.json")));
+    }
+
+    [Fact]
     public void Escape_leaves_a_replay_and_losing_focus_pauses_it()
     {
         var script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", "level01-win.txt")) + "640 down 270 96\n640 up 270 96\n";

@@ -74,4 +74,41 @@ public sealed class RewardPopupTests
         Assert.Equal("lost", game.Controller.Outcome);
         Assert.False(game.Engine.Lifecycle.FindByName("PopupReward")!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("won")]
+    [InlineData("lost")]
+    public void Once_the_level_is_decided_the_popup_closes_and_give_up_leaves_the_screen(string outcome)
+    {
+        using var game = GameFixture.Open("Level01");
+        game.SkipIntro();
+        game.Click("Give up");
+        Assert.True(game.Engine.Lifecycle.FindByName("PopupReward")!.ActiveSelf);
+
+        if (outcome == "won") foreach (var enemy in game.Controller.Enemies.ToArray()) enemy.Death();
+        else game.Player.OnDeath!.Invoke();
+        game.Frames(1);
+
+        Assert.Equal(outcome, game.Controller.Outcome);
+        Assert.False(game.Engine.Lifecycle.FindByName("PopupReward")!.ActiveSelf);
+        Assert.False(game.Engine.Lifecycle.FindObjectOfType<MainCanvas>()!.IsCountDown);
+        Assert.Throws<InvalidOperationException>(() => game.Button("Give up"));
+        // Through the celebration and onto the win panel, the popup stays shut.
+        Assert.True(game.RunUntil(() => game.Events.Any(e => e.Type == "panel" && (string?)e["name"] == (outcome == "won" ? "win" : "lose")), 400));
+        Assert.False(game.Engine.Lifecycle.FindByName("PopupReward")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Give_up_is_gone_in_the_victory_celebration_before_the_win_panel()
+    {
+        using var game = GameFixture.Open("Level01");
+        game.SkipIntro();
+        foreach (var enemy in game.Controller.Enemies.ToArray()) enemy.Death();
+        game.Frames(30);
+        Assert.Equal("won", game.Controller.Outcome);
+        Assert.DoesNotContain(game.Events, e => e.Type == "panel" && (string?)e["name"] == "win");
+        Assert.Throws<InvalidOperationException>(() => game.Button("Give up"));
+        // Still the level's label while the camera swings round.
+        Assert.True(game.Engine.Lifecycle.FindByName("LevelTxtInGame")!.ActiveSelf);
+    }
 }

@@ -29,6 +29,16 @@ public sealed class TitleScreenTests
     }
 
     [Fact]
+    public void The_title_shows_the_coins_saved_so_far_and_play_counts_on_from_them()
+    {
+        using var game = GameFixture.Launch(p => p.SetInt("coin", 123));
+        Assert.True(Hud(game).title!.ActiveSelf);
+        Assert.Equal("123", Hud(game).coinTxt!.Text);
+        game.Click("PlayBtn");
+        Assert.Equal("123", Hud(game).coinTxt!.Text);
+    }
+
+    [Fact]
     public void A_press_before_the_attract_delay_keeps_the_title_from_ever_firing()
     {
         using var game = GameFixture.OnTitle(Arena.Scene());

@@ -29,8 +29,8 @@ internal sealed unsafe class LitProgram : IDisposable
     public void SetLight(Vector3 raylibDirection, Rgba color, Rgba ambient)
     {
         Raylib.SetShaderValue(shader, lightDirLoc, raylibDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, lightColorLoc, ToVector(color), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, ambientLoc, ToVector(ambient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, lightColorLoc, RaylibConvert.ToVector(color), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, ambientLoc, RaylibConvert.ToVector(ambient), ShaderUniformDataType.Vec3);
     }
 
     /// <summary>How far colours are washed towards grey, 0 to 1.</summary>
@@ -48,7 +48,6 @@ internal sealed unsafe class LitProgram : IDisposable
         return ref material;
     }
 
-    private static Vector3 ToVector(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
 
     public void Dispose()
     {

@@ -57,7 +57,7 @@ internal sealed unsafe class TextPainter : IDisposable
                 Vector2 size = Raylib.MeasureTextEx(font, (sbyte*)bytes, text.Size, spacing);
                 x -= text.Align == TextAlign.Center ? size.X * 0.5f : size.X;
             }
-            Raylib.DrawTextEx(font, (sbyte*)bytes, new Vector2(x, text.Y), text.Size, spacing, ToColor(text.Color));
+            Raylib.DrawTextEx(font, (sbyte*)bytes, new Vector2(x, text.Y), text.Size, spacing, RaylibConvert.ToColor(text.Color));
         }
     }
 
@@ -83,7 +83,6 @@ internal sealed unsafe class TextPainter : IDisposable
         utf8[written] = 0;
     }
 
-    private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 
     public void Dispose()
     {

@@ -57,8 +57,8 @@ public sealed class Renderer : IDisposable
         float look = Math.Clamp(list.SlowLook, 0f, 1f);
         var skyTop = Washed(list.SkyTop, look * SlowDesaturation);
         var skyBottom = Washed(list.SkyBottom, look * SlowDesaturation);
-        Raylib.ClearBackground(ToColor(skyBottom));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(skyTop), ToColor(skyBottom));
+        Raylib.ClearBackground(RaylibConvert.ToColor(skyBottom));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToColor(skyTop), RaylibConvert.ToColor(skyBottom));
 
         lit.SetDesaturation(look * SlowDesaturation);
         Draw3D(list);
@@ -160,13 +160,13 @@ public sealed class Renderer : IDisposable
         if (rect.Ellipse)
         {
             if (rect.Fill.A > 0)
-                Raylib.DrawEllipse((int)(rect.X + rect.Width * 0.5f), (int)(rect.Y + rect.Height * 0.5f), rect.Width * 0.5f, rect.Height * 0.5f, ToColor(rect.Fill));
+                Raylib.DrawEllipse((int)(rect.X + rect.Width * 0.5f), (int)(rect.Y + rect.Height * 0.5f), rect.Width * 0.5f, rect.Height * 0.5f, RaylibConvert.ToColor(rect.Fill));
             return;
         }
         var area = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
-        if (rect.Fill.A > 0) Raylib.DrawRectangleRec(area, ToColor(rect.Fill));
+        if (rect.Fill.A > 0) Raylib.DrawRectangleRec(area, RaylibConvert.ToColor(rect.Fill));
         if (rect.OutlineThickness > 0f && rect.Outline.A > 0)
-            Raylib.DrawRectangleLinesEx(area, rect.OutlineThickness, ToColor(rect.Outline));
+            Raylib.DrawRectangleLinesEx(area, rect.OutlineThickness, RaylibConvert.ToColor(rect.Outline));
     }
 
     // Raylib fills only corners given counter-clockwise as seen on screen (y down), so a
@@ -178,11 +178,10 @@ public sealed class Renderer : IDisposable
         var ac = t.C - t.A;
         float cross = ab.X * ac.Y - ab.Y * ac.X;
         if (cross == 0f) return;
-        if (cross < 0f) Raylib.DrawTriangle(t.A, t.B, t.C, ToColor(t.Fill));
-        else Raylib.DrawTriangle(t.A, t.C, t.B, ToColor(t.Fill));
+        if (cross < 0f) Raylib.DrawTriangle(t.A, t.B, t.C, RaylibConvert.ToColor(t.Fill));
+        else Raylib.DrawTriangle(t.A, t.C, t.B, RaylibConvert.ToColor(t.Fill));
     }
 
-    private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 
     /// <summary>The same washing towards grey as the lit shader does.</summary>
     private static Rgba Washed(Rgba c, float amount)

@@ -1,0 +1,23 @@
+using Stillfire.Game.Enemies;
+using Stillfire.Game.Weapons;
+using Stillfire.Platform.Scene;
+using Stillfire.Tests.Platform.Fixtures;
+using Xunit;
+
+namespace Stillfire.Tests.Game.Weapons;
+
+/// <summary>Components that shoot find the pool and physics as they come into being, so a host that forgot one fails while loading, not mid-fight.</summary>
+public sealed class FacilityAtCreationTests
+{
+    public static TheoryData<Func<Component>> Shooters() => new() { () => new GunController(), () => new Bullet(), () => new EnemyHitman() };
+
+    [Theory]
+    [MemberData(nameof(Shooters))]
+    public void A_missing_facility_fails_when_the_component_is_created(Func<Component> make)
+    {
+        using var t = new HeadlessEngine();
+        var obj = t.Engine.CreateObject("shooter");
+        var e = Assert.Throws<InvalidOperationException>(() => obj.AddComponent(make()));
+        Assert.Contains("is registered", e.Message);
+    }
+}
