@@ -18,13 +18,23 @@ sealed class InputScriptReader(TextReader text, string sourceName) : IDisposable
     readonly StringBuilder line = new();
     int lineNumber;
     long lastFrame;
+    int eventsInFrame;
+
+    /// <summary>Far more than a finger makes in a frame; more is a broken file that would pile up in memory.</summary>
+    public const int MaxEventsPerFrame = 1000;
+
+    /// <summary>Blank and comment lines in a row before a file counts as no script (an endless pipe of newlines).</summary>
+    public const int MaxLinesWithoutEvent = 100_000;
 
     /// <summary>The next event, or null at the end of the script.</summary>
     public ScriptEvent? Next()
     {
+        int skipped = 0;
         while (ReadLine())
         {
             if (Parse() is { } e) return e;
+            if (++skipped > MaxLinesWithoutEvent)
+                throw new InputScriptException($"{Where}: {MaxLinesWithoutEvent} lines in a row without an event");
         }
         return null;
     }
@@ -71,6 +81,9 @@ sealed class InputScriptReader(TextReader text, string sourceName) : IDisposable
             "stick" => new ScriptEvent(frame, PointerEventKind.Stick, Stick(parts)),
             _ => throw new InputScriptException($"{Where}: unknown event {Quote.Of(parts[1])} (expected down, move, up, wheel, key or stick)"),
         };
+        eventsInFrame = frame == lastFrame ? eventsInFrame + 1 : 1;
+        if (eventsInFrame > MaxEventsPerFrame)
+            throw new InputScriptException($"{Where}: more than {MaxEventsPerFrame} events in frame {frame}");
         lastFrame = frame;
         return e;
     }

@@ -72,6 +72,19 @@ public sealed class BadLaunchTableTests
     }
 
     [Fact]
+    public void A_flood_of_events_in_one_frame_is_refused_instead_of_filling_memory()
+    {
+        using var tmp = new TempFolder();
+        string input = tmp.File("flood.txt");
+        File.WriteAllText(input, string.Concat(Enumerable.Repeat("3 move 1 1\n", 5000)));
+
+        var run = LaunchRun.Of("--headless", "--frames", "5", "--input", input, "--data-dir", tmp.Path);
+
+        Assert.Equal(BadInput, run.Code);
+        AssertOneClearLine(run, "flood.txt:1001: more than 1000 events in frame 3");
+    }
+
+    [Fact]
     public void A_script_is_read_only_as_far_as_the_run_goes()
     {
         using var tmp = new TempFolder();

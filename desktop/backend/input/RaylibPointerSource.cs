@@ -1,13 +1,15 @@
 using System.Numerics;
 using Raylib_cs;
+using Stillfire.Platform.Input;
 
 namespace Stillfire.Desktop.Backend;
 
 /// <summary>
-/// Reads the left mouse button and the first touch point once a frame (after Raylib polled
-/// input, i.e. after the previous EndDrawing) and reports them as one pointer.
+/// The window's mouse (or first finger) as the game's primary pointer: reads the left button
+/// and the first touch point once a frame (after Raylib polled input, i.e. after the previous
+/// EndDrawing). Positions are turned from Raylib's top-left origin to the game's bottom-left.
 /// </summary>
-public sealed class PointerSampler
+public sealed class RaylibPointerSource : IPointerSource
 {
     // Both edges of a click that fell inside one input poll, where the X server can tell them.
     private readonly X11ButtonEdges? edges = X11ButtonEdges.TryOpen();
@@ -16,9 +18,7 @@ public sealed class PointerSampler
     private bool wasTouching;
     private Vector2 lastPosition;
 
-    public PointerState Current { get; private set; }
-
-    public PointerState Sample()
+    public void Sample(long frame, ref PointerState state)
     {
         bool touching = Raylib.GetTouchPointCount() > 0;
         bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -42,12 +42,12 @@ public sealed class PointerSampler
         wasHeld = held;
         wasTouching = touching;
         lastPosition = topLeft;
-        Current = new PointerState(down, up, held, PointerState.FromTopLeft(topLeft, Raylib.GetScreenHeight()))
-        {
-            UpBeforeDown = upFirst,
-            Wheel = Raylib.GetMouseWheelMove(),
-        };
-        return Current;
+        state.Down = down;
+        state.Up = up;
+        state.Held = held;
+        state.Position = new Vector2(topLeft.X, Raylib.GetScreenHeight() - topLeft.Y);
+        state.UpBeforeDown = upFirst;
+        state.Wheel = Raylib.GetMouseWheelMove();
     }
 
     private (bool Down, bool Up, bool UpFirst) AddMissedClick(bool down, bool up, bool held)
