@@ -161,9 +161,9 @@ public sealed partial class SceneDrawer : IUiVisitor
         float top = screenHeight - rect.Y - rect.Height + (rect.Height - measured.Y) * 0.5f;
         var (x, align) = text.alignment switch
         {
-            UiTextAlign.Left => (rect.X, TextAlign.Left),
-            UiTextAlign.Right => (rect.X + rect.Width, TextAlign.Right),
-            _ => (rect.X + rect.Width * 0.5f, TextAlign.Center),
+            UiTextAlign.Left => (rect.X, UiTextAlign.Left),
+            UiTextAlign.Right => (rect.X + rect.Width, UiTextAlign.Right),
+            _ => (rect.X + rect.Width * 0.5f, UiTextAlign.Center),
         };
         list.Add(new Backend.UiText(text.text, x, top, size, ToRgba(text.color), align) { Clip = ToClip(frame.Clip) });
     }

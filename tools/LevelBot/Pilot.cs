@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillfire.Game.Weapons;
 using Stillfire.Platform.Navigation;
 using Stillfire.Platform.Runtime;
 
@@ -134,7 +135,9 @@ sealed class Pilot
         }
         var goal = focus.InView || focus.EverSeen ? focus.LastSeen : me + sight.ArrowDirection(focus) * 8f;
         float dist = Flat(goal - me).Length();
-        if (focus.InView && dist <= style.EngageDistance && sight.ClearShot(goal))
+        // A shotgun, which the player sees in hand, only reaches a few metres.
+        float engage = sight.Player!.gun?.typeGun == GunController.type.Shotgun ? MathF.Min(style.EngageDistance, 4.2f) : style.EngageDistance;
+        if (focus.InView && dist <= engage && sight.ClearShot(goal))
         {
             Mode = "fighting";
             if (style.StrafeShare < 0.35f && stuckFrames == 0) return Vector3.Zero;
@@ -147,7 +150,7 @@ sealed class Pilot
             var toward = Safe(Flat(goal - me));
             var side = new Vector3(toward.Z, 0, -toward.X) * strafeSign;
             // Drift back when closer than half the range.
-            return side + (dist < style.EngageDistance * 0.5f ? -toward * 0.6f : Vector3.Zero);
+            return side + (dist < engage * 0.5f ? -toward * 0.6f : Vector3.Zero);
         }
         // A shut door stands between: the path ends short of the enemy, so go and find its button.
         var mesh = engine.Get<NavigationSystem>().Mesh;

@@ -24,14 +24,19 @@ public sealed class ThreatPreviewTests(ITestOutputHelper output)
     sealed record Frame(long Number, ThreatPreview[] Previews, List<(SceneObject Object, string Template, Vector3 At, Vector3 Forward)> Spawned);
 
     /// <summary>Plays a recorded script of tests/replays, keeping every frame's previews and spawns.</summary>
-    static List<Frame> Play(string name, Action<long, Engine>? each = null)
+    static List<Frame> Play(string name, Action<long, Engine>? each = null) =>
+        PlayScript(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", name)), name, each);
+
+    /// <summary>Plays a script in the replay format: the first line holds its arguments.</summary>
+    static List<Frame> PlayScript(string text, string name, Action<long, Engine>? each = null)
     {
-        string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", name));
         var args = text.Split('\n')[0].TrimStart('#').Split(' ', StringSplitOptions.RemoveEmptyEntries);
         string scene = args[Array.IndexOf(args, "--scene") + 1];
         int frames = int.Parse(args[Array.IndexOf(args, "--frames") + 1]);
+        // The script replays the game it was recorded in only with the seed it names.
+        int seed = Array.IndexOf(args, "--seed") is int at and >= 0 ? int.Parse(args[at + 1]) : 1;
         using var data = new TempFolder();
-        var host = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = data.Path, Seed = 1, Pointer = InputScript.Parse(text, name) };
+        var host = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = data.Path, Seed = seed, Pointer = InputScript.Parse(text, name) };
         var previews = new ThreatPreviews();
         var result = new List<Frame>();
         var spawned = new List<(SceneObject, string, Vector3)>();
@@ -92,10 +97,12 @@ public sealed class ThreatPreviewTests(ITestOutputHelper output)
     [Fact]
     public void A_ninja_dashes_down_the_lane_its_wind_up_showed()
     {
-        const string script = "level02-lose.txt";
+        // Level 13's one ninja waits round the corner of the L; run up the near arm until it comes.
+        const string script = "run at the ninja";
+        const string text = "# --scene 13 --seed 1 --frames 1200\n70 down 270 300\n72 move 270 380\n";
         var phases = new Dictionary<long, (string Phase, Vector3 Position, Vector3 DashTarget)>();
         EnemyNinja? ninja = null;
-        var frames = Play(script, (frame, engine) =>
+        var frames = PlayScript(text, script, (frame, engine) =>
         {
             ninja ??= engine.Lifecycle.FindObjectOfType<EnemyNinja>();
             // Once the level is decided the warnings go away; the ninja may still finish a cut.
