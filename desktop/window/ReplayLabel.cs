@@ -14,7 +14,7 @@ public static class ReplayLabel
     {
         float top = 110f;
         list.Add(new UiRect(width * 0.5f - 150f, top, 300f, 86f, Back));
-        list.Add(new UiText(replay.Speed == 2 ? "replay  x2" : "replay", width * 0.5f, top + 6f, 40f, Accent, TextAlign.Center));
-        list.Add(new UiText("Tab: double speed   Esc: back", width * 0.5f, top + 54f, 18f, Hint, TextAlign.Center));
+        list.Add(new UiText(replay.Speed == 2 ? "replay  x2" : "replay", width * 0.5f, top + 6f, 40f, Accent, Platform.Ui.UiTextAlign.Center));
+        list.Add(new UiText("Tab: double speed   Esc: back", width * 0.5f, top + 54f, 18f, Hint, Platform.Ui.UiTextAlign.Center));
     }
 }

@@ -17,7 +17,7 @@ public sealed partial class SceneDrawer
             {
                 ref readonly var particle = ref particles[p];
                 if (particle.Color.A <= 0.01f) continue;
-                list.Add(new DrawItem(Backend.Primitive.Cube, Cube(particle.Position, particle.Size), ToRgba(particle.Color.WithAlpha(1f)),
+                list.Add(new DrawItem(Platform.Rendering.Primitive.Cube, Cube(particle.Position, particle.Size), ToRgba(particle.Color.WithAlpha(1f)),
                     DrawFlags.Emissive, particle.Color.A));
             }
         }
@@ -27,7 +27,7 @@ public sealed partial class SceneDrawer
             for (int i = 0; i < pieces.Length; i++)
             {
                 ref readonly var piece = ref pieces[i];
-                list.Add(new DrawItem(Backend.Primitive.Cube, piece.WorldMatrix, ToRgba(piece.Color.WithAlpha(1f)), DrawFlags.None, piece.Color.A));
+                list.Add(new DrawItem(Platform.Rendering.Primitive.Cube, piece.WorldMatrix, ToRgba(piece.Color.WithAlpha(1f)), DrawFlags.None, piece.Color.A));
             }
         }
     }

@@ -63,6 +63,6 @@ public sealed partial class SceneDrawer
         var world = Matrix4x4.CreateScale(width, height, length)
             * Matrix4x4.CreateFromQuaternion(Rotations.LookRotation(along / length, MathF.Abs(along.Y) > 0.99f * length ? Rotations.Forward : Rotations.Up))
             * Matrix4x4.CreateTranslation((from + to) * 0.5f);
-        list.Add(new DrawItem(Backend.Primitive.Cube, world, color, DrawFlags.Emissive, alpha));
+        list.Add(new DrawItem(Platform.Rendering.Primitive.Cube, world, color, DrawFlags.Emissive, alpha));
     }
 }

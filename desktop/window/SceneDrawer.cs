@@ -90,7 +90,7 @@ public sealed partial class SceneDrawer : IUiVisitor
                 var flags = DrawFlags.None;
                 if (r.material.Emissive) flags |= DrawFlags.Emissive;
                 if (r.cracked) flags |= DrawFlags.Cracked;
-                list.Add(new DrawItem(ToPrimitive(r.mesh), r.LocalToWorld, ToRgba(r.material.Color), flags, r.alpha));
+                list.Add(new DrawItem(r.mesh, r.LocalToWorld, ToRgba(r.material.Color), flags, r.alpha));
             }
         }
     }
@@ -161,9 +161,9 @@ public sealed partial class SceneDrawer : IUiVisitor
         float top = screenHeight - rect.Y - rect.Height + (rect.Height - measured.Y) * 0.5f;
         var (x, align) = text.alignment switch
         {
-            UiTextAlign.Left => (rect.X, TextAlign.Left),
-            UiTextAlign.Right => (rect.X + rect.Width, TextAlign.Right),
-            _ => (rect.X + rect.Width * 0.5f, TextAlign.Center),
+            UiTextAlign.Left => (rect.X, UiTextAlign.Left),
+            UiTextAlign.Right => (rect.X + rect.Width, UiTextAlign.Right),
+            _ => (rect.X + rect.Width * 0.5f, UiTextAlign.Center),
         };
         list.Add(new Backend.UiText(text.text, x, top, size, ToRgba(text.color), align) { Clip = ToClip(frame.Clip) });
     }
@@ -189,14 +189,6 @@ public sealed partial class SceneDrawer : IUiVisitor
 
     internal static Rgba ToRgba(Color c) => Rgba.FromFloats(c.R, c.G, c.B, c.A);
 
-    static Backend.Primitive ToPrimitive(Platform.Rendering.Primitive p) => p switch
-    {
-        Platform.Rendering.Primitive.Sphere => Backend.Primitive.Sphere,
-        Platform.Rendering.Primitive.Cylinder => Backend.Primitive.Cylinder,
-        Platform.Rendering.Primitive.Capsule => Backend.Primitive.Capsule,
-        Platform.Rendering.Primitive.Plane => Backend.Primitive.Plane,
-        _ => Backend.Primitive.Cube,
-    };
 
     static Matrix4x4 Cube(Vector3 position, float size) =>
         Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(position);

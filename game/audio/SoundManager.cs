@@ -73,8 +73,8 @@ public sealed class SoundManager : Singleton<SoundManager>
         }
         catch (JsonException e)
         {
-            Engine.Log.LogWarning("Audio list {File} is not a valid audio list (line {Line}, {Path}): {Message}; the sound manager stays silent",
-                file, (e.LineNumber ?? 0) + 1, e.Path ?? "$", e.Message);
+            Engine.Log.LogWarning("Audio list {File} is not a valid audio list ({Problem}); the sound manager stays silent",
+                file, Platform.Diagnostics.JsonErrors.Describe(e));
             return null;
         }
         if (data?.music?.normal is not { Count: > 0 } paths || string.IsNullOrEmpty(paths[0]))
@@ -83,7 +83,7 @@ public sealed class SoundManager : Singleton<SoundManager>
             return null;
         }
         var clip = Engine.TryGet<ClipLibrary>()?.TryGet(paths[0]);
-        if (clip == null) Engine.Log.LogWarning("Audio list {File}: field music.normal[0] names \"{Clip}\", which is not a sound of the game", file, paths[0]);
+        if (clip == null) Engine.Log.LogWarning("Audio list {File}: field music.normal[0] names {Clip}, which is not a sound of the game", file, Platform.Diagnostics.Quote.Of(paths[0]));
         return clip;
     }
 

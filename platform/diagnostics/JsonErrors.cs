@@ -15,7 +15,10 @@ public static class JsonErrors
         int path = reason.IndexOf(" Path:", StringComparison.Ordinal);
         if (path >= 0 && (at < 0 || path < at)) at = path;
         if (at >= 0) reason = reason[..at];
-        string where = ex.LineNumber is { } line ? $" at line {line + 1}, column {(ex.BytePositionInLine ?? 0) + 1}" : "";
-        return $"malformed JSON{where}: {Quote.Clean(reason.TrimEnd(), 200)}";
+        // The serializer names the .NET type it wanted ("System.Collections.Generic.List`1[...]").
+        bool wrongKind = reason.StartsWith("The JSON value could not be converted to ", StringComparison.Ordinal);
+        if (wrongKind) reason = "a value of the wrong kind" + (ex.Path is { } where ? " at " + where : "");
+        string place = ex.LineNumber is { } line ? $" at line {line + 1}, column {(ex.BytePositionInLine ?? 0) + 1}" : "";
+        return $"{(wrongKind ? "unexpected" : "malformed")} JSON{place}: {Quote.Clean(reason.TrimEnd(), 200)}";
     }
 }

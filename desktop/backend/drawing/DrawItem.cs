@@ -1,4 +1,5 @@
 using System.Numerics;
+using Primitive = Stillfire.Platform.Rendering.Primitive;
 
 namespace Stillfire.Desktop.Backend;
 

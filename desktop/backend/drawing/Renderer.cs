@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Primitive = Stillfire.Platform.Rendering.Primitive;
 
 namespace Stillfire.Desktop.Backend;
 

@@ -52,10 +52,10 @@ internal sealed unsafe class TextPainter : IDisposable
         fixed (byte* bytes = utf8)
         {
             float x = text.X;
-            if (text.Align != TextAlign.Left)
+            if (text.Align != Platform.Ui.UiTextAlign.Left)
             {
                 Vector2 size = Raylib.MeasureTextEx(font, (sbyte*)bytes, text.Size, spacing);
-                x -= text.Align == TextAlign.Center ? size.X * 0.5f : size.X;
+                x -= text.Align == Platform.Ui.UiTextAlign.Center ? size.X * 0.5f : size.X;
             }
             Raylib.DrawTextEx(font, (sbyte*)bytes, new Vector2(x, text.Y), text.Size, spacing, RaylibConvert.ToColor(text.Color));
         }

@@ -13,10 +13,10 @@ public struct UiText
     public float Size;
 
     public Rgba Color;
-    public TextAlign Align;
+    public Platform.Ui.UiTextAlign Align;
     public UiClip Clip;
 
-    public UiText(string text, float x, float y, float size, Rgba color, TextAlign align = TextAlign.Left)
+    public UiText(string text, float x, float y, float size, Rgba color, Platform.Ui.UiTextAlign align = Platform.Ui.UiTextAlign.Left)
     {
         Text = text;
         X = x;
