@@ -33,7 +33,7 @@ public static class LaunchParser
         var renderBench = new Option<bool>("--render-bench") { Description = "Play --scene (with --input, a replay) in the window uncapped, print frame times and exit." };
         var verbose = new Option<bool>("--verbose") { Description = "Also show the graphics and audio libraries' own messages (otherwise they go to the game log)." };
 
-        var root = new RootCommand("Stillfire: a slow-motion arena shooter.")
+        var root = new RootCommand("Stillfire: a slow-motion arena shooter.\nExit codes: 0 done, 1 internal error (details in game.log), 2 bad input, 3 no window can open here, 130 or 143 stopped by Ctrl+C or SIGTERM.")
         {
             headless, bench, scene, title, frames, dt, input, trace, dataDir, contentDir, seed, screenshot, width, height, record, pauseAt, fps, msaa, renderBench, verbose,
         };

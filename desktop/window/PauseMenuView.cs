@@ -13,9 +13,9 @@ public static class PauseMenuView
     public static void Fill(DrawList list, PauseMenu menu, int width, int height)
     {
         if (!menu.IsOpen) return;
-        list.Add(new UiRect(0, 0, width, height, Dim));
+        list.Add(new OverlayRect(0, 0, width, height, Dim));
         var items = menu.Items;
-        list.Add(new UiText(menu.Title, width * 0.5f, PauseMenuLayout.TitleY(items.Count, height), 44f, Text, Platform.Ui.UiTextAlign.Center));
+        list.Add(new OverlayText(menu.Title, width * 0.5f, PauseMenuLayout.TitleY(items.Count, height), 44f, Text, Platform.Ui.UiTextAlign.Center));
         float itemWidth = PauseMenuLayout.ItemWidth(width);
         float itemHeight = PauseMenuLayout.ItemHeight(items.Count, height);
         float textSize = MathF.Min(26f, itemHeight * 0.5f);
@@ -23,8 +23,8 @@ public static class PauseMenuView
         {
             var at = PauseMenuLayout.ItemAt(i, items.Count, width, height);
             bool selected = i == menu.Selected;
-            list.Add(new UiRect(at.X, at.Y, itemWidth, itemHeight, Bar, selected ? Chosen : default, selected ? 4f : 0f));
-            list.Add(new UiText(items[i], width * 0.5f, at.Y + (itemHeight - textSize * 1.15f) * 0.5f, textSize, Text, Platform.Ui.UiTextAlign.Center));
+            list.Add(new OverlayRect(at.X, at.Y, itemWidth, itemHeight, Bar, selected ? Chosen : default, selected ? 4f : 0f));
+            list.Add(new OverlayText(items[i], width * 0.5f, at.Y + (itemHeight - textSize * 1.15f) * 0.5f, textSize, Text, Platform.Ui.UiTextAlign.Center));
         }
     }
 }

@@ -13,8 +13,8 @@ public static class ReplayLabel
     public static void Fill(DrawList list, ReplayPlayback replay, int width)
     {
         float top = 110f;
-        list.Add(new UiRect(width * 0.5f - 150f, top, 300f, 86f, Back));
-        list.Add(new UiText(replay.Speed == 2 ? "replay  x2" : "replay", width * 0.5f, top + 6f, 40f, Accent, Platform.Ui.UiTextAlign.Center));
-        list.Add(new UiText("Tab: double speed   Esc: back", width * 0.5f, top + 54f, 18f, Hint, Platform.Ui.UiTextAlign.Center));
+        list.Add(new OverlayRect(width * 0.5f - 150f, top, 300f, 86f, Back));
+        list.Add(new OverlayText(replay.Speed == 2 ? "replay  x2" : "replay", width * 0.5f, top + 6f, 40f, Accent, Platform.Ui.UiTextAlign.Center));
+        list.Add(new OverlayText("Tab: double speed   Esc: back", width * 0.5f, top + 54f, 18f, Hint, Platform.Ui.UiTextAlign.Center));
     }
 }

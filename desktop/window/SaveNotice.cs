@@ -27,7 +27,7 @@ public sealed class SaveNotice(PreferencesStore store)
         // Above the health bar, clear of the HUD's top row.
         float height = MathF.Max(28f, screenHeight * 0.04f);
         float top = screenHeight * 0.82f - height;
-        list.Add(new UiRect(0f, top, screenWidth, height, new Rgba(120, 20, 20, 230)));
-        list.Add(new UiText(text, screenWidth / 2f, top + height * 0.15f, height * 0.6f, Rgba.White, Platform.Ui.UiTextAlign.Center));
+        list.Add(new OverlayRect(0f, top, screenWidth, height, new Rgba(120, 20, 20, 230)));
+        list.Add(new OverlayText(text, screenWidth / 2f, top + height * 0.15f, height * 0.6f, Rgba.White, Platform.Ui.UiTextAlign.Center));
     }
 }

@@ -107,7 +107,7 @@ public sealed partial class SceneDrawer : IUiVisitor
         if (rect.Width < 0 || rect.Height < 0) return;
         if (frame.Rotation == 0f)
         {
-            list.Add(new Backend.UiRect(rect.X, screenHeight - rect.Y - rect.Height, rect.Width, rect.Height, ToRgba(image.color))
+            list.Add(new OverlayRect(rect.X, screenHeight - rect.Y - rect.Height, rect.Width, rect.Height, ToRgba(image.color))
             {
                 Ellipse = image.shape == UiShape.Ellipse,
                 Clip = ToClip(frame.Clip),
@@ -119,8 +119,8 @@ public sealed partial class SceneDrawer : IUiVisitor
         var b = OnScreen(frame, new Vector2(1, 0));
         var c = OnScreen(frame, new Vector2(1, 1));
         var d = OnScreen(frame, new Vector2(0, 1));
-        list.Add(new UiTriangle(a, b, c, fill));
-        list.Add(new UiTriangle(a, c, d, fill));
+        list.Add(new OverlayTriangle(a, b, c, fill));
+        list.Add(new OverlayTriangle(a, c, d, fill));
     }
 
     // Each convex shape as a fan from its first corner, tinted by the image's colour.
@@ -139,7 +139,7 @@ public sealed partial class SceneDrawer : IUiVisitor
             for (int i = 2; i < points.Count; i++)
             {
                 var next = OnScreen(frame, points[i]);
-                list.Add(new UiTriangle(first, previous, next, fill));
+                list.Add(new OverlayTriangle(first, previous, next, fill));
                 previous = next;
             }
         }
@@ -165,15 +165,15 @@ public sealed partial class SceneDrawer : IUiVisitor
             UiTextAlign.Right => (rect.X + rect.Width, UiTextAlign.Right),
             _ => (rect.X + rect.Width * 0.5f, UiTextAlign.Center),
         };
-        list.Add(new Backend.UiText(text.text, x, top, size, ToRgba(text.color), align) { Clip = ToClip(frame.Clip) });
+        list.Add(new OverlayText(text.text, x, top, size, ToRgba(text.color), align) { Clip = ToClip(frame.Clip) });
     }
 
-    UiClip ToClip(ScreenRect? clip)
+    OverlayClip ToClip(ScreenRect? clip)
     {
         if (clip is not { } c) return default;
-        if (c.Width <= 0 || c.Height <= 0) return UiClip.Empty;
+        if (c.Width <= 0 || c.Height <= 0) return OverlayClip.Empty;
         int x = (int)MathF.Floor(c.X), top = (int)MathF.Floor(screenHeight - c.Y - c.Height);
-        return new UiClip(x, top, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+        return new OverlayClip(x, top, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
     }
 
     /// <summary>

@@ -44,7 +44,7 @@ public static class RotationPool
         }
         catch (JsonException e)
         {
-            problem = "it is not valid JSON: " + e.Message;
+            problem = "it is " + Platform.Diagnostics.JsonErrors.Describe(e);
             return null;
         }
     }

@@ -30,7 +30,7 @@ public sealed record BuildSettings
         }
         catch (JsonException e)
         {
-            throw new ContentException(FileName, $"not valid JSON (line {e.LineNumber + 1}): {e.Message}");
+            throw new ContentException(FileName, Diagnostics.JsonErrors.Describe(e));
         }
         catch (IOException e)
         {

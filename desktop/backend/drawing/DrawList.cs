@@ -17,17 +17,17 @@ public sealed class DrawList
     public Rgba SkyBottom = new(215, 225, 235);
 
     private readonly ItemBuffer<DrawItem> items = new(256);
-    private readonly ItemBuffer<UiRect> rects = new(32);
-    private readonly ItemBuffer<UiText> texts = new(32);
-    private readonly ItemBuffer<UiTriangle> triangles = new(64);
+    private readonly ItemBuffer<OverlayRect> rects = new(32);
+    private readonly ItemBuffer<OverlayText> texts = new(32);
+    private readonly ItemBuffer<OverlayTriangle> triangles = new(64);
 
     // Overlay drawing order across the three kinds.
     private readonly ItemBuffer<OverlayEntry> overlayOrder = new(64);
 
     public ReadOnlySpan<DrawItem> Items => items.Items;
-    public ReadOnlySpan<UiRect> Rects => rects.Items;
-    public ReadOnlySpan<UiText> Texts => texts.Items;
-    public ReadOnlySpan<UiTriangle> Triangles => triangles.Items;
+    public ReadOnlySpan<OverlayRect> Rects => rects.Items;
+    public ReadOnlySpan<OverlayText> Texts => texts.Items;
+    public ReadOnlySpan<OverlayTriangle> Triangles => triangles.Items;
     internal ReadOnlySpan<OverlayEntry> OverlayOrder => overlayOrder.Items;
 
     /// <summary>Empties the item lists; camera, light and sky stay as they were.</summary>
@@ -43,19 +43,19 @@ public sealed class DrawList
     public void Add(in DrawItem item) => items.Add(item);
 
     /// <summary>Overlay items draw in the order they are added, rectangles, triangles and text alike.</summary>
-    public void Add(in UiRect rect)
+    public void Add(in OverlayRect rect)
     {
         overlayOrder.Add(new OverlayEntry(OverlayKind.Rect, rects.Count));
         rects.Add(rect);
     }
 
-    public void Add(in UiText text)
+    public void Add(in OverlayText text)
     {
         overlayOrder.Add(new OverlayEntry(OverlayKind.Text, texts.Count));
         texts.Add(text);
     }
 
-    public void Add(in UiTriangle triangle)
+    public void Add(in OverlayTriangle triangle)
     {
         overlayOrder.Add(new OverlayEntry(OverlayKind.Triangle, triangles.Count));
         triangles.Add(triangle);

@@ -72,7 +72,7 @@ public sealed class Renderer : IDisposable
         DrawOverlay(list);
     }
 
-    /// <summary>Text size in pixels as <see cref="UiText"/> would draw it, for laying out UI.</summary>
+    /// <summary>Text size in pixels as <see cref="OverlayText"/> would draw it, for laying out UI.</summary>
     public Vector2 MeasureText(string value, float size) => text.Measure(value, size);
 
     private void Draw3D(DrawList list)
@@ -122,10 +122,10 @@ public sealed class Renderer : IDisposable
 
     private void DrawOverlay(DrawList list)
     {
-        ReadOnlySpan<UiRect> rects = list.Rects;
-        ReadOnlySpan<UiText> texts = list.Texts;
-        ReadOnlySpan<UiTriangle> triangles = list.Triangles;
-        UiClip current = default;
+        ReadOnlySpan<OverlayRect> rects = list.Rects;
+        ReadOnlySpan<OverlayText> texts = list.Texts;
+        ReadOnlySpan<OverlayTriangle> triangles = list.Triangles;
+        OverlayClip current = default;
         foreach (var entry in list.OverlayOrder)
         {
             switch (entry.Kind)
@@ -148,7 +148,7 @@ public sealed class Renderer : IDisposable
     }
 
     // Scissoring only changes when the clip does, so an unmasked HUD never touches it.
-    private static void SetClip(ref UiClip current, UiClip wanted)
+    private static void SetClip(ref OverlayClip current, OverlayClip wanted)
     {
         if (current == wanted) return;
         if (current.IsSet) Raylib.EndScissorMode();
@@ -156,7 +156,7 @@ public sealed class Renderer : IDisposable
         current = wanted;
     }
 
-    private static void DrawRect(in UiRect rect)
+    private static void DrawRect(in OverlayRect rect)
     {
         if (rect.Ellipse)
         {
@@ -172,7 +172,7 @@ public sealed class Renderer : IDisposable
 
     // Raylib fills only corners given counter-clockwise as seen on screen (y down), so a
     // triangle that arrives the other way round is turned over first.
-    private static void DrawTriangle(in UiTriangle t)
+    private static void DrawTriangle(in OverlayTriangle t)
     {
         if (t.Fill.A == 0) return;
         var ab = t.B - t.A;

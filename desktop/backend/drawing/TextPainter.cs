@@ -44,7 +44,7 @@ internal sealed unsafe class TextPainter : IDisposable
     /// <summary>True when the TTF loaded; false means the pixel font stands in.</summary>
     public bool UsingLoadedFont => ownsFont;
 
-    public void Draw(in UiText text)
+    public void Draw(in OverlayText text)
     {
         if (string.IsNullOrEmpty(text.Text) || text.Size <= 0f) return;
         Encode(text.Text);

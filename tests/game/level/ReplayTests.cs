@@ -37,7 +37,9 @@ public sealed class ReplayTests
                 failures.Add($"{name}: {e.Message}");
             }
         });
-        Assert.True(failures.IsEmpty, string.Join("\n", failures.Order(StringComparer.Ordinal)));
+        // A change to how the game plays moves these; the bot records them again (README, Developer tools).
+        Assert.True(failures.IsEmpty, string.Join("\n", failures.Order(StringComparer.Ordinal))
+            + "\nIf the game changed on purpose, record the scripts again: dotnet run --project tools/LevelBot -- LEVELS");
     }
 
     [Fact]

@@ -4,7 +4,7 @@ namespace Stillfire.Desktop.Backend;
 /// A line of text in pixels from the top-left: <see cref="Y"/> is the top of the line,
 /// <see cref="X"/> the left, centre or right of it according to <see cref="Align"/>.
 /// </summary>
-public struct UiText
+public struct OverlayText
 {
     public string Text;
     public float X, Y;
@@ -14,9 +14,9 @@ public struct UiText
 
     public Rgba Color;
     public Platform.Ui.UiTextAlign Align;
-    public UiClip Clip;
+    public OverlayClip Clip;
 
-    public UiText(string text, float x, float y, float size, Rgba color, Platform.Ui.UiTextAlign align = Platform.Ui.UiTextAlign.Left)
+    public OverlayText(string text, float x, float y, float size, Rgba color, Platform.Ui.UiTextAlign align = Platform.Ui.UiTextAlign.Left)
     {
         Text = text;
         X = x;

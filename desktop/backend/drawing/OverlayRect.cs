@@ -1,7 +1,7 @@
 namespace Stillfire.Desktop.Backend;
 
 /// <summary>A filled screen rectangle in pixels from the top-left, drawn over the 3D scene.</summary>
-public struct UiRect
+public struct OverlayRect
 {
     public float X, Y, Width, Height;
     public Rgba Fill;
@@ -14,9 +14,9 @@ public struct UiRect
     /// <summary>Fill the ellipse inside the rect instead of the rect.</summary>
     public bool Ellipse;
 
-    public UiClip Clip;
+    public OverlayClip Clip;
 
-    public UiRect(float x, float y, float width, float height, Rgba fill, Rgba outline = default, float outlineThickness = 0f)
+    public OverlayRect(float x, float y, float width, float height, Rgba fill, Rgba outline = default, float outlineThickness = 0f)
     {
         X = x;
         Y = y;
