@@ -13,8 +13,9 @@ namespace Stillfire.Tests.Game.Level;
 
 /// <summary>
 /// Every scene of the build list and every template loads and holds together: each level has
-/// its controller with a player, a following camera, a HUD and at least one enemy, and every
-/// enemy, coin and the player stand on walkable ground. Scenes load side by side.
+/// its controller with a player, a following camera, a HUD and at least one enemy, no enemy
+/// that can aim at the start from off screen, and every enemy, coin and the player stand on
+/// walkable ground. Scenes load side by side.
 /// </summary>
 public sealed class SceneTableTests
 {
@@ -75,6 +76,21 @@ public sealed class SceneTableTests
             problems.Add($"{scene}: no main camera following the player");
         if (game.Engine.Lifecycle.FindObjectOfType<MainCanvas>() == null) problems.Add($"{scene}: no HUD");
         if (controller.Enemies.Count == 0) problems.Add($"{scene}: no enemy, so the level can never be won");
+
+        // Fair at first sight: an enemy that can aim at the start is on screen when play begins.
+        if (camera?.GetComponent<CameraMove>() is { } follow)
+        {
+            var start = controller.player.Transform.Position;
+            camera.Transform.Position = start + follow.d;
+            camera.Transform.Rotation = Stillfire.Platform.Maths.Rotations.FromEuler(follow.rotation);
+            foreach (var enemy in controller.Enemies)
+            {
+                if (Vector3.Distance(enemy.Transform.Position, start) > enemy.rangeSearch) continue;
+                var p = camera.WorldToViewportPoint(enemy.Transform.Position + new Vector3(0, 1, 0));
+                if (!(p.X > 0 && p.X < 1 && p.Y > 0 && p.Y < 1 && p.Z > 0))
+                    problems.Add($"{scene}: {enemy.SceneObject.Name} can aim at the start from off screen");
+            }
+        }
 
         var mesh = game.Engine.Get<NavigationSystem>().Mesh;
         if (mesh == null)
