@@ -24,8 +24,8 @@ public static class LaunchParser
         var contentDir = new Option<string?>("--content-dir") { Description = "Read scenes, templates, sounds and fonts from this folder (default: the one beside the game)." };
         var seed = Whole("--seed", "Seed for every random draw.");
         var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames, save a PNG here and exit." };
-        var width = Whole("--width", "Window width in pixels (default 540).");
-        var height = Whole("--height", "Window height in pixels (default 960).");
+        var width = Whole("--width", "Width in pixels (default 540 headless and for --screenshot; a play window fits 90% of the screen's height at 9:16, or the size it was left at).");
+        var height = Whole("--height", "Height in pixels (default 960 headless and for --screenshot; a play window as --width says).");
         var record = new Option<string?>("--record") { Description = "Write each level's input and seed here as a replayable script (later levels add -2, -3... to the name)." };
         var pauseAt = Whole("--pause-at", "Open the pause menu at this frame of a window run, as Escape would (for screenshots).");
         var fps = Whole("--fps", "Frames per second the window is held to; 0 for as fast as it can draw (default 60).");

@@ -2,7 +2,7 @@ using Stillfire.Platform.Storage;
 
 namespace Stillfire.Game;
 
-/// <summary>What a saved game may hold: the game's ten keys, levels from 1 up, coins never below 0.</summary>
+/// <summary>What a saved game may hold: the game's own keys, levels from 1 up, coins never below 0.</summary>
 public static class PrefLimits
 {
     public const int MaxLevel = 100_000;
@@ -12,7 +12,7 @@ public static class PrefLimits
         KnownKeys = new HashSet<string>(StringComparer.Ordinal)
         {
             PrefKeys.CurrentLevel, PrefKeys.Level, PrefKeys.CurrentScene, PrefKeys.PrevScene, PrefKeys.Coin,
-            PrefKeys.ListRndLevel, PrefKeys.Sound, PrefKeys.Music, PrefKeys.Vibartion, PrefKeys.Vibra,
+            PrefKeys.ListRndLevel, PrefKeys.Sound, PrefKeys.Music, PrefKeys.Vibartion, PrefKeys.Vibra, PrefKeys.HintShown,
         },
         IntRanges = new Dictionary<string, IntRange>(StringComparer.Ordinal)
         {

@@ -1,3 +1,4 @@
+using Stillfire.Tools;
 using Stillfire.Tools.SoundSynth;
 
 // Writes the game's sound effects and music loop as 16-bit mono WAV files.

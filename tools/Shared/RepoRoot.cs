@@ -1,6 +1,6 @@
-namespace Stillfire.Tools.SoundSynth;
+namespace Stillfire.Tools;
 
-/// <summary>Finds the repository from wherever the tool is run, by its solution file.</summary>
+/// <summary>Finds the repository from wherever a tool is run, by its solution file. Linked into each tool that needs it.</summary>
 public static class RepoRoot
 {
     public const string Marker = "Stillfire.slnx";
