@@ -14,19 +14,39 @@ public sealed class ReplayButtonTests
 {
     static readonly WindowInput Idle = new(Focused: true);
 
+    /// <summary>A window session over its own data folder that played a level's recorded win and was then asked for a replay.</summary>
+    sealed record WonSession(TempFolder Data, GameHost Host, WindowSession Session) : IDisposable
+    {
+        public void Dispose()
+        {
+            Host.Dispose();
+            Data.Dispose();
+        }
+    }
+
     /// <summary>
-    /// A level's recorded win with a tap on Replay (below Next) once the win panel is up, the
-    /// seed the win was recorded with, and the frame of the tap. The panel comes 3 s after the win.
+    /// Plays the recorded win of <paramref name="file"/> with the seed and scene it was recorded
+    /// with, over saves written by <paramref name="saved"/> if given, and taps Replay (below Next)
+    /// once the win panel is up, 3 s after the win; stops as the replay begins.
     /// </summary>
-    static (string Script, int Seed, int Tap) WinThenReplay(string file)
+    static WonSession WinThenReplay(string file, string? saved = null)
     {
         string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", file));
         var args = text.Split('\n')[0].TrimStart('#').Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        Assert.True(Stillfire.Desktop.Options.LaunchParser.TryParse(["--headless", .. args], out var options, out var error), error);
+        Assert.True(Stillfire.Desktop.Options.LaunchParser.TryParse(["--headless", .. args], out var launch, out var error), error);
         // The recorded run stops a second after its outcome.
-        int won = options.Frames!.Value - 61;
+        int won = launch.Frames!.Value - 61;
         int tap = won + 240;
-        return (text + $"{tap} down 270 96\n{tap} up 270 96\n", options.Seed ?? 1, tap);
+        string script = text + $"{tap} down 270 96\n{tap} up 270 96\n";
+
+        var data = new TempFolder();
+        if (saved != null) File.WriteAllText(data.File("prefs.json"), saved);
+        var options = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = data.Path, Seed = launch.Seed ?? 1, Pointer = InputScript.Parse(script, "win") };
+        var host = GameHost.Create(options);
+        var session = new WindowSession(host, new SettingsFile(data.Path), _ => { });
+        host.Open(launch.Scene!);
+        for (int i = 0; i < tap + 2 && session.Replay == null; i++) session.Frame(Idle, 1f / 60f);
+        return new WonSession(data, host, session);
     }
 
     [Theory]
@@ -34,14 +54,8 @@ public sealed class ReplayButtonTests
     [InlineData(2)]
     public void Replay_on_the_win_panel_wins_again_on_the_same_frame_and_leaves_the_session_as_it_was(int speed)
     {
-        // Level 1's recorded win, then a tap on Replay (below Next) once the panel is up.
-        var (script, seed, tap) = WinThenReplay("level01-win.txt");
-        using var data = new TempFolder();
-        var options = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = data.Path, Seed = seed, Pointer = InputScript.Parse(script, "win") };
-        using var host = GameHost.Create(options);
-        var session = new WindowSession(host, new SettingsFile(data.Path), _ => { });
-        host.Open("1");
-        for (int i = 0; i < tap + 2 && session.Replay == null; i++) session.Frame(Idle, 1f / 60f);
+        using var won = WinThenReplay("level01-win.txt");
+        var (host, session) = (won.Host, won.Session);
 
         var replay = Assert.IsType<Stillfire.Desktop.Replay.ReplayPlayback>(session.Replay);
         var recorded = replay.Recording;
@@ -67,15 +81,9 @@ public sealed class ReplayButtonTests
     [Fact]
     public void A_replay_starts_from_the_saves_the_level_began_with_and_writes_none_of_its_own()
     {
-        // Level 2 won by a player who had reached it with 7 coins, then Replay once the panel is up.
-        var (script, seed, tap) = WinThenReplay("level02-win.txt");
-        using var data = new TempFolder();
-        File.WriteAllText(data.File("prefs.json"), """{"ints": {"coin": 7, "currentLevel": 2, "level": 2}, "strings": {}}""");
-        var options = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = data.Path, Seed = seed, Pointer = InputScript.Parse(script, "win") };
-        using var host = GameHost.Create(options);
-        var session = new WindowSession(host, new SettingsFile(data.Path), _ => { });
-        host.Open("2");
-        for (int i = 0; i < tap + 2 && session.Replay == null; i++) session.Frame(Idle, 1f / 60f);
+        // Level 2 won by a player who had reached it with 7 coins.
+        using var won = WinThenReplay("level02-win.txt", """{"ints": {"coin": 7, "currentLevel": 2, "level": 2}, "strings": {}}""");
+        var (host, session, data) = (won.Host, won.Session, won.Data);
         var replay = Assert.IsType<Stillfire.Desktop.Replay.ReplayPlayback>(session.Replay);
         host.Engine.Preferences.Flush();
         string saved = File.ReadAllText(data.File("prefs.json"));
@@ -92,13 +100,8 @@ public sealed class ReplayButtonTests
     [Fact]
     public void Escape_leaves_a_replay_and_losing_focus_pauses_it()
     {
-        var (script, seed, tap) = WinThenReplay("level01-win.txt");
-        using var data = new TempFolder();
-        var options = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = data.Path, Seed = seed, Pointer = InputScript.Parse(script, "win") };
-        using var host = GameHost.Create(options);
-        var session = new WindowSession(host, new SettingsFile(data.Path), _ => { });
-        host.Open("1");
-        for (int i = 0; i < tap + 2 && session.Replay == null; i++) session.Frame(Idle, 1f / 60f);
+        using var won = WinThenReplay("level01-win.txt");
+        var session = won.Session;
         Assert.NotNull(session.Replay);
         session.Frame(Idle, 1f / 60f);
         // Losing focus pauses the replay; Resume goes on with it.
