@@ -20,7 +20,18 @@ public static partial class StderrCapture
             return "";
         }
         string file = Path.Combine(Path.GetTempPath(), $"stillfire-stderr-{Environment.ProcessId}-{Guid.NewGuid():N}.txt");
-        using var capture = new FileStream(file, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.ReadWrite, 4096, FileOptions.DeleteOnClose);
+        FileStream capture;
+        try
+        {
+            capture = new FileStream(file, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.ReadWrite, 4096, FileOptions.DeleteOnClose);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nowhere to catch it: the messages reach the terminal, the call still runs.
+            call();
+            return "";
+        }
+        using var owned = capture;
         int saved = Dup(StderrFd);
         if (saved < 0)
         {

@@ -71,17 +71,19 @@ public sealed class BadLaunchTableTests
         AssertOneClearLine(run, "huge.txt:1: line is longer than 1024 characters, starting \"0 down 1 1 \\u001b");
     }
 
-    [Fact]
-    public void A_flood_of_events_in_one_frame_is_refused_instead_of_filling_memory()
+    [Theory]
+    [InlineData("3 move 1 1\n", 5000, "flood.txt:1001: more than 1000 events in frame 3")]
+    [InlineData("# nothing\n", 100_001, "flood.txt:100001: 100000 lines in a row without an event")]
+    public void A_script_that_would_fill_memory_or_spin_is_refused(string line, int count, string expected)
     {
         using var tmp = new TempFolder();
         string input = tmp.File("flood.txt");
-        File.WriteAllText(input, string.Concat(Enumerable.Repeat("3 move 1 1\n", 5000)));
+        File.WriteAllText(input, string.Concat(Enumerable.Repeat(line, count)));
 
         var run = LaunchRun.Of("--headless", "--frames", "5", "--input", input, "--data-dir", tmp.Path);
 
         Assert.Equal(BadInput, run.Code);
-        AssertOneClearLine(run, "flood.txt:1001: more than 1000 events in frame 3");
+        AssertOneClearLine(run, expected);
     }
 
     [Fact]
