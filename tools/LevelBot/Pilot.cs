@@ -195,7 +195,7 @@ sealed class Pilot
                 if (!mesh.IsOnMesh(spot) || !sight.ClearLine(spot, gas)) continue;
                 bool safe = true;
                 foreach (var foe in sight.Foes)
-                    if (Flat(foe.Enemy.Transform.Position - spot).Length() < reach + 0.1f) safe = false;
+                    if (foe.EverSeen && Flat(foe.LastSeen - spot).Length() < reach + 0.1f) safe = false;
                 if (!safe) continue;
                 float d = Flat(spot - me).Length();
                 if (d < bestDistance) { bestDistance = d; bestSpot = spot; bestGas = gas; }
