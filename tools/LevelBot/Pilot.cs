@@ -8,8 +8,10 @@ namespace Stillfire.Tools.LevelBot;
 /// <summary>
 /// Plays a level from what it sees: runs from grenades and from a ninja's flashing blade, keeps
 /// ninjas at arm's length, walks round walls toward the nearest enemy it knows of, and once in
-/// range with a clear line stands or strafes so the character can turn and fire. Steering picks
-/// the walkable one of sixteen drag directions that best serves the wish.
+/// range with a clear line stands or strafes so the character can turn and fire. It shoots a
+/// canister from where no gunman is in reach, looks for the button of a door that stands in
+/// the way, and picks up coins in sight when nobody is to be fought. Steering picks the walkable
+/// one of sixteen drag directions that best serves the wish.
 /// </summary>
 sealed class Pilot
 {
@@ -17,11 +19,6 @@ sealed class Pilot
 
     readonly Engine engine;
     readonly Sight sight;
-
-    public Sight Sight => sight;
-
-    /// <summary>What the last decision was about, for the bot's report.</summary>
-    public string Mode { get; private set; } = "waiting";
     readonly RecordingPointer finger;
     readonly Style style;
     readonly Random random;
@@ -32,9 +29,14 @@ sealed class Pilot
     Vector3 lastPosition;
     int stuckFrames;
     long unstickUntil;
+    Vector3 unstickDirection;
     long snipeUntil;
     Vector3 snipeAt;
-    Vector3 unstickDirection;
+
+    public Sight Sight => sight;
+
+    /// <summary>What the last decision was about, for the bot's report.</summary>
+    public string Mode { get; private set; } = "waiting";
 
     public Pilot(Engine engine, Sight sight, RecordingPointer finger, Style style, Random random)
     {
@@ -195,7 +197,7 @@ sealed class Pilot
                 if (!mesh.IsOnMesh(spot) || !sight.ClearLine(spot, gas)) continue;
                 bool safe = true;
                 foreach (var foe in sight.Foes)
-                    if (Flat(foe.Enemy.Transform.Position - spot).Length() < reach + 0.1f) safe = false;
+                    if (foe.EverSeen && Flat(foe.LastSeen - spot).Length() < reach + 0.1f) safe = false;
                 if (!safe) continue;
                 float d = Flat(spot - me).Length();
                 if (d < bestDistance) { bestDistance = d; bestSpot = spot; bestGas = gas; }

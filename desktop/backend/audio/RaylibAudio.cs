@@ -1,12 +1,14 @@
-using Stillfire.Desktop.Backend;
 using Stillfire.Platform.Audio;
 
-namespace Stillfire.Desktop.Window;
+namespace Stillfire.Desktop.Backend;
 
-/// <summary>The game's audio sent to the sound card; silent and harmless where there is none.</summary>
-public sealed class RaylibAudio : IAudioOutput, IDisposable
+/// <summary>
+/// The game's audio sent to the sound card, the one adapter of the audio seam: the player's
+/// volumes, ducking and the slow-motion pitch here, Raylib's device in RaylibAudio.Device.cs.
+/// Silent and harmless where there is no sound card.
+/// </summary>
+public sealed partial class RaylibAudio : IAudioOutput, IDisposable
 {
-    readonly AudioOutput output;
     readonly string audioFolder;
     string? musicPath;
     bool ducked;
@@ -51,50 +53,38 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     public void SetSlowness(float slowness)
     {
         float next = 1f - (1f - SlowPitch) * Math.Clamp(slowness, 0f, 1f);
-        output.Bus.SetSlowness(slowness);
+        Bus.SetSlowness(slowness);
         if (MathF.Abs(next - pitch) < 0.002f) return;
         pitch = next;
-        output.SetMusicPitch(pitch);
+        SetMusicPitch(pitch);
     }
 
-    /// <summary>The master bus: everything the game plays.</summary>
-    public void SetMasterVolume(float volume) => output.SetMasterVolume(volume);
-
-    void ApplyMusic() => output.MusicVolume = musicVolume * (ducked ? DuckedShare : 1f);
+    void ApplyMusic() => SetDeviceMusicVolume(musicVolume * (ducked ? DuckedShare : 1f));
 
     /// <param name="nativeMessages">receives the sound libraries' own start-up messages; null leaves them on the terminal.</param>
     public RaylibAudio(string audioFolder, Action<string>? nativeMessages = null)
     {
         this.audioFolder = audioFolder;
-        output = new AudioOutput(nativeMessages);
+        OpenDevice(nativeMessages);
     }
-
-    public bool IsReady => output.IsReady;
 
     public void PlayOneShot(AudioClip clip, float volume)
     {
-        if (!output.IsReady) return;
-        if (!output.HasClip(clip.Name)) output.LoadClip(clip.Name, System.IO.Path.Combine(audioFolder, clip.Path));
-        output.Play(clip.Name, volume * EffectsVolume, pitch);
+        if (!IsReady) return;
+        if (!HasClip(clip.Name)) LoadClip(clip.Name, System.IO.Path.Combine(audioFolder, clip.Path));
+        Play(clip.Name, volume * EffectsVolume, pitch);
     }
 
     public void PlayMusic(AudioClip clip, bool loop)
     {
-        if (!output.IsReady) return;
+        if (!IsReady) return;
         var path = System.IO.Path.Combine(audioFolder, clip.Path);
         if (musicPath != path)
         {
-            output.LoadMusic(path);
+            LoadMusic(path);
             musicPath = path;
         }
-        output.RestartMusic(loop);
+        RestartMusic(loop);
     }
 
-    public void SetMusicMuted(bool muted) => output.MusicMuted = muted;
-
-    public void StopMusic() => output.StopMusic();
-
-    public void Update() => output.Update();
-
-    public void Dispose() => output.Dispose();
 }

@@ -2,11 +2,9 @@ using Raylib_cs;
 
 namespace Stillfire.Desktop.Backend;
 
-/// <summary>
-/// Sound effects and one looping music track through Raylib. Machines without a sound card
-/// are normal (servers, CI): then every call is a silent no-op and nothing throws.
-/// </summary>
-public sealed class AudioOutput : IDisposable
+// The device side: Raylib's sounds, voices and the music stream. Machines without a sound
+// card are normal (servers, CI): then every call is a silent no-op and nothing throws.
+public sealed partial class RaylibAudio
 {
     // Enough simultaneous copies of one clip for rapid fire without cutting every shot short.
     private const int VoicesPerClip = 4;
@@ -16,7 +14,7 @@ public sealed class AudioOutput : IDisposable
     private bool musicLoaded;
     private bool musicPlaying;
     private bool musicMuted;
-    private float musicVolume = 1f;
+    private float deviceMusicVolume = 1f;
 
     public bool IsReady { get; private set; }
 
@@ -26,10 +24,8 @@ public sealed class AudioOutput : IDisposable
     /// <summary>The filter and limiter every sample passes through.</summary>
     public MasterBus Bus { get; } = new(MasterBusHook.SampleRate);
 
-    /// <summary>Opens the default audio device; without one the object stays silent.</summary>
-    /// <param name="nativeMessages">when given, receives what the sound libraries print to stderr while the
-    /// device opens, instead of the terminal.</param>
-    public AudioOutput(Action<string>? nativeMessages = null)
+    /// <summary>Opens the default audio device; without one everything stays silent.</summary>
+    private void OpenDevice(Action<string>? nativeMessages)
     {
         try
         {
@@ -45,7 +41,7 @@ public sealed class AudioOutput : IDisposable
     }
 
     /// <summary>Loads a WAV (or any format Raylib reads) under a key; false when silent or unreadable.</summary>
-    public bool LoadClip(string key, string path)
+    private bool LoadClip(string key, string path)
     {
         if (!IsReady || !File.Exists(path)) return false;
         Wave wave = Raylib.LoadWave(path);
@@ -59,10 +55,10 @@ public sealed class AudioOutput : IDisposable
         return true;
     }
 
-    public bool HasClip(string key) => clips.ContainsKey(key);
+    private bool HasClip(string key) => clips.ContainsKey(key);
 
     /// <summary>Plays a clip; plays overlap up to a few voices, then the oldest is reused.</summary>
-    public void Play(string clipKey, float volume, float pitch = 1f)
+    private void Play(string clipKey, float volume, float pitch = 1f)
     {
         if (!IsReady || !clips.TryGetValue(clipKey, out SoundClip? clip)) return;
         Sound voice = clip.NextVoice();
@@ -78,7 +74,7 @@ public sealed class AudioOutput : IDisposable
     }
 
     /// <summary>Loads the music track (looping unless played otherwise), replacing any previous one.</summary>
-    public bool LoadMusic(string path)
+    private bool LoadMusic(string path)
     {
         if (!IsReady || !File.Exists(path)) return false;
         UnloadMusic();
@@ -91,15 +87,8 @@ public sealed class AudioOutput : IDisposable
         return true;
     }
 
-    public void PlayMusic()
-    {
-        if (!musicLoaded) return;
-        Raylib.PlayMusicStream(music);
-        musicPlaying = true;
-    }
-
     /// <summary>Back to the start of the track and playing; <paramref name="loop"/> says whether it starts over at its end.</summary>
-    public void RestartMusic(bool loop = true)
+    private void RestartMusic(bool loop)
     {
         if (!musicLoaded) return;
         music.Looping = loop;
@@ -116,24 +105,16 @@ public sealed class AudioOutput : IDisposable
     }
 
     /// <summary>Muting keeps the track running silently so unmuting resumes in time.</summary>
-    public bool MusicMuted
+    public void SetMusicMuted(bool muted)
     {
-        get => musicMuted;
-        set
-        {
-            musicMuted = value;
-            ApplyMusicVolume();
-        }
+        musicMuted = muted;
+        ApplyMusicVolume();
     }
 
-    public float MusicVolume
+    private void SetDeviceMusicVolume(float volume)
     {
-        get => musicVolume;
-        set
-        {
-            musicVolume = Math.Clamp(value, 0f, 1f);
-            ApplyMusicVolume();
-        }
+        deviceMusicVolume = Math.Clamp(volume, 0f, 1f);
+        ApplyMusicVolume();
     }
 
     /// <summary>Master volume for everything, 0..1.</summary>
@@ -148,7 +129,7 @@ public sealed class AudioOutput : IDisposable
         if (musicLoaded && musicPlaying) Raylib.UpdateMusicStream(music);
     }
 
-    public void Close()
+    private void Close()
     {
         if (IsReady) MasterBusHook.Detach();
         UnloadMusic();
@@ -161,7 +142,7 @@ public sealed class AudioOutput : IDisposable
     public void Dispose() => Close();
 
     /// <summary>Pitch of the music: below 1 it plays lower and slower.</summary>
-    public void SetMusicPitch(float pitch)
+    private void SetMusicPitch(float pitch)
     {
         if (musicLoaded) Raylib.SetMusicPitch(music, Math.Max(pitch, 0.01f));
     }
@@ -193,7 +174,7 @@ public sealed class AudioOutput : IDisposable
 
     private void ApplyMusicVolume()
     {
-        if (musicLoaded) Raylib.SetMusicVolume(music, musicMuted ? 0f : musicVolume);
+        if (musicLoaded) Raylib.SetMusicVolume(music, musicMuted ? 0f : deviceMusicVolume);
     }
 
     private void UnloadMusic()
