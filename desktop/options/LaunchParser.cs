@@ -18,7 +18,7 @@ public static class LaunchParser
         var title = new Option<bool>("--title") { Description = "Open the --scene on its title screen instead of starting it at once." };
         var frames = Whole("--frames", "How many frames to run.");
         var dt = Number("--dt", "Frame time in seconds for headless runs (default 1/60).");
-        var input = new Option<string?>("--input") { Description = "Scripted pointer input: FRAME down|move|up X Y per line." };
+        var input = new Option<string?>("--input") { Description = "Scripted input instead of the mouse and keys, one event a line: FRAME down|move|up X Y, FRAME wheel X Y N, FRAME key NAME down|up, FRAME stick X Y." };
         var trace = new Option<string?>("--trace") { Description = "Write one JSON object per frame to this file." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress, analytics and logs." };
         var contentDir = new Option<string?>("--content-dir") { Description = "Read scenes, templates, sounds and fonts from this folder (default: the one beside the game)." };
