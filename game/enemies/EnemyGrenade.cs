@@ -14,6 +14,16 @@ namespace Stillfire.Game.Enemies;
 /// </summary>
 public sealed class EnemyGrenade : Component, Platform.Diagnostics.ITraceState
 {
+    // Found once, at creation: a scene without them fails as it loads, not mid-fight.
+    PhysicsSystem physics = null!;
+    ObjectPool pool = null!;
+
+    protected override void OnCreate()
+    {
+        physics = Engine.Get<PhysicsSystem>();
+        pool = Engine.Get<ObjectPool>();
+    }
+
     // Kept for the delayed calls: a method group would make a new delegate each time.
     Action? throwCall, readyThrow;
     public const string ThrowState = "Shoot";
@@ -85,12 +95,12 @@ public sealed class EnemyGrenade : Component, Platform.Diagnostics.ITraceState
 
         if (prefabGerenade != null && handTakePoint != null)
         {
-            var obj = Engine.Get<ObjectPool>().Spawn(prefabGerenade, handTakePoint.Position);
+            var obj = pool.Spawn(prefabGerenade, handTakePoint.Position);
             var grenade = obj.GetComponent<Grenade>();
             grenade?.SetStatus(grenadeDam, grenadeRadius);
             var aim = enemy.target.Transform.Position;
             grenade?.SetThrow(enemy, aim);
-            var v = LaunchVelocity(handTakePoint.Position, aim, Engine.Get<PhysicsSystem>().Gravity.Length());
+            var v = LaunchVelocity(handTakePoint.Position, aim, physics.Gravity.Length());
             obj.GetComponent<Rigidbody>()?.AddVelocityChange(v);
         }
         Invoke(readyThrow ??= ReadyThrow, grenadeDelayNextThrow);
@@ -114,7 +124,7 @@ public sealed class EnemyGrenade : Component, Platform.Diagnostics.ITraceState
 
     /// <summary>The launch velocity at <paramref name="angle"/> degrees under this world's gravity.</summary>
     public Vector3 calcBallisticVelocityVector(Vector3 source, Vector3 target, float angle) =>
-        calcBallisticVelocityVector(source, target, angle, Engine.Get<PhysicsSystem>().Gravity.Length());
+        calcBallisticVelocityVector(source, target, angle, physics.Gravity.Length());
 
     /// <summary>
     /// The launch velocity at elevation <paramref name="angle"/> (degrees) that lands on

@@ -17,6 +17,18 @@ namespace Stillfire.Game.Enemies;
 /// </summary>
 public sealed class Grenade : Component
 {
+    // Found once, at creation: a scene without them fails as it loads, not mid-fight.
+    PhysicsSystem physics = null!;
+    ObjectPool pool = null!;
+    Fracture fracture = null!;
+
+    protected override void OnCreate()
+    {
+        physics = Engine.Get<PhysicsSystem>();
+        pool = Engine.Get<ObjectPool>();
+        fracture = Engine.Get<Fracture>();
+    }
+
     public const float FlashSeconds = 0.1f;
 
     public float delayExplosion = 2f;
@@ -103,7 +115,7 @@ public sealed class Grenade : Component
         var p = Transform.Position;
         if (!hasAim) return p;
         var v = GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
-        float g = Engine.Get<PhysicsSystem>().Gravity.Length();
+        float g = physics.Gravity.Length();
         float radius = GetComponent<SphereCollider>()?.radius ?? 0f;
         float h = p.Y - (AimPoint.Y + radius);
         if (g <= 0f || (h <= 0.02f && v.Y <= 0.05f)) return p.WithY(AimPoint.Y);
@@ -126,7 +138,7 @@ public sealed class Grenade : Component
     public void Explosion()
     {
         var position = Transform.Position;
-        Engine.Get<PhysicsSystem>().OverlapSphere(position, grenadeRadius, inRange);
+        physics.OverlapSphere(position, grenadeRadius, inRange);
         for (int i = 0; i < inRange.Count; i++)
         {
             var struck = inRange[i].SceneObject;
@@ -134,10 +146,9 @@ public sealed class Grenade : Component
         }
         inRange.Clear();
 
-        var pool = Engine.Get<ObjectPool>();
         if (prefabParticleExplosion != null) pool.Spawn(prefabParticleExplosion, position);
         returnToPool ??= ReturnToPool;
-        Engine.Get<Fracture>().Explode(SceneObject, returnToPool);
+        fracture.Explode(SceneObject, returnToPool);
     }
 
     static bool IsBlastTarget(SceneObject struck) =>
@@ -145,5 +156,5 @@ public sealed class Grenade : Component
         || struck.GetComponent<Charactor>() != null
         || struck.GetComponent<GObject>() is { ClassType: GObject.Type.Gas or GObject.Type.Block };
 
-    void ReturnToPool() => Engine.Get<ObjectPool>().Return(SceneObject);
+    void ReturnToPool() => pool.Return(SceneObject);
 }
