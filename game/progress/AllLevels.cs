@@ -25,15 +25,10 @@ public sealed class AllLevels : Component
     protected override void OnStart()
     {
         var prefs = Engine.Preferences;
-        int perRow = Math.Max(1, _itemPerRow);
         if (prefs.HasKey(PrefKeys.Level)) currentUnlockLevel = prefs.GetInt(PrefKeys.Level) - 1;
-        if (prefs.HasKey(PrefKeys.CurrentLevel))
-        {
-            int c = LevelScenes.CurrentLevel(Engine);
-            currentLevel = c - 1;
-            currentRow = (c - 1) / perRow;
-        }
-        int rows = (int)Math.Ceiling(_total / (double)perRow);
+        // Read before the list is filled: its items tint the current level.
+        ReadCurrentLevel();
+        int rows = (int)Math.Ceiling(_total / (double)Math.Max(1, _itemPerRow));
         _list?.InitListView(rows, OnGetItemByIndex);
         MoveToLevelCurrent();
         isInit = true;
@@ -48,16 +43,17 @@ public sealed class AllLevels : Component
     /// <summary>Re-reads the current level and scrolls its row to the top of the view.</summary>
     public void MoveToLevelCurrent()
     {
-        int perRow = Math.Max(1, _itemPerRow);
-        int row = currentRow;
-        if (Engine.Preferences.HasKey(PrefKeys.CurrentLevel))
-        {
-            int c = LevelScenes.CurrentLevel(Engine);
-            currentLevel = c - 1;
-            row = (c - 1) / perRow;
-            currentRow = row;
-        }
-        _list?.MovePanelToItemIndex(row, 0f);
+        ReadCurrentLevel();
+        _list?.MovePanelToItemIndex(currentRow, 0f);
+    }
+
+    /// <summary>The current level and its row, when one is saved; otherwise they stay as they were.</summary>
+    void ReadCurrentLevel()
+    {
+        if (!Engine.Preferences.HasKey(PrefKeys.CurrentLevel)) return;
+        int c = LevelScenes.CurrentLevel(Engine);
+        currentLevel = c - 1;
+        currentRow = (c - 1) / Math.Max(1, _itemPerRow);
     }
 
     ScrollListItem? OnGetItemByIndex(ScrollListView listView, int index)
@@ -65,7 +61,7 @@ public sealed class AllLevels : Component
         if (index < 0) return null;
         var item = listView.NewListItem(RowTemplate);
         var row = item.GetComponent<RowLevel>();
-        if (!item.IsInitHandlerCalled) item.IsInitHandlerCalled = true;
+        item.IsInitHandlerCalled = true;
         if (row == null) return item;
         for (int i = 0; i < _itemPerRow && i < row.Levels.Length; i++)
         {
