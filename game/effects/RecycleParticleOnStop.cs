@@ -7,5 +7,10 @@ namespace Stillfire.Game.Effects;
 /// <summary>Hands a finished particle effect back to the pool, so pooled effects come back by themselves.</summary>
 public sealed class RecycleParticleOnStop : Component, IParticleStopReceiver
 {
-    public void OnParticleStopped() => Engine.Get<ObjectPool>().Return(SceneObject);
+    ObjectPool pool = null!;
+
+    // Found once, at creation: a host without a pool fails when the effect is made, not when it ends.
+    protected override void OnCreate() => pool = Engine.Get<ObjectPool>();
+
+    public void OnParticleStopped() => pool.Return(SceneObject);
 }

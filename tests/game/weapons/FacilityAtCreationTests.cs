@@ -9,7 +9,7 @@ namespace Stillfire.Tests.Game.Weapons;
 /// <summary>Components that shoot find the pool and physics as they come into being, so a host that forgot one fails while loading, not mid-fight.</summary>
 public sealed class FacilityAtCreationTests
 {
-    public static TheoryData<Func<Component>> Shooters() => new() { () => new GunController(), () => new Bullet(), () => new EnemyHitman(), () => new EnemyGrenade(), () => new Grenade() };
+    public static TheoryData<Func<Component>> Shooters() => new() { () => new GunController(), () => new Bullet(), () => new EnemyHitman(), () => new EnemyGrenade(), () => new Grenade(), () => new Stillfire.Game.Effects.RecycleParticleOnStop() };
 
     [Theory]
     [MemberData(nameof(Shooters))]
