@@ -48,7 +48,7 @@ public sealed partial class GameManager
 
         if (cameraMove != null) cameraMove.Enabled = false;
         player?.Stop();
-        if (cameraMain != null) cameraMain.nearClipPlane = 5f;
+        if (cameraMain != null) cameraMain.nearClipPlane = TitleNearClip;
         player?.Victory();
         StartVictoryCamera();
 

@@ -23,6 +23,9 @@ public sealed partial class GameManager : Component
     public const float PressFieldOfView = 81f;
     public const float ReleaseFieldOfView = 90f;
 
+    /// <summary>The near plane of the title and victory views, 10 units from the player.</summary>
+    public const float TitleNearClip = 5f;
+
     public Charactor? player;
     public UiText? coinTxt;
     public AudioClip? breakClip;
@@ -98,13 +101,18 @@ public sealed partial class GameManager : Component
         Engine.Preferences.SetString(PrefKeys.CurrentScene, Engine.Scenes.ActiveSceneName);
     }
 
-    /// <summary>The camera 10 units in front of the player at height 3, looking at it.</summary>
+    /// <summary>
+    /// The camera 10 units in front of the player at height 3, looking at it: the victory's pose,
+    /// and like it the view clips what stands within 5 units of the camera, so a wall or a pillar
+    /// between them does not hide the player. The intro's end brings the near plane back.
+    /// </summary>
     void PoseTitleView()
     {
         if (cameraMain == null || player == null) return;
         var p = player.Transform;
         cameraMain.Transform.Position = (p.Position + p.Forward * 10f).WithY(3f);
         cameraMain.Transform.LookAt(p.Position);
+        cameraMain.nearClipPlane = TitleNearClip;
     }
 
     /// <summary>Starts the level: the camera flies into its follow pose in 1 s at normal speed.</summary>

@@ -39,6 +39,19 @@ public sealed class TitleScreenTests
     }
 
     [Fact]
+    public void The_title_view_clips_what_stands_near_the_camera_until_the_intro_ends()
+    {
+        using var game = GameFixture.Launch();
+        var camera = Stillfire.Platform.Rendering.Camera.Main(game.Engine)!;
+        Assert.True(Hud(game).title!.ActiveSelf);
+        // A wall between the title camera and the player is cut away instead of hiding him.
+        Assert.Equal(GameManager.TitleNearClip, camera.nearClipPlane);
+        game.Click("PlayBtn");
+        game.SkipIntro();
+        Assert.Equal(0.3f, camera.nearClipPlane);
+    }
+
+    [Fact]
     public void A_press_before_the_attract_delay_keeps_the_title_from_ever_firing()
     {
         using var game = GameFixture.OnTitle(Arena.Scene());
