@@ -29,7 +29,7 @@ public static class Benchmark
         // A scratch data folder: every run starts from the same empty progress, and a bench
         // that wins a level never touches the player's saves.
         using var scratch = new ScratchFolder();
-        hostOptions = hostOptions with { BenchScenes = bench, RecordEvents = false, DataFolder = scratch.Path };
+        hostOptions = hostOptions with { BenchScenes = bench, RecordEvents = false, DataFolder = scratch.Path, Seed = SeedFor(hostOptions.Seed, script) };
         var result = script != null
             ? Replays(hostOptions, scene, script, options)
             : OneLongRun(hostOptions, scene, options);
@@ -83,6 +83,20 @@ public static class Benchmark
             name = host.Engine.Scenes.ActiveSceneName;
         }
         return meter.Finish(name);
+    }
+
+    /// <summary>
+    /// A fixed seed, so every run plays the same game: --seed if given, else the one a recorded
+    /// replay names on its first line (`# --scene 1 --seed 1 ...`), else 1.
+    /// </summary>
+    public static int SeedFor(int? given, string? script)
+    {
+        if (given is { } seed) return seed;
+        if (script == null) return 1;
+        var first = script.Split('\n', 2)[0].Trim();
+        if (!first.StartsWith('#')) return 1;
+        var args = first.TrimStart('#').Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return LaunchParser.TryParse(args, out var recorded, out _) && recorded.Seed is { } s ? s : 1;
     }
 
     static int LastFrame(string script)

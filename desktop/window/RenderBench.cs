@@ -26,7 +26,7 @@ public static class RenderBench
         string? script = options.InputFile != null ? File.ReadAllText(options.InputFile) : null;
         int frames = Math.Max(WarmFrames + 1, options.Frames ?? (script != null ? LastFrame(script) + 1 : 1200));
         string scene = options.Scene ?? "1";
-        hostOptions = hostOptions with { RecordEvents = false };
+        hostOptions = hostOptions with { RecordEvents = false, Seed = Benchmark.SeedFor(hostOptions.Seed, script) };
 
         RaylibLog.Install(nativeLog, options.Verbose);
         Raylib.SetConfigFlags(options.Msaa == 4 ? ConfigFlags.Msaa4xHint : 0);

@@ -42,4 +42,14 @@ public sealed class BenchSceneTests
         using var host = GameHost.Create(new HostOptions { ContentRoot = HostOptions.DefaultContentRoot, DataFolder = data.Path });
         Assert.Throws<UnknownSceneException>(() => host.Open("Bench50"));
     }
+
+    [Theory]
+    [InlineData(7, "# --scene 1 --seed 3 --frames 400\n10 down 1 1", 7)]
+    [InlineData(null, "# --scene 1 --seed 3 --frames 400\n10 down 1 1", 3)]
+    [InlineData(null, "10 down 1 1", 1)]
+    [InlineData(null, null, 1)]
+    public void A_benchmark_always_plays_a_fixed_seed(int? given, string? script, int expected)
+    {
+        Assert.Equal(expected, Stillfire.Desktop.Headless.Benchmark.SeedFor(given, script));
+    }
 }
