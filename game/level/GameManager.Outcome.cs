@@ -26,7 +26,7 @@ public sealed partial class GameManager
     IEnumerator<object?> DestroyEnemy(Enemy enemy)
     {
         yield return Routines.Wait(EnemyRemovalDelay);
-        Engine.Get<ObjectPool>().Return(enemy.SceneObject);
+        pool.Return(enemy.SceneObject);
     }
 
     void EatCoin()
@@ -79,7 +79,7 @@ public sealed partial class GameManager
     void SpawnConfetti(System.Numerics.Vector3 at)
     {
         if (mainCanvas?.confetti is not { } confetti) return;
-        var burst = Engine.Get<ObjectPool>().Spawn(confetti, at);
+        var burst = pool.Spawn(confetti, at);
         burst.Transform.LocalEulerAngles = new System.Numerics.Vector3(-90f, 0f, 0f);
     }
 
@@ -107,7 +107,7 @@ public sealed partial class GameManager
         mainCanvas?.EndPlay();
         ShowFinalHp();
         PlayBreak();
-        if (player != null) Engine.Get<Fracture>().Explode(player.SceneObject);
+        if (player != null) fracture.Explode(player.SceneObject);
         mainCanvas?.ShowLosePanel();
         int level = CurrentLevel();
         Engine.Analytics.LogEvent("Level Failed", level, LevelParameters(level));

@@ -48,6 +48,16 @@ public sealed partial class GameManager : Component
     bool isStart;
     Platform.Tweening.Tween<float>? hpTween;
 
+    // Found once, at creation: a scene without them fails as it loads, not when the level ends.
+    Platform.Pooling.ObjectPool pool = null!;
+    Fracture fracture = null!;
+
+    protected override void OnCreate()
+    {
+        pool = Engine.Get<Platform.Pooling.ObjectPool>();
+        fracture = Engine.Get<Fracture>();
+    }
+
     public IReadOnlyList<Enemy> Enemies => enemies;
     public int CoinCount => coinCount;
     public bool IsGameOver => isGameOver;

@@ -27,6 +27,11 @@ public sealed class Coin : Component, ITriggerReceiver
 
     bool taken;
 
+    // Found once, at creation: a scene without the pool fails as it loads, not at the first pick-up.
+    ObjectPool pool = null!;
+
+    protected override void OnCreate() => pool = Engine.Get<ObjectPool>();
+
     /// <summary>False from the moment the player takes it.</summary>
     public bool IsInPlay => !taken && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
@@ -53,9 +58,9 @@ public sealed class Coin : Component, ITriggerReceiver
         OnEatCoin?.Invoke();
         if (prefabParticle != null)
         {
-            var effect = Engine.Get<ObjectPool>().Spawn(prefabParticle, Transform.Position);
+            var effect = pool.Spawn(prefabParticle, Transform.Position);
             effect.Transform.LocalEulerAngles = PickupAngles;
         }
-        Engine.Get<ObjectPool>().Return(SceneObject);
+        pool.Return(SceneObject);
     }
 }

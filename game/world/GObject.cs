@@ -46,6 +46,18 @@ public sealed partial class GObject : Component, IHitReceiver
     Action? returnToPool;
     bool outOfPlay;
 
+    // Found once, at creation: a scene without them fails as it loads, not at the first blast.
+    ObjectPool pool = null!;
+    PhysicsSystem physics = null!;
+    Fracture fracture = null!;
+
+    protected override void OnCreate()
+    {
+        pool = Engine.Get<ObjectPool>();
+        physics = Engine.Get<PhysicsSystem>();
+        fracture = Engine.Get<Fracture>();
+    }
+
     /// <summary>
     /// False once a canister has burst or a block has shattered: the first hit takes it out of
     /// play at once, before the fracture has hidden it, so later hits (a shotgun's pellets, a
@@ -82,7 +94,7 @@ public sealed partial class GObject : Component, IHitReceiver
 
     protected override void OnFrame()
     {
-        if (Transform.Position.Y < FallOutHeight) Engine.Get<ObjectPool>().Return(SceneObject);
+        if (Transform.Position.Y < FallOutHeight) pool.Return(SceneObject);
     }
 
     /// <summary>A canister bursts and a block shatters; saws and buttons ignore hits.</summary>
@@ -105,7 +117,7 @@ public sealed partial class GObject : Component, IHitReceiver
     /// <summary>Strikes every hit box, the player and every block in range; never another canister.</summary>
     void Blast()
     {
-        Engine.Get<PhysicsSystem>().OverlapSphere(Transform.Position, rangeCheck, inRange);
+        physics.OverlapSphere(Transform.Position, rangeCheck, inRange);
         for (int i = 0; i < inRange.Count; i++)
         {
             var struck = inRange[i].SceneObject;
@@ -122,13 +134,13 @@ public sealed partial class GObject : Component, IHitReceiver
     void DestroyEffect()
     {
         outOfPlay = true;
-        if (prefabEff != null) Engine.Get<ObjectPool>().Spawn(prefabEff, Transform.Position + Vector3.UnitY);
+        if (prefabEff != null) pool.Spawn(prefabEff, Transform.Position + Vector3.UnitY);
         returnToPool ??= ReturnToPool;
-        Engine.Get<Fracture>().Explode(SceneObject, returnToPool);
+        fracture.Explode(SceneObject, returnToPool);
     }
 
     void ReturnToPool()
     {
-        if (!IsDestroyed) Engine.Get<ObjectPool>().Return(SceneObject);
+        if (!IsDestroyed) pool.Return(SceneObject);
     }
 }

@@ -6,10 +6,11 @@ using Xunit;
 
 namespace Stillfire.Tests.Game.Weapons;
 
-/// <summary>Components that shoot find the pool and physics as they come into being, so a host that forgot one fails while loading, not mid-fight.</summary>
+/// <summary>Components that shoot, spawn or shatter find the pool, physics and fracture as they come into being, so a host that forgot one fails while loading, not mid-fight.</summary>
 public sealed class FacilityAtCreationTests
 {
-    public static TheoryData<Func<Component>> Shooters() => new() { () => new GunController(), () => new Bullet(), () => new EnemyHitman(), () => new EnemyGrenade(), () => new Grenade(), () => new Stillfire.Game.Effects.RecycleParticleOnStop() };
+    public static TheoryData<Func<Component>> Shooters() => new() { () => new GunController(), () => new Bullet(), () => new EnemyHitman(), () => new EnemyGrenade(), () => new Grenade(), () => new Stillfire.Game.Effects.RecycleParticleOnStop(),
+        () => new Stillfire.Game.World.Coin(), () => new Stillfire.Game.World.GObject(), () => new Stillfire.Game.Level.GameManager() };
 
     [Theory]
     [MemberData(nameof(Shooters))]
