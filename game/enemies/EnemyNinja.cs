@@ -88,30 +88,52 @@ public sealed class EnemyNinja : Component, Platform.Diagnostics.ITraceState
         isDashing = false;
         animator?.SetBool("readySlash", true);
         model = _model;
-        StopRoutine(t);
-        t = StartRoutine(StartSlash());
+        // One routine per ninja serves every slash: started over, it stops the one under way.
+        t ??= Routines.Prepare(this, new SlashSteps(this));
+        Engine.Routines.Restart(t);
     }
 
-    /// <summary>Wind-up, then the dash; the first part runs within <see cref="Slash"/>.</summary>
-    public IEnumerator<object?> StartSlash()
+    /// <summary>Wind-up, then the dash; the first step runs within <see cref="Slash"/>.</summary>
+    sealed class SlashSteps(EnemyNinja ninja) : RoutineSteps
     {
-        var victim = enemy!.target!.Transform;
-        DashTarget = DashPoint(victim);
-        target = victim;
-        model?.LookAt(target);
+        Material? material;
+        Color firstColor;
+        Tween? tween;
+        WaitSeconds? windUp;
 
-        var material = katana?.Material;
-        var firstColor = material?.Color ?? Color.White;
-        Tween? tween = material != null ? Flash(material) : null;
+        protected override bool Step(int index, out object? wait)
+        {
+            wait = null;
+            if (index == 0)
+            {
+                var n = ninja;
+                var victim = n.enemy!.target!.Transform;
+                n.DashTarget = n.DashPoint(victim);
+                n.target = victim;
+                n.model?.LookAt(n.target);
 
-        yield return Routines.Wait(delayToSlash);
+                material = n.katana?.Material;
+                firstColor = material?.Color ?? Color.White;
+                tween = material != null ? n.Flash(material) : null;
 
+                // Kept while the wind-up time stays the same: a new wait each slash would be garbage.
+                if (windUp == null || windUp.Seconds != n.delayToSlash) windUp = Routines.Wait(n.delayToSlash);
+                wait = windUp;
+                return true;
+            }
+            if (index == 1) ninja.EndWindUp(material, firstColor, tween);
+            return false;
+        }
+    }
+
+    void EndWindUp(Material? material, Color firstColor, Tween? tween)
+    {
         tween?.Kill(complete: true);
         if (material != null) material.Color = firstColor;
 
         // A player who left the range is still chased to where they are now; a lost target
         // leaves the first dash point.
-        if (enemy.target != null)
+        if (enemy!.target != null)
         {
             DashTarget = DashPoint(enemy.target.Transform);
             target = enemy.target.Transform;

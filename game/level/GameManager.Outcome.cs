@@ -12,21 +12,29 @@ public sealed partial class GameManager
 {
     public const float EnemyRemovalDelay = 5f;
 
-    void EnemyDeath(Enemy enemy)
+    void EnemyDeath(Enemy enemy, Routine removal)
     {
         PlayBreak();
         enemies.Remove(enemy);
         if (player != null && player.target == enemy) player.target = null;
         coinCount = PrefLimits.AddOne(coinCount);
         ShowCoins();
-        StartRoutine(DestroyEnemy(enemy));
+        Engine.Routines.Restart(removal);
         if (enemies.Count == 0) Victory();
     }
 
-    IEnumerator<object?> DestroyEnemy(Enemy enemy)
+    static readonly WaitSeconds RemovalWait = Routines.Wait(EnemyRemovalDelay);
+
+    /// <summary>A dead enemy's body stays <see cref="EnemyRemovalDelay"/> seconds, then goes back to the pool.</summary>
+    sealed class EnemyRemoval(ObjectPool pool, Enemy enemy) : RoutineSteps
     {
-        yield return Routines.Wait(EnemyRemovalDelay);
-        pool.Return(enemy.SceneObject);
+        protected override bool Step(int index, out object? wait)
+        {
+            wait = RemovalWait;
+            if (index == 0) return true;
+            pool.Return(enemy.SceneObject);
+            return false;
+        }
     }
 
     void EatCoin()

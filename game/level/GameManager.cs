@@ -47,6 +47,7 @@ public sealed partial class GameManager : Component
     bool isPlay;
     bool isStart;
     Platform.Tweening.Tween<float>? hpTween;
+    Platform.Tweening.Tween<float>? fovTween;
 
     // Found once, at creation: a scene without them fails as it loads, not when the level ends.
     Platform.Pooling.ObjectPool pool = null!;
@@ -84,7 +85,9 @@ public sealed partial class GameManager : Component
             var enemy = obj.GetComponent<Enemy>();
             if (enemy == null) continue;
             enemies.Add(enemy);
-            enemy.OnDeath = () => EnemyDeath(enemy);
+            // Made now, with the level, so that a death mid-fight makes nothing.
+            var removal = Platform.Time.Routines.Prepare(this, new EnemyRemoval(pool, enemy));
+            enemy.OnDeath = () => EnemyDeath(enemy, removal);
             obj.SetActive(false);
         }
 
@@ -226,11 +229,13 @@ public sealed partial class GameManager : Component
         else Engine.Tweens.Restart(hpTween, fraction);
     }
 
+    /// <summary>One tween per camera serves every press and release: each starts it over from the current view.</summary>
     void TweenFieldOfView(float fov, float seconds)
     {
         if (cameraMain == null) return;
         Engine.Tweens.Kill(cameraMain, complete: false);
-        Engine.Tweens.FieldOfView(cameraMain, fov, seconds);
+        if (fovTween == null || fovTween.Target != cameraMain) fovTween = Engine.Tweens.FieldOfView(cameraMain, fov, seconds);
+        else Engine.Tweens.Restart(fovTween, fov, seconds);
     }
 
     /// <summary>

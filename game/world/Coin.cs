@@ -54,7 +54,7 @@ public sealed class Coin : Component, ITriggerReceiver
         // Two of the player's colliders can touch it in one step; it pays once.
         if (taken) return;
         taken = true;
-        Engine.Events.Add("coin", Platform.Diagnostics.FrameEvents.F("name", SceneObject.Name));
+        if (Engine.Events.IsRecording) Engine.Events.Add("coin", Platform.Diagnostics.FrameEvents.F("name", SceneObject.Name));
         OnEatCoin?.Invoke();
         if (prefabParticle != null)
         {

@@ -48,7 +48,7 @@ public sealed partial class GObject : ITriggerReceiver, ICollisionReceiver
     void OpenDoor()
     {
         if (Door == null || Door.SceneObject.IsDestroyed) return;
-        Engine.Events.Add("door", Platform.Diagnostics.FrameEvents.F("name", Door.SceneObject.Name));
+        if (Engine.Events.IsRecording) Engine.Events.Add("door", Platform.Diagnostics.FrameEvents.F("name", Door.SceneObject.Name));
         Engine.Tweens.MoveLocal(Door, Door.LocalPosition with { Y = DoorDownY }, DoorSeconds).SetEase(Ease.Linear);
     }
 

@@ -108,7 +108,7 @@ public sealed partial class GObject : Component, IHitReceiver
                 break;
             case Type.Gas:
                 DestroyEffect();
-                Engine.Events.Add("explosion", Platform.Diagnostics.FrameEvents.F("name", SceneObject.Name));
+                if (Engine.Events.IsRecording) Engine.Events.Add("explosion", Platform.Diagnostics.FrameEvents.F("name", SceneObject.Name));
                 Blast();
                 break;
         }

@@ -8,6 +8,44 @@ public sealed class WaitSeconds(float seconds)
     public float Seconds { get; } = seconds;
 }
 
+/// <summary>
+/// A routine body written out by hand as numbered steps, so that it can be run again from its
+/// first step: a component that runs the same routine over and over keeps one body and one
+/// <see cref="Routine"/> (see <see cref="Routines.Prepare"/>) and allocates nothing mid-play,
+/// where a C# iterator is a new object every time it is called.
+/// </summary>
+public abstract class RoutineSteps : IEnumerator<object?>
+{
+    int next;
+
+    public object? Current { get; private set; }
+
+    /// <summary>Runs step <paramref name="index"/> (0 first); true with what to wait for before the next step, false when done.</summary>
+    protected abstract bool Step(int index, out object? wait);
+
+    public bool MoveNext()
+    {
+        if (next < 0) return false;
+        if (Step(next, out var wait))
+        {
+            next++;
+            Current = wait;
+            return true;
+        }
+        next = -1;
+        Current = null;
+        return false;
+    }
+
+    public void Reset()
+    {
+        next = 0;
+        Current = null;
+    }
+
+    public void Dispose() { }
+}
+
 /// <summary>A running routine; its owner may stop it.</summary>
 public sealed class Routine
 {
@@ -42,6 +80,26 @@ public sealed class Routines
     public Routine Start(Component owner, IEnumerator<object?> body)
     {
         var routine = new Routine(owner, body);
+        running.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    /// <summary>A routine made ahead of time and not yet running; <see cref="Restart"/> runs it.</summary>
+    public static Routine Prepare(Component owner, RoutineSteps body) => new(owner, body) { IsRunning = false };
+
+    /// <summary>
+    /// Runs <paramref name="routine"/> from its first step, exactly as <see cref="Start"/> runs a
+    /// new one (it goes last among the running routines); one still running is stopped first.
+    /// Only routines whose body is <see cref="RoutineSteps"/> can be run again.
+    /// </summary>
+    public Routine Restart(Routine routine)
+    {
+        if (routine.Body is not RoutineSteps steps)
+            throw new InvalidOperationException("Only a routine written as RoutineSteps can be run again; start a new one instead.");
+        if (routine.IsRunning) Stop(routine);
+        steps.Reset();
+        routine.IsRunning = true;
         running.Add(routine);
         Advance(routine);
         return routine;

@@ -23,6 +23,21 @@ public sealed class TimeTests
         }
     }
 
+    /// <summary>The same routine as <see cref="Probe.Waits"/>, written as steps so it can run again.</summary>
+    sealed class WaitSteps(Probe probe, float seconds) : RoutineSteps
+    {
+        protected override bool Step(int index, out object? wait)
+        {
+            wait = null;
+            switch (index)
+            {
+                case 0: probe.Log.Add("begin"); wait = Routines.Wait(seconds); return true;
+                case 1: probe.Log.Add($"after@{probe.Clock.Time:0.00}"); return true;
+                default: probe.Log.Add("next frame"); return false;
+            }
+        }
+    }
+
     static (HeadlessEngine, Probe) Make()
     {
         var t = new HeadlessEngine();
@@ -110,5 +125,44 @@ public sealed class TimeTests
         probe.StopRoutine(r);
         t.Frames(30);
         Assert.Equal(new[] { "begin" }, probe.Log);
+    }
+
+    /// <summary>Starts at the given frames; a start during the wait must stop the run under way, as stopping and starting anew does.</summary>
+    [Theory]
+    [InlineData(new[] { 0 })]
+    [InlineData(new[] { 0, 40 })]
+    [InlineData(new[] { 0, 10 })]
+    [InlineData(new[] { 3, 5, 60 })]
+    public void A_routine_run_again_from_its_steps_keeps_the_timing_of_a_new_iterator(int[] starts)
+    {
+        var (a, byIterator) = Make();
+        var (b, bySteps) = Make();
+        using var _a = a;
+        using var _b = b;
+        Routine? current = null;
+        var kept = Routines.Prepare(bySteps, new WaitSteps(bySteps, 0.5f));
+        for (int frame = 0; frame < 100; frame++)
+        {
+            if (Array.IndexOf(starts, frame) >= 0)
+            {
+                byIterator.StopRoutine(current);
+                current = byIterator.StartRoutine(byIterator.Waits(0.5f));
+                Assert.Same(kept, b.Engine.Routines.Restart(kept));
+            }
+            a.Frames(1);
+            b.Frames(1);
+            Assert.Equal(byIterator.Log, bySteps.Log);
+            Assert.Equal(current?.IsRunning ?? false, kept.IsRunning);
+        }
+        Assert.Equal(starts.Length, bySteps.Log.Count(l => l == "begin"));
+    }
+
+    [Fact]
+    public void Only_a_routine_written_as_steps_can_run_again()
+    {
+        var (t, probe) = Make();
+        using var _ = t;
+        var r = probe.StartRoutine(probe.Waits(0.1f));
+        Assert.Throws<InvalidOperationException>(() => t.Engine.Routines.Restart(r));
     }
 }
