@@ -97,12 +97,17 @@ public sealed class GunController : Component
         obj.Transform.LookAt(p + Rotations.SafeNormalize(direction) * range);
         var end = p + direction * range;
         if (obj.GetComponent<Bullet>() is { } bullet) bullet.Fly(end, seconds, exploder);
-        else Engine.Tweens.Move(obj.Transform, end, seconds).OnComplete(() => pool.Return(obj));
+        else FlyWithoutBullet(pool, obj, end, seconds);
         if (Engine.Events.IsRecording)
             Engine.Events.Add("shot", FrameEvents.F("gun", OwnerName()), FrameEvents.F("mode", ModeName(typeGun)), FrameEvents.F("tag", obj.Tag));
 
         if (StaticGlobal.Instance(Engine)?.isSound == true) aud?.PlayOneShot(aud.clip, scaleVolume);
     }
+
+    // Apart from Fire: a lambda there would make its captures a new object on every shot,
+    // whichever branch the shot takes.
+    void FlyWithoutBullet(ObjectPool pool, SceneObject obj, Vector3 end, float seconds) =>
+        Engine.Tweens.Move(obj.Transform, end, seconds).OnComplete(() => pool.Return(obj));
 
     /// <summary>Four bullets 0.15 s apart, each along the current facing of <see cref="targetAK"/>.</summary>
     IEnumerator<object?> ShootAK(Vector3 direction, float scaleVolume)
