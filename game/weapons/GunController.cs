@@ -60,7 +60,7 @@ public sealed class GunController : Component
         isReadyShot = false;
         switch (typeGun)
         {
-            case type.AK: StartRoutine(ShootAK(direction, scaleVolume)); break;
+            case type.AK: StartBurst(direction, scaleVolume); break;
             case type.Shotgun: ShootShotgun(direction, scaleVolume); break;
             default: OneShoot(direction, scaleVolume, PistolRange); break;
         }
@@ -109,14 +109,44 @@ public sealed class GunController : Component
     void FlyWithoutBullet(ObjectPool pool, SceneObject obj, Vector3 end, float seconds) =>
         Engine.Tweens.Move(obj.Transform, end, seconds).OnComplete(() => pool.Return(obj));
 
-    /// <summary>Four bullets 0.15 s apart, each along the current facing of <see cref="targetAK"/>.</summary>
-    IEnumerator<object?> ShootAK(Vector3 direction, float scaleVolume)
+    static readonly WaitSeconds BurstWait = Routines.Wait(BurstInterval);
+
+    // A burst routine for each burst that can be under way at once: kept and run again, so a
+    // burst makes nothing once the gun has fired as many overlapping bursts as it ever will.
+    readonly List<(Routine Routine, Burst Steps)> bursts = new(1);
+
+    void StartBurst(Vector3 direction, float scaleVolume)
     {
-        OneShoot(BurstDirection(direction, spread: false), scaleVolume, PistolRange);
-        for (int shot = 1; shot < 4; shot++)
+        int free = -1;
+        for (int i = 0; i < bursts.Count && free < 0; i++)
+            if (!bursts[i].Routine.IsRunning) free = i;
+        if (free < 0)
         {
-            yield return Routines.Wait(BurstInterval);
-            OneShoot(BurstDirection(direction, spread: true), scaleVolume, PistolRange);
+            var steps = new Burst(this);
+            bursts.Add((Routines.Prepare(this, steps), steps));
+            free = bursts.Count - 1;
+        }
+        bursts[free].Steps.Aim(direction, scaleVolume);
+        Engine.Routines.Restart(bursts[free].Routine);
+    }
+
+    /// <summary>Four bullets 0.15 s apart, each along the current facing of <see cref="targetAK"/>.</summary>
+    sealed class Burst(GunController gun) : RoutineSteps
+    {
+        Vector3 direction;
+        float scaleVolume;
+
+        public void Aim(Vector3 towards, float volume)
+        {
+            direction = towards;
+            scaleVolume = volume;
+        }
+
+        protected override bool Step(int index, out object? wait)
+        {
+            wait = BurstWait;
+            gun.OneShoot(gun.BurstDirection(direction, spread: index > 0), scaleVolume, PistolRange);
+            return index < 3;
         }
     }
 
