@@ -61,6 +61,23 @@ public sealed class ObjectPool
         return obj;
     }
 
+    /// <summary>
+    /// Makes free copies of <paramref name="template"/> ahead of play until <paramref name="count"/>
+    /// are free, so that the first spawns mid-fight hand out copies instead of building them.
+    /// </summary>
+    public void Reserve(Template template, int count)
+    {
+        if (!free.TryGetValue(template, out var stack)) free[template] = stack = new Stack<SceneObject>(count);
+        while (stack.Count < count)
+        {
+            var obj = template.Instantiate(engine, Vector3.Zero, Quaternion.Identity);
+            CreatedSinceLoad++;
+            obj.PoolTag = new PoolMembership(template) { InPool = true };
+            obj.SetActive(false);
+            stack.Push(obj);
+        }
+    }
+
     public void Return(SceneObject obj)
     {
         if (obj.IsDestroyed) return;

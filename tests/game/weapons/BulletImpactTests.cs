@@ -47,6 +47,9 @@ public sealed class BulletImpactTests
     {
         using var game = Range(side, Arena.Box("Box", Ahead, Vector3.One, boxTag, boxLayer));
         var spawns = new SpawnLog(game);
+        // The level keeps bullets ready from the start; the shot takes one and a spent one comes back.
+        var pool = game.Engine.Get<ObjectPool>();
+        int freeBefore = pool.FreeCount(game.Template("Bullet"));
         Gun(game).Shoot(Vector3.UnitZ, 1f);
         var bullet = spawns.Of("Bullet")[0];
         game.Frames(60);
@@ -55,7 +58,7 @@ public sealed class BulletImpactTests
         Assert.Equal(!spent, bullet.GetComponent<Bullet>()!.IsFlying);
         if (!spent) Assert.True(bullet.Transform.Position.Z > Ahead.Z + 1f);
         Assert.Equal(impact ? 1 : 0, spawns.Of("Impact").Count);
-        Assert.Equal(spent ? 1 : 0, game.Engine.Get<ObjectPool>().FreeCount(game.Template("Bullet")));
+        Assert.Equal(freeBefore - (spent ? 0 : 1), pool.FreeCount(game.Template("Bullet")));
     }
 
     [Fact]
