@@ -40,4 +40,36 @@ public sealed class ObjectPoolTests
         t.Frames(1);
         Assert.True(stray.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData(0, 3, 3)]
+    [InlineData(2, 3, 1)]
+    [InlineData(4, 3, 0)]
+    public void Reserving_tops_up_the_free_copies_and_spawns_hand_them_givenwithgivenbuilding(int returnedBefore, int reserve, int builtByReserve)
+    {
+        using var t = new HeadlessEngine();
+        var pool = new ObjectPool(t.Engine);
+        int built = 0;
+        var template = new Template("bullet", e => { built++; return e.CreateObject("bullet"); });
+        var given = new List<Stillfire.Platform.Scene.SceneObject>();
+        for (int i = 0; i < returnedBefore; i++) given.Add(pool.Spawn(template, Vector3.Zero));
+        foreach (var o in given) pool.Return(o);
+        built = 0;
+
+        pool.Reserve(template, reserve);
+        Assert.Equal(builtByReserve, built);
+        int free = Math.Max(returnedBefore, reserve);
+        Assert.Equal(free, pool.FreeCount(template));
+
+        for (int i = 0; i < free; i++)
+        {
+            var copy = pool.Spawn(template, new Vector3(i, 0, 0));
+            Assert.True(copy.ActiveSelf);
+            Assert.False(pool.IsInPool(copy));
+            Assert.Equal(new Vector3(i, 0, 0), copy.Transform.Position);
+        }
+        Assert.Equal(builtByReserve, built);
+        pool.Spawn(template, Vector3.Zero);
+        Assert.Equal(builtByReserve + 1, built);
+    }
 }
