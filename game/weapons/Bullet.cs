@@ -33,12 +33,7 @@ public sealed class Bullet : Component, ITriggerReceiver
     /// <paramref name="exploder"/>, if any, bursts where an unhindered flight ends.</summary>
     internal void Fly(Vector3 end, float seconds, Template? exploder)
     {
-        if (flightTween == null)
-        {
-            flightTween = Engine.Tweens.Move(Transform, end, seconds);
-            flightTween.OnComplete(EndFlight);
-        }
-        else Engine.Tweens.Restart(flightTween, end, seconds);
+        Engine.Tweens.Restart(flightTween!, end, seconds);
         burst = exploder;
         flight = flightTween;
         spent = false;
@@ -58,6 +53,11 @@ public sealed class Bullet : Component, ITriggerReceiver
         pool = Engine.Get<ObjectPool>();
         playerLayer = Layers.NameToLayer("Player");
         enemyLayer = Layers.NameToLayer("Enemy");
+        // Made with the copy and put away at once: a copy kept ready by the level then makes
+        // nothing on its first shot either.
+        flightTween = Engine.Tweens.Move(Transform, Transform.Position, 0f);
+        flightTween.OnComplete(EndFlight);
+        flightTween.Kill();
     }
 
     protected override void OnEnable() => spent = false;
