@@ -17,7 +17,7 @@ public sealed partial class Enemy
         if (!isAlive) return;
         if (prefabBloodShard != null)
         {
-            var blood = Engine.Get<ObjectPool>().Spawn(prefabBloodShard, bullet.Position);
+            var blood = pool.Spawn(prefabBloodShard, bullet.Position);
             blood.Transform.Forward = bullet.Forward;
         }
         hp -= HitDamage;

@@ -62,8 +62,12 @@ public sealed partial class Enemy : Component, IHitReceiver
 
     public TargetIndicator? GetTargetIndicator() => targetIndicator;
 
+    // Found once, at creation: a scene without the pool fails as it loads, not at the first hit.
+    Platform.Pooling.ObjectPool pool = null!;
+
     protected override void OnCreate()
     {
+        pool = Engine.Get<Platform.Pooling.ObjectPool>();
         enemyHitman = GetComponent<EnemyHitman>();
         enemyNinja = GetComponent<EnemyNinja>();
         enemyGrenade = GetComponent<EnemyGrenade>();

@@ -25,7 +25,6 @@ public sealed partial class Charactor
         if (Rotations.Angle(Transform.Forward, dir) >= FacingToleranceDegrees) return;
 
         var origin = Transform.Position.WithY(mz.Y);
-        var physics = Engine.Get<PhysicsSystem>();
         // The ray starts inside the character's own colliders, which must not count as the first hit.
         if (physics.Raycast(origin, dir, dist, Transform, out var hit) && hit.Collider.SceneObject.CompareTag(Tags.Wall)) return;
 

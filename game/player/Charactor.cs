@@ -57,8 +57,14 @@ public sealed partial class Charactor : Component, IHitReceiver
     public float GetHp() => hp;
     public float GetMaxHp() => maxHP;
 
+    // Found once, at creation: a scene without them fails as it loads, not at the first hit or shot.
+    ObjectPool pool = null!;
+    PhysicsSystem physics = null!;
+
     protected override void OnCreate()
     {
+        pool = Engine.Get<ObjectPool>();
+        physics = Engine.Get<PhysicsSystem>();
         animator = GetComponent<Animator>();
         agent = GetComponent<NavMeshAgent>();
         body = GetComponent<Rigidbody>();
@@ -160,7 +166,7 @@ public sealed partial class Charactor : Component, IHitReceiver
     void SpawnBlood(Transform bullet)
     {
         if (prefabBloodShard == null) return;
-        var blood = Engine.Get<ObjectPool>().Spawn(prefabBloodShard, bullet.Position);
+        var blood = pool.Spawn(prefabBloodShard, bullet.Position);
         blood.Transform.Forward = bullet.Forward;
     }
 

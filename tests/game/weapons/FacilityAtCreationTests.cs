@@ -10,7 +10,8 @@ namespace Stillfire.Tests.Game.Weapons;
 public sealed class FacilityAtCreationTests
 {
     public static TheoryData<Func<Component>> Shooters() => new() { () => new GunController(), () => new Bullet(), () => new EnemyHitman(), () => new EnemyGrenade(), () => new Grenade(), () => new Stillfire.Game.Effects.RecycleParticleOnStop(),
-        () => new Stillfire.Game.World.Coin(), () => new Stillfire.Game.World.GObject(), () => new Stillfire.Game.Level.GameManager() };
+        () => new Stillfire.Game.World.Coin(), () => new Stillfire.Game.World.GObject(), () => new Stillfire.Game.Level.GameManager(),
+        () => new Enemy(), () => new Stillfire.Game.Player.Charactor() };
 
     [Theory]
     [MemberData(nameof(Shooters))]
