@@ -56,7 +56,7 @@ public sealed partial class GameManager
 
         if (cameraMove != null) cameraMove.Enabled = false;
         player?.Stop();
-        if (cameraMain != null) cameraMain.nearClipPlane = TitleNearClip;
+        if (cameraMain != null) cameraMain.nearClipPlane = VictoryNearClip;
         player?.Victory();
         StartVictoryCamera();
 

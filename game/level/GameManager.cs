@@ -23,8 +23,14 @@ public sealed partial class GameManager : Component
     public const float PressFieldOfView = 81f;
     public const float ReleaseFieldOfView = 90f;
 
-    /// <summary>The near plane of the title and victory views, 10 units from the player.</summary>
-    public const float TitleNearClip = 5f;
+    /// <summary>
+    /// The near plane of the title view, 10 units in front of the player: it clips all but the
+    /// last unit before him, so no pillar or wall between the camera and him hides him.
+    /// </summary>
+    public const float TitleNearClip = 9f;
+
+    /// <summary>The near plane of the victory view, which swings to the same spot.</summary>
+    public const float VictoryNearClip = 5f;
 
     public Charactor? player;
     public UiText? coinTxt;
@@ -143,9 +149,9 @@ public sealed partial class GameManager : Component
     }
 
     /// <summary>
-    /// The camera 10 units in front of the player at height 3, looking at it: the victory's pose,
-    /// and like it the view clips what stands within 5 units of the camera, so a wall or a pillar
-    /// between them does not hide the player. The intro's end brings the near plane back.
+    /// The camera 10 units in front of the player at height 3, looking at it: the victory's pose.
+    /// The view clips what stands between the camera and the player, so a wall or a pillar there
+    /// does not hide him. The intro's end brings the near plane back.
     /// </summary>
     void PoseTitleView()
     {

@@ -4,6 +4,7 @@ using Stillfire.Game.Camera;
 using Stillfire.Game.Level;
 using Stillfire.Game.World;
 using Stillfire.Platform.Content;
+using Stillfire.Platform.Maths;
 using Stillfire.Platform.Navigation;
 using Stillfire.Platform.SceneLoading;
 using Stillfire.Tests.Game.Fixtures;
@@ -14,7 +15,7 @@ namespace Stillfire.Tests.Game.Level;
 /// <summary>
 /// Every scene of the build list and every template loads and holds together: each level has
 /// its controller with a player, a following camera, a HUD and at least one enemy, no enemy
-/// that can aim at the start from off screen, and every enemy, coin and the player stand on
+/// that can aim at the start from off screen, a title that shows the player, and every enemy, coin and the player stand on
 /// walkable ground. Scenes load side by side.
 /// </summary>
 public sealed class SceneTableTests
@@ -90,6 +91,22 @@ public sealed class SceneTableTests
                 if (!(p.X > 0 && p.X < 1 && p.Y > 0 && p.Y < 1 && p.Z > 0))
                     problems.Add($"{scene}: {enemy.SceneObject.Name} can aim at the start from off screen");
             }
+        }
+
+        // The title shows the player: whatever stands between its camera and him lies inside
+        // the title's near plane, so it is cut away rather than hiding him.
+        {
+            var player = controller.player.Transform;
+            var eye = (player.Position + player.Forward * 10f).WithY(3f);
+            var chest = player.Position + new Vector3(0, 1.2f, 0);
+            var toChest = chest - eye;
+            float distance = toChest.Length();
+            var direction = toChest / distance;
+            var physics = game.Engine.Get<Stillfire.Platform.Physics.PhysicsSystem>();
+            float from = GameManager.TitleNearClip;
+            if (physics.Raycast(eye + direction * from, direction, distance - from - 0.5f, player, out var hit)
+                && !hit.Collider.isTrigger)
+                problems.Add($"{scene}: {hit.Collider.SceneObject.Name} hides the player on the title");
         }
 
         var mesh = game.Engine.Get<NavigationSystem>().Mesh;
