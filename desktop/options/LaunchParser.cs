@@ -122,26 +122,24 @@ public static class LaunchParser
     }
 
     // The library's own messages name .NET types ("System.Nullable`1[System.Int32]"); these say what is wanted.
-    static Option<int?> Whole(string name, string description) => new(name)
-    {
-        Description = description,
-        CustomParser = r =>
-        {
-            string token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-            if (int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)) return value;
-            r.AddError($"{name} needs a whole number, got {Quote.Of(token)}");
-            return null;
-        },
-    };
+    static Option<int?> Whole(string name, string description) =>
+        Parsed<int>(name, description, "a whole number",
+            (string t, out int v) => int.TryParse(t, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v));
 
-    static Option<float?> Number(string name, string description) => new(name)
+    static Option<float?> Number(string name, string description) =>
+        Parsed<float>(name, description, "a number",
+            (string t, out float v) => float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out v));
+
+    delegate bool TokenParser<T>(string token, out T value);
+
+    static Option<T?> Parsed<T>(string name, string description, string wanted, TokenParser<T> tryParse) where T : struct => new(name)
     {
         Description = description,
         CustomParser = r =>
         {
             string token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-            if (float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out float value)) return value;
-            r.AddError($"{name} needs a number, got {Quote.Of(token)}");
+            if (tryParse(token, out T value)) return value;
+            r.AddError($"{name} needs {wanted}, got {Quote.Of(token)}");
             return null;
         },
     };
