@@ -20,6 +20,13 @@ public static class Benchmark
     public const int Runs = 5;
     const int FramesPerRun = 1000;
 
+    /// <summary>
+    /// The frames of a replay that set the scene up and are not play: the frame that loads the
+    /// scene and the one after, which runs its start steps (the level fills its pools there).
+    /// Play is every frame after them, and that is what is measured.
+    /// </summary>
+    public const int SetupFrames = 2;
+
     public static int Run(LaunchOptions options, HostOptions hostOptions)
     {
         string scene = options.Scene ?? "1";
@@ -60,10 +67,13 @@ public static class Benchmark
         return meter.Finish(host.Engine.Scenes.ActiveSceneName);
     }
 
-    /// <summary>A recorded script: each run plays it from the start on a fresh host; whole plays warm up.</summary>
+    /// <summary>
+    /// A recorded script: each run plays it from the start on a fresh host, measuring from the
+    /// first frame after the setup frames; whole plays warm up.
+    /// </summary>
     static BenchResult Replays(HostOptions hostOptions, string scene, string script, LaunchOptions options)
     {
-        int frames = Math.Max(2, options.Frames ?? LastFrame(script) + 1);
+        int frames = Math.Max(SetupFrames + 1, options.Frames ?? LastFrame(script) + 1);
         int warmPlays = (WarmFrames + frames - 1) / frames;
         var meter = new FrameMeter();
         string name = scene;
@@ -75,10 +85,10 @@ public static class Benchmark
             using var host = GameHost.Create(hostOptions with { Pointer = InputScript.Parse(script, "replay"), DataFolder = runData.Path });
             host.Open(scene);
             meter.Host = host;
-            // The first frame loads the scene; loading is not what this measures.
-            meter.Step(options.Dt, measure: false);
+            // Loading the scene and starting it are not what this measures.
+            for (int i = 0; i < SetupFrames; i++) meter.Step(options.Dt, measure: false);
             if (measure) meter.BeginRun();
-            for (int i = 1; i < frames; i++) meter.Step(options.Dt, measure);
+            for (int i = SetupFrames; i < frames; i++) meter.Step(options.Dt, measure);
             if (measure) meter.EndRun();
             name = host.Engine.Scenes.ActiveSceneName;
         }
@@ -99,7 +109,8 @@ public static class Benchmark
         return LaunchParser.TryParse(args, out var recorded, out _) && recorded.Seed is { } s ? s : 1;
     }
 
-    static int LastFrame(string script)
+    /// <summary>The frame of a script's last event.</summary>
+    public static int LastFrame(string script)
     {
         var parsed = InputScript.Parse(script, "replay");
         return parsed.Events.Count > 0 ? (int)parsed.Events[^1].Frame : 0;

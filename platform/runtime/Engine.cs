@@ -96,24 +96,40 @@ public sealed class Engine
     /// </summary>
     public void Step(float realDeltaTime)
     {
+        var probe = Probe;
         Events.BeginFrame();
         Input.Sample(Clock.FrameCount);
         Clock.Advance(realDeltaTime);
         Lifecycle.RunPendingStarts();
+        probe?.Ended(FrameStage.Prologue);
         Run(EnginePhase.InputAndUi);
+        probe?.Ended(FrameStage.InputAndUi);
         Run(EnginePhase.Physics);
+        probe?.Ended(FrameStage.Physics);
         Lifecycle.RunFrameSteps();
+        probe?.Ended(FrameStage.FrameSteps);
         DelayedCalls.RunDue();
+        probe?.Ended(FrameStage.DelayedCalls);
         Routines.ResumeDue();
+        probe?.Ended(FrameStage.Routines);
         Tweens.Update(Clock.DeltaTime);
+        probe?.Ended(FrameStage.Tweens);
         Run(EnginePhase.FrameSteps);
+        probe?.Ended(FrameStage.FrameSystems);
         Run(EnginePhase.Navigation);
+        probe?.Ended(FrameStage.Navigation);
         Lifecycle.RunLateSteps();
+        probe?.Ended(FrameStage.LateSteps);
         Run(EnginePhase.Late);
         Run(EnginePhase.AfterLate);
+        probe?.Ended(FrameStage.AfterLate);
         Lifecycle.FlushDestroyed();
         Scenes.ApplyPendingLoad();
+        probe?.Ended(FrameStage.Epilogue);
     }
+
+    /// <summary>Told as each part of a frame ends (a measuring tool's hook); null in play.</summary>
+    public IFrameProbe? Probe { get; set; }
 
     void Run(EnginePhase phase)
     {
