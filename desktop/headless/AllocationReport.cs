@@ -11,7 +11,7 @@ namespace Stillfire.Desktop.Headless;
 /// <summary>
 /// Finds where play allocates: plays the benchmark's game (the scene, a replay or none, the
 /// seed) once to warm up, then again measuring the bytes each frame's step and draw-list build
-/// allocate on this thread, then a third time with the trace's events on, and prints every
+/// allocate on this thread (by stretch of the frame), then a third time with the trace's events on, and prints every
 /// measured frame that allocated beside what happened in it. The setup frames (see
 /// <see cref="Benchmark.SetupFrames"/>) are left out, as in the benchmark. For the types and
 /// call stacks behind a frame, run the same command under a profiler's allocation events:
@@ -82,7 +82,7 @@ public static class AllocationReport
         var options = play.HostOptions with { RecordEvents = record, DataFolder = data.Path };
         if (play.Script != null) options = options with { Pointer = InputScript.Parse(play.Script, "replay") };
         using var host = GameHost.Create(options);
-        host.Engine.Probe = measure?.Stages;
+        host.Engine.Timings = measure?.Stages.Timings;
         host.Open(play.Scene);
         var drawer = new SceneDrawer((text, size) => new System.Numerics.Vector2(text.Length * size * 0.6f, size));
         var list = new DrawList();
@@ -94,7 +94,7 @@ public static class AllocationReport
                 PlayMarks.Log.MeasureBegin(f);
                 allThreadsFrom = GC.GetTotalAllocatedBytes(precise: true);
             }
-            measure?.Stages.BeginFrame(f);
+            measure?.Stages.BeginFrame();
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             host.Step(play.Dt);
             long b1 = GC.GetAllocatedBytesForCurrentThread();
@@ -102,6 +102,7 @@ public static class AllocationReport
             long b2 = GC.GetAllocatedBytesForCurrentThread();
             if (measure != null)
             {
+                measure.Stages.EndFrame(f);
                 measure.StepBytes[f] = b1 - b0;
                 measure.DrawBytes[f] = b2 - b1;
             }
@@ -151,37 +152,30 @@ public static class AllocationReport
         return text.Length == 0 ? "(no events)" : text.ToString();
     }
 
-    /// <summary>The bytes each part of each frame allocated on this thread.</summary>
-    sealed class StageMeter(int frames) : Platform.Runtime.IFrameProbe
+    /// <summary>The bytes each stretch of each frame allocated on this thread.</summary>
+    sealed class StageMeter(int frames)
     {
-        static readonly Platform.Runtime.FrameStage[] All = Enum.GetValues<Platform.Runtime.FrameStage>();
-        readonly long[,] bytes = new long[frames, All.Length];
-        int frame;
-        long mark;
+        readonly long[,] bytes = new long[frames, FrameTimings.Sections.Length];
 
-        public void BeginFrame(int f)
+        public FrameTimings Timings { get; } = new() { CountBytes = true };
+
+        public void BeginFrame() => Timings.Reset();
+
+        public void EndFrame(int f)
         {
-            frame = f;
-            mark = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var section in FrameTimings.Sections) bytes[f, (int)section] = Timings.Bytes(section);
         }
 
-        public void Ended(Platform.Runtime.FrameStage stage)
-        {
-            long now = GC.GetAllocatedBytesForCurrentThread();
-            bytes[frame, (int)stage] += now - mark;
-            mark = now;
-        }
-
-        /// <summary>The parts that allocated: <c>FrameSteps 6,400 Tweens 176</c>.</summary>
+        /// <summary>The stretches that allocated: <c>FrameSteps 6,400 Timers 176</c>.</summary>
         public string Describe(int f)
         {
             var text = new StringBuilder();
-            foreach (var stage in All)
+            foreach (var section in FrameTimings.Sections)
             {
-                long b = bytes[f, (int)stage];
+                long b = bytes[f, (int)section];
                 if (b == 0) continue;
                 if (text.Length > 0) text.Append(' ');
-                text.Append(stage).Append(' ').Append(b.ToString("N0", CultureInfo.InvariantCulture));
+                text.Append(section).Append(' ').Append(b.ToString("N0", CultureInfo.InvariantCulture));
             }
             return text.ToString();
         }

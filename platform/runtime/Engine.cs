@@ -48,6 +48,9 @@ public sealed class Engine
     public Singletons Singletons { get; }
     public ILogger Log { get; }
 
+    /// <summary>Set to add up where frames go (the benchmark's breakdown); null in play.</summary>
+    public FrameTimings? Timings { get; set; }
+
     public PreferencesStore Preferences => Services.Preferences;
     public IAnalytics Analytics { get; }
     public IHaptics Haptics { get; }
@@ -96,40 +99,34 @@ public sealed class Engine
     /// </summary>
     public void Step(float realDeltaTime)
     {
-        var probe = Probe;
+        var timings = Timings;
+        timings?.BeginFrame();
         Events.BeginFrame();
         Input.Sample(Clock.FrameCount);
         Clock.Advance(realDeltaTime);
         Lifecycle.RunPendingStarts();
-        probe?.Ended(FrameStage.Prologue);
+        timings?.Lap(FrameSection.Starts);
         Run(EnginePhase.InputAndUi);
-        probe?.Ended(FrameStage.InputAndUi);
+        timings?.Lap(FrameSection.InputAndUi);
         Run(EnginePhase.Physics);
-        probe?.Ended(FrameStage.Physics);
+        timings?.Lap(FrameSection.Physics);
         Lifecycle.RunFrameSteps();
-        probe?.Ended(FrameStage.FrameSteps);
+        timings?.Lap(FrameSection.FrameSteps);
         DelayedCalls.RunDue();
-        probe?.Ended(FrameStage.DelayedCalls);
         Routines.ResumeDue();
-        probe?.Ended(FrameStage.Routines);
         Tweens.Update(Clock.DeltaTime);
-        probe?.Ended(FrameStage.Tweens);
         Run(EnginePhase.FrameSteps);
-        probe?.Ended(FrameStage.FrameSystems);
+        timings?.Lap(FrameSection.Timers);
         Run(EnginePhase.Navigation);
-        probe?.Ended(FrameStage.Navigation);
+        timings?.Lap(FrameSection.Navigation);
         Lifecycle.RunLateSteps();
-        probe?.Ended(FrameStage.LateSteps);
         Run(EnginePhase.Late);
+        timings?.Lap(FrameSection.Late);
         Run(EnginePhase.AfterLate);
-        probe?.Ended(FrameStage.AfterLate);
         Lifecycle.FlushDestroyed();
         Scenes.ApplyPendingLoad();
-        probe?.Ended(FrameStage.Epilogue);
+        timings?.Lap(FrameSection.AfterLate);
     }
-
-    /// <summary>Told as each part of a frame ends (a measuring tool's hook); null in play.</summary>
-    public IFrameProbe? Probe { get; set; }
 
     void Run(EnginePhase phase)
     {
