@@ -24,7 +24,7 @@ public sealed partial class GameManager
     /// bursts of pellets that end their flight, blood for every character and the two confetti
     /// bursts. A fight that needs more still gets them. Copies wait inactive until spawned.
     /// </summary>
-    void ReservePools(List<GunController> guns)
+    void ReservePools(List<GunController> guns, MainCanvas? canvas)
     {
         var counts = new Dictionary<Template, int>();
         void Need(Template? template, int n)
@@ -50,7 +50,7 @@ public sealed partial class GameManager
         }
         foreach (var enemy in enemies) Need(enemy.prefabBloodShard, BloodPerCharacter);
         Need(player?.prefabBloodShard, BloodPerCharacter);
-        Need(Engine.Lifecycle.FindObjectOfType<MainCanvas>()?.confetti, 2);
+        Need(canvas?.confetti, 2);
         foreach (var (template, n) in counts) pool.Reserve(template, n);
 
         // A bullet's impact is named on the bullet, so it is known once a copy exists.
