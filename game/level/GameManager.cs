@@ -19,7 +19,7 @@ namespace Stillfire.Game.Level;
 /// </summary>
 public sealed partial class GameManager : Component
 {
-    Action? checkEnemyInCamera; // kept: a method group would make a new delegate each time
+    Action? checkEnemyInCamera; // kept: a method group would make a new delegate each time (made at creation)
     public const float PressFieldOfView = 81f;
     public const float ReleaseFieldOfView = 90f;
 
@@ -65,6 +65,7 @@ public sealed partial class GameManager : Component
     {
         pool = Engine.Get<Platform.Pooling.ObjectPool>();
         fracture = Engine.Get<Fracture>();
+        checkEnemyInCamera = CheckEnemyInCamera;
     }
 
     public IReadOnlyList<Enemy> Enemies => enemies;
@@ -100,13 +101,19 @@ public sealed partial class GameManager : Component
             // Made now, with the level, so that a death mid-fight makes nothing.
             var removal = Platform.Time.Routines.Prepare(this, new EnemyRemoval(pool, enemy));
             enemy.OnDeath = () => EnemyDeath(enemy, removal);
+            enemy.GetTargetIndicator()?.Prepare();
             obj.SetActive(false);
         }
 
         found.Clear();
         Engine.Lifecycle.FindAllWithTag(Tags.GObject, found);
+        var worldObjects = new List<GObject>(found.Count);
         foreach (var obj in found)
-            if (obj.GetComponent<GObject>() is { ClassType: GObject.Type.Gas } gas) listObjects.Add(gas);
+        {
+            if (obj.GetComponent<GObject>() is not { } gObject) continue;
+            worldObjects.Add(gObject);
+            if (gObject.ClassType == GObject.Type.Gas) listObjects.Add(gObject);
+        }
 
         found.Clear();
         Engine.Lifecycle.FindAllWithTag(Tags.Coin, found);
@@ -125,7 +132,7 @@ public sealed partial class GameManager : Component
 
         Engine.Preferences.SetString(PrefKeys.CurrentScene, Engine.Scenes.ActiveSceneName);
         var canvas = mainCanvas ?? Engine.Lifecycle.FindObjectOfType<MainCanvas>();
-        ReservePools(guns, canvas);
+        ReservePools(guns, worldObjects, canvas);
         PrepareTweens(canvas);
     }
 
@@ -332,7 +339,7 @@ public sealed partial class GameManager : Component
         }
         if (anyVisible) HideArrow();
         else ShowArrow();
-        Invoke(checkEnemyInCamera ??= CheckEnemyInCamera, 1f);
+        Invoke(checkEnemyInCamera!, 1f);
     }
 
     void ShowArrow()

@@ -11,7 +11,8 @@ namespace Stillfire.Platform.Navigation;
 public sealed class NavAgentMotor
 {
     private readonly NavMesh mesh;
-    private readonly List<Vector3> corners = [];
+    // Room for a long path's corners up front, so planning in play makes nothing.
+    private readonly List<Vector3> corners = new(32);
     private int nextCorner;
     private Vector3 velocity;
     private Vector3 pushVelocity;

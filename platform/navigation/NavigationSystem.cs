@@ -10,8 +10,9 @@ namespace Stillfire.Platform.Navigation;
 public sealed class NavigationSystem : IEngineSystem
 {
     readonly Engine engine;
-    readonly List<NavMeshAgent> agents = new();
-    readonly List<NavMeshAgent> buffer = new();
+    // Sized for a level's agents up front, so enemies waking in play make nothing.
+    readonly List<NavMeshAgent> agents = new(64);
+    readonly List<NavMeshAgent> buffer = new(64);
     readonly List<(NavMeshObstacle Obstacle, Vector3 Seen)> carving = new();
     bool carvingMoved;
 

@@ -14,8 +14,9 @@ internal sealed class PreferencesDocument
     private const string StringsProperty = "strings";
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
-    public Dictionary<string, int> Ints { get; } = new(StringComparer.Ordinal);
-    public Dictionary<string, string> Strings { get; } = new(StringComparer.Ordinal);
+    // Sized for the game's keys up front, so the first save of a fresh player makes nothing.
+    public Dictionary<string, int> Ints { get; } = new(16, StringComparer.Ordinal);
+    public Dictionary<string, string> Strings { get; } = new(16, StringComparer.Ordinal);
 
     /// <summary>
     /// Parses strictly: anything that is not the shape we write is reported as corrupt rather than
