@@ -8,7 +8,14 @@ public sealed partial class NavMesh
     internal const int MaxCells = 4_000_000;
 
     /// <summary>Bakes the walkable grid: floor cells, less every cell an inflated obstacle reaches into.</summary>
-    public static NavMesh Bake(NavBakeInput input)
+    public static NavMesh Bake(NavBakeInput input) => Bake(input, previous: null);
+
+    /// <summary>
+    /// The same, baked into <paramref name="previous"/> itself when its grid is the one this input
+    /// makes (the floors are the same and only obstacles moved: a door opened, a canister burst),
+    /// so baking again in play makes nothing. The result is the same as a new bake's.
+    /// </summary>
+    internal static NavMesh Bake(NavBakeInput input, NavMesh? previous)
     {
         ArgumentNullException.ThrowIfNull(input);
         if (!(input.CellSize > 0f) || !(input.AgentRadius >= 0f))
@@ -22,8 +29,9 @@ public sealed partial class NavMesh
         }
 
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
-        foreach (var floor in input.Floors)
+        for (int i = 0; i < input.Floors.Count; i++)
         {
+            var floor = input.Floors[i];
             minX = MathF.Min(minX, floor.MinX);
             minZ = MathF.Min(minZ, floor.MinZ);
             maxX = MathF.Max(maxX, floor.MaxX);
@@ -37,35 +45,75 @@ public sealed partial class NavMesh
             throw new ArgumentException($"Navigation bake of {columns} x {rows} cells is too large; use a coarser cell size.", nameof(input));
         }
 
-        var heights = new float[columns * rows];
-        var regions = new int[columns * rows];
-        Array.Fill(regions, NoRegion);
-        var mesh = new NavMesh(minX, minZ, columns, rows, input.CellSize, input.AgentRadius, heights, regions);
-
-        var isFloor = new bool[columns * rows];
-        foreach (var floor in input.Floors)
+        NavMesh mesh;
+        if (previous != null && previous.HasGrid(minX, minZ, columns, rows, input.CellSize, input.AgentRadius))
         {
-            mesh.MarkFloor(floor, isFloor);
+            mesh = previous;
+            mesh.Clear();
+        }
+        else
+        {
+            mesh = new NavMesh(minX, minZ, columns, rows, input.CellSize, input.AgentRadius, new float[columns * rows], new int[columns * rows]);
+        }
+        Array.Fill(mesh.regions, NoRegion);
+
+        var isFloor = mesh.isFloor ??= new bool[columns * rows];
+        Array.Clear(isFloor);
+        for (int i = 0; i < input.Floors.Count; i++)
+        {
+            mesh.MarkFloor(input.Floors[i], isFloor);
         }
 
-        foreach (var box in input.Boxes)
+        var corners = mesh.boxCorners;
+        for (int i = 0; i < input.Boxes.Count; i++)
         {
-            var corners = new Vector2[4];
-            NavFootprintDistance.BoxCorners(box, corners);
+            NavFootprintDistance.BoxCorners(input.Boxes[i], corners);
             var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
             var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
-            mesh.ClearNear(min, max, isFloor, (cellMin, cellMax) => NavFootprintDistance.SquareToBox(cellMin, cellMax, corners));
+            mesh.ClearNear(min, max, isFloor, new BoxFootprint(corners));
         }
 
-        foreach (var circle in input.Circles)
+        for (int i = 0; i < input.Circles.Count; i++)
         {
+            var circle = input.Circles[i];
             var center = new Vector2(circle.CenterX, circle.CenterZ);
             var reach = new Vector2(circle.Radius);
-            mesh.ClearNear(center - reach, center + reach, isFloor, (cellMin, cellMax) => NavFootprintDistance.SquareToCircle(cellMin, cellMax, circle));
+            mesh.ClearNear(center - reach, center + reach, isFloor, new CircleFootprint(circle));
         }
 
         mesh.NumberRegions(isFloor);
         return mesh;
+    }
+
+    // Scratch kept with the mesh for baking it again.
+    private bool[]? isFloor;
+    private int[]? floodQueue;
+    private readonly Vector2[] boxCorners = new Vector2[4];
+
+    private bool HasGrid(float minX, float minZ, int columns, int rows, float cellSize, float agentRadius) =>
+        originX == minX && originZ == minZ && Columns == columns && Rows == rows && CellSize == cellSize && AgentRadius == agentRadius;
+
+    /// <summary>Back to the state of a new mesh of this grid, before its floors are marked.</summary>
+    private void Clear()
+    {
+        Array.Clear(floorHeights);
+        PathSearches = 0;
+    }
+
+    /// <summary>How far a cell is from an obstacle's footprint; a struct, so clearing round one makes nothing.</summary>
+    private interface IFootprint
+    {
+        float DistanceToCell(Vector2 cellMin, Vector2 cellMax);
+    }
+
+    private readonly struct BoxFootprint(Vector2[] corners) : IFootprint
+    {
+        public float DistanceToCell(Vector2 cellMin, Vector2 cellMax) => NavFootprintDistance.SquareToBox(cellMin, cellMax, corners);
+    }
+
+    private readonly struct CircleFootprint(NavObstacleCircle circle) : IFootprint
+    {
+        public float DistanceToCell(Vector2 cellMin, Vector2 cellMax) => NavFootprintDistance.SquareToCircle(cellMin, cellMax, circle);
     }
 
     private void MarkFloor(NavFloorRect floor, bool[] isFloor)
@@ -87,7 +135,7 @@ public sealed partial class NavMesh
     }
 
     /// <summary>Clears floor from every cell nearer than the agent radius to a footprint with the given bounds.</summary>
-    private void ClearNear(Vector2 min, Vector2 max, bool[] isFloor, Func<Vector2, Vector2, float> distanceToCell)
+    private void ClearNear<TFootprint>(Vector2 min, Vector2 max, bool[] isFloor, TFootprint footprint) where TFootprint : IFootprint
     {
         int firstColumn = Math.Max(0, ColumnAt(min.X - AgentRadius));
         int lastColumn = Math.Min(Columns - 1, ColumnAt(max.X + AgentRadius));
@@ -105,7 +153,7 @@ public sealed partial class NavMesh
                 }
 
                 var cellMin = CellMin(column, row);
-                float d = distanceToCell(cellMin, cellMin + cellSpan);
+                float d = footprint.DistanceToCell(cellMin, cellMin + cellSpan);
                 if (d <= 0f || d < AgentRadius)
                 {
                     isFloor[cell] = false;
@@ -116,7 +164,7 @@ public sealed partial class NavMesh
 
     private void NumberRegions(bool[] isFloor)
     {
-        var queue = new int[isFloor.Length];
+        var queue = floodQueue ??= new int[isFloor.Length];
         int region = 0;
         for (int seed = 0; seed < isFloor.Length; seed++)
         {
