@@ -38,6 +38,8 @@ public static class RenderBench
         {
             using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, FontFile));
             var drawer = new SceneDrawer(renderer);
+            if (options.Loads)
+                return LoadBench.Run(options, hostOptions, drawer, renderer.DrawFrame, $"in the window, {options.Width}x{options.Height}, MSAA {options.Msaa}x, uncapped");
             var list = new DrawList();
             var frameMs = new List<double>(frames);
             var drawListMs = new List<double>(frames);
