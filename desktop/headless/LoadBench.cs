@@ -62,6 +62,8 @@ public static class LoadBench
         Console.WriteLine(report.Line("first-time loads", firstTime, $" ({startUp.Scene} was loaded at start-up)"));
         Console.WriteLine(report.Line("repeat loads", repeats, ""));
         Console.WriteLine("parts, median ms (first-time / repeat): " + Parts(firstTime, repeats));
+        Console.WriteLine("slowest first-time loads: " + Slowest(firstTime, 3));
+        Console.WriteLine("slowest repeat loads: " + Slowest(repeats, 3));
         Console.WriteLine($"collections during loads: gen0 {Sum(repeats, firstTime, t => t.Gen0)}, gen1 {Sum(repeats, firstTime, t => t.Gen1)}, gen2 {Sum(repeats, firstTime, t => t.Gen2)}");
         Console.WriteLine("scene        first   repeat median   repeat max");
         foreach (var scene in scenes.Skip(1))
@@ -87,6 +89,11 @@ public static class LoadBench
             Part("drawing", t => t.DrawMs),
             Part("KB allocated", t => t.Bytes / 1024.0));
     }
+
+    /// <summary>The slowest loads with their parts, so an outlier shows where it went.</summary>
+    static string Slowest(List<LoadTiming> loads, int count) =>
+        string.Join("; ", loads.OrderByDescending(t => t.TotalMs).Take(count).Select(t =>
+            $"{t.Scene} {Ms(t.TotalMs)} (build {Ms(t.BuildMs)}, start {Ms(t.StartMs)}, gen0/1/2 {t.Gen0}/{t.Gen1}/{t.Gen2}, paused {Ms(t.GcPauseMs)})"));
 
     static int Sum(List<LoadTiming> a, List<LoadTiming> b, Func<LoadTiming, int> of) => a.Sum(of) + b.Sum(of);
 

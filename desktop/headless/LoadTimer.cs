@@ -40,6 +40,7 @@ public sealed class LoadTimer
     {
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         long bytes = GC.GetTotalAllocatedBytes(precise: true);
+        var paused = GC.GetTotalPauseDuration();
         unloadingAt = 0;
         long t0 = Stopwatch.GetTimestamp();
         host.Open(scene);
@@ -63,7 +64,8 @@ public sealed class LoadTimer
             GC.GetTotalAllocatedBytes(precise: true) - bytes,
             GC.CollectionCount(0) - gen0,
             GC.CollectionCount(1) - gen1,
-            GC.CollectionCount(2) - gen2);
+            GC.CollectionCount(2) - gen2,
+            (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
     }
 
     /// <summary>Plays frames of the loaded scene with no input, so the next load replaces a scene in play.</summary>
@@ -84,7 +86,7 @@ public sealed class LoadTimer
 /// <summary>
 /// One load's figures in milliseconds: the whole, then its parts in order (the old scene's last
 /// frame up to its unloading, unloading and building, the new scene's start frames, the draw
-/// list, the drawing), and what it allocated and collected.
+/// list, the drawing), what it allocated and collected, and how long the collector held the game.
 /// </summary>
 public sealed record LoadTiming(string Scene, double TotalMs, double OldFrameMs, double BuildMs, double StartMs,
-    double DrawListMs, double DrawMs, long Bytes, int Gen0, int Gen1, int Gen2);
+    double DrawListMs, double DrawMs, long Bytes, int Gen0, int Gen1, int Gen2, double GcPauseMs);
