@@ -7,6 +7,15 @@ namespace Stillfire.Desktop.Headless;
 public sealed record BenchResult(string Scene, long Frames, double MedianMs, double P95Ms, double BytesPerFrame,
     int Gen0, int Gen1, int Gen2, double DrawListMs)
 {
+    /// <summary>The median step of the first untimed pass, before the JIT settled; 0 where not measured.</summary>
+    public double ColdMedianMs { get; init; }
+
+    /// <summary>The mean simulation step, which the <see cref="Sections"/> add up to (less the laps' own cost).</summary>
+    public double MeanMs { get; init; }
+
+    /// <summary>Where the mean step goes, by stretch of the frame, in frame order.</summary>
+    public IReadOnlyList<(string Name, double Ms)> Sections { get; init; } = [];
+
     /// <summary>The fields above, then any <paramref name="extra"/> numbers a particular bench adds.</summary>
     public string ToJson(params (string Name, double Value)[] extra)
     {
@@ -23,6 +32,12 @@ public sealed record BenchResult(string Scene, long Frames, double MedianMs, dou
             json.WriteNumber("gen1", Gen1);
             json.WriteNumber("gen2", Gen2);
             json.WriteNumber("drawListMs", Math.Round(DrawListMs, 5));
+            if (ColdMedianMs > 0) json.WriteNumber("coldMedianMs", Math.Round(ColdMedianMs, 5));
+            if (Sections.Count > 0)
+            {
+                json.WriteNumber("meanMs", Math.Round(MeanMs, 5));
+                foreach (var (name, ms) in Sections) json.WriteNumber(JsonNamingPolicy.CamelCase.ConvertName(name) + "Ms", Math.Round(ms, 5));
+            }
             foreach (var (name, value) in extra) json.WriteNumber(name, Math.Round(value, 5));
             json.WriteEndObject();
         }

@@ -4,6 +4,7 @@ using Stillfire.Desktop.Backend;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Options;
 using Stillfire.Desktop.Window;
+using Stillfire.Platform.Diagnostics;
 
 namespace Stillfire.Desktop.Headless;
 
@@ -19,6 +20,15 @@ public static class Benchmark
     public const int WarmFrames = 2000;
     public const int Runs = 5;
     const int FramesPerRun = 1000;
+    const int MinSettlePasses = 2;
+    static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(6);
+
+    /// <summary>
+    /// The frames of a replay that set the scene up and are not play: the frame that loads the
+    /// scene and the one after, which runs its start steps (the level fills its pools there).
+    /// Play is every frame after them, and that is what is measured.
+    /// </summary>
+    public const int SetupFrames = 2;
 
     public static int Run(LaunchOptions options, HostOptions hostOptions)
     {
@@ -30,16 +40,39 @@ public static class Benchmark
         // that wins a level never touches the player's saves.
         using var scratch = new ScratchFolder();
         hostOptions = hostOptions with { BenchScenes = bench, RecordEvents = false, DataFolder = scratch.Path, Seed = SeedFor(hostOptions.Seed, script) };
-        var result = script != null
-            ? Replays(hostOptions, scene, script, options)
-            : OneLongRun(hostOptions, scene, options);
+        Func<BenchResult> measure = script != null
+            ? () => Replays(hostOptions, scene, script, options)
+            : () => OneLongRun(hostOptions, scene, options);
+        var (first, passes, took) = SettleJit(measure);
+        var result = measure() with { ColdMedianMs = first.MedianMs };
 
-        Console.WriteLine($"scene {result.Scene}: {result.Frames} frames in {Runs} runs after at least {WarmFrames} warm-up frames");
+        Console.WriteLine($"scene {result.Scene}: {result.Frames} frames in {Runs} runs after at least {WarmFrames} warm-up frames; JIT settled in {passes} untimed passes ({took.TotalSeconds:0.0} s)");
         Console.WriteLine($"simulation ms per frame: median {Ms(result.MedianMs)}, p95 {Ms(result.P95Ms)} ({1000.0 / result.MedianMs:0} frames/s)");
+        Console.WriteLine($"the first pass, in a fresh process: median {Ms(first.MedianMs)} ({1000.0 / first.MedianMs:0} frames/s)");
         Console.WriteLine($"draw list ms per frame: median {Ms(result.DrawListMs)}");
         Console.WriteLine($"allocated: {result.BytesPerFrame:0.00} bytes per frame on all threads; collections gen0 {result.Gen0}, gen1 {result.Gen1}, gen2 {result.Gen2}");
+        Console.WriteLine($"where a frame goes (mean ms, all measured frames; {Ms(result.MeanMs)} in all):");
+        foreach (var (section, ms) in result.Sections)
+            Console.WriteLine($"  {section,-12} {Ms(ms)}  {(result.MeanMs > 0 ? ms / result.MeanMs : 0),4:P0}");
         Console.WriteLine(result.ToJson());
         return 0;
+    }
+
+    /// <summary>
+    /// Runs the whole measurement untimed for a few seconds, so the figures are of the code at
+    /// its optimised tier, and returns the first pass (a fresh process's figures, which is all
+    /// this bench measured before). The runtime moves hot methods up a tier on a background
+    /// thread only after a tenth of a second with no new compilation, and every fresh host
+    /// compiles a few methods of its own (its loader's JSON readers), so a replay's code takes
+    /// five seconds or so to settle: a short warm-up measured part of it at its first tier.
+    /// </summary>
+    static (BenchResult First, int Passes, TimeSpan Took) SettleJit(Func<BenchResult> measure)
+    {
+        var since = Stopwatch.StartNew();
+        var first = measure();
+        int passes = 1;
+        for (; passes < MinSettlePasses || since.Elapsed < SettleTime; passes++) measure();
+        return (first, passes, since.Elapsed);
     }
 
     /// <summary>No input: one host, warmed up, then five runs back to back.</summary>
@@ -60,10 +93,13 @@ public static class Benchmark
         return meter.Finish(host.Engine.Scenes.ActiveSceneName);
     }
 
-    /// <summary>A recorded script: each run plays it from the start on a fresh host; whole plays warm up.</summary>
+    /// <summary>
+    /// A recorded script: each run plays it from the start on a fresh host, measuring from the
+    /// first frame after the setup frames; whole plays warm up.
+    /// </summary>
     static BenchResult Replays(HostOptions hostOptions, string scene, string script, LaunchOptions options)
     {
-        int frames = Math.Max(2, options.Frames ?? LastFrame(script) + 1);
+        int frames = Math.Max(SetupFrames + 1, options.Frames ?? LastFrame(script) + 1);
         int warmPlays = (WarmFrames + frames - 1) / frames;
         var meter = new FrameMeter();
         string name = scene;
@@ -75,10 +111,10 @@ public static class Benchmark
             using var host = GameHost.Create(hostOptions with { Pointer = InputScript.Parse(script, "replay"), DataFolder = runData.Path });
             host.Open(scene);
             meter.Host = host;
-            // The first frame loads the scene; loading is not what this measures.
-            meter.Step(options.Dt, measure: false);
+            // Loading the scene and starting it are not what this measures.
+            for (int i = 0; i < SetupFrames; i++) meter.Step(options.Dt, measure: false);
             if (measure) meter.BeginRun();
-            for (int i = 1; i < frames; i++) meter.Step(options.Dt, measure);
+            for (int i = SetupFrames; i < frames; i++) meter.Step(options.Dt, measure);
             if (measure) meter.EndRun();
             name = host.Engine.Scenes.ActiveSceneName;
         }
@@ -99,7 +135,8 @@ public static class Benchmark
         return LaunchParser.TryParse(args, out var recorded, out _) && recorded.Seed is { } s ? s : 1;
     }
 
-    static int LastFrame(string script)
+    /// <summary>The frame of a script's last event.</summary>
+    public static int LastFrame(string script)
     {
         var parsed = InputScript.Parse(script, "replay");
         return parsed.Events.Count > 0 ? (int)parsed.Events[^1].Frame : 0;
@@ -116,6 +153,7 @@ public static class Benchmark
         readonly List<double> stepMs = new(8192);
         readonly List<double> drawMs = new(8192);
         readonly List<int> runEnds = new();
+        readonly FrameTimings timings = new();
         long bytes;
         long runBytesBefore;
         int gen0, gen1, gen2;
@@ -125,6 +163,8 @@ public static class Benchmark
         public void Step(float dt, bool measure)
         {
             var host = Host!;
+            // Only measured frames are broken down, and the laps cost the warm-up nothing.
+            host.Engine.Timings = measure ? timings : null;
             long t0 = Stopwatch.GetTimestamp();
             host.Step(dt);
             long t1 = Stopwatch.GetTimestamp();
@@ -137,6 +177,7 @@ public static class Benchmark
 
         public void Begin()
         {
+            timings.Reset();
             gen0 = GC.CollectionCount(0);
             gen1 = GC.CollectionCount(1);
             gen2 = GC.CollectionCount(2);
@@ -174,7 +215,26 @@ public static class Benchmark
                 GC.CollectionCount(0) - gen0,
                 GC.CollectionCount(1) - gen1,
                 GC.CollectionCount(2) - gen2,
-                Median(drawMedians));
+                Median(drawMedians))
+            {
+                MeanMs = Mean(stepMs),
+                Sections = Breakdown(),
+            };
+        }
+
+        (string Name, double Ms)[] Breakdown()
+        {
+            var sections = new (string, double)[FrameTimings.Sections.Length];
+            for (int i = 0; i < sections.Length; i++)
+                sections[i] = (FrameTimings.Sections[i].ToString(), timings.MeanMs(FrameTimings.Sections[i]));
+            return sections;
+        }
+
+        static double Mean(List<double> values)
+        {
+            double sum = 0;
+            foreach (double v in values) sum += v;
+            return values.Count > 0 ? sum / values.Count : 0;
         }
 
         static double Percentile(List<double> values, int start, int end, double q)

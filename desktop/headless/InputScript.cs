@@ -16,8 +16,9 @@ public sealed class InputScript : IPointerSource, IControlSource, IDisposable
 {
     readonly List<ScriptEvent>? events;
     readonly InputScriptReader? reader;
-    readonly Queue<ScriptEvent> pointerEvents = new();
-    readonly Queue<ScriptEvent> controlEvents = new();
+    // Room for the events of a busy frame, so reading a script as play goes makes nothing.
+    readonly Queue<ScriptEvent> pointerEvents = new(16);
+    readonly Queue<ScriptEvent> controlEvents = new(16);
     ScriptEvent? pending;
     int next;
 

@@ -42,6 +42,9 @@ public sealed record LaunchOptions
     /// <summary>With --bench or --render-bench: time scene loads instead of frames (--loads).</summary>
     public bool Loads { get; init; }
 
+    /// <summary>List the frames of play that allocated (--alloc-report).</summary>
+    public bool AllocationReport { get; init; }
+
     /// <summary>Text to print instead of running (--help, --version); null for a run.</summary>
     public string? Message { get; init; }
 }

@@ -20,7 +20,10 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
     readonly IPointerSource pointer;
     readonly IControlSource controls;
     readonly Engine engine;
-    readonly List<ScriptEvent> events = new();
+    /// <summary>Room for a level of steady dragging (an event a frame for over two minutes), kept from level to level.</summary>
+    const int EventsKept = 8192;
+
+    readonly List<ScriptEvent> events = new(EventsKept);
     readonly bool[] keysHeld = new bool[ControlState.KeyCodeLimit];
     bool pointerHeld;
     Vector2 pointerAt;

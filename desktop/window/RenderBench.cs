@@ -6,25 +6,31 @@ using Stillfire.Desktop.Backend;
 using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Options;
+using Stillfire.Desktop.Settings;
 
 namespace Stillfire.Desktop.Window;
 
 /// <summary>
-/// Times whole frames in the window, uncapped: the scene (with --input, a replay) is played
-/// on the fixed frame time and every frame's step, draw-list build and drawing is timed. Then
-/// the busiest frame (most items) is drawn again and again on its own, the figure to hold
-/// beside a bare Raylib program drawing the same items. Figures only; the last line is JSON.
+/// Times whole frames in the window, uncapped, running the window's own frame (see
+/// <see cref="WindowFrame"/>) on the fixed frame time. With --input the replay is played once
+/// to warm up and once measured, from the frame after the scene's load, as the headless bench
+/// plays it; without, the scene runs a warm-up stretch and then the measured frames. Time and
+/// allocations are split into the game's step, the window's share and the drawing. Then the
+/// busiest frame (most items) is drawn again and again on its own, the figure to hold beside
+/// a bare Raylib program drawing the same items. Figures only; the last line is JSON.
 /// </summary>
 public static class RenderBench
 {
     const string FontFile = "fonts/DejaVuSans-Bold.ttf";
-    const int WarmFrames = 120;
-    const int BusiestRepeats = 600;
+    // Long enough for the JIT's second tier at window frame rates; the busiest frame's own warm-up.
+    const int WarmFrames = 600;
+    const int BusiestWarmDraws = 120;
+    const int BusiestDraws = 600;
 
     public static int Run(LaunchOptions options, HostOptions hostOptions, ILogger nativeLog)
     {
         string? script = options.InputFile != null ? File.ReadAllText(options.InputFile) : null;
-        int frames = Math.Max(WarmFrames + 1, options.Frames ?? (script != null ? LastFrame(script) + 1 : 1200));
+        int frames = Math.Max(2, options.Frames ?? (script != null ? LastFrame(script) + 1 : 1200));
         string scene = options.Scene ?? "1";
         hostOptions = hostOptions with { RecordEvents = false, Seed = Benchmark.SeedFor(hostOptions.Seed, script) };
 
@@ -36,71 +42,51 @@ public static class RenderBench
         Raylib.SetTargetFPS(0);
         try
         {
+            using var audio = new RaylibAudio(Path.Combine(hostOptions.ContentRoot, "audio"), options.Verbose ? null : text => WindowRun.LogNative(nativeLog, text));
             using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, FontFile));
             var drawer = new SceneDrawer(renderer);
+            hostOptions = hostOptions with { Audio = audio };
             if (options.Loads)
                 return LoadBench.Run(options, hostOptions, drawer, renderer.DrawFrame, $"in the window, {options.Width}x{options.Height}, MSAA {options.Msaa}x, uncapped");
-            var list = new DrawList();
-            var frameMs = new List<double>(frames);
-            var drawListMs = new List<double>(frames);
-            int busiestFrame = 0, busiestItems = -1;
-            long bytes;
-            int gen0, gen1, gen2;
+            var meter = new WindowFrameMeter(frames);
             string name;
-
-            var (first, firstData) = Open(hostOptions, script, scene);
-            using (firstData)
-            using (var host = first)
+            if (script != null)
             {
-                long bytesBefore = 0;
-                gen0 = gen1 = gen2 = 0;
-                for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
-                {
-                    if (frame == WarmFrames)
-                    {
-                        bytesBefore = GC.GetTotalAllocatedBytes(precise: true);
-                        (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
-                    }
-                    long t0 = Stopwatch.GetTimestamp();
-                    host.Step(options.Dt);
-                    long t1 = Stopwatch.GetTimestamp();
-                    drawer.Fill(list, host.Engine);
-                    long t2 = Stopwatch.GetTimestamp();
-                    renderer.DrawFrame(list);
-                    long t3 = Stopwatch.GetTimestamp();
-                    if (frame < WarmFrames) continue;
-                    frameMs.Add(Stopwatch.GetElapsedTime(t0, t3).TotalMilliseconds);
-                    drawListMs.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
-                    if (list.Items.Length > busiestItems) (busiestFrame, busiestItems) = (frame, list.Items.Length);
-                }
-                bytes = GC.GetTotalAllocatedBytes(precise: true) - bytesBefore;
-                (gen0, gen1, gen2) = (GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2);
-                name = host.Engine.Scenes.ActiveSceneName;
+                using (var warm = Play.Open(hostOptions, script, scene, drawer, renderer, audio))
+                    for (int frame = 0; frame < frames && warm.Frame(meter: null); frame++) { }
+                using var measured = Play.Open(hostOptions, script, scene, drawer, renderer, audio);
+                // The first frame loads the scene; loading is not what this measures.
+                measured.Frame(meter: null);
+                meter.Begin();
+                for (int frame = 1; frame < frames && measured.Frame(meter); frame++) { }
+                meter.End();
+                name = measured.SceneName;
+            }
+            else
+            {
+                using var play = Play.Open(hostOptions, script, scene, drawer, renderer, audio);
+                for (int frame = 0; frame < WarmFrames && play.Frame(meter: null); frame++) { }
+                meter.Begin();
+                for (int frame = 0; frame < frames && play.Frame(meter); frame++) { }
+                meter.End();
+                name = play.SceneName;
             }
 
-            var busiestMs = new List<double>(BusiestRepeats);
-            var (second, secondData) = Open(hostOptions, script, scene);
-            using (secondData)
-            using (var host = second)
+            // The busiest frame again, in a fresh play stepped to it, then drawn on its own.
+            int busiestFrame = meter.BusiestFrame + (script != null ? 1 : WarmFrames);
+            var busiestMs = new List<double>(BusiestDraws);
+            using (var again = Play.Open(hostOptions, script, scene, drawer, renderer, audio))
             {
-                for (int frame = 0; frame <= busiestFrame; frame++) host.Step(options.Dt);
-                drawer.Fill(list, host.Engine);
-                for (int i = 0; i < WarmFrames + BusiestRepeats && !Raylib.WindowShouldClose(); i++)
+                for (int frame = 0; frame <= busiestFrame && again.Frame(meter: null, draw: false); frame++) { }
+                for (int i = 0; i < BusiestWarmDraws + BusiestDraws && !Raylib.WindowShouldClose(); i++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
-                    renderer.DrawFrame(list);
-                    if (i >= WarmFrames) busiestMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    again.Shown.Present();
+                    if (i >= BusiestWarmDraws) busiestMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 }
             }
 
-            var result = new BenchResult(name, frameMs.Count, Percentile(frameMs, 0.5), Percentile(frameMs, 0.95),
-                frameMs.Count > 0 ? bytes / (double)frameMs.Count : 0, gen0, gen1, gen2, Percentile(drawListMs, 0.5));
-            double busiest = Percentile(busiestMs, 0.5);
-            Console.WriteLine($"scene {name}: {frameMs.Count} frames after {WarmFrames}, {options.Width}x{options.Height}, MSAA {options.Msaa}x, uncapped");
-            Console.WriteLine($"whole frame ms: median {Ms(result.MedianMs)}, p95 {Ms(result.P95Ms)} ({1000.0 / result.MedianMs:0} frames/s); draw list {Ms(result.DrawListMs)}");
-            Console.WriteLine($"busiest frame ({busiestItems} items, {renderer.LastBatchCount} batches) drawn alone: median {Ms(busiest)} ms ({1000.0 / busiest:0} frames/s)");
-            Console.WriteLine($"allocated: {result.BytesPerFrame:0.00} bytes per frame on all threads; collections gen0 {gen0}, gen1 {gen1}, gen2 {gen2}");
-            Console.WriteLine(result.ToJson(("busiestItems", busiestItems), ("busiestMs", busiest)));
+            Report(options, name, script != null, frames, meter, renderer.LastBatchCount, Percentile(busiestMs, 0.5));
             return 0;
         }
         finally
@@ -109,15 +95,84 @@ public static class RenderBench
         }
     }
 
-    /// <summary>A host on its own scratch data folder, so both passes start from the same empty progress
-    /// and the player's saves are never touched.</summary>
-    static (GameHost Host, ScratchFolder Data) Open(HostOptions hostOptions, string? script, string scene)
+    static void Report(LaunchOptions options, string name, bool replay, int frames, WindowFrameMeter meter, int busiestBatches, double busiestMs)
     {
-        var data = new ScratchFolder();
-        hostOptions = hostOptions with { DataFolder = data.Path };
-        var host = GameHost.Create(script != null ? hostOptions with { Pointer = InputScript.Parse(script, "replay") } : hostOptions);
-        host.Open(scene);
-        return (host, data);
+        var result = new BenchResult(name, meter.Frames, Percentile(meter.FrameMs, 0.5), Percentile(meter.FrameMs, 0.95),
+            meter.PerFrame(meter.AllThreadBytes), meter.Gen0, meter.Gen1, meter.Gen2, Percentile(meter.ComposeMs, 0.5));
+        string warmUp = replay ? $"a warm-up play of {frames} frames, the scene's load left out" : $"{WarmFrames} warm-up frames";
+        Console.WriteLine($"scene {name}: {meter.Frames} frames after {warmUp}, {options.Width}x{options.Height}, MSAA {options.Msaa}x, uncapped");
+        Console.WriteLine($"whole frame ms: median {Ms(result.MedianMs)}, p95 {Ms(result.P95Ms)} ({1000.0 / result.MedianMs:0} frames/s); " +
+            $"medians of its parts: game step {Ms(Percentile(meter.StepMs, 0.5))}, window's share {Ms(result.DrawListMs)}, drawing and swap {Ms(Percentile(meter.DrawMs, 0.5))}");
+        Console.WriteLine($"busiest frame ({meter.BusiestItems} items, {busiestBatches} batches) drawn alone: median {Ms(busiestMs)} ms ({1000.0 / busiestMs:0} frames/s)");
+        Console.WriteLine($"allocated per frame: game step {meter.PerFrame(meter.StepBytes):0.00} bytes (what the headless bench counts), " +
+            $"window's share (draw list, overlays, audio) {meter.PerFrame(meter.ComposeBytes):0.00}, drawing {meter.PerFrame(meter.DrawBytes):0.00}, " +
+            $"other threads {meter.PerFrame(meter.OtherThreadBytes):0.00} (the runtime's own: its compiler's tiers and the like); " +
+            $"all threads {result.BytesPerFrame:0.00}; collections gen0 {result.Gen0}, gen1 {result.Gen1}, gen2 {result.Gen2}");
+        Console.WriteLine(result.ToJson(
+            ("stepBytesPerFrame", meter.PerFrame(meter.StepBytes)),
+            ("windowBytesPerFrame", meter.PerFrame(meter.ComposeBytes + meter.DrawBytes)),
+            ("busiestItems", meter.BusiestItems),
+            ("busiestBatches", busiestBatches),
+            ("busiestMs", busiestMs)));
+    }
+
+    /// <summary>One game in the window: a host on its own scratch data folder (so every play starts
+    /// from the same empty progress and the player's saves are never touched) and its window frame.</summary>
+    sealed class Play : IDisposable
+    {
+        readonly ScratchFolder data;
+        readonly GameHost host;
+
+        Play(ScratchFolder data, GameHost host, WindowFrame shown)
+        {
+            this.data = data;
+            this.host = host;
+            Shown = shown;
+        }
+
+        public WindowFrame Shown { get; }
+
+        public string SceneName => host.Engine.Scenes.ActiveSceneName;
+
+        public static Play Open(HostOptions hostOptions, string? script, string scene, SceneDrawer drawer, Renderer renderer, RaylibAudio audio)
+        {
+            var data = new ScratchFolder();
+            hostOptions = hostOptions with { DataFolder = data.Path };
+            if (script != null) hostOptions = hostOptions with { Pointer = InputScript.Parse(script, "replay") };
+            var host = GameHost.Create(hostOptions);
+            var session = new WindowSession(host, new SettingsFile(data.Path), ducked => audio.Ducked = ducked);
+            host.Open(scene);
+            return new Play(data, host, new WindowFrame(host, session, drawer, renderer, audio, new SaveNotice(host.Engine.Preferences)));
+        }
+
+        /// <summary>One shown frame, focused and untouched but for the replay; false once the window is closing.</summary>
+        public bool Frame(WindowFrameMeter? meter, bool draw = true)
+        {
+            if (Raylib.WindowShouldClose()) return false;
+            var input = new WindowInput(Focused: true);
+            if (meter == null)
+            {
+                Shown.Step(input, 1f / 60f);
+                Shown.Compose();
+                if (draw) Shown.Present();
+                return true;
+            }
+            meter.Mark();
+            Shown.Step(input, 1f / 60f);
+            meter.Mark();
+            Shown.Compose();
+            meter.Mark();
+            Shown.Present();
+            meter.Mark();
+            meter.EndFrame(Shown.List.Items.Length);
+            return true;
+        }
+
+        public void Dispose()
+        {
+            host.Dispose();
+            data.Dispose();
+        }
     }
 
     static int LastFrame(string script)

@@ -47,9 +47,8 @@ public static class WindowRun
             using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, FontFile));
             if (!renderer.UsingLoadedFont) log.LogWarning("font {Font} is missing or unreadable: using the built-in pixel font", FontFile);
             var drawer = new SceneDrawer(renderer, settings.Settings.ThreatPreviews) { ReducedMotion = settings.Settings.ReducedMotion };
-            var list = new DrawList();
-            var saveNotice = new SaveNotice(host.Engine.Preferences);
             var session = new WindowSession(host, settings, ducked => audio.Ducked = ducked);
+            var shown = new WindowFrame(host, session, drawer, renderer, audio, new SaveNotice(host.Engine.Preferences));
             ApplyVolumes(audio, settings.Settings);
             host.Open(options.Scene, options.Title);
             host.Settle(1f / 60f);
@@ -62,7 +61,7 @@ public static class WindowRun
                 if (options.PauseAt == frame) session.Pause();
                 // One fixed step per shown frame (paced at 60 a second): a recorded session then
                 // replays headless frame for frame. The session holds it while the menu is open.
-                session.Frame(ReadWindow(screenshotMode), options.Dt);
+                shown.Step(ReadWindow(screenshotMode), options.Dt);
                 if (session.FullscreenRequested) ToggleFullscreen(settings);
                 if (session.SettingsChanged)
                 {
@@ -71,14 +70,8 @@ public static class WindowRun
                     drawer.ReducedMotion = settings.Settings.ReducedMotion;
                     host.Engine.Get<Game.Effects.MotionSettings>().Reduced = settings.Settings.ReducedMotion;
                 }
-                var shown = session.Replay?.Host ?? host;
-                drawer.Fill(list, shown.Engine);
-                if (session.Replay is { } replay) ReplayLabel.Fill(list, replay, Raylib.GetScreenWidth());
-                audio.SetSlowness(drawer.SlowLook);
-                audio.Update();
-                saveNotice.Fill(list, Raylib.GetTime(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                PauseMenuView.Fill(list, session.Menu, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                renderer.DrawFrame(list);
+                shown.Compose();
+                shown.Present();
                 if (frame == 0) LogFirstFrame(log);
                 if (screenshotMode && frame == frames - 1 && !Screenshot.Save(options.ScreenshotFile!))
                 {
@@ -177,7 +170,7 @@ public static class WindowRun
         settings.Save();
     }
 
-    static void LogNative(ILogger log, string text)
+    internal static void LogNative(ILogger log, string text)
     {
         foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             log.LogDebug("audio: {Line}", line);

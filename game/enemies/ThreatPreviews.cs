@@ -13,8 +13,9 @@ public sealed class ThreatPreviews
     /// <summary>The aim line brightens over this many game seconds before the gun is ready.</summary>
     public const float AimWarningSeconds = 0.3f;
 
-    readonly List<ThreatPreview> items = new();
-    readonly List<Grenade> grenades = new();
+    // Room for every attacker of a busy level, so the window's frames never grow them.
+    readonly List<ThreatPreview> items = new(64);
+    readonly List<Grenade> grenades = new(16);
 
     public IReadOnlyList<ThreatPreview> Items => items;
 

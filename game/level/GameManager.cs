@@ -125,29 +125,6 @@ public sealed partial class GameManager : Component
         ReservePools(guns);
     }
 
-    /// <summary>Copies the pool keeps ready for each gun: a pistol's shots in flight at once, or one burst or spread.</summary>
-    public const int BulletsPerGun = 6;
-
-    /// <summary>
-    /// Fills the pool at load with what a fight spawns, so that the first shots, hits and the
-    /// win make no copies mid-play: bullets for every gun, their wall impacts, a blood burst for
-    /// every enemy and the two confetti bursts. A fight that needs more still gets them.
-    /// Copies wait inactive until spawned.
-    /// </summary>
-    void ReservePools(List<Weapons.GunController> guns)
-    {
-        var counts = new Dictionary<Platform.Pooling.Template, int>();
-        void Need(Platform.Pooling.Template? template, int n)
-        {
-            if (template != null) counts[template] = counts.GetValueOrDefault(template) + n;
-        }
-        foreach (var gun in guns) Need(gun.bulletPrefab, BulletsPerGun);
-        foreach (var enemy in enemies) Need(enemy.prefabBloodShard, 1);
-        Need(player?.prefabBloodShard, 1);
-        Need(mainCanvas?.confetti, 2);
-        foreach (var (template, n) in counts) pool.Reserve(template, n);
-    }
-
     /// <summary>
     /// The camera 10 units in front of the player at height 3, looking at it: the victory's pose.
     /// The view clips what stands between the camera and the player, so a wall or a pillar there

@@ -97,7 +97,12 @@ public sealed class Bullet : Component, ITriggerReceiver
     void SpawnImpact()
     {
         if (muzzlePrefab == null) return;
-        var effect = pool!.Spawn(muzzlePrefab, Transform.Position);
+        PrepareImpact(pool!.Spawn(muzzlePrefab, Transform.Position));
+    }
+
+    /// <summary>An impact goes back to the pool when its particles end; a copy kept ready gets this before play.</summary>
+    public static void PrepareImpact(SceneObject effect)
+    {
         if (effect.GetComponent<RecycleParticleOnStop>() == null) effect.AddComponent<RecycleParticleOnStop>();
     }
 

@@ -49,7 +49,11 @@ public sealed class GunController : Component
     ObjectPool? pool;
 
     // Found once, at creation: a scene without a pool fails as it loads, not at the first shot.
-    protected override void OnCreate() => pool = Engine.Get<ObjectPool>();
+    protected override void OnCreate()
+    {
+        pool = Engine.Get<ObjectPool>();
+        readyNextShot = ReadyNextShot;
+    }
 
     protected override void OnStart() => aud = GetComponent<AudioSource>();
 
@@ -65,10 +69,27 @@ public sealed class GunController : Component
             default: OneShoot(direction, scaleVolume, PistolRange); break;
         }
         readyAt = Engine.Clock.Time + timeForNextShot;
-        Invoke(readyNextShot ??= ReadyNextShot, timeForNextShot);
+        Invoke(readyNextShot!, timeForNextShot);
     }
 
     public void ReadyNextShot() => isReadyShot = true;
+
+    /// <summary>
+    /// How many of this gun's bullets can be in the air at once when it fires every
+    /// <paramref name="rest"/> game seconds at a target <paramref name="range"/> units away, with
+    /// tweens (the flights) running <paramref name="tweenPerGameSecond"/> as fast as the game
+    /// clock (the rest): in slow motion a flight spans many shots.
+    /// </summary>
+    public int BulletsInFlight(float range, float rest, float tweenPerGameSecond)
+    {
+        float flight = typeGun == type.Shotgun
+            ? maxRangeShotgun / bulletSpeed * 1.5f
+            : MathF.Min(range, PistolRange) / bulletSpeed;
+        float gameSeconds = flight / MathF.Max(tweenPerGameSecond, 1e-3f);
+        double shots = Math.Floor(gameSeconds / MathF.Max(rest, 1e-2f)) + 1;
+        int perShot = typeGun switch { type.AK => 4, type.Shotgun => SpreadAngles.Length, _ => 1 };
+        return (int)Math.Min(shots * perShot, 10_000);
+    }
 
     public void setTimeForNextShot(float _time) => timeForNextShot = _time;
 

@@ -15,8 +15,9 @@ public sealed class Animator : Component
     /// <summary>The controller, in priority order; set from data.</summary>
     public List<AnimatorState> states = new();
 
-    readonly Dictionary<string, bool> bools = new();
-    readonly Dictionary<string, float> floats = new();
+    // Sized for a body's few parameters up front, so the first one set in play makes nothing.
+    readonly Dictionary<string, bool> bools = new(8);
+    readonly Dictionary<string, float> floats = new(8);
     AnimatorState? current;
 
     public string CurrentStateName { get; private set; } = DefaultStateName;

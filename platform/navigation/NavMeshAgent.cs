@@ -97,7 +97,8 @@ public sealed class NavMeshAgent : Component
     {
         var old = motor;
         motor = null;
-        if (old == null || !old.HasPath || Motor is not { } fresh) return;
+        // Made now, with the mesh, so the agent's first step in play makes nothing.
+        if (Motor is not { } fresh || old == null || !old.HasPath) return;
         fresh.Enabled = old.Enabled;
         fresh.IsStopped = old.IsStopped;
         fresh.Destination = old.Destination;

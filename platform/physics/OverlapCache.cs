@@ -17,8 +17,9 @@ internal sealed class OverlapCache
     /// <summary>Substeps a pair may go untested before its entry is dropped.</summary>
     private const int StaleAfter = 600;
 
-    private readonly Dictionary<(RigidBodyShape, RigidBodyShape), Entry> entries = new();
-    private readonly List<(RigidBodyShape, RigidBodyShape)> stale = new();
+    // Sized for the pairs of a busy arena up front, so the first standing movers in play make nothing.
+    private readonly Dictionary<(RigidBodyShape, RigidBodyShape), Entry> entries = new(256);
+    private readonly List<(RigidBodyShape, RigidBodyShape)> stale = new(64);
     private int pass;
 
     public bool Overlaps(RigidBodyShape a, in JQuaternion orientationA, in JVector positionA,

@@ -13,13 +13,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Bounds the repeated sweep that collects every body along one path.</summary>
     private const int MaxHitsPerSweep = 32;
 
-    private HashSet<long> collisionPairs = new();
-    private HashSet<long> collisionPairsBefore = new();
-    private HashSet<long> triggerPairs = new();
-    private HashSet<long> triggerPairsBefore = new();
-    private readonly List<ContactEvent> events = new();
-    private readonly List<SweepHit> sweepHits = new();
-    private readonly List<IDynamicTreeProxy> candidates = new();
+    // Sized for a busy arena up front, so the first contacts in play make nothing.
+    private HashSet<long> collisionPairs = new(64);
+    private HashSet<long> collisionPairsBefore = new(64);
+    private HashSet<long> triggerPairs = new(64);
+    private HashSet<long> triggerPairsBefore = new(64);
+    private readonly List<ContactEvent> events = new(64);
+    private readonly List<SweepHit> sweepHits = new(MaxHitsPerSweep);
+    private readonly List<IDynamicTreeProxy> candidates = new(64);
     private readonly OverlapCache overlaps = new();
 
     /// <summary>Overlap tests run by standing movers since the world was made.</summary>

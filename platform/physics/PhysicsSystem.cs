@@ -13,10 +13,11 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
 {
     readonly PhysicsWorld world = new();
     readonly List<Collider> colliders = new();
-    readonly List<PendingContact> contacts = new();
-    readonly List<PhysicsBody> overlapBuffer = new();
-    readonly List<ITriggerReceiver> triggerReceivers = new();
-    readonly List<ICollisionReceiver> collisionReceivers = new();
+    // Sized up front, so the first contacts in play make nothing.
+    readonly List<PendingContact> contacts = new(64);
+    readonly List<PhysicsBody> overlapBuffer = new(64);
+    readonly List<ITriggerReceiver> triggerReceivers = new(16);
+    readonly List<ICollisionReceiver> collisionReceivers = new(16);
 
     readonly Func<PhysicsBody, bool> skipsIgnoredObject;
     Transform? ignoredRoot;

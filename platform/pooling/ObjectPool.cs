@@ -65,18 +65,26 @@ public sealed class ObjectPool
     /// Makes free copies of <paramref name="template"/> ahead of play until <paramref name="count"/>
     /// are free, so that the first spawns mid-fight hand out copies instead of building them.
     /// </summary>
-    public void Reserve(Template template, int count)
+    /// <param name="prepare">Called for each copy made here, for what its spawner would otherwise add at its first spawn.</param>
+    public void Reserve(Template template, int count, Action<SceneObject>? prepare = null)
     {
         if (!free.TryGetValue(template, out var stack)) free[template] = stack = new Stack<SceneObject>(count);
+        // Room for every copy to come back at once: a return makes nothing either.
+        stack.EnsureCapacity(count);
         while (stack.Count < count)
         {
             var obj = template.Instantiate(engine, Vector3.Zero, Quaternion.Identity);
             CreatedSinceLoad++;
             obj.PoolTag = new PoolMembership(template) { InPool = true };
             obj.SetActive(false);
+            prepare?.Invoke(obj);
             stack.Push(obj);
         }
     }
+
+    /// <summary>A free copy of <paramref name="template"/>, left in the pool, to read what it is made of; null when none is free.</summary>
+    public SceneObject? PeekFree(Template template) =>
+        free.TryGetValue(template, out var stack) && stack.Count > 0 ? stack.Peek() : null;
 
     public void Return(SceneObject obj)
     {

@@ -84,6 +84,9 @@ public sealed class ParticleEffect : Component
         emitting = false;
     }
 
+    // Made with the effect (a pooled copy is made while the level loads), so its first burst makes nothing.
+    protected override void OnCreate() => particles = new Particle[Math.Max(0, count)];
+
     protected override void OnEnable()
     {
         registry = ParticleRegistry.For(Engine);

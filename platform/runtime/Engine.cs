@@ -48,6 +48,9 @@ public sealed class Engine
     public Singletons Singletons { get; }
     public ILogger Log { get; }
 
+    /// <summary>Set to add up where frames go (the benchmark's breakdown); null in play.</summary>
+    public FrameTimings? Timings { get; set; }
+
     public PreferencesStore Preferences => Services.Preferences;
     public IAnalytics Analytics { get; }
     public IHaptics Haptics { get; }
@@ -96,23 +99,33 @@ public sealed class Engine
     /// </summary>
     public void Step(float realDeltaTime)
     {
+        var timings = Timings;
+        timings?.BeginFrame();
         Events.BeginFrame();
         Input.Sample(Clock.FrameCount);
         Clock.Advance(realDeltaTime);
         Lifecycle.RunPendingStarts();
+        timings?.Lap(FrameSection.Starts);
         Run(EnginePhase.InputAndUi);
+        timings?.Lap(FrameSection.InputAndUi);
         Run(EnginePhase.Physics);
+        timings?.Lap(FrameSection.Physics);
         Lifecycle.RunFrameSteps();
+        timings?.Lap(FrameSection.FrameSteps);
         DelayedCalls.RunDue();
         Routines.ResumeDue();
         Tweens.Update(Clock.DeltaTime);
         Run(EnginePhase.FrameSteps);
+        timings?.Lap(FrameSection.Timers);
         Run(EnginePhase.Navigation);
+        timings?.Lap(FrameSection.Navigation);
         Lifecycle.RunLateSteps();
         Run(EnginePhase.Late);
+        timings?.Lap(FrameSection.Late);
         Run(EnginePhase.AfterLate);
         Lifecycle.FlushDestroyed();
         Scenes.ApplyPendingLoad();
+        timings?.Lap(FrameSection.AfterLate);
     }
 
     void Run(EnginePhase phase)

@@ -19,7 +19,7 @@ public sealed class Lifecycle
     readonly List<Component> batchAdded = new();
     readonly List<SceneObject> objects = new();
     readonly List<SceneObject> pendingDestroy = new();
-    readonly Stack<List<IHitReceiver>> hitBuffers = new();
+    readonly Stack<List<IHitReceiver>> hitBuffers = NewBuffers<IHitReceiver>(4, 8);
     // Destroyed components and objects leave their lists in one pass once a destruction is
     // over, not one search each: unloading a scene would otherwise cost its size squared.
     bool destroyedInLists;
@@ -237,7 +237,15 @@ public sealed class Lifecycle
         for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, into);
     }
 
-    readonly Stack<List<Component>> buffers = new();
+    readonly Stack<List<Component>> buffers = NewBuffers<Component>(4, 64);
+
+    // Kept ready with the engine, nested calls included, so the first activations and hits in play make nothing.
+    static Stack<List<T>> NewBuffers<T>(int count, int capacity)
+    {
+        var stack = new Stack<List<T>>(count * 2);
+        for (int i = 0; i < count; i++) stack.Push(new List<T>(capacity));
+        return stack;
+    }
     List<Component> Rent() => buffers.Count > 0 ? buffers.Pop() : new List<Component>();
 
     void Return(List<Component> list)

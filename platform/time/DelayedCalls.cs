@@ -9,8 +9,9 @@ namespace Stillfire.Platform.Time;
 public sealed class DelayedCalls
 {
     readonly GameClock clock;
-    readonly List<Entry> entries = new();
-    readonly List<Entry> due = new();
+    // Sized for a level's pending calls up front, so scheduling in play makes nothing.
+    readonly List<Entry> entries = new(64);
+    readonly List<Entry> due = new(64);
     long sequence;
 
     public DelayedCalls(GameClock clock) => this.clock = clock;

@@ -68,8 +68,9 @@ public sealed class Routine
 public sealed class Routines
 {
     readonly GameClock clock;
-    readonly List<Routine> running = new();
-    readonly List<Routine> buffer = new();
+    // Sized up front, so starting routines in play makes nothing.
+    readonly List<Routine> running = new(32);
+    readonly List<Routine> buffer = new(32);
 
     public Routines(GameClock clock) => this.clock = clock;
 

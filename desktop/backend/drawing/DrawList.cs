@@ -16,13 +16,15 @@ public sealed class DrawList
     public float SlowLook;
     public Rgba SkyBottom = new(215, 225, 235);
 
-    private readonly ItemBuffer<DrawItem> items = new(256);
-    private readonly ItemBuffer<OverlayRect> rects = new(32);
-    private readonly ItemBuffer<OverlayText> texts = new(32);
-    private readonly ItemBuffer<OverlayTriangle> triangles = new(64);
+    // Sized past the busiest frames of the levels (about 800 items), the level list and the
+    // pause menu, so play never grows them.
+    private readonly ItemBuffer<DrawItem> items = new(1024);
+    private readonly ItemBuffer<OverlayRect> rects = new(128);
+    private readonly ItemBuffer<OverlayText> texts = new(128);
+    private readonly ItemBuffer<OverlayTriangle> triangles = new(256);
 
     // Overlay drawing order across the three kinds.
-    private readonly ItemBuffer<OverlayEntry> overlayOrder = new(64);
+    private readonly ItemBuffer<OverlayEntry> overlayOrder = new(512);
 
     public ReadOnlySpan<DrawItem> Items => items.Items;
     public ReadOnlySpan<OverlayRect> Rects => rects.Items;

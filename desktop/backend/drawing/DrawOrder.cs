@@ -9,10 +9,18 @@ namespace Stillfire.Desktop.Backend;
 /// </summary>
 internal sealed class DrawOrder
 {
-    private int[] opaque = new int[256];
-    private long[] opaqueKeys = new long[256];
-    private int[] transparent = new int[64];
-    private float[] transparentDepth = new float[64];
+    private int[] opaque;
+    private long[] opaqueKeys;
+    private int[] transparent;
+    private float[] transparentDepth;
+
+    public DrawOrder(int capacity = 256)
+    {
+        opaque = new int[capacity];
+        opaqueKeys = new long[capacity];
+        transparent = new int[capacity];
+        transparentDepth = new float[capacity];
+    }
 
     public int OpaqueCount { get; private set; }
     public int TransparentCount { get; private set; }

@@ -8,7 +8,9 @@ namespace Stillfire.Desktop.Backend;
 internal sealed class PrimitiveMeshes : IDisposable
 {
     private readonly Mesh[] meshes = new Mesh[5];
-    private readonly Matrix4x4[] localFix = new Matrix4x4[5];
+
+    // Raylib's cylinder stands on y = 0; ours is centred like the other shapes.
+    private static readonly Matrix4x4 CylinderFix = Matrix4x4.CreateTranslation(0f, -1f, 0f);
 
     public PrimitiveMeshes()
     {
@@ -17,17 +19,14 @@ internal sealed class PrimitiveMeshes : IDisposable
         meshes[(int)Primitive.Cylinder] = Raylib.GenMeshCylinder(0.5f, 2f, 12);
         meshes[(int)Primitive.Capsule] = CapsuleMesh.Generate(slices: 12, hemisphereRings: 3);
         meshes[(int)Primitive.Plane] = Raylib.GenMeshPlane(10f, 10f, 1, 1);
-        for (int i = 0; i < localFix.Length; i++) localFix[i] = Matrix4x4.Identity;
-        // Raylib's cylinder stands on y = 0; ours is centred like the other shapes.
-        localFix[(int)Primitive.Cylinder] = Matrix4x4.CreateTranslation(0f, -1f, 0f);
     }
 
     public Mesh this[Primitive kind] => meshes[(int)kind];
 
     /// <summary>Applied before the item's own world matrix to centre the generated mesh.</summary>
-    public bool NeedsLocalFix(Primitive kind) => kind == Primitive.Cylinder;
+    public static bool NeedsLocalFix(Primitive kind) => kind == Primitive.Cylinder;
 
-    public ref readonly Matrix4x4 LocalFix(Primitive kind) => ref localFix[(int)kind];
+    public static Matrix4x4 LocalFix(Primitive kind) => kind == Primitive.Cylinder ? CylinderFix : Matrix4x4.Identity;
 
     public void Dispose()
     {

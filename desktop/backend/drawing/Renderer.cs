@@ -9,13 +9,12 @@ namespace Stillfire.Desktop.Backend;
 /// surface, see-through items back to front, then the 2D overlay. Needs an open window, and must
 /// be disposed before CloseWindow: freeing GPU objects after the context is gone crashes.
 /// </summary>
-public sealed class Renderer : IDisposable
+public sealed unsafe class Renderer : IDisposable, IBatchSink
 {
     private readonly LitMaterial lit;
     private readonly PrimitiveMeshes meshes;
     private readonly TextPainter text;
-    private readonly DrawOrder order = new();
-    private Matrix4x4[] instances = new Matrix4x4[256];
+    private readonly InstanceBatches batches = new();
     private readonly Texture2D vignette;
 
     /// <summary>Colours are washed this far towards grey at the full slow-motion look.</summary>
@@ -40,7 +39,7 @@ public sealed class Renderer : IDisposable
     public bool UsingLoadedFont => text.UsingLoadedFont;
 
     /// <summary>The draw calls the last frame issued for 3D items, for performance checks.</summary>
-    public int LastBatchCount { get; private set; }
+    public int LastBatchCount => batches.LastBatchCount;
 
     /// <summary>A whole frame: BeginDrawing, <see cref="Render"/>, EndDrawing.</summary>
     public void DrawFrame(DrawList list)
@@ -77,11 +76,6 @@ public sealed class Renderer : IDisposable
 
     private void Draw3D(DrawList list)
     {
-        ReadOnlySpan<DrawItem> items = list.Items;
-        order.Build(items, list.Camera);
-        if (instances.Length < items.Length) instances = new Matrix4x4[Math.Max(items.Length, instances.Length * 2)];
-        LastBatchCount = 0;
-
         ref readonly DrawCamera cam = ref list.Camera;
         var (position, target, up) = RaylibSpace.CameraPose(cam);
         Rlgl.SetClipPlanes(Math.Max(cam.Near, 0.001f), Math.Max(cam.Far, cam.Near + 0.01f));
@@ -89,35 +83,14 @@ public sealed class Renderer : IDisposable
 
         Raylib.BeginMode3D(camera);
         lit.SetLight(list.Light);
-        DrawRuns(items, order.Opaque);
-        DrawRuns(items, order.Transparent);
+        batches.Submit(list.Items, cam, this);
         Raylib.EndMode3D();
     }
 
-    // Consecutive items with the same batch key become one instanced draw call.
-    private void DrawRuns(ReadOnlySpan<DrawItem> items, ReadOnlySpan<int> sequence)
+    void IBatchSink.DrawBatch(Primitive kind, Rgba color, DrawFlags flags, ReadOnlySpan<Matrix4x4> transforms)
     {
-        int start = 0;
-        while (start < sequence.Length)
-        {
-            ref readonly DrawItem first = ref items[sequence[start]];
-            long key = DrawOrder.BatchKey(first);
-            int end = start + 1;
-            while (end < sequence.Length && DrawOrder.BatchKey(items[sequence[end]]) == key) end++;
-
-            Primitive kind = first.Kind;
-            bool fix = meshes.NeedsLocalFix(kind);
-            for (int i = start; i < end; i++)
-            {
-                ref readonly Matrix4x4 world = ref items[sequence[i]].World;
-                instances[i - start] = RaylibSpace.ToRaylibTransform(fix ? meshes.LocalFix(kind) * world : world);
-            }
-
-            ref Material material = ref lit.Prepare(first.EffectiveColor, first.Flags);
-            Raylib.DrawMeshInstanced(meshes[kind], material, instances, end - start);
-            LastBatchCount++;
-            start = end;
-        }
+        ref Material material = ref lit.Prepare(color, flags);
+        fixed (Matrix4x4* first = transforms) Raylib.DrawMeshInstanced(meshes[kind], material, first, transforms.Length);
     }
 
     private void DrawOverlay(DrawList list)

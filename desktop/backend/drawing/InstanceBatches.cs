@@ -1,0 +1,56 @@
+using System.Numerics;
+using Primitive = Stillfire.Platform.Rendering.Primitive;
+
+namespace Stillfire.Desktop.Backend;
+
+/// <summary>
+/// Turns a frame's 3D items into instanced batches: opaque items grouped by mesh, colour and
+/// surface, then see-through items back to front, each batch's matrices ready for Raylib.
+/// Knows nothing of the window, so the batching can be checked headless.
+/// </summary>
+internal sealed class InstanceBatches
+{
+    // Sized for the busiest frames of the levels and the stress scenes, so play never grows it.
+    private const int StartCapacity = 1024;
+
+    private readonly DrawOrder order = new(StartCapacity);
+    private Matrix4x4[] instances = new Matrix4x4[StartCapacity];
+
+    /// <summary>Batches the last <see cref="Submit"/> sent.</summary>
+    public int LastBatchCount { get; private set; }
+
+    public void Submit(ReadOnlySpan<DrawItem> items, in DrawCamera camera, IBatchSink sink)
+    {
+        order.Build(items, camera);
+        LastBatchCount = 0;
+        SubmitRuns(items, order.Opaque, sink);
+        SubmitRuns(items, order.Transparent, sink);
+    }
+
+    // Consecutive items with the same batch key become one batch.
+    private void SubmitRuns(ReadOnlySpan<DrawItem> items, ReadOnlySpan<int> sequence, IBatchSink sink)
+    {
+        int start = 0;
+        while (start < sequence.Length)
+        {
+            ref readonly DrawItem first = ref items[sequence[start]];
+            long key = DrawOrder.BatchKey(first);
+            int end = start + 1;
+            while (end < sequence.Length && DrawOrder.BatchKey(items[sequence[end]]) == key) end++;
+
+            int count = end - start;
+            if (instances.Length < count) instances = new Matrix4x4[Math.Max(count, instances.Length * 2)];
+            Primitive kind = first.Kind;
+            bool fix = PrimitiveMeshes.NeedsLocalFix(kind);
+            for (int i = 0; i < count; i++)
+            {
+                ref readonly Matrix4x4 world = ref items[sequence[start + i]].World;
+                instances[i] = RaylibSpace.ToRaylibTransform(fix ? PrimitiveMeshes.LocalFix(kind) * world : world);
+            }
+
+            sink.DrawBatch(kind, first.EffectiveColor, first.Flags, new ReadOnlySpan<Matrix4x4>(instances, 0, count));
+            LastBatchCount++;
+            start = end;
+        }
+    }
+}

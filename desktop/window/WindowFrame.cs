@@ -1,0 +1,37 @@
+using Raylib_cs;
+using Stillfire.Desktop.Backend;
+using Stillfire.Desktop.Hosting;
+
+namespace Stillfire.Desktop.Window;
+
+/// <summary>
+/// One shown frame of the window, in the three parts the render benchmark times apart: the
+/// session's step (the game, or the menu or replay over it), what the window adds (the draw
+/// list, its overlays, the music stream's refill) and the drawing with the buffer swap. The
+/// window and the benchmark both run this, so the benchmark measures what play does.
+/// </summary>
+public sealed class WindowFrame(GameHost host, WindowSession session, SceneDrawer drawer, Renderer renderer, RaylibAudio audio, SaveNotice saveNotice)
+{
+    public DrawList List { get; } = new();
+
+    public WindowSession Session => session;
+
+    /// <summary>The game's step, unless the menu holds it; true when the game was stepped.</summary>
+    public bool Step(in WindowInput input, float dt) => session.Frame(input, dt);
+
+    /// <summary>Fills the draw list from the game shown (the replay, while one runs) and keeps the audio in step with it.</summary>
+    public void Compose()
+    {
+        var shown = session.Replay?.Host ?? host;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        drawer.Fill(List, shown.Engine);
+        if (session.Replay is { } replay) ReplayLabel.Fill(List, replay, width);
+        audio.SetSlowness(drawer.SlowLook);
+        audio.Update();
+        saveNotice.Fill(List, Raylib.GetTime(), width, height);
+        PauseMenuView.Fill(List, session.Menu, width, height);
+    }
+
+    /// <summary>Draws the list and swaps the buffers (where a capped window waits for its next frame).</summary>
+    public void Present() => renderer.DrawFrame(List);
+}

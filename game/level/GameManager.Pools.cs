@@ -1,0 +1,61 @@
+using Stillfire.Game.Effects;
+using Stillfire.Game.Enemies;
+using Stillfire.Game.Weapons;
+using Stillfire.Platform.Pooling;
+
+namespace Stillfire.Game.Level;
+
+/// <summary>What the level keeps ready in the pool before play, so that play builds no copies.</summary>
+public sealed partial class GameManager
+{
+    /// <summary>The fewest bullets kept for a gun: a pistol's shots in flight at once at full speed, or one burst or spread.</summary>
+    public const int BulletsPerGun = 6;
+
+    /// <summary>A bound on one gun's copies, for a gun that fires far faster than its bullets fly.</summary>
+    public const int MostBulletsPerGun = 40;
+
+    /// <summary>Blood bursts kept for each character: one for each hit that can land while an earlier burst still plays.</summary>
+    public const int BloodPerCharacter = 2;
+
+    /// <summary>
+    /// Fills the pool at load with what a fight spawns, so that the first shots, hits and the
+    /// win make no copies mid-play: for every gun the bullets it can have in the air at once in
+    /// slow motion (see <see cref="GunController.BulletsInFlight"/>) and an impact for each, the
+    /// bursts of pellets that end their flight, blood for every character and the two confetti
+    /// bursts. A fight that needs more still gets them. Copies wait inactive until spawned.
+    /// </summary>
+    void ReservePools(List<GunController> guns)
+    {
+        var counts = new Dictionary<Template, int>();
+        void Need(Template? template, int n)
+        {
+            if (template != null) counts[template] = counts.GetValueOrDefault(template) + n;
+        }
+
+        // Each gun fires at what its owner finds within its search range, at its own rest.
+        var owners = new Dictionary<GunController, (float Range, float Pause)>();
+        if (player?.gun is { } playerGun) owners[playerGun] = (player.rangeSearch, playerGun.TimeForNextShot);
+        foreach (var enemy in enemies)
+            if (enemy.GetComponent<EnemyHitman>() is { gun: { } gun } hitman) owners[gun] = (enemy.rangeSearch, hitman.delayFireTime);
+
+        var impacts = new Dictionary<Template, int>();
+        foreach (var gun in guns)
+        {
+            int n = owners.TryGetValue(gun, out var owner)
+                ? Math.Clamp(gun.BulletsInFlight(owner.Range, owner.Pause, TimeManager.SlowScale), BulletsPerGun, MostBulletsPerGun)
+                : BulletsPerGun;
+            Need(gun.bulletPrefab, n);
+            if (gun.bulletPrefab != null) impacts[gun.bulletPrefab] = impacts.GetValueOrDefault(gun.bulletPrefab) + n;
+            Need(gun.bulletExploder, gun.typeGun == GunController.type.Shotgun ? n : 0);
+        }
+        foreach (var enemy in enemies) Need(enemy.prefabBloodShard, BloodPerCharacter);
+        Need(player?.prefabBloodShard, BloodPerCharacter);
+        Need(Engine.Lifecycle.FindObjectOfType<MainCanvas>()?.confetti, 2);
+        foreach (var (template, n) in counts) pool.Reserve(template, n);
+
+        // A bullet's impact is named on the bullet, so it is known once a copy exists.
+        foreach (var (bullet, n) in impacts)
+            if (pool.PeekFree(bullet)?.GetComponent<Bullet>()?.muzzlePrefab is { } impact)
+                pool.Reserve(impact, pool.FreeCount(impact) + n, Bullet.PrepareImpact);
+    }
+}
