@@ -64,13 +64,12 @@ public sealed partial class NavMesh
             mesh.MarkFloor(input.Floors[i], isFloor);
         }
 
-        var corners = mesh.boxCorners;
+        Span<Vector2> corners = stackalloc Vector2[4];
         for (int i = 0; i < input.Boxes.Count; i++)
         {
-            NavFootprintDistance.BoxCorners(input.Boxes[i], corners);
-            var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
-            var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
-            mesh.ClearNear(min, max, isFloor, new BoxFootprint(corners));
+            var box = input.Boxes[i];
+            NavFootprintDistance.BoxCorners(box, corners);
+            mesh.ClearNearBox(box, corners, isFloor);
         }
 
         for (int i = 0; i < input.Circles.Count; i++)
@@ -78,7 +77,7 @@ public sealed partial class NavMesh
             var circle = input.Circles[i];
             var center = new Vector2(circle.CenterX, circle.CenterZ);
             var reach = new Vector2(circle.Radius);
-            mesh.ClearNear(center - reach, center + reach, isFloor, new CircleFootprint(circle));
+            mesh.ClearNearCircle(center - reach, center + reach, isFloor, circle);
         }
 
         mesh.NumberRegions(isFloor);
@@ -88,7 +87,6 @@ public sealed partial class NavMesh
     // Scratch kept with the mesh for baking it again.
     private bool[]? isFloor;
     private int[]? floodQueue;
-    private readonly Vector2[] boxCorners = new Vector2[4];
 
     private bool HasGrid(float minX, float minZ, int columns, int rows, float cellSize, float agentRadius) =>
         originX == minX && originZ == minZ && Columns == columns && Rows == rows && CellSize == cellSize && AgentRadius == agentRadius;
@@ -98,22 +96,6 @@ public sealed partial class NavMesh
     {
         Array.Clear(floorHeights);
         PathSearches = 0;
-    }
-
-    /// <summary>How far a cell is from an obstacle's footprint; a struct, so clearing round one makes nothing.</summary>
-    private interface IFootprint
-    {
-        float DistanceToCell(Vector2 cellMin, Vector2 cellMax);
-    }
-
-    private readonly struct BoxFootprint(Vector2[] corners) : IFootprint
-    {
-        public float DistanceToCell(Vector2 cellMin, Vector2 cellMax) => NavFootprintDistance.SquareToBox(cellMin, cellMax, corners);
-    }
-
-    private readonly struct CircleFootprint(NavObstacleCircle circle) : IFootprint
-    {
-        public float DistanceToCell(Vector2 cellMin, Vector2 cellMax) => NavFootprintDistance.SquareToCircle(cellMin, cellMax, circle);
     }
 
     private void MarkFloor(NavFloorRect floor, bool[] isFloor)
@@ -134,8 +116,8 @@ public sealed partial class NavMesh
         }
     }
 
-    /// <summary>Clears floor from every cell nearer than the agent radius to a footprint with the given bounds.</summary>
-    private void ClearNear<TFootprint>(Vector2 min, Vector2 max, bool[] isFloor, TFootprint footprint) where TFootprint : IFootprint
+    /// <summary>Clears floor from every cell nearer than the agent radius to a round footprint with the given bounds.</summary>
+    private void ClearNearCircle(Vector2 min, Vector2 max, bool[] isFloor, NavObstacleCircle circle)
     {
         int firstColumn = Math.Max(0, ColumnAt(min.X - AgentRadius));
         int lastColumn = Math.Min(Columns - 1, ColumnAt(max.X + AgentRadius));
@@ -153,8 +135,61 @@ public sealed partial class NavMesh
                 }
 
                 var cellMin = CellMin(column, row);
-                float d = footprint.DistanceToCell(cellMin, cellMin + cellSpan);
+                float d = NavFootprintDistance.SquareToCircle(cellMin, cellMin + cellSpan, circle);
                 if (d <= 0f || d < AgentRadius)
+                {
+                    isFloor[cell] = false;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Clears floor from every cell nearer than the agent radius to a box. The exact square-to-box
+    /// test is costly, so each cell first gets cheap bounds on that distance and only cells whose
+    /// bounds straddle the radius take the exact test: every cell ends as the exact test alone
+    /// would leave it, since the bounds keep a margin far above the rounding of either.
+    /// </summary>
+    private void ClearNearBox(NavObstacleBox box, ReadOnlySpan<Vector2> corners, bool[] isFloor)
+    {
+        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+        var bounds = new NavFootprintDistance.BoxBounds(box, min, max, CellSize);
+        int firstColumn = Math.Max(0, ColumnAt(min.X - AgentRadius));
+        int lastColumn = Math.Min(Columns - 1, ColumnAt(max.X + AgentRadius));
+        int firstRow = Math.Max(0, RowAt(min.Y - AgentRadius));
+        int lastRow = Math.Min(Rows - 1, RowAt(max.Y + AgentRadius));
+        var cellSpan = new Vector2(CellSize);
+        float margin = bounds.Margin(AgentRadius);
+        for (int row = firstRow; row <= lastRow; row++)
+        {
+            for (int column = firstColumn; column <= lastColumn; column++)
+            {
+                int cell = (row * Columns) + column;
+                if (!isFloor[cell])
+                {
+                    continue;
+                }
+
+                var cellMin = CellMin(column, row);
+                var cellMax = cellMin + cellSpan;
+                bounds.Distance(cellMin, cellMax, out float lower, out float upper);
+                bool blocked;
+                if (upper < AgentRadius - margin)
+                {
+                    blocked = true;
+                }
+                else if (lower > AgentRadius + margin)
+                {
+                    blocked = false;
+                }
+                else
+                {
+                    float d = NavFootprintDistance.SquareToBox(cellMin, cellMax, corners);
+                    blocked = d <= 0f || d < AgentRadius;
+                }
+
+                if (blocked)
                 {
                     isFloor[cell] = false;
                 }
