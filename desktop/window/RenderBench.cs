@@ -42,7 +42,8 @@ public static class RenderBench
         Raylib.SetTargetFPS(0);
         try
         {
-            using var audio = new RaylibAudio(Path.Combine(hostOptions.ContentRoot, "audio"), options.Verbose ? null : text => WindowRun.LogNative(nativeLog, text));
+            using var audio = new RaylibAudio(Path.Combine(hostOptions.ContentRoot, "audio"));
+            audio.Open(options.Verbose ? null : text => WindowRun.LogNative(nativeLog, text));
             using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, FontFile));
             var drawer = new SceneDrawer(renderer);
             hostOptions = hostOptions with { Audio = audio };
