@@ -121,7 +121,7 @@ public static class Program
             throw new ContentException(hostOptions.ContentRoot, "the content folder does not exist");
 
         if (options.RecordFile != null) OutputFile.Probe(options.RecordFile, "recording");
-        if (options.Benchmark) return Benchmark.Run(options, hostOptions);
+        if (options.Benchmark) return options.Loads ? LoadBench.Run(options, hostOptions) : Benchmark.Run(options, hostOptions);
         if (options.AllocationReport) return AllocationReport.Run(options, hostOptions, Console.Out);
         if (options.RenderBench) return RenderBench.Run(options, hostOptions, fileLog.CreateLogger("Native"));
         int code = options.Headless

@@ -39,6 +39,9 @@ public sealed record LaunchOptions
     /// <summary>Time frames in the window, uncapped (--render-bench).</summary>
     public bool RenderBench { get; init; }
 
+    /// <summary>With --bench or --render-bench: time scene loads instead of frames (--loads).</summary>
+    public bool Loads { get; init; }
+
     /// <summary>List the frames of play that allocated (--alloc-report).</summary>
     public bool AllocationReport { get; init; }
 

@@ -31,12 +31,13 @@ public static class LaunchParser
         var fps = Whole("--fps", "Frames per second the window is held to; 0 for as fast as it can draw (default 60).");
         var msaa = Whole("--msaa", "Multisample anti-aliasing, 0 (off) or 4 (default).");
         var renderBench = new Option<bool>("--render-bench") { Description = "Play --scene (with --input, a replay) in the window uncapped, print frame times and exit." };
+        var loads = new Option<bool>("--loads") { Description = "With --bench or --render-bench: load every scene of the build list in turn, first-time and again, and print what each load took." };
         var allocReport = new Option<bool>("--alloc-report") { Description = "Play --scene (with --input, a replay) headless and list every frame of play that allocated, with its bytes and events, and exit." };
         var verbose = new Option<bool>("--verbose") { Description = "Also show the graphics and audio libraries' own messages (otherwise they go to the game log)." };
 
         var root = new RootCommand("Stillfire: a slow-motion arena shooter.\nExit codes: 0 done, 1 internal error (details in game.log), 2 bad input, 3 no window can open here, 130 or 143 stopped by Ctrl+C or SIGTERM.")
         {
-            headless, bench, scene, title, frames, dt, input, trace, dataDir, contentDir, seed, screenshot, width, height, record, pauseAt, fps, msaa, renderBench, allocReport, verbose,
+            headless, bench, scene, title, frames, dt, input, trace, dataDir, contentDir, seed, screenshot, width, height, record, pauseAt, fps, msaa, renderBench, loads, allocReport, verbose,
         };
         var result = root.Parse(args);
         options = new LaunchOptions();
@@ -85,6 +86,7 @@ public static class LaunchParser
             Fps = result.GetValue(fps) ?? 60,
             Msaa = result.GetValue(msaa) ?? 4,
             RenderBench = result.GetValue(renderBench),
+            Loads = result.GetValue(loads),
             AllocationReport = result.GetValue(allocReport),
             SizeGiven = result.GetResult(width) != null || result.GetResult(height) != null,
         };
@@ -114,6 +116,8 @@ public static class LaunchParser
         if (o.Msaa is not (0 or 4)) return "--msaa must be 0 or 4";
         if (o.RenderBench && (o.Headless || o.Benchmark || o.ScreenshotFile != null)) return "--render-bench draws in a window; it cannot be combined with --headless, --bench or --screenshot";
         if (o.AllocationReport && (o.Headless || o.Benchmark || o.RenderBench || o.ScreenshotFile != null)) return "--alloc-report plays on its own; it cannot be combined with --headless, --bench, --render-bench or --screenshot";
+        if (o.Loads && !(o.Benchmark || o.RenderBench)) return "--loads goes with --bench or --render-bench";
+        if (o.Loads && (o.Scene != null || o.InputFile != null)) return "--loads loads every scene of the build list in turn; it takes no --scene or --input";
         return "";
     }
 

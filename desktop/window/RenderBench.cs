@@ -47,6 +47,8 @@ public static class RenderBench
             using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, FontFile));
             var drawer = new SceneDrawer(renderer);
             hostOptions = hostOptions with { Audio = audio };
+            if (options.Loads)
+                return LoadBench.Run(options, hostOptions, drawer, renderer.DrawFrame, $"in the window, {options.Width}x{options.Height}, MSAA {options.Msaa}x, uncapped");
             var meter = new WindowFrameMeter(frames);
             string name;
             if (script != null)

@@ -8,12 +8,14 @@ sealed class MemberSlot
 {
     readonly FieldInfo? field;
     readonly PropertyInfo? property;
+    readonly FieldSetter setter;
 
     public MemberSlot(FieldInfo field)
     {
         this.field = field;
         Name = field.Name;
         ValueType = field.FieldType;
+        setter = new FieldSetter(field);
     }
 
     public MemberSlot(PropertyInfo property)
@@ -21,6 +23,7 @@ sealed class MemberSlot
         this.property = property;
         Name = property.Name;
         ValueType = property.PropertyType;
+        setter = new FieldSetter(property);
     }
 
     public string Name { get; }
@@ -41,8 +44,7 @@ sealed class MemberSlot
             listeners.AddTo(existing);
             return;
         }
-        if (field != null) field.SetValue(target, value);
-        else property!.SetValue(target, value);
+        setter.Set(target, value);
     }
 }
 

@@ -48,6 +48,61 @@ internal static class NavFootprintDistance
         corners[3] = center - axisX + axisZ;
     }
 
+    /// <summary>
+    /// Cheap lower and upper bounds on <see cref="SquareToBox"/>. The box lies inside its bounding
+    /// rectangle, and no point of that rectangle is further than <see cref="skew"/> from the box
+    /// (0 for a box along the axes, a few millionths for one turned by a right angle in floats),
+    /// so the distance to the rectangle bounds it within that. For a box at a slant the distance
+    /// from the square's centre bounds it too, within half the square's diagonal.
+    /// </summary>
+    internal readonly struct BoxBounds
+    {
+        private readonly Vector2 center;
+        private readonly Vector2 axisX;
+        private readonly Vector2 axisZ;
+        private readonly float halfX;
+        private readonly float halfZ;
+        private readonly Vector2 rectMin;
+        private readonly Vector2 rectMax;
+        private readonly float skew;
+        private readonly float halfDiagonal;
+
+        public BoxBounds(NavObstacleBox box, Vector2 rectMin, Vector2 rectMax, float cellSize)
+        {
+            float yaw = box.YawDegrees * (MathF.PI / 180f);
+            float cos = MathF.Cos(yaw);
+            float sin = MathF.Sin(yaw);
+            center = new Vector2(box.CenterX, box.CenterZ);
+            axisX = new Vector2(cos, -sin);
+            axisZ = new Vector2(sin, cos);
+            halfX = MathF.Abs(box.HalfX);
+            halfZ = MathF.Abs(box.HalfZ);
+            this.rectMin = rectMin;
+            this.rectMax = rectMax;
+            // A point of the rectangle stands off the box by at most 2 (hx + hz) s, s the sine of
+            // the box's angle to the nearest world axis.
+            skew = 5f * (halfX + halfZ) * MathF.Min(MathF.Abs(sin), MathF.Abs(cos));
+            halfDiagonal = cellSize * 0.70710678f;
+        }
+
+        /// <summary>How near the bounds may come to the radius and still decide: far above float rounding here.</summary>
+        public float Margin(float radius) =>
+            1e-3f + (1e-5f * (MathF.Abs(center.X) + MathF.Abs(center.Y) + halfX + halfZ + radius));
+
+        public void Distance(Vector2 squareMin, Vector2 squareMax, out float lower, out float upper)
+        {
+            float gapX = MathF.Max(0f, MathF.Max(rectMin.X - squareMax.X, squareMin.X - rectMax.X));
+            float gapZ = MathF.Max(0f, MathF.Max(rectMin.Y - squareMax.Y, squareMin.Y - rectMax.Y));
+            float toRect = MathF.Sqrt((gapX * gapX) + (gapZ * gapZ));
+            var offset = ((squareMin + squareMax) * 0.5f) - center;
+            float outX = MathF.Max(0f, MathF.Abs(Vector2.Dot(offset, axisX)) - halfX);
+            float outZ = MathF.Max(0f, MathF.Abs(Vector2.Dot(offset, axisZ)) - halfZ);
+            float fromCentre = MathF.Sqrt((outX * outX) + (outZ * outZ));
+            lower = MathF.Max(toRect, fromCentre - halfDiagonal);
+            upper = MathF.Min(toRect + skew, fromCentre);
+        }
+    }
+
     private static bool ConvexOverlap(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b) =>
         !HasSeparatingEdge(a, b) && !HasSeparatingEdge(b, a);
 

@@ -48,13 +48,11 @@ public sealed partial class NavMesh
             mesh.MarkFloor(floor, isFloor);
         }
 
+        Span<Vector2> corners = stackalloc Vector2[4];
         foreach (var box in input.Boxes)
         {
-            var corners = new Vector2[4];
             NavFootprintDistance.BoxCorners(box, corners);
-            var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
-            var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
-            mesh.ClearNear(min, max, isFloor, (cellMin, cellMax) => NavFootprintDistance.SquareToBox(cellMin, cellMax, corners));
+            mesh.ClearNearBox(box, corners, isFloor);
         }
 
         foreach (var circle in input.Circles)
@@ -107,6 +105,59 @@ public sealed partial class NavMesh
                 var cellMin = CellMin(column, row);
                 float d = distanceToCell(cellMin, cellMin + cellSpan);
                 if (d <= 0f || d < AgentRadius)
+                {
+                    isFloor[cell] = false;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Clears floor from every cell nearer than the agent radius to a box. The exact square-to-box
+    /// test is costly, so each cell first gets cheap bounds on that distance and only cells whose
+    /// bounds straddle the radius take the exact test: every cell ends as the exact test alone
+    /// would leave it, since the bounds keep a margin far above the rounding of either.
+    /// </summary>
+    private void ClearNearBox(NavObstacleBox box, ReadOnlySpan<Vector2> corners, bool[] isFloor)
+    {
+        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+        var bounds = new NavFootprintDistance.BoxBounds(box, min, max, CellSize);
+        int firstColumn = Math.Max(0, ColumnAt(min.X - AgentRadius));
+        int lastColumn = Math.Min(Columns - 1, ColumnAt(max.X + AgentRadius));
+        int firstRow = Math.Max(0, RowAt(min.Y - AgentRadius));
+        int lastRow = Math.Min(Rows - 1, RowAt(max.Y + AgentRadius));
+        var cellSpan = new Vector2(CellSize);
+        float margin = bounds.Margin(AgentRadius);
+        for (int row = firstRow; row <= lastRow; row++)
+        {
+            for (int column = firstColumn; column <= lastColumn; column++)
+            {
+                int cell = (row * Columns) + column;
+                if (!isFloor[cell])
+                {
+                    continue;
+                }
+
+                var cellMin = CellMin(column, row);
+                var cellMax = cellMin + cellSpan;
+                bounds.Distance(cellMin, cellMax, out float lower, out float upper);
+                bool blocked;
+                if (upper < AgentRadius - margin)
+                {
+                    blocked = true;
+                }
+                else if (lower > AgentRadius + margin)
+                {
+                    blocked = false;
+                }
+                else
+                {
+                    float d = NavFootprintDistance.SquareToBox(cellMin, cellMax, corners);
+                    blocked = d <= 0f || d < AgentRadius;
+                }
+
+                if (blocked)
                 {
                     isFloor[cell] = false;
                 }

@@ -20,6 +20,9 @@ public sealed class Lifecycle
     readonly List<SceneObject> objects = new();
     readonly List<SceneObject> pendingDestroy = new();
     readonly Stack<List<IHitReceiver>> hitBuffers = NewBuffers<IHitReceiver>(4, 8);
+    // Destroyed components and objects leave their lists in one pass once a destruction is
+    // over, not one search each: unloading a scene would otherwise cost its size squared.
+    bool destroyedInLists;
     int batchDepth;
     int nextId = 1;
 
@@ -95,7 +98,11 @@ public sealed class Lifecycle
         {
             c.EnabledNotified = true;
             c.RunEnable();
-            if (!c.Started && !pendingStart.Contains(c)) pendingStart.Add(c);
+            if (!c.Started && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                pendingStart.Add(c);
+            }
         }
     }
 
@@ -114,6 +121,7 @@ public sealed class Lifecycle
             startBuffer.Clear();
             startBuffer.AddRange(pendingStart);
             pendingStart.Clear();
+            foreach (var c in startBuffer) c.StartQueued = false;
             foreach (var c in startBuffer)
             {
                 if (c.Started || !c.IsActiveAndEnabled) continue;
@@ -155,12 +163,26 @@ public sealed class Lifecycle
 
     internal void FlushDestroyed()
     {
-        for (int i = 0; i < pendingDestroy.Count; i++) DestroyNow(pendingDestroy[i]);
+        for (int i = 0; i < pendingDestroy.Count; i++) DestroyTree(pendingDestroy[i]);
         pendingDestroy.Clear();
+        RemoveDestroyedFromLists();
     }
 
-    /// <summary>Destroys an object and its subtree at once (scene unloading).</summary>
+    /// <summary>Destroys an object and its subtree at once.</summary>
     public void DestroyNow(SceneObject obj)
+    {
+        DestroyTree(obj);
+        RemoveDestroyedFromLists();
+    }
+
+    /// <summary>Destroys each object and its subtree at once, in order (scene unloading).</summary>
+    public void DestroyNow(List<SceneObject> roots)
+    {
+        for (int i = 0; i < roots.Count; i++) DestroyTree(roots[i]);
+        RemoveDestroyedFromLists();
+    }
+
+    void DestroyTree(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
         var list = Rent();
@@ -178,7 +200,15 @@ public sealed class Lifecycle
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i].SceneObject);
         obj.IsDestroyed = true;
-        objects.Remove(obj);
+        destroyedInLists = true;
+    }
+
+    void RemoveDestroyedFromLists()
+    {
+        if (!destroyedInLists) return;
+        destroyedInLists = false;
+        components.RemoveAll(static c => c.IsDestroyed);
+        objects.RemoveAll(static o => o.IsDestroyed);
     }
 
     void DestroyComponent(Component c)
@@ -187,10 +217,15 @@ public sealed class Lifecycle
         c.IsDestroyed = true;
         engine.DelayedCalls.CancelAll(c);
         engine.Routines.StopAll(c);
-        components.Remove(c);
-        frameSteppers.Remove(c);
-        lateSteppers.Remove(c);
-        pendingStart.Remove(c);
+        destroyedInLists = true;
+        var kinds = StepKindsOf(c.GetType());
+        if ((kinds & StepKinds.Frame) != 0) frameSteppers.Remove(c);
+        if ((kinds & StepKinds.Late) != 0) lateSteppers.Remove(c);
+        if (c.StartQueued)
+        {
+            c.StartQueued = false;
+            pendingStart.Remove(c);
+        }
         if (c.Created) c.RunDestroyed();
     }
 
@@ -245,7 +280,7 @@ public sealed class Lifecycle
     public SceneObject? FindWithTag(string tag)
     {
         foreach (var o in objects)
-            if (o.CompareTag(tag) && o.ActiveInHierarchy && !o.DestroyRequested) return o;
+            if (o.CompareTag(tag) && o.ActiveInHierarchy && !o.DestroyRequested && !o.IsDestroyed) return o;
         return null;
     }
 
@@ -253,7 +288,7 @@ public sealed class Lifecycle
     public void FindAllWithTag(string tag, List<SceneObject> results)
     {
         foreach (var o in objects)
-            if (o.CompareTag(tag) && o.ActiveInHierarchy && !o.DestroyRequested) results.Add(o);
+            if (o.CompareTag(tag) && o.ActiveInHierarchy && !o.DestroyRequested && !o.IsDestroyed) results.Add(o);
     }
 
     public T? FindObjectOfType<T>() where T : class
@@ -272,7 +307,7 @@ public sealed class Lifecycle
     public SceneObject? FindByName(string name)
     {
         foreach (var o in objects)
-            if (o.Name == name && !o.DestroyRequested) return o;
+            if (o.Name == name && !o.DestroyRequested && !o.IsDestroyed) return o;
         return null;
     }
 

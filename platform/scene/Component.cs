@@ -24,6 +24,9 @@ public abstract class Component
     internal bool Created { get; set; }
     internal bool Started { get; set; }
     internal bool EnabledNotified { get; set; }
+
+    /// <summary>Waiting in the lifecycle's list of start steps to run (kept here so a load never searches that list).</summary>
+    internal bool StartQueued { get; set; }
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>A disabled component gets no frame or late step; toggling raises enable/disable.</summary>

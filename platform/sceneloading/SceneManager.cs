@@ -76,7 +76,7 @@ public sealed class SceneManager
         roots.Clear();
         foreach (var o in engine.Lifecycle.Objects)
             if (o.Transform.Parent == null && (includeSurvivors || !o.SurvivesSceneLoad)) roots.Add(o);
-        foreach (var o in roots) engine.Lifecycle.DestroyNow(o);
+        engine.Lifecycle.DestroyNow(roots);
         roots.Clear();
         engine.Tweens.Clear();
     }

@@ -96,4 +96,55 @@ public sealed class LifecycleTests
         child.Transform.Position = new System.Numerics.Vector3(1, 0, 5);
         Assert.Equal(-5f, child.Transform.LocalPosition.X, 4);
     }
+
+    sealed class StartCounter : Component
+    {
+        public int Starts;
+        protected override void OnStart() => Starts++;
+        protected override void OnFrame() { }
+    }
+
+    [Fact]
+    public void A_component_waiting_to_start_starts_once_however_it_is_toggled_and_never_once_destroyed()
+    {
+        using var t = new HeadlessEngine();
+        var toggled = t.Engine.CreateObject("toggled").AddComponent<StartCounter>();
+        var doomed = t.Engine.CreateObject("doomed").AddComponent<StartCounter>();
+        for (int i = 0; i < 3; i++)
+        {
+            toggled.SceneObject.SetActive(false);
+            toggled.SceneObject.SetActive(true);
+        }
+        t.Engine.Lifecycle.DestroyNow(doomed.SceneObject);
+        t.Frames(2);
+        toggled.Enabled = false;
+        toggled.Enabled = true;
+        t.Frames(1);
+        Assert.Equal((1, 0), (toggled.Starts, doomed.Starts));
+        Assert.Equal((1, 0), t.Engine.Lifecycle.StepperCounts);
+    }
+
+    [Fact]
+    public void What_is_destroyed_leaves_every_lookup_at_once()
+    {
+        using var t = new HeadlessEngine();
+        var roots = new List<SceneObject>();
+        for (int i = 0; i < 4; i++)
+        {
+            var root = t.Engine.CreateObject("root" + i);
+            root.Tag = Tags.Enemy;
+            t.Engine.CreateObject("child" + i, root.Transform).AddComponent<Receiver>();
+            roots.Add(root);
+        }
+        var kept = roots[2];
+        roots.RemoveAt(2);
+        t.Engine.Lifecycle.DestroyNow(roots);
+
+        Assert.Equal(new[] { "root2", "child2" }, t.Engine.Lifecycle.Objects.Select(o => o.Name));
+        Assert.Same(kept, t.Engine.Lifecycle.FindWithTag(Tags.Enemy));
+        Assert.Null(t.Engine.Lifecycle.FindByName("child0"));
+        var found = new List<Receiver>();
+        t.Engine.Lifecycle.FindObjectsOfType(found);
+        Assert.Equal("child2", Assert.Single(found).SceneObject.Name);
+    }
 }
