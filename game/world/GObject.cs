@@ -42,7 +42,8 @@ public sealed partial class GObject : Component, IHitReceiver
     /// <summary>Newtons pushing a block away from where the player touches it.</summary>
     public float force = 0.3f;
 
-    readonly List<Collider> inRange = new();
+    // Room for everything a blast reaches, so a burst in play makes nothing.
+    readonly List<Collider> inRange = new(16);
     Action? returnToPool;
     bool outOfPlay;
 

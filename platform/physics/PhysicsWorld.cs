@@ -29,6 +29,10 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         rayAccepts = RayAccepts;
         sweepAccepts = SweepAccepts;
+        // Jitter makes its pair table and solver buffers (about 100 KB) at its first step: one
+        // empty step now, with the world, so the first dynamic body in play (a grenade, a blast
+        // throwing a crate) makes nothing.
+        world.Step(MaxSubstep, multiThread: false);
     }
 
     public Vector3 Gravity
