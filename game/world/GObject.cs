@@ -60,6 +60,7 @@ public sealed partial class GObject : Component, IHitReceiver
         // The delegates play hands on, made once here so that a burst or a door in play makes nothing.
         returnToPool = ReturnToPool;
         openDoor = OpenDoor;
+        PrepareMoves();
     }
 
     /// <summary>
