@@ -221,5 +221,7 @@ public sealed class GameHost : IDisposable
         Recorder.Close();
         Engine.Shutdown();
         Engine.TryGet<PhysicsSystem>()?.Dispose();
+        // The analytics log is kept open while the game runs.
+        (Engine.Services.Analytics as IDisposable)?.Dispose();
     }
 }

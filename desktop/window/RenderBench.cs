@@ -42,7 +42,8 @@ public static class RenderBench
         Raylib.SetTargetFPS(0);
         try
         {
-            using var audio = new RaylibAudio(Path.Combine(hostOptions.ContentRoot, "audio"), options.Verbose ? null : text => WindowRun.LogNative(nativeLog, text));
+            using var audio = new RaylibAudio(Path.Combine(hostOptions.ContentRoot, "audio"));
+            audio.Open(options.Verbose ? null : text => WindowRun.LogNative(nativeLog, text));
             using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, FontFile));
             var drawer = new SceneDrawer(renderer);
             hostOptions = hostOptions with { Audio = audio };
@@ -87,6 +88,7 @@ public static class RenderBench
             }
 
             Report(options, name, script != null, frames, meter, renderer.LastBatchCount, Percentile(busiestMs, 0.5));
+            Console.WriteLine("busiest frame by kind (cube, sphere, cylinder, capsule, plane): " + KindCounts(renderer));
             return 0;
         }
         finally
@@ -173,6 +175,17 @@ public static class RenderBench
             host.Dispose();
             data.Dispose();
         }
+    }
+
+    /// <summary>Items drawn and batches per primitive kind, as a yardstick's --counts and --colours take them.</summary>
+    static string KindCounts(Renderer renderer)
+    {
+        var kinds = new[] { Platform.Rendering.Primitive.Cube, Platform.Rendering.Primitive.Sphere, Platform.Rendering.Primitive.Cylinder,
+            Platform.Rendering.Primitive.Capsule, Platform.Rendering.Primitive.Plane };
+        var items = new int[kinds.Length];
+        var batches = new int[kinds.Length];
+        for (int i = 0; i < kinds.Length; i++) (items[i], batches[i]) = renderer.LastCounts(kinds[i]);
+        return $"items {string.Join(',', items)}, batches {string.Join(',', batches)}";
     }
 
     static int LastFrame(string script)

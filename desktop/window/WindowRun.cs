@@ -25,25 +25,39 @@ public static class WindowRun
         RaylibLog.Install(nativeLog, options.Verbose);
         Raylib.SetConfigFlags(options.Msaa == 4 ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        using (DisplayCheck.Hold()) Raylib.InitWindow(options.Width, options.Height, "Stillfire");
-        // Should the check above have missed a failure, no further Raylib call may run.
-        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(RaylibLog.LastWarning ?? "the graphics library did not start");
-        // A screenshot runs on a fixed frame time, so holding it to real time would only wait.
-        Raylib.SetTargetFPS(screenshotMode ? 0 : options.Fps);
-        // Escape opens the pause menu; it must not close the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        if (!screenshotMode) PlaceWindow(options, settings);
-        // A screenshot keeps the size it was asked for, unless the player's settings say fullscreen.
-        else if (settings.Settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         var log = hostOptions.Logging.CreateLogger("Window");
-        using var audio = new RaylibAudio(Path.Combine(hostOptions.ContentRoot, "audio"), options.Verbose ? null : text => LogNative(nativeLog, text));
-        if (!audio.IsReady) log.LogWarning("no audio device: playing silent");
+        using var audio = new RaylibAudio(Path.Combine(hostOptions.ContentRoot, "audio"));
         bool live = hostOptions.Pointer is Platform.Input.NoPointer;
         var pointer = live ? new RaylibPointerSource() : hostOptions.Pointer;
         var controls = live ? new RaylibControlSource(hostOptions.Bindings) : hostOptions.Controls;
+        // The game is put together while the window and its OpenGL context open: neither needs
+        // the other, and the two are most of the wait for the first picture. Nothing reaches
+        // the host until it is handed over below.
+        var building = Task.Run(() => GameHost.Create(hostOptions with { Audio = audio, Pointer = pointer, Controls = controls, RecordEvents = false }));
         try
         {
-            using var host = GameHost.Create(hostOptions with { Audio = audio, Pointer = pointer, Controls = controls, RecordEvents = false });
+            using (DisplayCheck.Hold()) Raylib.InitWindow(options.Width, options.Height, "Stillfire");
+            // Should the check above have missed a failure, no further Raylib call may run.
+            if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(RaylibLog.LastWarning ?? "the graphics library did not start");
+        }
+        catch
+        {
+            Abandon(building);
+            throw;
+        }
+        try
+        {
+            // A screenshot runs on a fixed frame time, so holding it to real time would only wait.
+            Raylib.SetTargetFPS(screenshotMode ? 0 : options.Fps);
+            // Escape opens the pause menu; it must not close the window.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            if (!screenshotMode) PlaceWindow(options, settings);
+            // A screenshot keeps the size it was asked for, unless the player's settings say fullscreen.
+            else if (settings.Settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            audio.Open(options.Verbose ? null : text => LogNative(nativeLog, text));
+            if (!audio.IsReady) log.LogWarning("no audio device: playing silent");
+            // A content problem found while building surfaces here, as it would have unthreaded.
+            using var host = building.GetAwaiter().GetResult();
             using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, FontFile));
             if (!renderer.UsingLoadedFont) log.LogWarning("font {Font} is missing or unreadable: using the built-in pixel font", FontFile);
             var drawer = new SceneDrawer(renderer, settings.Settings.ThreatPreviews) { ReducedMotion = settings.Settings.ReducedMotion };
@@ -87,6 +101,19 @@ public static class WindowRun
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>No window: the game built meanwhile is closed again; the window's failure is what the player hears of.</summary>
+    static void Abandon(Task<GameHost> building)
+    {
+        try
+        {
+            building.GetAwaiter().GetResult().Dispose();
+        }
+        catch (Exception)
+        {
+            // Whatever else went wrong is moot without a window.
+        }
     }
 
     /// <summary>How long a player waits from launch to a picture; the figure in the performance notes.</summary>

@@ -27,6 +27,7 @@ public sealed class Grenade : Component
         physics = Engine.Get<PhysicsSystem>();
         pool = Engine.Get<ObjectPool>();
         fracture = Engine.Get<Fracture>();
+        returnToPool = ReturnToPool;
     }
 
     public const float FlashSeconds = 0.1f;
@@ -147,7 +148,6 @@ public sealed class Grenade : Component
         inRange.Clear();
 
         if (prefabParticleExplosion != null) pool.Spawn(prefabParticleExplosion, position);
-        returnToPool ??= ReturnToPool;
         fracture.Explode(SceneObject, returnToPool);
     }
 

@@ -40,9 +40,8 @@ public sealed partial class GObject : ITriggerReceiver, ICollisionReceiver
     /// </summary>
     void PressButton()
     {
-        openDoor ??= OpenDoor;
         Engine.Tweens.MoveLocal(Transform, Transform.LocalPosition with { Y = ButtonDownY }, ButtonSeconds)
-            .SetEase(Ease.Linear).OnComplete(openDoor);
+            .SetEase(Ease.Linear).OnComplete(openDoor!);
     }
 
     void OpenDoor()

@@ -56,6 +56,9 @@ public sealed partial class GObject : Component, IHitReceiver
         pool = Engine.Get<ObjectPool>();
         physics = Engine.Get<PhysicsSystem>();
         fracture = Engine.Get<Fracture>();
+        // The delegates play hands on, made once here so that a burst or a door in play makes nothing.
+        returnToPool = ReturnToPool;
+        openDoor = OpenDoor;
     }
 
     /// <summary>
@@ -135,7 +138,6 @@ public sealed partial class GObject : Component, IHitReceiver
     {
         outOfPlay = true;
         if (prefabEff != null) pool.Spawn(prefabEff, Transform.Position + Vector3.UnitY);
-        returnToPool ??= ReturnToPool;
         fracture.Explode(SceneObject, returnToPool);
     }
 

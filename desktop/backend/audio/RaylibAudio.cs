@@ -61,12 +61,12 @@ public sealed partial class RaylibAudio : IAudioOutput, IDisposable
 
     void ApplyMusic() => SetDeviceMusicVolume(musicVolume * (ducked ? DuckedShare : 1f));
 
+    /// <summary>Silent until <see cref="Open"/>: the game can be put together with it before the device is up.</summary>
+    public RaylibAudio(string audioFolder) => this.audioFolder = audioFolder;
+
+    /// <summary>Opens the default audio device; without one everything stays silent.</summary>
     /// <param name="nativeMessages">receives the sound libraries' own start-up messages; null leaves them on the terminal.</param>
-    public RaylibAudio(string audioFolder, Action<string>? nativeMessages = null)
-    {
-        this.audioFolder = audioFolder;
-        OpenDevice(nativeMessages);
-    }
+    public void Open(Action<string>? nativeMessages = null) => OpenDevice(nativeMessages);
 
     public void PlayOneShot(AudioClip clip, float volume)
     {

@@ -16,13 +16,22 @@ internal sealed class InstanceBatches
     private readonly DrawOrder order = new(StartCapacity);
     private Matrix4x4[] instances = new Matrix4x4[StartCapacity];
 
+    private readonly int[] itemsByKind = new int[PrimitiveKinds];
+    private readonly int[] batchesByKind = new int[PrimitiveKinds];
+    private const int PrimitiveKinds = (int)Primitive.Plane + 1;
+
     /// <summary>Batches the last <see cref="Submit"/> sent.</summary>
     public int LastBatchCount { get; private set; }
+
+    /// <summary>Items drawn and batches sent of one primitive kind by the last <see cref="Submit"/>.</summary>
+    public (int Items, int Batches) LastCounts(Primitive kind) => (itemsByKind[(int)kind], batchesByKind[(int)kind]);
 
     public void Submit(ReadOnlySpan<DrawItem> items, in DrawCamera camera, IBatchSink sink)
     {
         order.Build(items, camera);
         LastBatchCount = 0;
+        Array.Clear(itemsByKind);
+        Array.Clear(batchesByKind);
         SubmitRuns(items, order.Opaque, sink);
         SubmitRuns(items, order.Transparent, sink);
     }
@@ -50,6 +59,8 @@ internal sealed class InstanceBatches
 
             sink.DrawBatch(kind, first.EffectiveColor, first.Flags, new ReadOnlySpan<Matrix4x4>(instances, 0, count));
             LastBatchCount++;
+            itemsByKind[(int)kind] += count;
+            batchesByKind[(int)kind]++;
             start = end;
         }
     }

@@ -41,6 +41,9 @@ public sealed unsafe class Renderer : IDisposable, IBatchSink
     /// <summary>The draw calls the last frame issued for 3D items, for performance checks.</summary>
     public int LastBatchCount => batches.LastBatchCount;
 
+    /// <summary>Items and batches of one primitive kind in the last frame, to match a yardstick's content.</summary>
+    public (int Items, int Batches) LastCounts(Primitive kind) => batches.LastCounts(kind);
+
     /// <summary>A whole frame: BeginDrawing, <see cref="Render"/>, EndDrawing.</summary>
     public void DrawFrame(DrawList list)
     {
