@@ -94,6 +94,7 @@ public static class AllocationReport
                 PlayMarks.Log.MeasureBegin(f);
                 allThreadsFrom = GC.GetTotalAllocatedBytes(precise: true);
             }
+            if (measure != null && f >= play.Skip) PlayMarks.Log.Frame(f);
             measure?.Stages.BeginFrame();
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             host.Step(play.Dt);

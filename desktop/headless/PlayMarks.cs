@@ -4,7 +4,7 @@ namespace Stillfire.Desktop.Headless;
 
 /// <summary>
 /// Marks in a profiler's trace where the allocation report's measured play begins and ends,
-/// so a trace of its allocation events can be cut to the frames it lists.
+/// and each measured frame, so a trace of its allocation events can be cut to the frames it lists.
 /// </summary>
 [EventSource(Name = "Stillfire-Play")]
 sealed class PlayMarks : EventSource
@@ -16,4 +16,11 @@ sealed class PlayMarks : EventSource
 
     [Event(2, Level = EventLevel.Informational)]
     public void MeasureEnd(int frame) => WriteEvent(2, frame);
+
+    /// <summary>A measured frame begins: what is allocated from here to the next mark is that frame's.</summary>
+    [Event(3, Level = EventLevel.Verbose)]
+    public void Frame(int frame)
+    {
+        if (IsEnabled()) WriteEvent(3, frame);
+    }
 }

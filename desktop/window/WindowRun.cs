@@ -66,6 +66,7 @@ public static class WindowRun
             ApplyVolumes(audio, settings.Settings);
             host.Open(options.Scene, options.Title);
             host.Settle(1f / 60f);
+            var afterStartUp = new AfterStartUp(host);
             int frames = options.Frames ?? (screenshotMode ? 120 : int.MaxValue);
             for (int frame = 0; frame < frames && !Raylib.WindowShouldClose() && !session.QuitRequested && !hostOptions.Stop.IsCancellationRequested; frame++)
             {
@@ -87,6 +88,7 @@ public static class WindowRun
                 shown.Compose();
                 shown.Present();
                 if (frame == 0) LogFirstFrame(log);
+                afterStartUp.Frame();
                 if (screenshotMode && frame == frames - 1 && !Screenshot.Save(options.ScreenshotFile!))
                 {
                     throw new OutputFileException("screenshot", options.ScreenshotFile!, "the picture could not be written");

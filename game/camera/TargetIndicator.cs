@@ -70,8 +70,15 @@ public sealed class TargetIndicator : Component
         if (ImageExists && m_iconImage!.SceneObject.ActiveSelf) m_iconImage.SceneObject.SetActive(false);
     }
 
-    protected override void OnStart()
+    protected override void OnStart() => Prepare();
+
+    /// <summary>
+    /// Makes the icon, once: at the start step, or earlier when the level controller puts the
+    /// enemy away before its start step ran, so that an enemy waking in play makes nothing.
+    /// </summary>
+    public void Prepare()
     {
+        if (m_icon != null) return;
         mainCamera = Platform.Rendering.Camera.Main(Engine);
         mainCanvas = Engine.Lifecycle.FindObjectOfType<Canvas>();
         // Level scenes always hold the HUD canvas; without one there is nowhere to draw an icon.

@@ -17,7 +17,7 @@ public sealed class ShockwaveRing : Component
     /// <summary>Game seconds from the blast until the ring has faded.</summary>
     public float seconds = 0.6f;
 
-    readonly List<MeshRenderer> renderers = new();
+    readonly List<MeshRenderer> renderers = new(16);
     float age;
 
     protected override void OnCreate() => CollectRenderers(Transform);

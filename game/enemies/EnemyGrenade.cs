@@ -22,6 +22,8 @@ public sealed class EnemyGrenade : Component, Platform.Diagnostics.ITraceState
     {
         physics = Engine.Get<PhysicsSystem>();
         pool = Engine.Get<ObjectPool>();
+        throwCall = Throw;
+        readyThrow = ReadyThrow;
     }
 
     // Kept for the delayed calls: a method group would make a new delegate each time.
@@ -78,7 +80,7 @@ public sealed class EnemyGrenade : Component, Platform.Diagnostics.ITraceState
         if (enemy?.target == null || isThrow || isAnimationThrow) return;
         isThrow = true;
         animator?.SetBool("shotting", true);
-        Invoke(throwCall ??= Throw, grenadeDelayThrow);
+        Invoke(throwCall!, grenadeDelayThrow);
     }
 
     public bool ReadyShot() => !isThrow;
@@ -103,7 +105,7 @@ public sealed class EnemyGrenade : Component, Platform.Diagnostics.ITraceState
             var v = LaunchVelocity(handTakePoint.Position, aim, physics.Gravity.Length());
             obj.GetComponent<Rigidbody>()?.AddVelocityChange(v);
         }
-        Invoke(readyThrow ??= ReadyThrow, grenadeDelayNextThrow);
+        Invoke(readyThrow!, grenadeDelayNextThrow);
     }
 
     public void ReadyThrow()

@@ -69,6 +69,17 @@ public sealed class EnemyNinja : Component, Platform.Diagnostics.ITraceState
 
     public bool GetReadyToSlash() => isReadySlash;
 
+    // What the slashes use, made with the ninja so that a slash in play makes nothing.
+    protected override void OnCreate()
+    {
+        t = Routines.Prepare(this, new SlashSteps(this));
+        onDashStart = OnDashStart;
+        endSlash = EndSlash;
+        // Made and put away: every dash restarts it, exactly as a new tween (see Tweens.Restart).
+        dash = Engine.Tweens.Move(Transform, Transform.Position, DashSeconds);
+        dash.Kill();
+    }
+
     protected override void OnStart()
     {
         enemy = GetComponent<Enemy>();
@@ -89,8 +100,7 @@ public sealed class EnemyNinja : Component, Platform.Diagnostics.ITraceState
         animator?.SetBool("readySlash", true);
         model = _model;
         // One routine per ninja serves every slash: started over, it stops the one under way.
-        t ??= Routines.Prepare(this, new SlashSteps(this));
-        Engine.Routines.Restart(t);
+        Engine.Routines.Restart(t!);
     }
 
     /// <summary>Wind-up, then the dash; the first step runs within <see cref="Slash"/>.</summary>
@@ -140,10 +150,9 @@ public sealed class EnemyNinja : Component, Platform.Diagnostics.ITraceState
         }
         animator?.SetBool("isSlash", true);
         isDashing = true;
-        onDashStart ??= OnDashStart;
         if (dash == null) dash = Engine.Tweens.Move(Transform, DashTarget, DashSeconds);
         else Engine.Tweens.Restart(dash, DashTarget, DashSeconds);
-        dash.SetDelay(DashDelay).SetEase(Ease.Linear).OnStart(onDashStart);
+        dash.SetDelay(DashDelay).SetEase(Ease.Linear).OnStart(onDashStart!);
     }
 
     /// <summary>The katana's wind-up flash; one tween per ninja serves every slash.</summary>
@@ -179,7 +188,7 @@ public sealed class EnemyNinja : Component, Platform.Diagnostics.ITraceState
         if (katana != null) katana.readySlash = true;
         if (model != null && target != null) model.LookAt(target.Position.WithY(Transform.Position.Y));
         animator?.SetBool("readySlash", false);
-        Invoke(endSlash ??= EndSlash, CutSeconds);
+        Invoke(endSlash!, CutSeconds);
     }
 
     public void EndSlash()

@@ -67,21 +67,35 @@ public sealed partial class GameManager
     /// <summary>After 1 s the camera swings in front of the player; confetti, then the win panel.</summary>
     void StartVictoryCamera()
     {
-        if (cameraMain == null || player == null) return;
-        var camera = cameraMain.Transform;
+        if (cameraMain == null || player == null || victoryCamera == null) return;
         var hero = player.Transform;
         var end = (hero.Position + hero.Forward * 10f).WithY(3f);
         // Under the reduced-motion preset the camera cuts to the front when the swing would end.
         bool cut = Effects.MotionSettings.IsReduced(Engine);
-        Engine.Tweens.Move(camera, end, cut ? 0f : 0.5f)
-            .SetDelay(cut ? 1.5f : 1f)
-            .OnStep(() => camera.LookAt(hero.Position))
-            .OnComplete(() =>
-            {
-                SpawnConfetti(hero.Position + hero.Right);
-                SpawnConfetti(hero.Position - hero.Right);
-                Invoke(WinPanel, 1.5f);
-            });
+        Engine.Tweens.Restart(victoryCamera, end, cut ? 0f : 0.5f).SetDelay(cut ? 1.5f : 1f);
+    }
+
+    /// <summary>The victory's camera swing, made with the level (see <see cref="PrepareTweens"/>).</summary>
+    void PrepareVictoryCamera()
+    {
+        if (cameraMain == null || player == null) return;
+        victoryCamera = Engine.Tweens.Move(cameraMain.Transform, cameraMain.Transform.Position, 0.5f);
+        victoryCamera.OnStep(FaceHero).OnComplete(Celebrate);
+        victoryCamera.Kill();
+    }
+
+    void FaceHero()
+    {
+        if (cameraMain != null && player != null) cameraMain.Transform.LookAt(player.Transform.Position);
+    }
+
+    void Celebrate()
+    {
+        if (player == null) return;
+        var hero = player.Transform;
+        SpawnConfetti(hero.Position + hero.Right);
+        SpawnConfetti(hero.Position - hero.Right);
+        Invoke(winPanel!, 1.5f);
     }
 
     void SpawnConfetti(System.Numerics.Vector3 at)

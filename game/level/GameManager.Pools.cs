@@ -1,6 +1,7 @@
 using Stillfire.Game.Effects;
 using Stillfire.Game.Enemies;
 using Stillfire.Game.Weapons;
+using Stillfire.Game.World;
 using Stillfire.Platform.Pooling;
 
 namespace Stillfire.Game.Level;
@@ -14,6 +15,9 @@ public sealed partial class GameManager
     /// <summary>A bound on one gun's copies, for a gun that fires far faster than its bullets fly.</summary>
     public const int MostBulletsPerGun = 40;
 
+    /// <summary>Grenades kept for each thrower: one in the air, one going off, one in hand.</summary>
+    public const int GrenadesPerThrower = 3;
+
     /// <summary>Blood bursts kept for each character: one for each hit that can land while an earlier burst still plays.</summary>
     public const int BloodPerCharacter = 2;
 
@@ -24,7 +28,7 @@ public sealed partial class GameManager
     /// bursts of pellets that end their flight, blood for every character and the two confetti
     /// bursts. A fight that needs more still gets them. Copies wait inactive until spawned.
     /// </summary>
-    void ReservePools(List<GunController> guns)
+    void ReservePools(List<GunController> guns, List<GObject> worldObjects, MainCanvas? canvas)
     {
         var counts = new Dictionary<Template, int>();
         void Need(Template? template, int n)
@@ -48,14 +52,26 @@ public sealed partial class GameManager
             if (gun.bulletPrefab != null) impacts[gun.bulletPrefab] = impacts.GetValueOrDefault(gun.bulletPrefab) + n;
             Need(gun.bulletExploder, gun.typeGun == GunController.type.Shotgun ? n : 0);
         }
-        foreach (var enemy in enemies) Need(enemy.prefabBloodShard, BloodPerCharacter);
+        foreach (var enemy in enemies)
+        {
+            Need(enemy.prefabBloodShard, BloodPerCharacter);
+            Need(enemy.GetComponent<EnemyGrenade>()?.prefabGerenade, GrenadesPerThrower);
+        }
+        // Every canister and block bursts once, every coin is taken once.
+        foreach (var gObject in worldObjects) Need(gObject.prefabEff, 1);
+        foreach (var coin in coins) Need(coin.prefabParticle, 1);
         Need(player?.prefabBloodShard, BloodPerCharacter);
-        Need(Engine.Lifecycle.FindObjectOfType<MainCanvas>()?.confetti, 2);
+        Need(canvas?.confetti, 2);
         foreach (var (template, n) in counts) pool.Reserve(template, n);
 
-        // A bullet's impact is named on the bullet, so it is known once a copy exists.
+        // A bullet's impact and a grenade's blast are named on the copy, so they are known once one exists.
         foreach (var (bullet, n) in impacts)
             if (pool.PeekFree(bullet)?.GetComponent<Bullet>()?.muzzlePrefab is { } impact)
                 pool.Reserve(impact, pool.FreeCount(impact) + n, Bullet.PrepareImpact);
+        var blasts = new HashSet<Template>();
+        foreach (var enemy in enemies)
+            if (enemy.GetComponent<EnemyGrenade>()?.prefabGerenade is { } grenade
+                && pool.PeekFree(grenade)?.GetComponent<Grenade>()?.prefabParticleExplosion is { } blast && blasts.Add(blast))
+                pool.Reserve(blast, pool.FreeCount(grenade));
     }
 }

@@ -19,7 +19,7 @@ namespace Stillfire.Game.Level;
 /// </summary>
 public sealed partial class GameManager : Component
 {
-    Action? checkEnemyInCamera; // kept: a method group would make a new delegate each time
+    Action? checkEnemyInCamera; // kept: a method group would make a new delegate each time (made at creation)
     public const float PressFieldOfView = 81f;
     public const float ReleaseFieldOfView = 90f;
 
@@ -54,6 +54,8 @@ public sealed partial class GameManager : Component
     bool isStart;
     Platform.Tweening.Tween<float>? hpTween;
     Platform.Tweening.Tween<float>? fovTween;
+    Platform.Tweening.Tween<Vector3>? victoryCamera;
+    Action? winPanel;
 
     // Found once, at creation: a scene without them fails as it loads, not when the level ends.
     Platform.Pooling.ObjectPool pool = null!;
@@ -63,6 +65,7 @@ public sealed partial class GameManager : Component
     {
         pool = Engine.Get<Platform.Pooling.ObjectPool>();
         fracture = Engine.Get<Fracture>();
+        checkEnemyInCamera = CheckEnemyInCamera;
     }
 
     public IReadOnlyList<Enemy> Enemies => enemies;
@@ -98,13 +101,19 @@ public sealed partial class GameManager : Component
             // Made now, with the level, so that a death mid-fight makes nothing.
             var removal = Platform.Time.Routines.Prepare(this, new EnemyRemoval(pool, enemy));
             enemy.OnDeath = () => EnemyDeath(enemy, removal);
+            enemy.GetTargetIndicator()?.Prepare();
             obj.SetActive(false);
         }
 
         found.Clear();
         Engine.Lifecycle.FindAllWithTag(Tags.GObject, found);
+        var worldObjects = new List<GObject>(found.Count);
         foreach (var obj in found)
-            if (obj.GetComponent<GObject>() is { ClassType: GObject.Type.Gas } gas) listObjects.Add(gas);
+        {
+            if (obj.GetComponent<GObject>() is not { } gObject) continue;
+            worldObjects.Add(gObject);
+            if (gObject.ClassType == GObject.Type.Gas) listObjects.Add(gObject);
+        }
 
         found.Clear();
         Engine.Lifecycle.FindAllWithTag(Tags.Coin, found);
@@ -122,7 +131,9 @@ public sealed partial class GameManager : Component
         PoseTitleView();
 
         Engine.Preferences.SetString(PrefKeys.CurrentScene, Engine.Scenes.ActiveSceneName);
-        ReservePools(guns);
+        var canvas = mainCanvas ?? Engine.Lifecycle.FindObjectOfType<MainCanvas>();
+        ReservePools(guns, worldObjects, canvas);
+        PrepareTweens(canvas);
     }
 
     /// <summary>
@@ -236,8 +247,30 @@ public sealed partial class GameManager : Component
     /// </summary>
     void TweenHpBar(float fraction)
     {
-        if (hpTween == null) hpTween = Engine.Tweens.ScaleX(hpProcess!, fraction, 0.1f);
+        if (hpTween == null || hpTween.Target != hpProcess) hpTween = Engine.Tweens.ScaleX(hpProcess!, fraction, 0.1f);
         else Engine.Tweens.Restart(hpTween, fraction);
+    }
+
+    /// <summary>
+    /// The tweens that play restarts (health bar, field of view, the victory camera) and the
+    /// delegates it schedules are made with the level and put away, so play makes none of them.
+    /// A tween made and killed at once leaves the running list in this frame's tween phase;
+    /// restarting it later is exactly a new tween.
+    /// </summary>
+    void PrepareTweens(MainCanvas? canvas)
+    {
+        winPanel = WinPanel;
+        if (canvas?.hpProcess is { } bar)
+        {
+            hpTween = Engine.Tweens.ScaleX(bar, bar.LocalScale.X, 0.1f);
+            hpTween.Kill();
+        }
+        if (cameraMain != null)
+        {
+            fovTween = Engine.Tweens.FieldOfView(cameraMain, cameraMain.fieldOfView, 1f);
+            fovTween.Kill();
+            PrepareVictoryCamera();
+        }
     }
 
     /// <summary>One tween per camera serves every press and release: each starts it over from the current view.</summary>
@@ -306,7 +339,7 @@ public sealed partial class GameManager : Component
         }
         if (anyVisible) HideArrow();
         else ShowArrow();
-        Invoke(checkEnemyInCamera ??= CheckEnemyInCamera, 1f);
+        Invoke(checkEnemyInCamera!, 1f);
     }
 
     void ShowArrow()
@@ -326,5 +359,25 @@ public sealed partial class GameManager : Component
 
     int CurrentLevel() => Progress.LevelScenes.CurrentLevel(Engine);
 
-    static Dictionary<string, object> LevelParameters(int level) => new() { ["fb_level"] = level };
+    // One set of parameters serves every event while nobody keeps them (no trace is written);
+    // a trace keeps each event's own.
+    readonly Dictionary<string, object> levelParameters = new(1);
+
+    // The level numbers boxed once, so reporting a level in play makes nothing.
+    static readonly object[] BoxedLevels = BoxLevels(256);
+
+    static object[] BoxLevels(int count)
+    {
+        var boxed = new object[count];
+        for (int i = 0; i < count; i++) boxed[i] = i;
+        return boxed;
+    }
+
+    Dictionary<string, object> LevelParameters(int level)
+    {
+        object value = level >= 0 && level < BoxedLevels.Length ? BoxedLevels[level] : level;
+        if (Engine.Events.IsRecording) return new() { ["fb_level"] = value };
+        levelParameters["fb_level"] = value;
+        return levelParameters;
+    }
 }

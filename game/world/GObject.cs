@@ -42,7 +42,8 @@ public sealed partial class GObject : Component, IHitReceiver
     /// <summary>Newtons pushing a block away from where the player touches it.</summary>
     public float force = 0.3f;
 
-    readonly List<Collider> inRange = new();
+    // Room for everything a blast reaches, so a burst in play makes nothing.
+    readonly List<Collider> inRange = new(16);
     Action? returnToPool;
     bool outOfPlay;
 
@@ -56,6 +57,10 @@ public sealed partial class GObject : Component, IHitReceiver
         pool = Engine.Get<ObjectPool>();
         physics = Engine.Get<PhysicsSystem>();
         fracture = Engine.Get<Fracture>();
+        // The delegates play hands on, made once here so that a burst or a door in play makes nothing.
+        returnToPool = ReturnToPool;
+        openDoor = OpenDoor;
+        PrepareMoves();
     }
 
     /// <summary>
@@ -135,7 +140,6 @@ public sealed partial class GObject : Component, IHitReceiver
     {
         outOfPlay = true;
         if (prefabEff != null) pool.Spawn(prefabEff, Transform.Position + Vector3.UnitY);
-        returnToPool ??= ReturnToPool;
         fracture.Explode(SceneObject, returnToPool);
     }
 

@@ -11,7 +11,8 @@ namespace Stillfire.Platform.Navigation;
 public sealed class NavAgentMotor
 {
     private readonly NavMesh mesh;
-    private readonly List<Vector3> corners = [];
+    // Room for a long path's corners up front, so planning in play makes nothing.
+    private readonly List<Vector3> corners = new(32);
     private int nextCorner;
     private Vector3 velocity;
     private Vector3 pushVelocity;
@@ -26,6 +27,9 @@ public sealed class NavAgentMotor
     // sets both every frame, and the push always wins.
     private bool planDeferred;
 
+    /// <summary>The mesh the agent walks.</summary>
+    internal NavMesh Mesh => mesh;
+
     public NavAgentMotor(NavMesh mesh, Vector3 position)
     {
         ArgumentNullException.ThrowIfNull(mesh);
@@ -33,11 +37,14 @@ public sealed class NavAgentMotor
         Warp(position);
     }
 
+    private const float DefaultSpeed = 3.5f;
+    private const float DefaultRadius = 0.5f;
+
     /// <summary>Walking speed along the path, units per second.</summary>
-    public float Speed { get; set; } = 3.5f;
+    public float Speed { get; set; } = DefaultSpeed;
 
     /// <summary>Body radius, units. The mesh is already baked for it; kept for the owner's own spacing.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius { get; set; } = DefaultRadius;
 
     /// <summary>How short of the destination the agent may stop, units.</summary>
     public float StoppingDistance { get; set; }
@@ -125,6 +132,21 @@ public sealed class NavAgentMotor
 
             return total;
         }
+    }
+
+    /// <summary>
+    /// Exactly as a new motor at <paramref name="position"/> would be: for an agent whose mesh was
+    /// baked again in place, so starting over makes nothing.
+    /// </summary>
+    internal void Reset(Vector3 position)
+    {
+        pushVelocity = Vector3.Zero;
+        Speed = DefaultSpeed;
+        Radius = DefaultRadius;
+        StoppingDistance = 0f;
+        Enabled = true;
+        IsStopped = false;
+        Warp(position);
     }
 
     /// <summary>Puts the agent at the point (snapped onto the mesh when it is near), with no path and no motion.</summary>

@@ -8,7 +8,14 @@ public sealed partial class NavMesh
     internal const int MaxCells = 4_000_000;
 
     /// <summary>Bakes the walkable grid: floor cells, less every cell an inflated obstacle reaches into.</summary>
-    public static NavMesh Bake(NavBakeInput input)
+    public static NavMesh Bake(NavBakeInput input) => Bake(input, previous: null);
+
+    /// <summary>
+    /// The same, baked into <paramref name="previous"/> itself when its grid is the one this input
+    /// makes (the floors are the same and only obstacles moved: a door opened, a canister burst),
+    /// so baking again in play makes nothing. The result is the same as a new bake's.
+    /// </summary>
+    internal static NavMesh Bake(NavBakeInput input, NavMesh? previous)
     {
         ArgumentNullException.ThrowIfNull(input);
         if (!(input.CellSize > 0f) || !(input.AgentRadius >= 0f))
@@ -22,8 +29,9 @@ public sealed partial class NavMesh
         }
 
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
-        foreach (var floor in input.Floors)
+        for (int i = 0; i < input.Floors.Count; i++)
         {
+            var floor = input.Floors[i];
             minX = MathF.Min(minX, floor.MinX);
             minZ = MathF.Min(minZ, floor.MinZ);
             maxX = MathF.Max(maxX, floor.MaxX);
@@ -37,33 +45,57 @@ public sealed partial class NavMesh
             throw new ArgumentException($"Navigation bake of {columns} x {rows} cells is too large; use a coarser cell size.", nameof(input));
         }
 
-        var heights = new float[columns * rows];
-        var regions = new int[columns * rows];
-        Array.Fill(regions, NoRegion);
-        var mesh = new NavMesh(minX, minZ, columns, rows, input.CellSize, input.AgentRadius, heights, regions);
-
-        var isFloor = new bool[columns * rows];
-        foreach (var floor in input.Floors)
+        NavMesh mesh;
+        if (previous != null && previous.HasGrid(minX, minZ, columns, rows, input.CellSize, input.AgentRadius))
         {
-            mesh.MarkFloor(floor, isFloor);
+            mesh = previous;
+            mesh.Clear();
+        }
+        else
+        {
+            mesh = new NavMesh(minX, minZ, columns, rows, input.CellSize, input.AgentRadius, new float[columns * rows], new int[columns * rows]);
+        }
+        Array.Fill(mesh.regions, NoRegion);
+
+        var isFloor = mesh.isFloor ??= new bool[columns * rows];
+        Array.Clear(isFloor);
+        for (int i = 0; i < input.Floors.Count; i++)
+        {
+            mesh.MarkFloor(input.Floors[i], isFloor);
         }
 
         Span<Vector2> corners = stackalloc Vector2[4];
-        foreach (var box in input.Boxes)
+        for (int i = 0; i < input.Boxes.Count; i++)
         {
+            var box = input.Boxes[i];
             NavFootprintDistance.BoxCorners(box, corners);
             mesh.ClearNearBox(box, corners, isFloor);
         }
 
-        foreach (var circle in input.Circles)
+        for (int i = 0; i < input.Circles.Count; i++)
         {
+            var circle = input.Circles[i];
             var center = new Vector2(circle.CenterX, circle.CenterZ);
             var reach = new Vector2(circle.Radius);
-            mesh.ClearNear(center - reach, center + reach, isFloor, (cellMin, cellMax) => NavFootprintDistance.SquareToCircle(cellMin, cellMax, circle));
+            mesh.ClearNearCircle(center - reach, center + reach, isFloor, circle);
         }
 
         mesh.NumberRegions(isFloor);
         return mesh;
+    }
+
+    // Scratch kept with the mesh for baking it again.
+    private bool[]? isFloor;
+    private int[]? floodQueue;
+
+    private bool HasGrid(float minX, float minZ, int columns, int rows, float cellSize, float agentRadius) =>
+        originX == minX && originZ == minZ && Columns == columns && Rows == rows && CellSize == cellSize && AgentRadius == agentRadius;
+
+    /// <summary>Back to the state of a new mesh of this grid, before its floors are marked.</summary>
+    private void Clear()
+    {
+        Array.Clear(floorHeights);
+        PathSearches = 0;
     }
 
     private void MarkFloor(NavFloorRect floor, bool[] isFloor)
@@ -84,8 +116,8 @@ public sealed partial class NavMesh
         }
     }
 
-    /// <summary>Clears floor from every cell nearer than the agent radius to a footprint with the given bounds.</summary>
-    private void ClearNear(Vector2 min, Vector2 max, bool[] isFloor, Func<Vector2, Vector2, float> distanceToCell)
+    /// <summary>Clears floor from every cell nearer than the agent radius to a round footprint with the given bounds.</summary>
+    private void ClearNearCircle(Vector2 min, Vector2 max, bool[] isFloor, NavObstacleCircle circle)
     {
         int firstColumn = Math.Max(0, ColumnAt(min.X - AgentRadius));
         int lastColumn = Math.Min(Columns - 1, ColumnAt(max.X + AgentRadius));
@@ -103,7 +135,7 @@ public sealed partial class NavMesh
                 }
 
                 var cellMin = CellMin(column, row);
-                float d = distanceToCell(cellMin, cellMin + cellSpan);
+                float d = NavFootprintDistance.SquareToCircle(cellMin, cellMin + cellSpan, circle);
                 if (d <= 0f || d < AgentRadius)
                 {
                     isFloor[cell] = false;
@@ -167,7 +199,7 @@ public sealed partial class NavMesh
 
     private void NumberRegions(bool[] isFloor)
     {
-        var queue = new int[isFloor.Length];
+        var queue = floodQueue ??= new int[isFloor.Length];
         int region = 0;
         for (int seed = 0; seed < isFloor.Length; seed++)
         {

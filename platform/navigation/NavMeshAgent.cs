@@ -93,8 +93,34 @@ public sealed class NavMeshAgent : Component
     /// The mesh was baked anew (a door opened): start over from where the object stands, still
     /// heading where it was going, so a walk under way is not dropped.
     /// </summary>
+    // What a rebind carries over when the mesh is baked again in place: read from the motor
+    // before the bake, since its path (and a plan it put off) belongs to the mesh as it was.
+    bool keptPath, keptEnabled, keptStopped;
+    Vector3 keptDestination;
+
+    internal void KeepForBakeInPlace()
+    {
+        keptPath = motor != null && motor.HasPath;
+        if (!keptPath) return;
+        keptEnabled = motor!.Enabled;
+        keptStopped = motor.IsStopped;
+        keptDestination = motor.Destination;
+    }
+
     internal void Rebind()
     {
+        if (motor != null && system?.Mesh is { } mesh && motor.Mesh == mesh)
+        {
+            // Baked again in place: the same start over, on the motor already made, from what
+            // was kept before the bake.
+            motor.Reset(Transform.Position);
+            lastPosition = motor.Position;
+            if (!keptPath) return;
+            motor.Enabled = keptEnabled;
+            motor.IsStopped = keptStopped;
+            motor.Destination = keptDestination;
+            return;
+        }
         var old = motor;
         motor = null;
         // Made now, with the mesh, so the agent's first step in play makes nothing.

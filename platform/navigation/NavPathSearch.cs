@@ -16,7 +16,8 @@ internal sealed class PathSearch(int cellCount)
     private readonly int[] seenStamps = new int[cellCount];
     private readonly int[] closedStamps = new int[cellCount];
     private readonly int[] chain = new int[cellCount];
-    private readonly OpenList open = new(64);
+    // Room for a search across most of an arena up front, so a long path in play makes nothing.
+    private readonly OpenList open = new(Math.Clamp(cellCount, 64, 4096));
     private int stamp;
 
     /// <summary>The cells of the last path found, start first.</summary>

@@ -10,9 +10,18 @@ namespace Stillfire.Platform.Navigation;
 public sealed class NavigationSystem : IEngineSystem
 {
     readonly Engine engine;
-    readonly List<NavMeshAgent> agents = new();
-    readonly List<NavMeshAgent> buffer = new();
+    // Sized for a level's agents up front, so enemies waking in play make nothing.
+    readonly List<NavMeshAgent> agents = new(64);
+    readonly List<NavMeshAgent> buffer = new(64);
     readonly List<(NavMeshObstacle Obstacle, Vector3 Seen)> carving = new();
+
+    // Kept between bakes, so baking again in play makes nothing.
+    readonly List<NavMeshSurface> surfaces = new();
+    readonly List<NavMeshObstacle> obstacles = new();
+    readonly List<NavFloorRect> floors = new();
+    readonly List<NavObstacleBox> boxes = new();
+    readonly List<NavObstacleCircle> circles = new();
+    NavBakeInput? bakeInput;
     bool carvingMoved;
 
     NavigationSystem(Engine engine) => this.engine = engine;
@@ -30,13 +39,17 @@ public sealed class NavigationSystem : IEngineSystem
     }
 
     /// <summary>Bakes from every active surface and obstacle in the scene.</summary>
-    public void Bake()
+    public void Bake() => Bake(inPlace: false);
+
+    void Bake(bool inPlace)
     {
-        var surfaces = new List<NavMeshSurface>();
-        var obstacles = new List<NavMeshObstacle>();
+        surfaces.Clear();
+        obstacles.Clear();
+        floors.Clear();
+        boxes.Clear();
+        circles.Clear();
         engine.Lifecycle.FindObjectsOfType(surfaces);
         engine.Lifecycle.FindObjectsOfType(obstacles);
-        var floors = new List<NavFloorRect>();
         float lowestFloor = float.MaxValue;
         foreach (var s in surfaces)
         {
@@ -44,8 +57,6 @@ public sealed class NavigationSystem : IEngineSystem
             floors.Add(rect);
             lowestFloor = MathF.Min(lowestFloor, rect.Y);
         }
-        var boxes = new List<NavObstacleBox>();
-        var circles = new List<NavObstacleCircle>();
         carving.Clear();
         foreach (var o in obstacles)
         {
@@ -55,7 +66,11 @@ public sealed class NavigationSystem : IEngineSystem
         }
         carvingMoved = false;
         CheckExtent(surfaces, floors);
-        Mesh = NavMesh.Bake(new NavBakeInput(floors, boxes, circles, AgentRadius, CellSize));
+        if (bakeInput == null || bakeInput.AgentRadius != AgentRadius || bakeInput.CellSize != CellSize)
+            bakeInput = new NavBakeInput(floors, boxes, circles, AgentRadius, CellSize);
+        if (inPlace)
+            foreach (var a in agents) a.KeepForBakeInPlace();
+        Mesh = NavMesh.Bake(bakeInput, inPlace ? Mesh : null);
         foreach (var a in agents) a.Rebind();
     }
 
@@ -101,7 +116,8 @@ public sealed class NavigationSystem : IEngineSystem
             moving = true;
             carvingMoved = true;
         }
-        if (carvingMoved && !moving) Bake();
+        // In play (a door opened, a canister gone) the level's mesh is baked again in place.
+        if (carvingMoved && !moving) Bake(inPlace: true);
     }
 
     /// <summary>The nearest point of the mesh within <paramref name="maxDistance"/>.</summary>

@@ -69,17 +69,25 @@ public sealed class ObjectPool
     public void Reserve(Template template, int count, Action<SceneObject>? prepare = null)
     {
         if (!free.TryGetValue(template, out var stack)) free[template] = stack = new Stack<SceneObject>(count);
+        if (stack.Count >= count) return;
         // Room for every copy to come back at once: a return makes nothing either.
         stack.EnsureCapacity(count);
-        while (stack.Count < count)
+        var made = new SceneObject[count - stack.Count];
+        for (int i = 0; i < made.Length; i++)
         {
             var obj = template.Instantiate(engine, Vector3.Zero, Quaternion.Identity);
             CreatedSinceLoad++;
             obj.PoolTag = new PoolMembership(template) { InPool = true };
             obj.SetActive(false);
             prepare?.Invoke(obj);
-            stack.Push(obj);
+            made[i] = obj;
         }
+        // Handed out oldest first, after any copies already back, so spawns come in the order
+        // copies made on demand would have been made: the objects' steps keep their order.
+        var back = stack.ToArray();
+        stack.Clear();
+        for (int i = made.Length - 1; i >= 0; i--) stack.Push(made[i]);
+        for (int i = back.Length - 1; i >= 0; i--) stack.Push(back[i]);
     }
 
     /// <summary>A free copy of <paramref name="template"/>, left in the pool, to read what it is made of; null when none is free.</summary>

@@ -27,7 +27,8 @@ public sealed class Fracture : IEngineSystem
     const int MaxShardsExclusive = 11;
 
     readonly Engine engine;
-    readonly List<MeshRenderer> renderers = new();
+    // Room for a whole character's parts up front, so the first death in play makes nothing.
+    readonly List<MeshRenderer> renderers = new(64);
     readonly List<Action> completing = new(8);
     // Sized for several deaths at once, so a fight does not keep growing them.
     FracturePiece[] pieces = new FracturePiece[1024];

@@ -8,7 +8,8 @@ namespace Stillfire.Platform.Rendering;
 /// </summary>
 public sealed class ParticleRegistry
 {
-    readonly List<ParticleEffect> effects = new();
+    // Sized for a busy fight's effects up front, so effects starting in play make nothing.
+    readonly List<ParticleEffect> effects = new(128);
 
     public IReadOnlyList<ParticleEffect> Effects => effects;
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
@@ -7,12 +8,18 @@ namespace Stillfire.Platform.Services;
 
 /// <summary>
 /// Appends each event as one JSON object per line to analytics.jsonl in the data folder:
-/// <c>{"name":..,"value":..,"parameters":{..},"utc":..}</c>. The file is opened in append mode for
-/// each event, so earlier lines (and other runs' lines) are never lost. Events are rare (level start
-/// and end), so the open per event costs nothing that matters. I/O failures are logged, never thrown.
+/// <c>{"name":..,"value":..,"parameters":{..},"utc":..}</c>. The file is opened in append mode at the
+/// first event and kept open, each line going out in one unbuffered write, so earlier lines (and
+/// other runs' lines) are never lost and an event at a level's end makes nothing: the line is
+/// built in a buffer kept for it. I/O failures are logged, never thrown; a failed append closes
+/// the file, and the next event opens it again.
 /// </summary>
-public sealed class FileAnalytics : IAnalytics
+public sealed class FileAnalytics : IAnalytics, IDisposable
 {
+    private readonly ArrayBufferWriter<byte> line = new(256);
+    private readonly Utf8JsonWriter json;
+    private FileStream? stream;
+
     public const string FileName = "analytics.jsonl";
 
     private readonly string dataFolder;
@@ -29,6 +36,7 @@ public sealed class FileAnalytics : IAnalytics
         FilePath = Path.Combine(dataFolder, FileName);
         this.logger = logger ?? NullLogger.Instance;
         time = timeProvider ?? TimeProvider.System;
+        json = new Utf8JsonWriter(line);
     }
 
     public string FilePath { get; }
@@ -46,20 +54,40 @@ public sealed class FileAnalytics : IAnalytics
         if (!EnsureFolder())
             return;
 
-        byte[] line = FormatLine(name, valueToSum, parameters, time.GetUtcNow());
+        line.ResetWrittenCount();
+        json.Reset(line);
+        WriteLine(json, name, valueToSum, parameters, time.GetUtcNow());
+        line.Write("\n"u8);
         try
         {
-            // One write per line, so concurrent appenders interleave whole lines.
-            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            stream.Write(line);
+            // One write per line (no buffering), so concurrent appenders interleave whole lines.
+            stream ??= new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            stream.Write(line.WrittenSpan);
             failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            Close();
             // Once for a run of failures: a full disk would otherwise repeat this at every event.
             if (!failing) logger.LogWarning(e, "Could not append analytics event {Name} to {Path}", name, FilePath);
             failing = true;
         }
+    }
+
+    /// <summary>Closes the file; a later event opens it again.</summary>
+    public void Dispose() => Close();
+
+    private void Close()
+    {
+        try
+        {
+            stream?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Nothing is buffered: every line already went out in its own write.
+        }
+        stream = null;
     }
 
     private bool EnsureFolder()
@@ -78,28 +106,35 @@ public sealed class FileAnalytics : IAnalytics
         return folderReady;
     }
 
-    internal static byte[] FormatLine(string name, float valueToSum,
+    private static void WriteLine(Utf8JsonWriter writer, string name, float valueToSum,
         IReadOnlyDictionary<string, object> parameters, DateTimeOffset utc)
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
+        writer.WriteStartObject();
+        writer.WriteString("name", name);
+        writer.WritePropertyName("value");
+        WriteFloat(writer, valueToSum);
+        writer.WriteStartObject("parameters");
+        // The game's own dictionaries are walked with their struct enumerator: the interface's is boxed.
+        if (parameters is Dictionary<string, object> dictionary)
         {
-            writer.WriteStartObject();
-            writer.WriteString("name", name);
-            writer.WritePropertyName("value");
-            WriteFloat(writer, valueToSum);
-            writer.WriteStartObject("parameters");
-            foreach (KeyValuePair<string, object> parameter in parameters)
-            {
-                writer.WritePropertyName(parameter.Key);
-                WriteValue(writer, parameter.Value);
-            }
-            writer.WriteEndObject();
-            writer.WriteString("utc", utc.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-            writer.WriteEndObject();
+            foreach (KeyValuePair<string, object> parameter in dictionary) WriteParameter(writer, parameter);
         }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+        else
+        {
+            foreach (KeyValuePair<string, object> parameter in parameters) WriteParameter(writer, parameter);
+        }
+        writer.WriteEndObject();
+        Span<char> stamp = stackalloc char[32];
+        utc.UtcDateTime.TryFormat(stamp, out int length, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        writer.WriteString("utc", stamp[..length]);
+        writer.WriteEndObject();
+        writer.Flush();
+    }
+
+    private static void WriteParameter(Utf8JsonWriter writer, KeyValuePair<string, object> parameter)
+    {
+        writer.WritePropertyName(parameter.Key);
+        WriteValue(writer, parameter.Value);
     }
 
     private static void WriteValue(Utf8JsonWriter writer, object? value)

@@ -6,6 +6,9 @@ namespace Stillfire.Platform.Storage;
 /// </summary>
 public interface IPreferencesListener
 {
+    /// <summary>Whether <see cref="OnWrite"/> is wanted now; when not, an int written is not boxed for it.</summary>
+    bool WantsWrites => true;
+
     /// <summary>Called after a setter stored <paramref name="value"/> (an int or a string).</summary>
     void OnWrite(string key, object value);
 

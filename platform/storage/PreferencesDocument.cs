@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Stillfire.Platform.Storage;
@@ -12,8 +14,9 @@ internal sealed class PreferencesDocument
     private const string StringsProperty = "strings";
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
-    public Dictionary<string, int> Ints { get; } = new(StringComparer.Ordinal);
-    public Dictionary<string, string> Strings { get; } = new(StringComparer.Ordinal);
+    // Sized for the game's keys up front, so the first save of a fresh player makes nothing.
+    public Dictionary<string, int> Ints { get; } = new(16, StringComparer.Ordinal);
+    public Dictionary<string, string> Strings { get; } = new(16, StringComparer.Ordinal);
 
     /// <summary>
     /// Parses strictly: anything that is not the shape we write is reported as corrupt rather than
@@ -57,23 +60,35 @@ internal sealed class PreferencesDocument
     }
 
     /// <summary>Indented, keys in ordinal order, so the file is stable and easy to read in a bug report.</summary>
-    public static byte[] Serialize(IReadOnlyDictionary<string, int> ints, IReadOnlyDictionary<string, string> strings)
+    public static byte[] Serialize(Dictionary<string, int> ints, Dictionary<string, string> strings)
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            writer.WriteStartObject();
-            writer.WriteStartObject(IntsProperty);
-            foreach (string key in SortedKeys(ints.Keys))
-                writer.WriteNumber(key, ints[key]);
-            writer.WriteEndObject();
-            writer.WriteStartObject(StringsProperty);
-            foreach (string key in SortedKeys(strings.Keys))
-                writer.WriteString(key, strings[key]);
-            writer.WriteEndObject();
-            writer.WriteEndObject();
-        }
-        return buffer.ToArray();
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+            Write(writer, ints, strings, new List<string>());
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    public static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+
+    /// <summary>
+    /// The same into a writer kept by the caller, with <paramref name="keys"/> as room to sort
+    /// the keys in: a save made again and again makes nothing.
+    /// </summary>
+    public static void Write(Utf8JsonWriter writer, Dictionary<string, int> ints, Dictionary<string, string> strings, List<string> keys)
+    {
+        writer.WriteStartObject();
+        writer.WriteStartObject(IntsProperty);
+        SortKeys(ints, keys);
+        foreach (string key in keys)
+            writer.WriteNumber(key, ints[key]);
+        writer.WriteEndObject();
+        writer.WriteStartObject(StringsProperty);
+        SortKeys(strings, keys);
+        foreach (string key in keys)
+            writer.WriteString(key, strings[key]);
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
     }
 
     private static JsonElement.ObjectEnumerator ObjectEntries(JsonElement element, string name)
@@ -83,10 +98,13 @@ internal sealed class PreferencesDocument
         return element.EnumerateObject();
     }
 
-    private static string[] SortedKeys(IEnumerable<string> keys)
+    // A kept delegate: sorting with a comparer object wraps it in a new one each time.
+    private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
+
+    private static void SortKeys<T>(Dictionary<string, T> map, List<string> keys)
     {
-        string[] sorted = keys.ToArray();
-        Array.Sort(sorted, StringComparer.Ordinal);
-        return sorted;
+        keys.Clear();
+        foreach (string key in map.Keys) keys.Add(key);
+        CollectionsMarshal.AsSpan(keys).Sort(Ordinal);
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
@@ -21,6 +22,12 @@ public sealed class PreferencesStore
     private readonly TimeProvider time;
     private readonly PreferencesLimits limits;
 
+    // Kept for every save, so saving in play (a level won) makes nothing.
+    private readonly ArrayBufferWriter<byte> saveBuffer = new(512);
+    private readonly Utf8JsonWriter saveWriter;
+    private readonly List<string> saveKeys = new(16);
+    private readonly AtomicFileWriter file;
+
     /// <summary>
     /// Loads <see cref="FileName"/> from <paramref name="dataFolder"/>. A missing file means defaults;
     /// a corrupt or unreadable one is moved aside as a backup, logged, and play starts from defaults.
@@ -33,6 +40,8 @@ public sealed class PreferencesStore
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         DataFolderPath = dataFolder;
         FilePath = Path.Combine(dataFolder, FileName);
+        file = new AtomicFileWriter(FilePath);
+        saveWriter = new Utf8JsonWriter(saveBuffer, PreferencesDocument.WriterOptions);
         Listener = listener;
         this.logger = logger ?? NullLogger.Instance;
         time = timeProvider ?? TimeProvider.System;
@@ -76,7 +85,7 @@ public sealed class PreferencesStore
         ArgumentNullException.ThrowIfNull(key);
         ints[key] = value;
         IsDirty = true;
-        Listener?.OnWrite(key, value);
+        if (Listener is { WantsWrites: true } listener) listener.OnWrite(key, value);
     }
 
     public string GetString(string key, string fallback = "")
@@ -91,7 +100,7 @@ public sealed class PreferencesStore
         ArgumentNullException.ThrowIfNull(value);
         strings[key] = value;
         IsDirty = true;
-        Listener?.OnWrite(key, value);
+        if (Listener is { WantsWrites: true } listener) listener.OnWrite(key, value);
     }
 
     /// <summary>
@@ -100,11 +109,21 @@ public sealed class PreferencesStore
     /// </summary>
     public bool Save()
     {
-        byte[] bytes = ToBytes();
+        saveBuffer.ResetWrittenCount();
+        saveWriter.Reset(saveBuffer);
+        PreferencesDocument.Write(saveWriter, ints, strings, saveKeys);
         try
         {
-            Directory.CreateDirectory(DataFolderPath);
-            AtomicFile.WriteAllBytes(FilePath, bytes);
+            try
+            {
+                file.Write(saveBuffer.WrittenSpan);
+            }
+            catch (DirectoryNotFoundException)
+            {
+                // The data folder went away (or never was): make it and write once more.
+                Directory.CreateDirectory(DataFolderPath);
+                file.Write(saveBuffer.WrittenSpan);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -33,7 +33,7 @@ public sealed class RecordingServicesTests
     }
 
     [Fact]
-    public void Desktop_haptics_only_leave_debug_lines()
+    public void Desktop_haptics_only_leave_trace_lines()
     {
         var logger = new RecordingLogger();
         var haptics = new LoggingHaptics(logger);
@@ -42,6 +42,6 @@ public sealed class RecordingServicesTests
         haptics.Heavy();
 
         Assert.Equal(2, logger.Entries.Count);
-        Assert.All(logger.Entries, entry => Assert.Equal(LogLevel.Debug, entry.Level));
+        Assert.All(logger.Entries, entry => Assert.Equal(LogLevel.Trace, entry.Level));
     }
 }
