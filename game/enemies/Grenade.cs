@@ -28,6 +28,8 @@ public sealed class Grenade : Component
         pool = Engine.Get<ObjectPool>();
         fracture = Engine.Get<Fracture>();
         returnToPool = ReturnToPool;
+        readyExplosion = ReadyExplision;
+        explosion = Explosion;
     }
 
     public const float FlashSeconds = 0.1f;
@@ -38,11 +40,12 @@ public sealed class Grenade : Component
     public float grenadeDam = 100f;
     public float grenadeRadius = 4f;
 
-    readonly List<Collider> inRange = new();
+    readonly List<Collider> inRange = new(16);
     Material? material;
     Color firstColor;
     bool hasLived;
-    Action? returnToPool;
+    // Kept for the delayed calls and the shards: a method group would make a new delegate each time.
+    Action? returnToPool, readyExplosion, explosion;
     double litAt;
     bool fuseLit;
     bool hasAim;
@@ -96,7 +99,7 @@ public sealed class Grenade : Component
         }
         litAt = Engine.Clock.Time;
         fuseLit = true;
-        Invoke(ReadyExplision, delayExplosion * 0.5f);
+        Invoke(readyExplosion!, delayExplosion * 0.5f);
     }
 
     /// <summary>Who threw it and at what point, for the landing preview.</summary>
@@ -133,7 +136,7 @@ public sealed class Grenade : Component
     public void ReadyExplision()
     {
         if (material != null) Engine.Tweens.Color(material, Color.Red, Effects.MotionSettings.FlashHalf(Engine, FlashSeconds)).SetLoops(-1, LoopType.Yoyo);
-        Invoke(Explosion, delayExplosion * 0.5f);
+        Invoke(explosion!, delayExplosion * 0.5f);
     }
 
     public void Explosion()

@@ -69,7 +69,12 @@ public sealed partial class Charactor : Component, IHitReceiver
         agent = GetComponent<NavMeshAgent>();
         body = GetComponent<Rigidbody>();
         if (playerCollider != null) playerCollider.OnHitBullet = OnHit;
+        disableImmortal = DisableImmortal;
+        reEnableNavMesh = ReEnableNavMesh;
     }
+
+    // Kept for the delayed calls: a method group would make a new delegate at every hit.
+    Action? disableImmortal, reEnableNavMesh;
 
     protected override void OnFrame()
     {
@@ -122,7 +127,7 @@ public sealed partial class Charactor : Component, IHitReceiver
             mat.Color = Color.White;
             Engine.Tweens.Color(mat, Color.Red, Effects.MotionSettings.FlashHalf(Engine, 0.05f)).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.Linear);
         }
-        Invoke(DisableImmortal, immortalTime);
+        Invoke(disableImmortal!, immortalTime);
     }
 
     public void DisableImmortal()
@@ -174,7 +179,7 @@ public sealed partial class Charactor : Component, IHitReceiver
     {
         isHit = true;
         hitDirection = direction;
-        Invoke(ReEnableNavMesh, 0.2f);
+        Invoke(reEnableNavMesh!, 0.2f);
         SetImmortal();
     }
 

@@ -40,15 +40,49 @@ public sealed partial class GObject : ITriggerReceiver, ICollisionReceiver
     /// </summary>
     void PressButton()
     {
-        Engine.Tweens.MoveLocal(Transform, Transform.LocalPosition with { Y = ButtonDownY }, ButtonSeconds)
-            .SetEase(Ease.Linear).OnComplete(openDoor!);
+        var end = Transform.LocalPosition with { Y = ButtonDownY };
+        if (Idle(buttonMoves) is { } kept) Engine.Tweens.Restart(kept, end, ButtonSeconds);
+        else Engine.Tweens.MoveLocal(Transform, end, ButtonSeconds).SetEase(Ease.Linear).OnComplete(openDoor!);
     }
 
     void OpenDoor()
     {
         if (Door == null || Door.SceneObject.IsDestroyed) return;
         if (Engine.Events.IsRecording) Engine.Events.Add("door", Platform.Diagnostics.FrameEvents.F("name", Door.SceneObject.Name));
-        Engine.Tweens.MoveLocal(Door, Door.LocalPosition with { Y = DoorDownY }, DoorSeconds).SetEase(Ease.Linear);
+        var end = Door.LocalPosition with { Y = DoorDownY };
+        if (Idle(doorMoves) is { } kept && kept.Target == Door) Engine.Tweens.Restart(kept, end, DoorSeconds);
+        else Engine.Tweens.MoveLocal(Door, end, DoorSeconds).SetEase(Ease.Linear);
+    }
+
+    // A press while the last one still moves starts a second move beside it, as it always did;
+    // two kept moves of each serve all but a flurry of presses without making any.
+    const int KeptMoves = 2;
+    readonly Tween<Vector3>?[] buttonMoves = new Tween<Vector3>?[KeptMoves];
+    readonly Tween<Vector3>?[] doorMoves = new Tween<Vector3>?[KeptMoves];
+
+    /// <summary>The button's and door's moves, made with the button and put away until a press.</summary>
+    void PrepareMoves()
+    {
+        if (ClassType != Type.ButtonDoor) return;
+        for (int i = 0; i < KeptMoves; i++)
+        {
+            var press = Engine.Tweens.MoveLocal(Transform, Transform.LocalPosition, ButtonSeconds);
+            press.SetEase(Ease.Linear).OnComplete(openDoor!);
+            press.Kill();
+            buttonMoves[i] = press;
+            if (Door == null) continue;
+            var open = Engine.Tweens.MoveLocal(Door, Door.LocalPosition, DoorSeconds);
+            open.SetEase(Ease.Linear);
+            open.Kill();
+            doorMoves[i] = open;
+        }
+    }
+
+    static Tween<Vector3>? Idle(Tween<Vector3>?[] kept)
+    {
+        foreach (var t in kept)
+            if (t is { IsIdle: true }) return t;
+        return null;
     }
 
     /// <summary>The player pushes a block away from the side it touches.</summary>

@@ -42,7 +42,8 @@ public sealed partial class GObject : Component, IHitReceiver
     /// <summary>Newtons pushing a block away from where the player touches it.</summary>
     public float force = 0.3f;
 
-    readonly List<Collider> inRange = new();
+    // Room for everything a blast reaches, so a burst in play makes nothing.
+    readonly List<Collider> inRange = new(16);
     Action? returnToPool;
     bool outOfPlay;
 
@@ -59,6 +60,7 @@ public sealed partial class GObject : Component, IHitReceiver
         // The delegates play hands on, made once here so that a burst or a door in play makes nothing.
         returnToPool = ReturnToPool;
         openDoor = OpenDoor;
+        PrepareMoves();
     }
 
     /// <summary>

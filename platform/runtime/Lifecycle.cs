@@ -18,7 +18,8 @@ public sealed class Lifecycle
     readonly List<Component> startBuffer = new();
     readonly List<Component> batchAdded = new();
     readonly List<SceneObject> objects = new();
-    readonly List<SceneObject> pendingDestroy = new();
+    // Room for a busy frame's removals up front, so a death in play makes nothing.
+    readonly List<SceneObject> pendingDestroy = new(64);
     readonly Stack<List<IHitReceiver>> hitBuffers = NewBuffers<IHitReceiver>(4, 8);
     // Destroyed components and objects leave their lists in one pass once a destruction is
     // over, not one search each: unloading a scene would otherwise cost its size squared.

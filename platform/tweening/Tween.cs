@@ -94,9 +94,11 @@ public abstract class Tween
     float EndProgress() =>
         LoopType == LoopType.Yoyo && Loops > 0 && (Loops & 1) == 0 ? 0f : 1f;
 
-    /// <summary>Sets the tween going again from the start, as a fresh tween would (no allocation).</summary>
     /// <summary>In the engine's list of running tweens (removal waits for the next update).</summary>
     internal bool Listed { get; set; }
+
+    /// <summary>Done and out of the running list: restarting it now is exactly a new tween.</summary>
+    public bool IsIdle => !IsActive && !Listed;
 
     internal void Rewind()
     {
