@@ -41,6 +41,10 @@ public static class LoadBench
         var timer = new LoadTimer(host, drawer, new DrawList(), options.Dt, draw);
 
         var startUp = timer.Load(null);
+        // What the window spreads over the frames after its first.
+        long settling = Stopwatch.GetTimestamp();
+        new AfterStartUp(host).RunToEnd();
+        double settleMs = Stopwatch.GetElapsedTime(settling).TotalMilliseconds;
         timer.Play(PlayFrames);
         var scenes = host.Engine.Scenes.BuildList.Scenes;
         var firstTime = new List<LoadTiming>();
@@ -58,7 +62,7 @@ public static class LoadBench
 
         var report = new LoadReport(startUp, hostMs, firstTime, repeats);
         Console.WriteLine($"scene loads, {where}: start-up then {scenes.Count - 1} scenes of the build list, once for the first time and {RepeatRounds} more rounds, {PlayFrames} frames of play between loads");
-        Console.WriteLine($"game host set up in {Ms(hostMs)} ms; start-up load ({scenes[0]}, handing over to {startUp.Scene}) {Ms(startUp.TotalMs)} ms");
+        Console.WriteLine($"game host set up in {Ms(hostMs)} ms; start-up load ({scenes[0]}, handing over to {startUp.Scene}) {Ms(startUp.TotalMs)} ms; then every scene read ahead and memory settled in {Ms(settleMs)} ms");
         Console.WriteLine(report.Line("first-time loads", firstTime, $" ({startUp.Scene} was loaded at start-up)"));
         Console.WriteLine(report.Line("repeat loads", repeats, ""));
         Console.WriteLine("parts, median ms (first-time / repeat): " + Parts(firstTime, repeats));

@@ -171,6 +171,42 @@ public sealed class GameHost : IDisposable
         sceneLoaded = false;
     }
 
+    int prepared;
+
+    /// <summary>
+    /// Reads and checks the next scene of the build list ahead of its first load (see
+    /// <see cref="JsonSceneLoader.Prepare"/>); false once every scene has been. A scene with a
+    /// content error is left for its own load to report, as it would be without this.
+    /// </summary>
+    public bool PrepareNextScene()
+    {
+        var scenes = Engine.Scenes.BuildList.Scenes;
+        if (prepared >= scenes.Count) return false;
+        string name = scenes[prepared++];
+        try
+        {
+            Engine.Get<JsonSceneLoader>().Prepare(name);
+        }
+        catch (ContentException e)
+        {
+            Engine.Log.LogDebug("Scene {Scene} not prepared ahead: {Problem}", name, e.Message);
+        }
+        return prepared < scenes.Count;
+    }
+
+    /// <summary>
+    /// Moves what start-up made and keeps (the checked content, caches, the first scene) into
+    /// the collector's oldest generation in one go. Left to itself, the first collections of
+    /// play each promote it, 2 MB and more, pausing the game 7 to 9 ms: on whichever scene load
+    /// then happens to allocate past the collector's budget. Twice, since each collection moves
+    /// survivors up one generation.
+    /// </summary>
+    public static void SettleMemoryAfterStartUp()
+    {
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+    }
+
     /// <summary>A scene load is waiting, or one happened since the last <see cref="Settle"/>.</summary>
     public bool NeedsSettling => Engine.Scenes.HasPendingLoad || sceneLoaded;
 

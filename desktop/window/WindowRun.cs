@@ -58,6 +58,7 @@ public static class WindowRun
             if (!audio.IsReady) log.LogWarning("no audio device: playing silent");
             // A content problem found while building surfaces here, as it would have unthreaded.
             using var host = building.GetAwaiter().GetResult();
+            SoundPreload.Follow(host.Engine, audio);
             using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, FontFile));
             if (!renderer.UsingLoadedFont) log.LogWarning("font {Font} is missing or unreadable: using the built-in pixel font", FontFile);
             var drawer = new SceneDrawer(renderer, settings.Settings.ThreatPreviews) { ReducedMotion = settings.Settings.ReducedMotion };
@@ -66,6 +67,7 @@ public static class WindowRun
             ApplyVolumes(audio, settings.Settings);
             host.Open(options.Scene, options.Title);
             host.Settle(1f / 60f);
+            var afterStartUp = new AfterStartUp(host);
             int frames = options.Frames ?? (screenshotMode ? 120 : int.MaxValue);
             for (int frame = 0; frame < frames && !Raylib.WindowShouldClose() && !session.QuitRequested && !hostOptions.Stop.IsCancellationRequested; frame++)
             {
@@ -87,6 +89,7 @@ public static class WindowRun
                 shown.Compose();
                 shown.Present();
                 if (frame == 0) LogFirstFrame(log);
+                afterStartUp.Frame();
                 if (screenshotMode && frame == frames - 1 && !Screenshot.Save(options.ScreenshotFile!))
                 {
                     throw new OutputFileException("screenshot", options.ScreenshotFile!, "the picture could not be written");

@@ -8,14 +8,12 @@ sealed class MemberSlot
 {
     readonly FieldInfo? field;
     readonly PropertyInfo? property;
-    readonly FieldSetter setter;
 
     public MemberSlot(FieldInfo field)
     {
         this.field = field;
         Name = field.Name;
         ValueType = field.FieldType;
-        setter = new FieldSetter(field);
     }
 
     public MemberSlot(PropertyInfo property)
@@ -23,7 +21,6 @@ sealed class MemberSlot
         this.property = property;
         Name = property.Name;
         ValueType = property.PropertyType;
-        setter = new FieldSetter(property);
     }
 
     public string Name { get; }
@@ -44,7 +41,8 @@ sealed class MemberSlot
             listeners.AddTo(existing);
             return;
         }
-        setter.Set(target, value);
+        if (field != null) field.SetValue(target, value);
+        else property!.SetValue(target, value);
     }
 }
 

@@ -59,6 +59,13 @@ public sealed class JsonSceneLoader : ISceneLoader
         }
     }
 
+    /// <summary>
+    /// Reads and checks a scene, and every template it names, ahead of its first load, which
+    /// then only builds. A content error is thrown here as the load would throw it, and the
+    /// scene stays unread, so its load reports the same error again.
+    /// </summary>
+    public void Prepare(string sceneName) => Scene(sceneName);
+
     /// <summary>The template in content/templates/&lt;name&gt;.json; each instantiation builds a fresh copy.</summary>
     public Template GetTemplate(string name)
     {

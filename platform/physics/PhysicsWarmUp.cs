@@ -8,7 +8,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Runs every path once on a throwaway world: the first Jitter step of a process costs
-    /// tens of milliseconds of JIT, which belongs in loading, not in the first frame of play.
+    /// tens of milliseconds of JIT, and so does the first step with bodies in contact (its
+    /// solver, contact tables and sorts), which belong in start-up, not in the first level
+    /// with a pushable block.
     /// </summary>
     public static void Warm()
     {
@@ -17,23 +19,32 @@ public sealed partial class PhysicsWorld
 
         using var scratch = new PhysicsWorld();
         scratch.CreateBody(BodyKind.Static, null, 0).AddBox(Vector3.Zero, new Vector3(10f, 1f, 10f));
+        // Resting on the floor from the first step, and on each other: the solver runs.
+        var crate = scratch.CreateBody(BodyKind.Dynamic, null, 0).AddBox(Vector3.Zero, Vector3.One);
+        crate.Position = new Vector3(0f, 0.99f, 0f);
         var ball = scratch.CreateBody(BodyKind.Dynamic, null, 0).AddSphere(Vector3.Zero, 0.25f);
-        ball.Position = new Vector3(0f, 1f, 0f);
+        ball.Position = new Vector3(0f, 1.73f, 0f);
+        // Fast enough for Jitter's sweep against tunnelling.
+        var shot = scratch.CreateBody(BodyKind.Dynamic, null, 0).AddSphere(Vector3.Zero, 0.1f);
+        shot.Position = new Vector3(-3f, 3f, 0f);
+        shot.Velocity = new Vector3(0f, -60f, 0f);
         var mover = scratch.CreateBody(BodyKind.Kinematic, null, 0).AddCapsule(Vector3.Zero, 0.3f, 1.8f);
-        mover.Position = new Vector3(2f, 1.5f, 0f);
+        mover.Position = new Vector3(0.75f, 1.5f, 0f);
         var trigger = scratch.CreateBody(BodyKind.Kinematic, null, 0).AddBox(new Vector3(0f, 0.1f, 0f), Vector3.One, Quaternion.Identity);
         trigger.IsTrigger = true;
         trigger.Position = new Vector3(-2f, 1f, 0f);
 
         var results = new List<PhysicsBody>();
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 4; i++)
         {
             scratch.Step(MaxSubstep);
-            mover.Position += new Vector3(0.5f, 0f, 0f);
+            mover.Position += new Vector3(-0.05f, 0f, 0f);
             trigger.Position += new Vector3(1f, 0f, 0f);
             scratch.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, -1, out _);
             scratch.OverlapSphere(Vector3.Zero, 2f, results);
         }
+        ball.Remove();
+        scratch.Step(MaxSubstep);
     }
 
     /// <summary>

@@ -40,13 +40,39 @@ public sealed class BadContentTableTests
         BadLaunchTableTests.AssertOneClearLine(run, expected);
     }
 
-    static TempFolder BrokenContent(string name)
+    [Theory]
+    [InlineData("unknown-template")]
+    [InlineData("bad-template")]
+    [InlineData("malformed-json")]
+    [InlineData("missing-sound")]
+    public void A_broken_scene_read_ahead_after_start_up_still_fails_at_its_own_load_with_the_same_message(string name)
+    {
+        // Last in the build list, so the start-up scene opens a good level.
+        using var content = BrokenContent(name, last: true);
+        using var data = new TempFolder();
+        string expected = Cases().Single(c => (string)c[0] == name)[1].ToString()!.Replace("bad content: ", "");
+        using var host = Stillfire.Desktop.Hosting.GameHost.Create(new() { ContentRoot = content.Path, DataFolder = data.Path, Seed = 1 });
+        host.Open(null);
+        host.Settle(1f / 60f);
+
+        new Stillfire.Desktop.Hosting.AfterStartUp(host).RunToEnd();
+        for (int i = 0; i < 30; i++) host.Step(1f / 60f);
+        Assert.NotNull(host.Engine.Lifecycle.FindObjectOfType<Stillfire.Game.Level.GameManager>());
+        host.Open("Broken");
+        var error = Assert.Throws<Stillfire.Platform.SceneLoading.ContentException>(() => host.Step(1f / 60f));
+
+        Assert.StartsWith(expected, error.Message);
+    }
+
+    static TempFolder BrokenContent(string name, bool last = false)
     {
         var folder = new TempFolder();
         Copy(Path.Combine(AppContext.BaseDirectory, "content"), folder.Path);
         var buildList = Path.Combine(folder.Path, "build.json");
         var original = File.ReadAllText(buildList);
-        File.WriteAllText(buildList, original.Replace("\"Intro\",", "\"Intro\", \"Broken\","));
+        File.WriteAllText(buildList, last
+            ? original.Replace("\"Level44\"", "\"Level44\", \"Broken\"")
+            : original.Replace("\"Intro\",", "\"Intro\", \"Broken\","));
         Copy(Path.Combine(LaunchRun.Corpus, "content", name), folder.Path);
         return folder;
     }
