@@ -8,6 +8,7 @@ namespace Stillfire.Tests.Platform.Navigation;
 /// Baking again into the mesh already made (a door opened in play) gives what a new bake gives,
 /// cell for cell and path for path, and makes nothing; a different grid gets a new mesh.
 /// </summary>
+[Collection(Stillfire.Tests.Platform.Fixtures.AllocationCollection.Name)]
 public sealed class NavBakeInPlaceTests
 {
     static readonly NavObstacleBox Door = new(10f, 10f, 3f, 0.5f);
@@ -61,9 +62,15 @@ public sealed class NavBakeInPlaceTests
         var input = Input([NavTestLevels.Wall], circles);
         NavMesh.Bake(input, mesh);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        NavMesh.Bake(input, mesh);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The least of three: the runtime's own cast cache may grow once after a collection.
+        long least = long.MaxValue;
+        for (int attempt = 0; attempt < 3 && least > 0; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            NavMesh.Bake(input, mesh);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
     }
 
     [Fact]

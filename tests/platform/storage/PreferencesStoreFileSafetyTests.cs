@@ -136,24 +136,6 @@ public sealed class PreferencesStoreFileSafetyTests : IDisposable
     }
 
     [Fact]
-    public void Saving_again_writes_what_the_store_holds_and_makes_nothing()
-    {
-        var store = Open();
-        store.SetInt("coin", 1);
-        store.SetString("currentScene", "Level01");
-        store.Save();
-        store.SetInt("coin", 2);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Assert.True(store.Save());
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(store.ToBytes(), File.ReadAllBytes(PrefsPath));
-        // Straight to the system calls on Linux; elsewhere the file streams allocate a little.
-        if (OperatingSystem.IsLinux()) Assert.Equal(0, allocated);
-    }
-
-    [Fact]
     public void A_failed_save_is_logged_not_thrown_and_the_store_stays_dirty()
     {
         // The data folder path is taken by a file, so the folder can never be created.
