@@ -47,11 +47,27 @@ public sealed class PauseMenu
         _ => "Paused",
     };
 
+    // What the labels last showed: they are built again only when it changes, so an open
+    // menu drawn every frame allocates nothing.
+    LabelState shownFor;
+    bool built;
+
+    readonly record struct LabelState(PausePage Page, bool InLevel, bool Fullscreen, bool Previews, bool ReducedMotion,
+        int Master, int Effects, int Music, bool HasSwitches, bool Sound, bool Vibration);
+
     /// <summary>The labels of the current page, top to bottom.</summary>
     public IReadOnlyList<string> Items
     {
         get
         {
+            var state = Page == PausePage.Settings
+                ? new LabelState(Page, InLevel, settings.Fullscreen, settings.ThreatPreviews, settings.ReducedMotion,
+                    Percentage(settings.MasterVolume), Percentage(settings.EffectsVolume), Percentage(settings.MusicVolume),
+                    Switches != null, Switches?.Sound ?? false, Switches?.Vibration ?? false)
+                : new LabelState(Page, InLevel, false, false, false, 0, 0, 0, false, false, false);
+            if (built && state == shownFor) return items;
+            shownFor = state;
+            built = true;
             items.Clear();
             switch (Page)
             {
@@ -193,5 +209,6 @@ public sealed class PauseMenu
 
     static float Step(float v, int direction) => MathF.Round(Math.Clamp(v + direction * VolumeStep, 0f, 1f) * 10f) / 10f;
     static string OnOff(bool on) => on ? "On" : "Off";
-    static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+    static string Percent(float v) => Percentage(v).ToString(CultureInfo.InvariantCulture) + "%";
+    static int Percentage(float v) => (int)MathF.Round(v * 100f);
 }

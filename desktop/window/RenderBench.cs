@@ -142,6 +142,7 @@ public static class RenderBench
             hostOptions = hostOptions with { DataFolder = data.Path };
             if (script != null) hostOptions = hostOptions with { Pointer = InputScript.Parse(script, "replay") };
             var host = GameHost.Create(hostOptions);
+            SoundPreload.Follow(host.Engine, audio);
             var session = new WindowSession(host, new SettingsFile(data.Path), ducked => audio.Ducked = ducked);
             host.Open(scene);
             return new Play(data, host, new WindowFrame(host, session, drawer, renderer, audio, new SaveNotice(host.Engine.Preferences)));

@@ -58,6 +58,7 @@ public static class WindowRun
             if (!audio.IsReady) log.LogWarning("no audio device: playing silent");
             // A content problem found while building surfaces here, as it would have unthreaded.
             using var host = building.GetAwaiter().GetResult();
+            SoundPreload.Follow(host.Engine, audio);
             using var renderer = new Renderer(Path.Combine(hostOptions.ContentRoot, FontFile));
             if (!renderer.UsingLoadedFont) log.LogWarning("font {Font} is missing or unreadable: using the built-in pixel font", FontFile);
             var drawer = new SceneDrawer(renderer, settings.Settings.ThreatPreviews) { ReducedMotion = settings.Settings.ReducedMotion };

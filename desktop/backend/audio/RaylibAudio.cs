@@ -75,6 +75,12 @@ public sealed partial class RaylibAudio : IAudioOutput, IDisposable
         Play(clip.Name, volume * EffectsVolume, pitch);
     }
 
+    /// <summary>Loads a clip ahead of its first play; a clip already loaded is left as it is.</summary>
+    public void Prepare(AudioClip clip)
+    {
+        if (IsReady && !HasClip(clip.Name)) LoadClip(clip.Name, System.IO.Path.Combine(audioFolder, clip.Path));
+    }
+
     public void PlayMusic(AudioClip clip, bool loop)
     {
         if (!IsReady) return;

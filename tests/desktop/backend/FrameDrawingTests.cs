@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillfire.Desktop.Backend;
 using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
+using Stillfire.Desktop.Settings;
 using Stillfire.Desktop.Window;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
@@ -102,5 +103,35 @@ public sealed class FrameDrawingTests
         // spheres do not batch across the cube between them.
         var seeThrough = sink.Batches.Skip(3).Select(b => (b.Kind, b.Count, b.FirstZ)).ToArray();
         Assert.Equal(new[] { (Primitive.Sphere, 1, -9f), (Primitive.Cube, 1, -6.5f), (Primitive.Sphere, 1, -4f) }, seeThrough);
+    }
+
+    [Fact]
+    public void An_open_settings_page_is_drawn_every_frame_without_allocating_and_follows_a_change()
+    {
+        var settings = new DesktopSettings();
+        var menu = new PauseMenu(settings) { InLevel = true };
+        menu.Open();
+        menu.Choose(2);
+        Assert.Equal(PausePage.Settings, menu.Page);
+        var list = new DrawList();
+        void Draw(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                list.Clear();
+                PauseMenuView.Fill(list, menu, 540, 960);
+            }
+        }
+
+        Draw(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Draw(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // A change made anywhere (here the fullscreen key's) shows on the next frame.
+        settings.Fullscreen = true;
+        Draw(1);
+        Assert.Contains(list.Texts.ToArray(), t => t.Text == "Fullscreen: On");
     }
 }
