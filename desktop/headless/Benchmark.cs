@@ -60,8 +60,7 @@ public static class Benchmark
 
     /// <summary>
     /// Runs the whole measurement untimed for a few seconds, so the figures are of the code at
-    /// its optimised tier, and returns the first pass (a fresh process's figures, which is all
-    /// this bench measured before). The runtime moves hot methods up a tier on a background
+    /// its optimised tier, and returns the first pass (what a fresh process measures). The runtime moves hot methods up a tier on a background
     /// thread only after a tenth of a second with no new compilation, and every fresh host
     /// compiles a few methods of its own (its loader's JSON readers), so a replay's code takes
     /// five seconds or so to settle: a short warm-up measured part of it at its first tier.

@@ -46,4 +46,29 @@ public sealed partial class PhysicsWorld
         ball.Remove();
         scratch.Step(MaxSubstep);
     }
+
+    /// <summary>
+    /// Jitter makes its pair table and solver buffers (about 100 KB) at its first step, and
+    /// keeps what moving, touching and removed bodies leave behind in stacks and buffers that
+    /// grow at their first use. A small pile of scratch bodies falls, touches and goes while
+    /// the world is made (about 2 ms), so the first dynamic body in play (a grenade, a blast
+    /// throwing a crate) and the first bodies removed (a death) make nothing; a fight with more
+    /// bodies at once than the pile still grows Jitter's buffers once. Nothing of it stays in
+    /// the world.
+    /// </summary>
+    private void GrowJitterBuffers()
+    {
+        world.Step(MaxSubstep, multiThread: false);
+        var scratch = new Jitter2.Dynamics.RigidBody[32];
+        for (int i = 0; i < scratch.Length; i++)
+        {
+            var rigidBody = scratch[i] = world.CreateRigidBody();
+            rigidBody.AddShape(new Jitter2.Collision.Shapes.SphereShape(0.5f));
+            rigidBody.EnableCcd = true;
+            rigidBody.Position = new Jitter2.LinearMath.JVector(i % 8, i / 8 % 2 * 0.9f, i / 16);
+            rigidBody.MotionType = i < 8 ? Jitter2.Dynamics.MotionType.Static : Jitter2.Dynamics.MotionType.Dynamic;
+        }
+        for (int i = 0; i < 2; i++) world.Step(MaxSubstep, multiThread: false);
+        for (int i = scratch.Length - 1; i >= 0; i--) world.Remove(scratch[i]);
+    }
 }

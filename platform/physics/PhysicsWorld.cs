@@ -29,22 +29,7 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         rayAccepts = RayAccepts;
         sweepAccepts = SweepAccepts;
-        // Jitter makes its pair table and solver buffers (about 100 KB) at its first step: one
-        // empty step now, with the world, so the first dynamic body in play (a grenade, a blast
-        // throwing a crate) makes nothing.
-        world.Step(MaxSubstep, multiThread: false);
-        // Jitter keeps what removed bodies leave behind in stacks that grow at the first
-        // removals: made and removed here, so bodies going away in play (a death) make nothing.
-        var scratch = new Jitter2.Dynamics.RigidBody[64];
-        for (int i = 0; i < scratch.Length; i++)
-        {
-            scratch[i] = world.CreateRigidBody();
-            scratch[i].AddShape(new Jitter2.Collision.Shapes.SphereShape(0.1f));
-            scratch[i].MotionType = Jitter2.Dynamics.MotionType.Kinematic;
-        }
-        for (int i = 0; i < scratch.Length; i++) scratch[i].Position = new Jitter2.LinearMath.JVector(i, 0, 0);
-        world.Step(MaxSubstep, multiThread: false);
-        for (int i = scratch.Length - 1; i >= 0; i--) world.Remove(scratch[i]);
+        GrowJitterBuffers();
     }
 
     public Vector3 Gravity
