@@ -34,7 +34,7 @@ public static class LoadBench
     public static int Run(LaunchOptions options, HostOptions hostOptions, SceneDrawer drawer, Action<DrawList>? draw, string where)
     {
         using var scratch = new ScratchFolder();
-        hostOptions = hostOptions with { RecordEvents = false, DataFolder = scratch.Path, Seed = options.Seed ?? 1 };
+        hostOptions = hostOptions with { RecordEvents = false, DataFolder = scratch.Path, Seed = options.Seed ?? 1, CollectBetweenScenes = true };
         long created = Stopwatch.GetTimestamp();
         using var host = GameHost.Create(hostOptions);
         double hostMs = Stopwatch.GetElapsedTime(created).TotalMilliseconds;

@@ -32,6 +32,7 @@ public sealed class GameHost : IDisposable
         Options = options;
         Recorder = recorder;
         engine.Scenes.SceneLoaded += _ => sceneLoaded = true;
+        if (options.CollectBetweenScenes) engine.Scenes.SceneUnloaded += new BetweenScenesCollector().SceneUnloaded;
     }
 
     /// <summary>The input of every level played, as replayable scripts.</summary>

@@ -39,6 +39,13 @@ public sealed record HostOptions
     /// </summary>
     public bool BenchScenes { get; init; }
 
+    /// <summary>
+    /// Young collections happen between scenes, where they cost least (see
+    /// <see cref="BetweenScenesCollector"/>): for the window and the load benchmark, where a
+    /// load's time is what the player waits.
+    /// </summary>
+    public bool CollectBetweenScenes { get; init; }
+
     /// <summary>Whether the frame's events are built; off when nothing reads them (no trace).</summary>
     public bool RecordEvents { get; init; } = true;
 

@@ -33,7 +33,7 @@ public static class WindowRun
         // The game is put together while the window and its OpenGL context open: neither needs
         // the other, and the two are most of the wait for the first picture. Nothing reaches
         // the host until it is handed over below.
-        var building = Task.Run(() => GameHost.Create(hostOptions with { Audio = audio, Pointer = pointer, Controls = controls, RecordEvents = false }));
+        var building = Task.Run(() => GameHost.Create(hostOptions with { Audio = audio, Pointer = pointer, Controls = controls, RecordEvents = false, CollectBetweenScenes = true }));
         try
         {
             using (DisplayCheck.Hold()) Raylib.InitWindow(options.Width, options.Height, "Stillfire");

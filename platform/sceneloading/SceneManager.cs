@@ -28,6 +28,9 @@ public sealed class SceneManager
     /// <summary>Raised before the old scene's objects are destroyed.</summary>
     public event Action? SceneUnloading;
 
+    /// <summary>Raised once the old scene's objects are destroyed, before the new scene is built.</summary>
+    public event Action? SceneUnloaded;
+
     public void Configure(BuildList scenes, ISceneLoader sceneLoader)
     {
         buildList = scenes;
@@ -64,6 +67,7 @@ public sealed class SceneManager
         pending = null;
         if (loader == null) throw new InvalidOperationException("No scene loader is configured.");
         UnloadAll(includeSurvivors: false);
+        SceneUnloaded?.Invoke();
         ActiveSceneName = name;
         using (engine.Lifecycle.Batch()) loader.Populate(engine, name);
         engine.Events.SceneLoad(name);
