@@ -13,7 +13,7 @@ public static class LaunchParser
     public static bool TryParse(string[] args, out LaunchOptions options, out string error)
     {
         var headless = new Option<bool>("--headless") { Description = "Run the game without a window, on a fixed frame time." };
-        var bench = new Option<bool>("--bench") { Description = "Print simulation timings and allocations for a level (with --scene) and exit." };
+        var bench = new Option<bool>("--bench") { Description = "Print simulation timings and allocations for a level (with --scene) and exit; with --input, a replay's first two frames (the load and the start steps) are its setup and are not measured." };
         var scene = new Option<string?>("--scene") { Description = "Scene name or build index to open, started at once (default: the start-up scene, which opens the saved level on its title)." };
         var title = new Option<bool>("--title") { Description = "Open the --scene on its title screen instead of starting it at once." };
         var frames = Whole("--frames", "How many frames to run.");

@@ -129,4 +129,22 @@ public sealed class GunTests
         Assert.Equal(shotSounds, heard);
         Assert.True(gun.muzzle!.SceneObject.GetComponent<ParticleEffect>()!.IsPlaying);
     }
+
+    /// <summary>
+    /// What the level keeps ready per gun: every shot fired while one bullet flies to a target
+    /// at the given range, in bullets (a burst is four, a spread five), on the two clocks.
+    /// </summary>
+    [Theory]
+    [InlineData("Pistol", 12f, 0.5f, 0.12f, 15)]
+    [InlineData("Pistol", 12f, 0.5f, 1f, 2)]
+    [InlineData("Pistol", 12f, 1.2f, 0.12f, 6)]
+    [InlineData("Pistol", 500f, 0.5f, 1f, 15)]
+    [InlineData("AK", 12f, 1.2f, 0.12f, 24)]
+    [InlineData("Shotgun", 12f, 0.5f, 0.12f, 45)]
+    public void A_gun_has_as_many_bullets_in_the_air_as_it_fires_during_one_flight(string mode, float range, float rest, float tweenPerGameSecond, int expected)
+    {
+        using var game = Started("{\"Body/ArmR/Gun/GunController\": {\"typeGun\": \"" + mode + "\"}}");
+
+        Assert.Equal(expected, game.Player.gun!.BulletsInFlight(range, rest, tweenPerGameSecond));
+    }
 }

@@ -72,4 +72,25 @@ public sealed class ObjectPoolTests
         pool.Spawn(template, Vector3.Zero);
         Assert.Equal(builtByReserve + 1, built);
     }
+
+    [Fact]
+    public void Kept_copies_go_out_oldest_first_after_those_already_back_and_each_is_prepared_once()
+    {
+        using var t = new HeadlessEngine();
+        var pool = new ObjectPool(t.Engine);
+        int built = 0;
+        var template = new Template("impact", e => e.CreateObject("impact " + built++));
+        var returned = pool.Spawn(template, Vector3.Zero);
+        pool.Return(returned);
+        var prepared = new List<Stillfire.Platform.Scene.SceneObject>();
+
+        pool.Reserve(template, 4, prepared.Add);
+
+        // Made on demand, copies would come in the order they were made: the objects' steps keep that order.
+        Assert.Equal(["impact 1", "impact 2", "impact 3"], prepared.Select(o => o.Name));
+        Assert.Same(returned, pool.PeekFree(template));
+        var order = Enumerable.Range(0, 4).Select(_ => pool.Spawn(template, Vector3.Zero).Name).ToArray();
+        Assert.Equal(["impact 0", "impact 1", "impact 2", "impact 3"], order);
+        Assert.Null(pool.PeekFree(template));
+    }
 }

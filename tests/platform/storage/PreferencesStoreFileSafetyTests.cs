@@ -120,6 +120,22 @@ public sealed class PreferencesStoreFileSafetyTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_removed_while_playing_is_made_again_at_the_next_save()
+    {
+        string folder = _folder.File("data");
+        var store = new PreferencesStore(folder, _logger);
+        store.SetInt("coin", 2);
+        Assert.True(store.Save());
+        Directory.Delete(folder, recursive: true);
+
+        store.SetString("currentScene", "Level02");
+        Assert.True(store.Save());
+
+        Assert.Equal(store.ToBytes(), File.ReadAllBytes(Path.Combine(folder, PreferencesStore.FileName)));
+        Assert.Empty(_logger.AtOrAbove(LogLevel.Warning));
+    }
+
+    [Fact]
     public void A_failed_save_is_logged_not_thrown_and_the_store_stays_dirty()
     {
         // The data folder path is taken by a file, so the folder can never be created.
