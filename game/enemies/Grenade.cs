@@ -30,7 +30,21 @@ public sealed class Grenade : Component
         returnToPool = ReturnToPool;
         readyExplosion = ReadyExplision;
         explosion = Explosion;
+        meshRenderer = GetComponent<MeshRenderer>();
+        if (meshRenderer != null)
+        {
+            // Its own material, so the flash leaves other grenades alone; made with the copy,
+            // with the flash that restarts at every fuse, so a throw in play makes nothing.
+            meshRenderer.material = meshRenderer.material.Copy();
+            material = meshRenderer.material;
+            firstColor = material.Color;
+            flash = Engine.Tweens.Color(material, Color.Red, FlashSeconds);
+            flash.SetLoops(-1, LoopType.Yoyo);
+            flash.Kill();
+        }
     }
+
+    Tween<Color>? flash;
 
     public const float FlashSeconds = 0.1f;
 
@@ -85,18 +99,7 @@ public sealed class Grenade : Component
 
     void LightFuse()
     {
-        if (!hasLived)
-        {
-            meshRenderer = GetComponent<MeshRenderer>();
-            if (meshRenderer != null)
-            {
-                // Its own material, so the flash leaves other grenades alone.
-                meshRenderer.material = meshRenderer.material.Copy();
-                material = meshRenderer.material;
-                firstColor = material.Color;
-            }
-            hasLived = true;
-        }
+        hasLived = true;
         litAt = Engine.Clock.Time;
         fuseLit = true;
         Invoke(readyExplosion!, delayExplosion * 0.5f);
@@ -135,7 +138,7 @@ public sealed class Grenade : Component
 
     public void ReadyExplision()
     {
-        if (material != null) Engine.Tweens.Color(material, Color.Red, Effects.MotionSettings.FlashHalf(Engine, FlashSeconds)).SetLoops(-1, LoopType.Yoyo);
+        if (flash != null) Engine.Tweens.Restart(flash, Color.Red, Effects.MotionSettings.FlashHalf(Engine, FlashSeconds)).SetLoops(-1, LoopType.Yoyo);
         Invoke(explosion!, delayExplosion * 0.5f);
     }
 
