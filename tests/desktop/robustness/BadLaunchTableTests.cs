@@ -16,6 +16,8 @@ public sealed class BadLaunchTableTests
     public static TheoryData<string, int, string> CommandLines() => new()
     {
         { "--frames ten", BadInput, "--frames needs a whole number, got \"ten\"" },
+        { "--loads", BadInput, "--loads goes with --bench or --render-bench" },
+        { "--bench --loads --scene 3", BadInput, "--loads loads every scene of the build list in turn; it takes no --scene or --input" },
         { "--headless --frames 5 --dt fast", BadInput, "--dt needs a number, got \"fast\"" },
         { "--headless --frames 5 --seed 99999999999", BadInput, "--seed needs a whole number" },
         { "--headless --frames 5 --bogus", BadInput, "unknown option \"--bogus\"" },
