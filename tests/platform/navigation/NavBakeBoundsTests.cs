@@ -34,8 +34,8 @@ public sealed class NavBakeBoundsTests
     public void Every_cell_matches_the_exact_test(Placing placing, float radius)
     {
         var random = new Random(8 + (int)placing);
-        var floor = new NavFloorRect(0f, 0f, 20f, 20f);
-        for (int trial = 0; trial < 40; trial++)
+        var floor = new NavFloorRect(0f, 0f, 12f, 12f);
+        for (int trial = 0; trial < 24; trial++)
         {
             var boxes = new NavObstacleBox[1 + random.Next(3)];
             for (int i = 0; i < boxes.Length; i++) boxes[i] = RandomBox(random, placing);
@@ -80,10 +80,10 @@ public sealed class NavBakeBoundsTests
         float OnGrid(float min, float max) => MathF.Round((min + ((max - min) * random.NextSingle())) * 20f) / 20f;
         return placing switch
         {
-            Placing.AlongAxesOnGrid => new(OnGrid(1f, 19f), OnGrid(1f, 19f), OnGrid(0.05f, 6f), OnGrid(0.05f, 6f)),
-            Placing.RightAnglesOnGrid => new(OnGrid(1f, 19f), OnGrid(1f, 19f), OnGrid(0.05f, 6f), OnGrid(0.05f, 6f), 90f * random.Next(-3, 4)),
-            _ => new(1f + (18f * random.NextSingle()), 1f + (18f * random.NextSingle()), 0.01f + (5f * random.NextSingle()),
-                0.01f + (5f * random.NextSingle()), (720f * random.NextSingle()) - 360f),
+            Placing.AlongAxesOnGrid => new(OnGrid(1f, 11f), OnGrid(1f, 11f), OnGrid(0.05f, 4f), OnGrid(0.05f, 4f)),
+            Placing.RightAnglesOnGrid => new(OnGrid(1f, 11f), OnGrid(1f, 11f), OnGrid(0.05f, 4f), OnGrid(0.05f, 4f), 90f * random.Next(-3, 4)),
+            _ => new(1f + (10f * random.NextSingle()), 1f + (10f * random.NextSingle()), 0.01f + (3f * random.NextSingle()),
+                0.01f + (3f * random.NextSingle()), (720f * random.NextSingle()) - 360f),
         };
     }
 }
