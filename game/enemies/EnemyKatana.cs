@@ -1,6 +1,7 @@
 using Stillfire.Platform.Physics;
 using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Scene;
+using Stillfire.Platform.Tweening;
 
 namespace Stillfire.Game.Enemies;
 
@@ -26,7 +27,13 @@ public sealed class EnemyKatana : Component, ITriggerReceiver
         if (renderer == null) return;
         renderer.material = renderer.material.Copy();
         Material = renderer.material;
+        // The wind-up flash, made with the blade and put away: the first wind-up in play makes nothing.
+        KeptFlash = Engine.Tweens.Color(Material, Color.Yellow, 1f);
+        KeptFlash.Kill();
     }
+
+    /// <summary>A flash of <see cref="Material"/> for the ninja to restart; null without a blade.</summary>
+    public Tween<Color>? KeptFlash { get; private set; }
 
     public void OnTriggerEnter(Collider other)
     {

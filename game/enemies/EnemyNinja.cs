@@ -159,6 +159,7 @@ public sealed class EnemyNinja : Component, Platform.Diagnostics.ITraceState
     Tween Flash(Material material)
     {
         float half = Effects.MotionSettings.FlashHalf(Engine, FlashSeconds);
+        if ((flash == null || flash.Target != material) && katana?.KeptFlash is { } kept && kept.Target == material) flash = kept;
         if (flash == null || flash.Target != material) flash = Engine.Tweens.Color(material, Color.Yellow, half);
         else Engine.Tweens.Restart(flash, Color.Yellow, half);
         return flash.SetLoops(-1, LoopType.Yoyo);
