@@ -53,6 +53,15 @@ public sealed class GunController : Component
     {
         pool = Engine.Get<ObjectPool>();
         readyNextShot = ReadyNextShot;
+        // A burst (0.45 s) ends before the gun is ready again, so one kept burst serves them all.
+        if (typeGun == type.AK) AddBurst();
+    }
+
+    int AddBurst()
+    {
+        var steps = new Burst(this);
+        bursts.Add((Routines.Prepare(this, steps), steps));
+        return bursts.Count - 1;
     }
 
     protected override void OnStart() => aud = GetComponent<AudioSource>();
@@ -141,12 +150,7 @@ public sealed class GunController : Component
         int free = -1;
         for (int i = 0; i < bursts.Count && free < 0; i++)
             if (!bursts[i].Routine.IsRunning) free = i;
-        if (free < 0)
-        {
-            var steps = new Burst(this);
-            bursts.Add((Routines.Prepare(this, steps), steps));
-            free = bursts.Count - 1;
-        }
+        if (free < 0) free = AddBurst();
         bursts[free].Steps.Aim(direction, scaleVolume);
         Engine.Routines.Restart(bursts[free].Routine);
     }
