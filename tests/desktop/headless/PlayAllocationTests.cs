@@ -24,8 +24,10 @@ public sealed class PlayAllocationTests
     [InlineData("level01-lose.txt")]
     // Gas canisters bursting, so the navigation is baked again in play.
     [InlineData("level04-win.txt")]
-    // A grenadier's throws and blasts, and an AK's bursts.
+    // A button opening its door (the navigation baked again), saws.
     [InlineData("level05-win.txt")]
+    // A ninja's wind-ups, dashes and slashes.
+    [InlineData("level07-win.txt")]
     public void A_replayed_level_allocates_nothing_after_its_setup(string replay)
     {
         string script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", replay));
