@@ -5,6 +5,7 @@ using Stillfire.Game.Player;
 using Stillfire.Game.World;
 using Stillfire.Platform.Audio;
 using Stillfire.Platform.Maths;
+using Stillfire.Platform.Physics;
 using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Scene;
 using Stillfire.Platform.Ui;
@@ -134,6 +135,8 @@ public sealed partial class GameManager : Component
         var canvas = mainCanvas ?? Engine.Lifecycle.FindObjectOfType<MainCanvas>();
         ReservePools(guns, worldObjects, canvas);
         PrepareTweens(canvas);
+        // Once every copy the fight can use has its body, so a busy fight grows no physics buffers.
+        Engine.Get<PhysicsSystem>().ReserveForPlay();
     }
 
     /// <summary>

@@ -89,6 +89,9 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
         return c.isTrigger ? BodyKind.Kinematic : BodyKind.Static;
     }
 
+    /// <summary>Sizes the physics buffers to the bodies the level has made, before its play (see <see cref="PhysicsWorld.ReserveForPlay"/>).</summary>
+    public void ReserveForPlay() => world.ReserveForPlay();
+
     public void Step(float gameDeltaTime)
     {
         if (gameDeltaTime <= 0f) return;

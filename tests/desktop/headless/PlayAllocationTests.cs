@@ -28,6 +28,9 @@ public sealed class PlayAllocationTests
     [InlineData("level05-win.txt")]
     // A ninja's wind-ups, dashes and slashes.
     [InlineData("level07-win.txt")]
+    // Grenades thrown and bouncing, many bodies resting and put to sleep at once.
+    [InlineData("level26-win.txt")]
+    [InlineData("level38-win.txt")]
     public void A_replayed_level_allocates_nothing_after_its_setup(string replay)
     {
         string script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", replay));

@@ -41,4 +41,31 @@ public sealed class SteadyStateAllocationTests
         Assert.True(recorder.TriggerEnters.Count > 100, "the bullet should keep entering the wall");
         Assert.Equal(0, allocated);
     }
+
+    [Theory]
+    // Without the reserve the first fall of many bodies at once grows Jitter's island table,
+    // its sleep stack and every body's set of touching bodies mid-play.
+    [InlineData(60)]
+    [InlineData(150)]
+    public void Many_bodies_falling_and_sleeping_at_once_allocate_nothing_once_reserved(int count)
+    {
+        PhysicsWorld.Warm();
+        Assert.True(PhysicsWorld.Reachable, "this Jitter no longer has the buffers the reserve sizes");
+        using var world = new PhysicsWorld();
+        world.Floor();
+        // Floating apart from each other, so each ball is its own island and all go to sleep
+        // in one step; a few fall and land, swept like grenades.
+        for (int i = 0; i < count; i++)
+            world.Sphere(BodyKind.Dynamic, new Vector3(i % 15 * 1.2f - 9f, 3f + i / 15 * 1.2f, 0f), 0.2f, $"Float{i}").RigidBody.AffectedByGravity = false;
+        for (int i = 0; i < 3; i++)
+            world.Sphere(BodyKind.Dynamic, new Vector3(i * 3f - 3f, 1f, 5f), 0.2f, $"Swept{i}").ContinuousCollision = true;
+        world.ReserveForPlay();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Down, touching, resting and put to sleep together.
+        for (int i = 0; i < 240; i++) world.Step(1f / 60f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
 }

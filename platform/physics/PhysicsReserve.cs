@@ -1,0 +1,93 @@
+using System.Reflection;
+using Jitter2;
+using Jitter2.Dynamics;
+
+namespace Stillfire.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Room Jitter first gives a body's set of touching bodies and its list of links.</summary>
+    const int ContactsPerBody = 3;
+    const int LinksPerBody = 4;
+
+    /// <summary>Hits a swept body can report in one step, and contacts a sweep makes, per swept body.</summary>
+    const int SweepHitsPerBody = 4;
+
+    /// <summary>
+    /// Grows Jitter's buffers to what the bodies now in the world can need at once, so that a
+    /// fight does not grow them mid-play: its island table and the stack it puts islands to
+    /// sleep from (one entry per body at most), every body's set of touching bodies and list
+    /// of links, the sweeps' hit lists and pair tables, the islands kept for reuse and the
+    /// shards of its contact table. Jitter gives no public way to size these, so they are
+    /// reached by name (<see cref="Reachable"/> says whether this Jitter has them all); sizing
+    /// a collection changes no order it keeps, so play stays the same. Meant for a level's
+    /// setup, once its bodies are made; costs a walk over the bodies.
+    /// </summary>
+    public void ReserveForPlay()
+    {
+        if (!Reachable) return;
+        int bodyCount = world.RigidBodies.Count;
+        EnsureCapacity(JitterFields.HandleToIsland!.GetValue(world), bodyCount);
+        EnsureCapacity(JitterFields.InactivateIslands!.GetValue(world), bodyCount);
+        foreach (var body in world.RigidBodies)
+        {
+            EnsureCapacity(JitterFields.Contacts!.GetValue(body), ContactsPerBody);
+            EnsureCapacity(JitterFields.Connections!.GetValue(body), LinksPerBody);
+        }
+
+        int swept = 0;
+        foreach (var body in world.RigidBodies)
+            if (body.EnableCcd) swept++;
+        EnsureCapacity(JitterFields.CcdContacts!.GetValue(world), swept * SweepHitsPerBody);
+        EnsureCapacity(JitterFields.CcdPairs!.GetValue(world), swept * SweepHitsPerBody);
+        if (JitterFields.CcdQueries!.GetValue(world) is System.Collections.IEnumerable queries)
+            foreach (var query in queries)
+                if (query != null) EnsureCapacity(JitterFields.HitsOf(query.GetType())?.GetValue(query), SweepHitsPerBody);
+
+        if (JitterFields.IslandPool!.GetValue(world) is System.Collections.IEnumerable pooled)
+            foreach (var island in pooled)
+                if (island != null) EnsureCapacity(JitterFields.IslandBodies!.GetValue(island), ContactsPerBody);
+        if (JitterFields.ArbiterShards!.GetValue(JitterFields.Arbiters!.GetValue(world)) is Array shards)
+            foreach (var shard in shards)
+                EnsureCapacity(shard, ContactsPerBody);
+    }
+
+    /// <summary>Whether this Jitter has every buffer <see cref="ReserveForPlay"/> sizes; without them it does nothing.</summary>
+    public static bool Reachable => JitterFields.All;
+
+    static readonly Dictionary<Type, MethodInfo?> EnsureCapacityOf = new();
+
+    static void EnsureCapacity(object? collection, int capacity)
+    {
+        if (collection == null || capacity <= 0) return;
+        var type = collection.GetType();
+        if (!EnsureCapacityOf.TryGetValue(type, out var method))
+            EnsureCapacityOf[type] = method = type.GetMethod("EnsureCapacity", [typeof(int)]);
+        method?.Invoke(collection, [capacity]);
+    }
+
+    /// <summary>The non-public fields of Jitter 2.13's world, bodies and islands that hold the buffers.</summary>
+    static class JitterFields
+    {
+        const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+        public static readonly FieldInfo? HandleToIsland = typeof(World).GetField("handleToIsland", Instance);
+        public static readonly FieldInfo? InactivateIslands = typeof(World).GetField("inactivateIslands", Instance);
+        public static readonly FieldInfo? IslandPool = typeof(World).GetField("islandPool", Instance);
+        public static readonly FieldInfo? CcdContacts = typeof(World).GetField("ccdContacts", Instance);
+        public static readonly FieldInfo? CcdPairs = typeof(World).GetField("ccdPairs", Instance);
+        public static readonly FieldInfo? CcdQueries = typeof(World).GetField("ccdQueries", Instance);
+        public static readonly FieldInfo? Arbiters = typeof(World).GetField("arbiters", Instance);
+        public static readonly FieldInfo? ArbiterShards = Arbiters?.FieldType.GetField("dictionaries", Instance);
+        public static readonly FieldInfo? Contacts = typeof(RigidBody).GetField("InternalContacts", Instance);
+        public static readonly FieldInfo? Connections = typeof(RigidBody).GetField("InternalConnections", Instance);
+        public static readonly FieldInfo? IslandBodies = typeof(RigidBody).GetField("InternalIsland", Instance)?.FieldType.GetField("InternalBodies", Instance);
+
+        public static readonly bool All = HandleToIsland != null && InactivateIslands != null && IslandPool != null
+            && CcdContacts != null && CcdPairs != null && CcdQueries != null && ArbiterShards != null
+            && Contacts != null && Connections != null && IslandBodies != null
+            && CcdQueries.FieldType.IsGenericType && HitsOf(CcdQueries.FieldType.GetGenericArguments()[0]) != null;
+
+        public static FieldInfo? HitsOf(Type query) => query.GetField("Hits", Instance);
+    }
+}
