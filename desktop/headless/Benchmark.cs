@@ -82,7 +82,7 @@ public static class Benchmark
         host.Open(scene);
         var meter = new FrameMeter { Host = host };
         for (int i = 0; i < WarmFrames; i++) meter.Step(options.Dt, measure: false);
-        meter.Begin();
+        meter.Begin(perRun * Runs);
         for (int run = 0; run < Runs; run++)
         {
             meter.BeginRun();
@@ -105,7 +105,7 @@ public static class Benchmark
         for (int play = 0; play < warmPlays + Runs; play++)
         {
             bool measure = play >= warmPlays;
-            if (play == warmPlays) meter.Begin();
+            if (play == warmPlays) meter.Begin((frames - SetupFrames) * Runs);
             using var runData = new ScratchFolder();
             using var host = GameHost.Create(hostOptions with { Pointer = InputScript.Parse(script, "replay"), DataFolder = runData.Path });
             host.Open(scene);
@@ -174,8 +174,14 @@ public static class Benchmark
             drawMs.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
         }
 
-        public void Begin()
+        /// <summary>
+        /// Starts the measured runs. The frame lists are sized for all of them first: grown in a
+        /// run, they would count as what the play allocated (256 KB past 8,192 frames).
+        /// </summary>
+        public void Begin(int measuredFrames)
         {
+            stepMs.EnsureCapacity(measuredFrames);
+            drawMs.EnsureCapacity(measuredFrames);
             timings.Reset();
             gen0 = GC.CollectionCount(0);
             gen1 = GC.CollectionCount(1);
