@@ -109,7 +109,8 @@ public sealed class EnemyNinja : Component, Platform.Diagnostics.ITraceState
         Material? material;
         Color firstColor;
         Tween? tween;
-        WaitSeconds? windUp;
+        // Made with the ninja, so the first slash in play makes nothing.
+        WaitSeconds windUp = Routines.Wait(ninja.delayToSlash);
 
         protected override bool Step(int index, out object? wait)
         {
@@ -127,7 +128,7 @@ public sealed class EnemyNinja : Component, Platform.Diagnostics.ITraceState
                 tween = material != null ? n.Flash(material) : null;
 
                 // Kept while the wind-up time stays the same: a new wait each slash would be garbage.
-                if (windUp == null || windUp.Seconds != n.delayToSlash) windUp = Routines.Wait(n.delayToSlash);
+                if (windUp.Seconds != n.delayToSlash) windUp = Routines.Wait(n.delayToSlash);
                 wait = windUp;
                 return true;
             }

@@ -76,6 +76,20 @@ public sealed partial class Charactor : Component, IHitReceiver
     // Kept for the delayed calls: a method group would make a new delegate at every hit.
     Action? disableImmortal, reEnableNavMesh;
 
+    // The flash while immortal, one tween restarted at every saw hit.
+    Tween<Color>? immortalFlash;
+
+    protected override void OnStart()
+    {
+        // Made before play and put away (the model's own material exists from its creation on):
+        // the first saw hit in play makes nothing.
+        if (playerCollider?.mat is { } mat)
+        {
+            immortalFlash = Engine.Tweens.Color(mat, Color.Red, 1f);
+            immortalFlash.Kill();
+        }
+    }
+
     protected override void OnFrame()
     {
         if (!isAlive) return;
@@ -125,7 +139,10 @@ public sealed partial class Charactor : Component, IHitReceiver
         if (playerCollider?.mat is { } mat)
         {
             mat.Color = Color.White;
-            Engine.Tweens.Color(mat, Color.Red, Effects.MotionSettings.FlashHalf(Engine, 0.05f)).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.Linear);
+            float half = Effects.MotionSettings.FlashHalf(Engine, 0.05f);
+            if (immortalFlash == null || immortalFlash.Target != mat) immortalFlash = Engine.Tweens.Color(mat, Color.Red, half);
+            else Engine.Tweens.Restart(immortalFlash, Color.Red, half);
+            immortalFlash.SetLoops(-1, LoopType.Yoyo).SetEase(Ease.Linear);
         }
         Invoke(disableImmortal!, immortalTime);
     }

@@ -55,14 +55,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether this Jitter has every buffer <see cref="ReserveForPlay"/> sizes; without them it does nothing.</summary>
     public static bool Reachable => JitterFields.All;
 
-    static readonly Dictionary<Type, MethodInfo?> EnsureCapacityOf = new();
+    // Worlds of several hosts may be sized at once (the tests run hosts in parallel).
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, MethodInfo?> EnsureCapacityOf = new();
 
     static void EnsureCapacity(object? collection, int capacity)
     {
         if (collection == null || capacity <= 0) return;
-        var type = collection.GetType();
-        if (!EnsureCapacityOf.TryGetValue(type, out var method))
-            EnsureCapacityOf[type] = method = type.GetMethod("EnsureCapacity", [typeof(int)]);
+        var method = EnsureCapacityOf.GetOrAdd(collection.GetType(), static type => type.GetMethod("EnsureCapacity", [typeof(int)]));
         method?.Invoke(collection, [capacity]);
     }
 
