@@ -31,6 +31,8 @@ public sealed class PlayAllocationTests
     // Grenades thrown and bouncing, many bodies resting and put to sleep at once.
     [InlineData("level26-win.txt")]
     [InlineData("level38-win.txt")]
+    // A saw hitting the player, who flashes while immortal.
+    [InlineData("level33-win.txt")]
     public void A_replayed_level_allocates_nothing_after_its_setup(string replay)
     {
         string script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", replay));
