@@ -16,7 +16,9 @@ namespace Stillfire.Platform.Runtime;
 /// </summary>
 public sealed class Engine
 {
-    readonly Dictionary<EnginePhase, List<(int Rank, IEngineSystem System)>> systems = new();
+    // By phase number, not a table keyed by the enum: the precompiled (ReadyToRun) build compares
+    // enum keys through object equality and boxed both at every lookup, 48 bytes a phase a frame.
+    readonly List<(int Rank, IEngineSystem System)>[] systems = new List<(int Rank, IEngineSystem System)>[Enum.GetValues<EnginePhase>().Length];
     readonly Dictionary<Type, object> facilities = new();
 
     public Engine(EngineServices services)
@@ -32,7 +34,7 @@ public sealed class Engine
         Haptics = new TracingHaptics(services.Haptics, Events);
         Analytics = new TracingAnalytics(services.Analytics, Events);
         services.Preferences.Listener ??= new TracingPreferencesListener(Events);
-        foreach (EnginePhase phase in Enum.GetValues<EnginePhase>()) systems[phase] = new List<(int, IEngineSystem)>();
+        for (int i = 0; i < systems.Length; i++) systems[i] = new List<(int, IEngineSystem)>();
     }
 
     public EngineServices Services { get; }
@@ -78,7 +80,7 @@ public sealed class Engine
     void Schedule(IEngineSystem system)
     {
         var (phase, rank) = FrameSchedule.PlaceOf(system.GetType());
-        var list = systems[phase];
+        var list = systems[(int)phase];
         int at = list.Count;
         while (at > 0 && list[at - 1].Rank > rank) at--;
         list.Insert(at, (rank, system));
@@ -130,7 +132,7 @@ public sealed class Engine
 
     void Run(EnginePhase phase)
     {
-        var list = systems[phase];
+        var list = systems[(int)phase];
         for (int i = 0; i < list.Count; i++) list[i].System.Step(Clock.DeltaTime);
     }
 
