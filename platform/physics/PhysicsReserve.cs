@@ -1,5 +1,6 @@
 using System.Reflection;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 
 namespace Stillfire.Platform.Physics;
@@ -27,29 +28,29 @@ public sealed partial class PhysicsWorld
     {
         if (!Reachable) return;
         int bodyCount = world.RigidBodies.Count;
-        EnsureCapacity(JitterFields.HandleToIsland!.GetValue(world), bodyCount);
-        EnsureCapacity(JitterFields.InactivateIslands!.GetValue(world), bodyCount);
-        foreach (var body in world.RigidBodies)
-        {
-            EnsureCapacity(JitterFields.Contacts!.GetValue(body), ContactsPerBody);
-            EnsureCapacity(JitterFields.Connections!.GetValue(body), LinksPerBody);
-        }
-
+        (JitterFields.HandleToIsland!.GetValue(world) as Dictionary<int, int>)?.EnsureCapacity(bodyCount);
+        (JitterFields.InactivateIslands!.GetValue(world) as Stack<(Island, bool)>)?.EnsureCapacity(bodyCount);
         int swept = 0;
         foreach (var body in world.RigidBodies)
+        {
+            (JitterFields.Contacts!.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(ContactsPerBody);
+            (JitterFields.Connections!.GetValue(body) as List<RigidBody>)?.EnsureCapacity(LinksPerBody);
             if (body.EnableCcd) swept++;
-        EnsureCapacity(JitterFields.CcdContacts!.GetValue(world), swept * SweepHitsPerBody);
-        EnsureCapacity(JitterFields.CcdPairs!.GetValue(world), swept * SweepHitsPerBody);
+        }
+
+        (JitterFields.CcdContacts!.GetValue(world) as List<Arbiter>)?.EnsureCapacity(swept * SweepHitsPerBody);
+        (JitterFields.CcdPairs!.GetValue(world) as Dictionary<ArbiterKey, Arbiter>)?.EnsureCapacity(swept * SweepHitsPerBody);
+        // A sweep's own hit list is of a type Jitter keeps to itself.
         if (JitterFields.CcdQueries!.GetValue(world) is System.Collections.IEnumerable queries)
             foreach (var query in queries)
                 if (query != null) EnsureCapacity(JitterFields.HitsOf(query.GetType())?.GetValue(query), SweepHitsPerBody);
 
-        if (JitterFields.IslandPool!.GetValue(world) is System.Collections.IEnumerable pooled)
+        if (JitterFields.IslandPool!.GetValue(world) is Stack<Island> pooled)
             foreach (var island in pooled)
-                if (island != null) EnsureCapacity(JitterFields.IslandBodies!.GetValue(island), ContactsPerBody);
-        if (JitterFields.ArbiterShards!.GetValue(JitterFields.Arbiters!.GetValue(world)) is Array shards)
+                (JitterFields.IslandBodies!.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(ContactsPerBody);
+        if (JitterFields.ArbiterShards!.GetValue(JitterFields.Arbiters!.GetValue(world)) is Dictionary<ArbiterKey, Arbiter>[] shards)
             foreach (var shard in shards)
-                EnsureCapacity(shard, ContactsPerBody);
+                shard?.EnsureCapacity(ContactsPerBody);
     }
 
     /// <summary>Whether this Jitter has every buffer <see cref="ReserveForPlay"/> sizes; without them it does nothing.</summary>
@@ -80,12 +81,20 @@ public sealed partial class PhysicsWorld
         public static readonly FieldInfo? ArbiterShards = Arbiters?.FieldType.GetField("dictionaries", Instance);
         public static readonly FieldInfo? Contacts = typeof(RigidBody).GetField("InternalContacts", Instance);
         public static readonly FieldInfo? Connections = typeof(RigidBody).GetField("InternalConnections", Instance);
-        public static readonly FieldInfo? IslandBodies = typeof(RigidBody).GetField("InternalIsland", Instance)?.FieldType.GetField("InternalBodies", Instance);
+        public static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", Instance);
 
-        public static readonly bool All = HandleToIsland != null && InactivateIslands != null && IslandPool != null
-            && CcdContacts != null && CcdPairs != null && CcdQueries != null && ArbiterShards != null
-            && Contacts != null && Connections != null && IslandBodies != null
-            && CcdQueries.FieldType.IsGenericType && HitsOf(CcdQueries.FieldType.GetGenericArguments()[0]) != null;
+        // Each of the type the reserve sizes it as: a Jitter that changed one is left alone.
+        public static readonly bool All =
+            HandleToIsland?.FieldType == typeof(Dictionary<int, int>)
+            && InactivateIslands?.FieldType == typeof(Stack<(Island, bool)>)
+            && IslandPool?.FieldType == typeof(Stack<Island>)
+            && CcdContacts?.FieldType == typeof(List<Arbiter>)
+            && CcdPairs?.FieldType == typeof(Dictionary<ArbiterKey, Arbiter>)
+            && ArbiterShards?.FieldType == typeof(Dictionary<ArbiterKey, Arbiter>[])
+            && Contacts?.FieldType == typeof(HashSet<Arbiter>)
+            && Connections?.FieldType == typeof(List<RigidBody>)
+            && IslandBodies?.FieldType == typeof(HashSet<RigidBody>)
+            && CcdQueries is { FieldType.IsGenericType: true } && HitsOf(CcdQueries.FieldType.GetGenericArguments()[0]) != null;
 
         public static FieldInfo? HitsOf(Type query) => query.GetField("Hits", Instance);
     }
