@@ -34,6 +34,9 @@ public sealed partial class PhysicsWorld
         trigger.IsTrigger = true;
         trigger.Position = new Vector3(-2f, 1f, 0f);
 
+        // The first sizing compiles its collections' methods over Jitter's types (milliseconds).
+        scratch.ReserveForPlay();
+
         var results = new List<PhysicsBody>();
         for (int i = 0; i < 4; i++)
         {
