@@ -33,10 +33,7 @@ public static class AllocationReport
 
     public static int Run(LaunchOptions options, HostOptions hostOptions, TextWriter output)
     {
-        string scene = options.Scene ?? "1";
-        bool bench = GameHost.BenchScenes(hostOptions.ContentRoot).Contains(scene);
-        string? script = options.InputFile != null ? File.ReadAllText(options.InputFile) : null;
-        hostOptions = hostOptions with { BenchScenes = bench, Seed = Benchmark.SeedFor(hostOptions.Seed, script) };
+        (string scene, string? script, hostOptions) = Benchmark.Game(options, hostOptions);
 
         // A replay plays from its start on a fresh host each time, the setup frames skipped;
         // without one, a host warms up for the benchmark's warm-up frames and then goes on.
@@ -84,7 +81,7 @@ public static class AllocationReport
         using var host = GameHost.Create(options);
         host.Engine.Timings = measure?.Stages.Timings;
         host.Open(play.Scene);
-        var drawer = new SceneDrawer((text, size) => new System.Numerics.Vector2(text.Length * size * 0.6f, size));
+        var drawer = SceneDrawer.WithoutWindow();
         var list = new DrawList();
         long allThreadsFrom = 0;
         for (int f = 0; f < play.Frames; f++)

@@ -32,14 +32,11 @@ public static class Benchmark
 
     public static int Run(LaunchOptions options, HostOptions hostOptions)
     {
-        string scene = options.Scene ?? "1";
-        // The stress scenes are found by name among the bench folder's files, never as a path.
-        bool bench = GameHost.BenchScenes(hostOptions.ContentRoot).Contains(scene);
-        string? script = options.InputFile != null ? File.ReadAllText(options.InputFile) : null;
+        (string scene, string? script, hostOptions) = Game(options, hostOptions);
         // A scratch data folder: every run starts from the same empty progress, and a bench
         // that wins a level never touches the player's saves.
         using var scratch = new ScratchFolder();
-        hostOptions = hostOptions with { BenchScenes = bench, RecordEvents = false, DataFolder = scratch.Path, Seed = SeedFor(hostOptions.Seed, script) };
+        hostOptions = hostOptions with { RecordEvents = false, DataFolder = scratch.Path };
         Func<BenchResult> measure = script != null
             ? () => Replays(hostOptions, scene, script, options)
             : () => OneLongRun(hostOptions, scene, options);
@@ -121,6 +118,19 @@ public static class Benchmark
     }
 
     /// <summary>
+    /// The game a benchmark plays: the scene asked for (level 1 if none), the replay's text if
+    /// one is given, and host options that reach the stress scenes and fix the seed.
+    /// </summary>
+    public static (string Scene, string? Script, HostOptions Options) Game(LaunchOptions options, HostOptions hostOptions)
+    {
+        string scene = options.Scene ?? "1";
+        // The stress scenes are found by name among the bench folder's files, never as a path.
+        bool bench = GameHost.BenchScenes(hostOptions.ContentRoot).Contains(scene);
+        string? script = options.InputFile != null ? File.ReadAllText(options.InputFile) : null;
+        return (scene, script, hostOptions with { BenchScenes = bench, Seed = SeedFor(hostOptions.Seed, script) });
+    }
+
+    /// <summary>
     /// A fixed seed, so every run plays the same game: --seed if given, else the one a recorded
     /// replay names on its first line (`# --scene 1 --seed 1 ...`), else 1.
     /// </summary>
@@ -146,8 +156,7 @@ public static class Benchmark
     /// <summary>Times every frame's step and draw-list build and counts what the measured frames allocate.</summary>
     sealed class FrameMeter
     {
-        // No window and no font here: text is sized by a fixed advance, which is all the layout needs.
-        readonly SceneDrawer drawer = new((text, size) => new System.Numerics.Vector2(text.Length * size * 0.6f, size));
+        readonly SceneDrawer drawer = SceneDrawer.WithoutWindow();
         readonly DrawList list = new();
         readonly List<double> stepMs = new(8192);
         readonly List<double> drawMs = new(8192);

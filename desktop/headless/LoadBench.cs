@@ -26,7 +26,7 @@ public static class LoadBench
     /// <summary>Headless: the draw list is filled with a fixed text measure, nothing is drawn.</summary>
     public static int Run(LaunchOptions options, HostOptions hostOptions)
     {
-        var drawer = new SceneDrawer((text, size) => new System.Numerics.Vector2(text.Length * size * 0.6f, size));
+        var drawer = SceneDrawer.WithoutWindow();
         return Run(options, hostOptions, drawer, draw: null, "headless");
     }
 

@@ -30,7 +30,7 @@ public static class RenderBench
     public static int Run(LaunchOptions options, HostOptions hostOptions, ILogger nativeLog)
     {
         string? script = options.InputFile != null ? File.ReadAllText(options.InputFile) : null;
-        int frames = Math.Max(2, options.Frames ?? (script != null ? LastFrame(script) + 1 : 1200));
+        int frames = Math.Max(2, options.Frames ?? (script != null ? Benchmark.LastFrame(script) + 1 : 1200));
         string scene = options.Scene ?? "1";
         hostOptions = hostOptions with { RecordEvents = false, Seed = Benchmark.SeedFor(hostOptions.Seed, script) };
 
@@ -187,12 +187,6 @@ public static class RenderBench
         var batches = new int[kinds.Length];
         for (int i = 0; i < kinds.Length; i++) (items[i], batches[i]) = renderer.LastCounts(kinds[i]);
         return $"items {string.Join(',', items)}, batches {string.Join(',', batches)}";
-    }
-
-    static int LastFrame(string script)
-    {
-        var parsed = InputScript.Parse(script, "replay");
-        return parsed.Events.Count > 0 ? (int)parsed.Events[^1].Frame : 0;
     }
 
     static double Percentile(List<double> values, double q)

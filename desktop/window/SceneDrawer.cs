@@ -28,6 +28,12 @@ public sealed partial class SceneDrawer : IUiVisitor
         ShowPreviews = showPreviews;
     }
 
+    /// <summary>
+    /// No window and no font: text is sized by a fixed advance, which is all the layout needs.
+    /// What the benchmarks and tests fill their draw lists with.
+    /// </summary>
+    internal static SceneDrawer WithoutWindow() => new((text, size) => new Vector2(text.Length * size * 0.6f, size));
+
     /// <summary>Draw aim lines, dash lanes and landing rings; the player may turn them off.</summary>
     public bool ShowPreviews { get; set; }
 

@@ -45,7 +45,7 @@ public sealed class FrameDrawingTests
             RecordEvents = false,
         });
         host.Open("1");
-        var drawer = new SceneDrawer((text, size) => new Vector2(text.Length * size * 0.6f, size));
+        var drawer = SceneDrawer.WithoutWindow();
         var list = new DrawList();
         var batches = new InstanceBatches();
         var sink = new TallySink { Keep = false };
