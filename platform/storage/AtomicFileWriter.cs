@@ -10,7 +10,7 @@ namespace Stillfire.Platform.Storage;
 /// <see cref="IOException"/> (a <see cref="DirectoryNotFoundException"/> when the folder is
 /// gone) or an <see cref="UnauthorizedAccessException"/>.
 /// </summary>
-sealed partial class AtomicFileWriter(string path)
+sealed class AtomicFileWriter(string path)
 {
     readonly string tempPath = path + AtomicFile.TempSuffix;
     readonly string folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path)) ?? ".";
@@ -24,24 +24,24 @@ sealed partial class AtomicFileWriter(string path)
             AtomicFile.WriteAllBytes(FilePath, bytes);
             return;
         }
-        int fd = Open(tempPath, WriteOnly | Create | Truncate | CloseOnExec, NewFileMode);
+        int fd = LibC.Open(tempPath, LibC.WriteOnly | LibC.Create | LibC.Truncate | LibC.CloseOnExec, NewFileMode);
         if (fd < 0) throw Failure(Marshal.GetLastPInvokeError());
         try
         {
             WriteAll(fd, bytes);
             // Without this the rename can reach the disk before the data does.
-            if (Fsync(fd) != 0) throw Failure(Marshal.GetLastPInvokeError());
+            if (LibC.Fsync(fd) != 0) throw Failure(Marshal.GetLastPInvokeError());
         }
         catch
         {
-            Close(fd);
-            Unlink(tempPath);
+            LibC.Close(fd);
+            LibC.Unlink(tempPath);
             throw;
         }
-        if (Close(fd) != 0 || Rename(tempPath, FilePath) != 0)
+        if (LibC.Close(fd) != 0 || LibC.Rename(tempPath, FilePath) != 0)
         {
             int errno = Marshal.GetLastPInvokeError();
-            Unlink(tempPath);
+            LibC.Unlink(tempPath);
             throw Failure(errno);
         }
         // The rename lives in the folder: sync it too, or a power cut can undo it.
@@ -55,7 +55,7 @@ sealed partial class AtomicFileWriter(string path)
             int done = 0;
             while (done < bytes.Length)
             {
-                nint n = WriteBytes(fd, start + done, bytes.Length - done);
+                nint n = LibC.Write(fd, start + done, bytes.Length - done);
                 if (n < 0)
                 {
                     int errno = Marshal.GetLastPInvokeError();
@@ -67,8 +67,7 @@ sealed partial class AtomicFileWriter(string path)
         }
     }
 
-    // Linux's values; the file is made as .NET makes files, read-write for all less the umask.
-    const int WriteOnly = 0x1, Create = 0x40, Truncate = 0x200, CloseOnExec = 0x80000;
+    // The file is made as .NET makes files, read-write for all less the umask.
     const int NewFileMode = 0x1B6; // 0666
     const int NoSuchFile = 2, Interrupted = 4, AccessDenied = 13, NotPermitted = 1;
 
@@ -82,22 +81,4 @@ sealed partial class AtomicFileWriter(string path)
             _ => new IOException(message, errno),
         };
     }
-
-    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int Open(string path, int flags, int mode);
-
-    [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
-    private static unsafe partial nint WriteBytes(int fd, byte* buffer, nint count);
-
-    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static partial int Fsync(int fd);
-
-    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static partial int Close(int fd);
-
-    [LibraryImport("libc", EntryPoint = "rename", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int Rename(string from, string to);
-
-    [LibraryImport("libc", EntryPoint = "unlink", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int Unlink(string path);
 }
