@@ -116,13 +116,15 @@ public sealed partial class NavMesh
         }
     }
 
+    /// <summary>The grid's cells (first and last column and row) that can lie within the agent radius of the given bounds.</summary>
+    private (int FirstColumn, int LastColumn, int FirstRow, int LastRow) CellsNear(Vector2 min, Vector2 max) =>
+        (Math.Max(0, ColumnAt(min.X - AgentRadius)), Math.Min(Columns - 1, ColumnAt(max.X + AgentRadius)),
+         Math.Max(0, RowAt(min.Y - AgentRadius)), Math.Min(Rows - 1, RowAt(max.Y + AgentRadius)));
+
     /// <summary>Clears floor from every cell nearer than the agent radius to a round footprint with the given bounds.</summary>
     private void ClearNearCircle(Vector2 min, Vector2 max, bool[] isFloor, NavObstacleCircle circle)
     {
-        int firstColumn = Math.Max(0, ColumnAt(min.X - AgentRadius));
-        int lastColumn = Math.Min(Columns - 1, ColumnAt(max.X + AgentRadius));
-        int firstRow = Math.Max(0, RowAt(min.Y - AgentRadius));
-        int lastRow = Math.Min(Rows - 1, RowAt(max.Y + AgentRadius));
+        var (firstColumn, lastColumn, firstRow, lastRow) = CellsNear(min, max);
         var cellSpan = new Vector2(CellSize);
         for (int row = firstRow; row <= lastRow; row++)
         {
@@ -155,10 +157,7 @@ public sealed partial class NavMesh
         var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
         var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
         var bounds = new NavFootprintDistance.BoxBounds(box, min, max, CellSize);
-        int firstColumn = Math.Max(0, ColumnAt(min.X - AgentRadius));
-        int lastColumn = Math.Min(Columns - 1, ColumnAt(max.X + AgentRadius));
-        int firstRow = Math.Max(0, RowAt(min.Y - AgentRadius));
-        int lastRow = Math.Min(Rows - 1, RowAt(max.Y + AgentRadius));
+        var (firstColumn, lastColumn, firstRow, lastRow) = CellsNear(min, max);
         var cellSpan = new Vector2(CellSize);
         float margin = bounds.Margin(AgentRadius);
         for (int row = firstRow; row <= lastRow; row++)
