@@ -41,11 +41,7 @@ public sealed class PlayAllocationTests
         int frames = Benchmark.LastFrame(script) + 1 + AfterLastInput;
 
         Play(script, scene, frames);
-        // The runtime's own type-cast cache is rebuilt after a full collection and grows again
-        // at the first casts that miss, at no fixed frame; what the game allocates shows in
-        // every play of the same replay, so the least of three plays is what it makes.
-        long least = long.MaxValue;
-        for (int attempt = 0; attempt < 3 && least > 0; attempt++) least = Math.Min(least, Play(script, scene, frames));
+        long least = LeastAllocated.OfThree(() => Play(script, scene, frames));
 
         Assert.Equal(0, least);
     }

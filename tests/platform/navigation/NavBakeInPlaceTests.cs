@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillfire.Platform.Navigation;
+using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
 
 namespace Stillfire.Tests.Platform.Navigation;
@@ -62,14 +63,7 @@ public sealed class NavBakeInPlaceTests
         var input = Input([NavTestLevels.Wall], circles);
         NavMesh.Bake(input, mesh);
 
-        // The least of three: the runtime's own cast cache may grow once after a collection.
-        long least = long.MaxValue;
-        for (int attempt = 0; attempt < 3 && least > 0; attempt++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            NavMesh.Bake(input, mesh);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long least = LeastAllocated.OfThree(() => NavMesh.Bake(input, mesh));
         Assert.Equal(0, least);
     }
 

@@ -17,16 +17,16 @@ public sealed class PreferencesSaveAllocationTests
         store.SetString("currentScene", "Level01");
         store.Save();
 
-        // The least of three: the runtime's own cast cache may grow once after a collection.
-        long least = long.MaxValue;
-        for (int coins = 2; coins < 5 && least > 0; coins++)
+        int coins = 1;
+        long least = LeastAllocated.OfThree(() =>
         {
-            store.SetInt("coin", coins);
+            store.SetInt("coin", ++coins);
             long before = GC.GetAllocatedBytesForCurrentThread();
             Assert.True(store.Save());
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.Equal(store.ToBytes(), File.ReadAllBytes(folder.File(PreferencesStore.FileName)));
-        }
+            return made;
+        });
 
         // Straight to the system calls on Linux; elsewhere the file streams allocate a little.
         if (OperatingSystem.IsLinux()) Assert.Equal(0, least);
