@@ -214,22 +214,22 @@ public static class Benchmark
             int start = 0;
             foreach (int end in runEnds)
             {
-                medians.Add(Percentile(stepMs, start, end, 0.5));
-                p95s.Add(Percentile(stepMs, start, end, 0.95));
-                drawMedians.Add(Percentile(drawMs, start, end, 0.5));
+                medians.Add(Percentile.Median(stepMs.GetRange(start, end - start)));
+                p95s.Add(Percentile.Of(stepMs.GetRange(start, end - start), 0.95));
+                drawMedians.Add(Percentile.Median(drawMs.GetRange(start, end - start)));
                 start = end;
             }
 
             return new BenchResult(
                 scene,
                 stepMs.Count,
-                Median(medians),
-                Median(p95s),
+                Percentile.Median(medians),
+                Percentile.Median(p95s),
                 stepMs.Count > 0 ? bytes / (double)stepMs.Count : 0,
                 GC.CollectionCount(0) - gen0,
                 GC.CollectionCount(1) - gen1,
                 GC.CollectionCount(2) - gen2,
-                Median(drawMedians))
+                Percentile.Median(drawMedians))
             {
                 MeanMs = Mean(stepMs),
                 Sections = Breakdown(),
@@ -251,19 +251,5 @@ public static class Benchmark
             return values.Count > 0 ? sum / values.Count : 0;
         }
 
-        static double Percentile(List<double> values, int start, int end, double q)
-        {
-            var run = values.GetRange(start, end - start);
-            if (run.Count == 0) return 0;
-            run.Sort();
-            return run[Math.Min(run.Count - 1, (int)(q * run.Count))];
-        }
-
-        static double Median(List<double> values)
-        {
-            if (values.Count == 0) return 0;
-            values.Sort();
-            return values[values.Count / 2];
-        }
     }
 }

@@ -75,7 +75,7 @@ public static class LoadBench
             var first = firstTime.Find(t => t.Scene == scene);
             var again = repeats.Where(t => t.Scene == scene).Select(t => t.TotalMs).ToList();
             if (first == null || again.Count == 0) continue;
-            Console.WriteLine($"{scene,-10} {Ms(first.TotalMs),7} {Ms(Median(again)),15} {Ms(again.Max()),12}");
+            Console.WriteLine($"{scene,-10} {Ms(first.TotalMs),7} {Ms(Percentile.Median(again)),15} {Ms(again.Max()),12}");
         }
         Console.WriteLine(report.ToJson());
         return 0;
@@ -84,7 +84,7 @@ public static class LoadBench
     static string Parts(List<LoadTiming> first, List<LoadTiming> repeats)
     {
         string Part(string name, Func<LoadTiming, double> of) =>
-            $"{name} {Ms(Median(first.Select(of).ToList()))} / {Ms(Median(repeats.Select(of).ToList()))}";
+            $"{name} {Ms(Percentile.Median(first.Select(of).ToList()))} / {Ms(Percentile.Median(repeats.Select(of).ToList()))}";
         return string.Join(", ",
             Part("old frame", t => t.OldFrameMs),
             Part("unload and build", t => t.BuildMs),
@@ -101,14 +101,6 @@ public static class LoadBench
 
     static int Sum(List<LoadTiming> a, List<LoadTiming> b, Func<LoadTiming, int> of) => a.Sum(of) + b.Sum(of);
 
-    internal static double Median(List<double> values)
-    {
-        if (values.Count == 0) return 0;
-        var sorted = new List<double>(values);
-        sorted.Sort();
-        return sorted[sorted.Count / 2];
-    }
-
     internal static string Ms(double ms) => ms.ToString("0.00", CultureInfo.InvariantCulture);
 
     /// <summary>The figures of one run of the sequence.</summary>
@@ -117,7 +109,7 @@ public static class LoadBench
         public string Line(string label, List<LoadTiming> loads, string note)
         {
             var slowest = Slowest(loads);
-            return $"{label}: {loads.Count}, median {Ms(Median(loads.Select(t => t.TotalMs).ToList()))} ms, max {Ms(slowest?.TotalMs ?? 0)} ms ({slowest?.Scene}){note}";
+            return $"{label}: {loads.Count}, median {Ms(Percentile.Median(loads.Select(t => t.TotalMs).ToList()))} ms, max {Ms(slowest?.TotalMs ?? 0)} ms ({slowest?.Scene}){note}";
         }
 
         static LoadTiming? Slowest(List<LoadTiming> loads)
@@ -147,7 +139,7 @@ public static class LoadBench
         {
             var slowest = Slowest(loads);
             json.WriteNumber(prefix + "Loads", loads.Count);
-            json.WriteNumber(prefix + "MedianMs", Math.Round(Median(loads.Select(t => t.TotalMs).ToList()), 3));
+            json.WriteNumber(prefix + "MedianMs", Math.Round(Percentile.Median(loads.Select(t => t.TotalMs).ToList()), 3));
             json.WriteNumber(prefix + "MaxMs", Math.Round(slowest?.TotalMs ?? 0, 3));
             json.WriteString(prefix + "Slowest", slowest?.Scene ?? "");
         }

@@ -87,7 +87,7 @@ public static class RenderBench
                 }
             }
 
-            Report(options, name, script != null, frames, meter, renderer.LastBatchCount, Percentile(busiestMs, 0.5));
+            Report(options, name, script != null, frames, meter, renderer.LastBatchCount, Percentile.Of(busiestMs, 0.5));
             Console.WriteLine("busiest frame by kind (cube, sphere, cylinder, capsule, plane): " + KindCounts(renderer));
             return 0;
         }
@@ -99,12 +99,12 @@ public static class RenderBench
 
     static void Report(LaunchOptions options, string name, bool replay, int frames, WindowFrameMeter meter, int busiestBatches, double busiestMs)
     {
-        var result = new BenchResult(name, meter.Frames, Percentile(meter.FrameMs, 0.5), Percentile(meter.FrameMs, 0.95),
-            meter.PerFrame(meter.AllThreadBytes), meter.Gen0, meter.Gen1, meter.Gen2, Percentile(meter.ComposeMs, 0.5));
+        var result = new BenchResult(name, meter.Frames, Percentile.Of(meter.FrameMs, 0.5), Percentile.Of(meter.FrameMs, 0.95),
+            meter.PerFrame(meter.AllThreadBytes), meter.Gen0, meter.Gen1, meter.Gen2, Percentile.Of(meter.ComposeMs, 0.5));
         string warmUp = replay ? $"a warm-up play of {frames} frames, the scene's load left out" : $"{WarmFrames} warm-up frames";
         Console.WriteLine($"scene {name}: {meter.Frames} frames after {warmUp}, {options.Width}x{options.Height}, MSAA {options.Msaa}x, uncapped");
         Console.WriteLine($"whole frame ms: median {Ms(result.MedianMs)}, p95 {Ms(result.P95Ms)} ({1000.0 / result.MedianMs:0} frames/s); " +
-            $"medians of its parts: game step {Ms(Percentile(meter.StepMs, 0.5))}, window's share {Ms(result.DrawListMs)}, drawing and swap {Ms(Percentile(meter.DrawMs, 0.5))}");
+            $"medians of its parts: game step {Ms(Percentile.Of(meter.StepMs, 0.5))}, window's share {Ms(result.DrawListMs)}, drawing and swap {Ms(Percentile.Of(meter.DrawMs, 0.5))}");
         Console.WriteLine($"busiest frame ({meter.BusiestItems} items, {busiestBatches} batches) drawn alone: median {Ms(busiestMs)} ms ({1000.0 / busiestMs:0} frames/s)");
         Console.WriteLine($"allocated per frame: game step {meter.PerFrame(meter.StepBytes):0.00} bytes (what the headless bench counts), " +
             $"window's share (draw list, overlays, audio) {meter.PerFrame(meter.ComposeBytes):0.00}, drawing {meter.PerFrame(meter.DrawBytes):0.00}, " +
@@ -187,14 +187,6 @@ public static class RenderBench
         var batches = new int[kinds.Length];
         for (int i = 0; i < kinds.Length; i++) (items[i], batches[i]) = renderer.LastCounts(kinds[i]);
         return $"items {string.Join(',', items)}, batches {string.Join(',', batches)}";
-    }
-
-    static double Percentile(List<double> values, double q)
-    {
-        if (values.Count == 0) return 0;
-        var sorted = new List<double>(values);
-        sorted.Sort();
-        return sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
     }
 
     static string Ms(double ms) => ms.ToString("0.0000", CultureInfo.InvariantCulture);
