@@ -1,3 +1,5 @@
+using Stillfire.Platform.Storage;
+
 namespace Stillfire.Desktop.Options;
 
 /// <summary>
@@ -22,5 +24,21 @@ public static class DataFolderCheck
         {
             return OutputFile.Reason(e);
         }
+    }
+
+    /// <summary>
+    /// Null when every file the game keeps in the folder is a regular file or not there yet, else
+    /// which one is not: a FIFO in its place would hold the launch, a device would swallow the saves.
+    /// </summary>
+    public static string? StrangeFile(string folder)
+    {
+        foreach (var name in OutputFiles.DataFiles)
+        {
+            // An old log that cannot be moved aside only stops the logging, which says so.
+            if (name == "game.log.1") continue;
+            var node = FileNode.At(Path.Combine(folder, name));
+            if (node.Kind is not (NodeKind.Missing or NodeKind.File)) return $"{name} is {node.Describe()}, not a file";
+        }
+        return null;
     }
 }

@@ -107,6 +107,10 @@ public static class LaunchParser
 
     static string Validate(LaunchOptions o)
     {
+        // A blank folder would quietly become the player's own data folder, or the current one.
+        foreach (var (option, value) in new[] { ("--data-dir", o.DataDir), ("--content-dir", o.ContentDir), ("--input", o.InputFile),
+                     ("--trace", o.TraceFile), ("--screenshot", o.ScreenshotFile), ("--record", o.RecordFile) })
+            if (value != null && string.IsNullOrWhiteSpace(value)) return $"{option} needs a path, got {Quote.Of(value)}";
         if (o.Frames is < 0) return "--frames must be 0 or more";
         if (!(o.Dt > 0f) || !float.IsFinite(o.Dt) || o.Dt > 1f) return "--dt must be a number of seconds above 0 and at most 1";
         if (o.Headless && o.Frames == null) return "--headless needs --frames N";
