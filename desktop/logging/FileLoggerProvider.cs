@@ -79,7 +79,8 @@ public sealed class FileLoggerProvider : ILoggerProvider
             long bytes = Encoding.UTF8.GetByteCount(line) + 1;
             if (length + bytes > MaxBytes && length > 0)
             {
-                writer.Dispose();
+                try { writer.Dispose(); }
+                catch (IOException) { }
                 writer = null;
                 if (!Rotate()) return;
                 Open();
@@ -102,7 +103,11 @@ public sealed class FileLoggerProvider : ILoggerProvider
 
     public void Dispose()
     {
-        lock (gate) writer?.Dispose();
+        lock (gate)
+        {
+            try { writer?.Dispose(); }
+            catch (IOException) { }
+        }
     }
 
     sealed class FileLogger(FileLoggerProvider owner, string category) : ILogger

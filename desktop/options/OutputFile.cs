@@ -3,8 +3,14 @@ using Stillfire.Platform.Diagnostics;
 namespace Stillfire.Desktop.Options;
 
 /// <summary>A file named on the command line could not be written.</summary>
-public sealed class OutputFileException(string what, string path, string reason)
-    : Exception($"cannot write the {what} to {Quote.Clean(path, 300)}: {reason}");
+public sealed class OutputFileException : Exception
+{
+    public OutputFileException(string what, string path, string reason)
+        : base($"cannot write the {what} to {Quote.Clean(path, 300)}: {reason}") { }
+
+    /// <summary>A line that says it all (which option would overwrite what).</summary>
+    public OutputFileException(string line) : base(line) { }
+}
 
 /// <summary>Words for file errors.</summary>
 public static class OutputFile

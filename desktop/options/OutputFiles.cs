@@ -65,35 +65,33 @@ public sealed class OutputFiles : IDisposable
         CheckFolder(full, what, path);
         string resolved = Resolve(full) ?? full;
         var target = new OutputTarget(this, option, path, what, resolved, node);
-        if (Problem(target, node) is { } problem) throw new OutputFileException(what, path, problem);
+        if (Problem(target, node) is { } problem) throw problem;
         if (node.Kind == NodeKind.Fifo) target.Hold();
         claimed.Add(target);
         return target;
     }
 
     /// <summary>Why <paramref name="target"/>, now standing as <paramref name="node"/>, must not be written; null when it may.</summary>
-    internal string? Problem(OutputTarget target, FileNode node)
+    internal OutputFileException? Problem(OutputTarget target, FileNode node)
     {
         switch (node.Kind)
         {
-            case NodeKind.Missing or NodeKind.File:
+            case NodeKind.Missing or NodeKind.File or NodeKind.Fifo:
                 break;
             case NodeKind.Folder:
-                return "that is a folder, not a file";
+                return new OutputFileException(target.What, target.Path, "that is a folder, not a file");
             case NodeKind.CharDevice:
                 // A device has nothing to lose and may be shared (every output to the null device).
                 return null;
-            case NodeKind.Fifo:
-                break;
             default:
-                return $"that is {node.Describe()}; an output goes to a file, a character device or a FIFO";
+                return new OutputFileException(target.What, target.Path, $"that is {node.Describe()}; an output goes to a file, a character device or a FIFO");
         }
         foreach (var k in kept)
             if (node.SameAs(k.Node) || SamePath(target.Resolved, k.Resolved))
-                return $"{target.Option} {Quote.Clean(target.Path, 200)} would overwrite {k.Name}";
+                return new OutputFileException($"{target.Option} {Quote.Clean(target.Path, 200)} would overwrite {k.Name}");
         foreach (var other in claimed)
             if (other != target && (node.SameAs(other.Node) || SamePath(target.Resolved, other.Resolved)))
-                return $"{target.Option} and {other.Option} name the same file {Quote.Clean(target.Path, 200)}";
+                return new OutputFileException($"{target.Option} and {other.Option} name the same file {Quote.Clean(target.Path, 200)}");
         return null;
     }
 

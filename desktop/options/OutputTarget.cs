@@ -12,7 +12,7 @@ public sealed class OutputTarget
 {
     readonly OutputFiles owner;
     // A stream stays open from its first use (a FIFO's from the claim: its reader would see the end if it closed).
-    FileStream? stream;
+    Stream? stream;
 
     internal OutputTarget(OutputFiles owner, string option, string path, string what, string resolved, FileNode node)
     {
@@ -43,26 +43,26 @@ public sealed class OutputTarget
     public bool IsStream => Node.Kind is NodeKind.CharDevice or NodeKind.Fifo;
 
     /// <summary>Opens it to write from the start (a stream: the one kept open); throws <see cref="OutputFileException"/> with the reason.</summary>
-    public FileStream Open() => IsStream ? stream ??= OpenNew() : OpenNew();
+    public Stream Open() => IsStream ? stream ??= OpenNew() : OpenNew();
 
     internal void Hold() => stream ??= OpenNew();
 
     internal void Release() => stream?.Dispose();
 
-    FileStream OpenNew()
+    Stream OpenNew()
     {
         try
         {
-            if (!OperatingSystem.IsLinux()) return new FileStream(Resolved, FileMode.Create, FileAccess.Write, FileShare.Read);
+            if (!OperatingSystem.IsLinux()) return new WriteFailures(new FileStream(Resolved, FileMode.Create, FileAccess.Write, FileShare.Read));
             // A stream may stand behind a link that names no path (/dev/stdout on a pipe); a file is opened only by its resolved name.
             var handle = GameFile.OpenOutput(Resolved, followLink: IsStream, out var opened);
             try
             {
-                if (owner.Problem(this, opened) is { } problem) throw new OutputFileException(What, Path, problem);
+                if (owner.Problem(this, opened) is { } problem) throw problem;
                 if (IsStream != (opened.Kind is NodeKind.CharDevice or NodeKind.Fifo))
                     throw new OutputFileException(What, Path, $"it was {Node.Describe()} at launch and is {opened.Describe()} now");
                 if (opened.Kind == NodeKind.File) GameFile.Truncate(handle);
-                return new FileStream(handle, FileAccess.Write);
+                return new WriteFailures(new FileStream(handle, FileAccess.Write));
             }
             catch
             {
@@ -88,7 +88,7 @@ public sealed class OutputTarget
                 open.Flush();
                 return;
             }
-            if (owner.Problem(this, FileNode.At(Resolved)) is { } problem) throw new OutputFileException(What, Path, problem);
+            if (owner.Problem(this, FileNode.At(Resolved)) is { } problem) throw problem;
             AtomicFile.WriteAllBytes(Resolved, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

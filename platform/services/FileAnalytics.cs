@@ -18,7 +18,7 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
 {
     private readonly ArrayBufferWriter<byte> line = new(256);
     private readonly Utf8JsonWriter json;
-    private FileStream? stream;
+    private Stream? stream;
 
     public const string FileName = "analytics.jsonl";
 

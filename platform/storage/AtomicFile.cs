@@ -20,11 +20,11 @@ public static class AtomicFile
         string tempPath = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}{TempSuffix}";
         try
         {
-            using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = new WriteFailures(new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None)))
             {
                 stream.Write(bytes);
                 // Without this the rename can reach the disk before the data does.
-                stream.Flush(flushToDisk: true);
+                stream.FlushToDisk();
             }
             // The rename would put a file where a device, FIFO or folder stood: leave those be.
             var standing = FileNode.At(path);

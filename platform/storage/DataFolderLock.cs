@@ -25,7 +25,7 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             stream = OperatingSystem.IsLinux()
-                ? GameFile.OpenAppend(path, bufferSize: 0)
+                ? GameFile.OpenAppendFile(path, 0)
                 : new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 0);
         }
         catch (IOException e) when (!OperatingSystem.IsLinux())
@@ -64,7 +64,8 @@ public sealed class DataFolderLock : IDisposable
     {
         try
         {
-            string text = File.ReadAllText(path).Trim();
+            // Read without asking for a lock of its own, which the holder's lock would refuse.
+            string text = GameFile.ReadAllText(path, 64).Trim();
             return int.TryParse(text, out int pid) ? $" (process {pid})" : "";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

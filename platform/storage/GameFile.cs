@@ -41,13 +41,15 @@ public static class GameFile
         return new FileStream(OpenChecked(path, LibC.ReadOnly, streams: true), FileAccess.Read, bufferSize);
     }
 
-    /// <summary>Opens (making it if need be) a regular file to add to its end, for the logs.</summary>
-    public static FileStream OpenAppend(string path, FileShare share = FileShare.Read, int bufferSize = 4096)
+    /// <summary>Opens (making it if need be) a regular file to add to its end, for the logs; a failed write is an <see cref="IOException"/>.</summary>
+    public static Stream OpenAppend(string path, FileShare share = FileShare.Read, int bufferSize = 4096)
     {
-        if (!OperatingSystem.IsLinux()) return new FileStream(path, FileMode.Append, FileAccess.Write, share, bufferSize);
-        var handle = OpenChecked(path, LibC.WriteOnly | LibC.Append | LibC.Create);
-        return new FileStream(handle, FileAccess.Write, bufferSize);
+        if (!OperatingSystem.IsLinux()) return new WriteFailures(new FileStream(path, FileMode.Append, FileAccess.Write, share, bufferSize));
+        return new WriteFailures(OpenAppendFile(path, bufferSize));
     }
+
+    internal static FileStream OpenAppendFile(string path, int bufferSize) =>
+        new(OpenChecked(path, LibC.WriteOnly | LibC.Append | LibC.Create), FileAccess.Write, bufferSize);
 
     /// <summary>The whole of a regular file, refused when it is longer than <paramref name="maxBytes"/> (the length is read from the open file).</summary>
     public static byte[] ReadAllBytes(string path, long maxBytes = long.MaxValue)
