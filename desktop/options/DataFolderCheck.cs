@@ -11,7 +11,7 @@ public static class DataFolderCheck
     /// <summary>Creates the folder if needed and writes a scratch file in it; null when all is well, else the reason.</summary>
     public static string? Problem(string folder)
     {
-        if (File.Exists(folder)) return "that is a file, not a folder";
+        if (FileNode.At(folder) is { Exists: true, Kind: not NodeKind.Folder } node) return $"that is {node.Describe()}, not a folder";
         string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
         try
         {
