@@ -17,7 +17,8 @@ namespace Stillfire.Desktop;
 /// <summary>
 /// The executable. Every way a launch can fail ends in one line on stderr and an exit code:
 /// 0 done, 1 an internal error (details in the game log), 2 bad input (an option, a file
-/// named on the command line, the content, the data folder), 3 no window can open here, 130
+/// named on the command line, the content, the data folder), 3 the surroundings will not do (no
+/// window can open here, the data folder is in use or holds a FIFO, device or folder), 130
 /// or 143 stopped by Ctrl+C or SIGTERM, in order (pending progress saved).
 /// </summary>
 public static class Program
