@@ -19,6 +19,9 @@ public sealed class OutputFiles : IDisposable
         Platform.Services.FileAnalytics.FileName, "game.log", "game.log.1", DataFolderLock.FileName,
     ];
 
+    /// <summary>Far above the shipped content's hundred files.</summary>
+    const int ContentFilesKept = 10_000;
+
     readonly List<Kept> kept = [];
     readonly List<OutputTarget> claimed = [];
 
@@ -33,7 +36,9 @@ public sealed class OutputFiles : IDisposable
         if (inputFile != null) Keep("the --input script", inputFile);
         if (contentRoot != null && Directory.Exists(contentRoot))
         {
-            foreach (var file in Directory.EnumerateFiles(contentRoot, "*", new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0 }))
+            // Bounded, so a --content-dir aimed at a huge folder costs a moment, not a walk of the disk.
+            var files = Directory.EnumerateFiles(contentRoot, "*", new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0, IgnoreInaccessible = true });
+            foreach (var file in files.Take(ContentFilesKept))
                 Keep($"the content file {Path.GetRelativePath(contentRoot, file).Replace('\\', '/')}", file);
         }
     }

@@ -9,7 +9,7 @@ public enum NodeKind { Missing, File, Folder, Fifo, Socket, CharDevice, BlockDev
 /// <summary>
 /// A path's kind and identity (device and inode), links followed. Two paths are one file when
 /// their identities match, whatever their spelling: a symlinked folder, a link or a hard link.
-/// Off Linux there are no FIFOs or device nodes among files, and the identity is the full path.
+/// Off Linux there are no FIFOs or device nodes among files, and the identity comes from the resolved path.
 /// </summary>
 public readonly record struct FileNode(NodeKind Kind, ulong Device, ulong Inode, long Length, bool IsLink)
 {
@@ -103,15 +103,12 @@ public readonly record struct FileNode(NodeKind Kind, ulong Device, ulong Inode,
     {
         var info = new FileInfo(path);
         bool link = info.LinkTarget != null;
-        if (Directory.Exists(path)) return new(NodeKind.Folder, 0, PathKey(path), 0, link);
-        if (!File.Exists(path)) return Missing with { IsLink = link };
-        return new(NodeKind.File, 0, PathKey(path), new FileInfo(path).Length, link);
-    }
-
-    static ulong PathKey(string path)
-    {
+        bool folder = Directory.Exists(path);
+        if (!folder && !File.Exists(path)) return Missing with { IsLink = link };
+        // The identity is the resolved path, as two independent hashes of it.
         string full = Path.GetFullPath(path);
-        var target = File.ResolveLinkTarget(full, returnFinalTarget: true);
-        return (ulong)StringComparer.OrdinalIgnoreCase.GetHashCode(target?.FullName ?? full);
+        string key = (File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full).ToUpperInvariant();
+        ulong first = (uint)StringComparer.Ordinal.GetHashCode(key), second = (uint)StringComparer.Ordinal.GetHashCode(key + "|");
+        return new(folder ? NodeKind.Folder : NodeKind.File, first, second, folder ? 0 : info.Length, link);
     }
 }
