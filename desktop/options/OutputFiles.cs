@@ -72,6 +72,7 @@ public sealed class OutputFiles : IDisposable
         var target = new OutputTarget(this, option, path, what, resolved, node);
         if (Problem(target, node) is { } problem) throw problem;
         if (node.Kind == NodeKind.Fifo) target.Hold();
+        else if (!target.IsStream) target.Probe();
         claimed.Add(target);
         return target;
     }

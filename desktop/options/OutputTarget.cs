@@ -49,6 +49,21 @@ public sealed class OutputTarget
 
     internal void Release() => stream?.Dispose();
 
+    /// <summary>Opens the file to write and closes it again, emptying nothing, so a folder that refuses writes is found at launch; a file made for it is removed.</summary>
+    internal void Probe()
+    {
+        try
+        {
+            if (OperatingSystem.IsLinux()) GameFile.OpenOutput(Resolved, followLink: false, out _).Dispose();
+            else new FileStream(Resolved, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite).Dispose();
+            if (!Node.Exists) File.Delete(Resolved);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new OutputFileException(What, Path, OutputFile.Reason(e));
+        }
+    }
+
     Stream OpenNew()
     {
         try

@@ -24,7 +24,8 @@ sealed class AtomicFileWriter(string path)
             AtomicFile.WriteAllBytes(FilePath, bytes);
             return;
         }
-        int fd = LibC.Open(tempPath, LibC.WriteOnly | LibC.Create | LibC.Truncate | LibC.CloseOnExec, NewFileMode);
+        // Never waiting on a FIFO nor following a link left at the temporary name: either would be a failed save, reported.
+        int fd = LibC.Open(tempPath, LibC.WriteOnly | LibC.Create | LibC.Truncate | LibC.CloseOnExec | LibC.NonBlocking | LibC.NoFollow, NewFileMode);
         if (fd < 0) throw Failure(Marshal.GetLastPInvokeError());
         try
         {
