@@ -48,6 +48,7 @@ public sealed class FileKindTableTests
         { "fifo {tmp}/out", "--headless --frames 5 --trace {tmp}/out", BadInput, "cannot write the trace to {tmp}/out: that is a FIFO with nothing reading it" },
         { "fifo {tmp}/out", "--headless --frames 5 --record {tmp}/out", BadInput, "cannot write the recording to {tmp}/out: that is a FIFO with nothing reading it" },
         { "sock {tmp}/out", "--headless --frames 5 --trace {tmp}/out", BadInput, "that is a socket; an output goes to a file, a character device or a FIFO" },
+        { "file {tmp}/kept old;link {tmp}/out {tmp}/kept", "--headless --frames 1 --record {tmp}/out", 0, "" },
         { "link {tmp}/out {tmp}/nowhere", "--headless --frames 5 --record {tmp}/out", BadInput, "cannot write the recording to {tmp}/out: that is a link to nothing" },
         { "dev {tmp}/null 1 3", "--headless --frames 5 --scene 1 --trace {tmp}/null --record {tmp}/null", 0, "" },
         { "dev {tmp}/full 1 7", "--headless --frames 5 --trace {tmp}/full", BadInput, "cannot write the trace to {tmp}/full: No space left on device" },
