@@ -9,6 +9,7 @@ using Stillfire.Desktop.Replay;
 using Stillfire.Desktop.Settings;
 using Stillfire.Desktop.Window;
 using Stillfire.Platform.Diagnostics;
+using Stillfire.Platform.Scene;
 using Stillfire.Platform.SceneLoading;
 using Stillfire.Platform.Storage;
 

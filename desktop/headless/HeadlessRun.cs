@@ -52,7 +52,7 @@ public static class HeadlessRun
     /// Opens a scene and steps it for up to <paramref name="frames"/> frames, calling
     /// <paramref name="afterFrame"/> after each; it returns false to stop early.
     /// </summary>
-    public static void Play(HostOptions hostOptions, string? scene, int frames, float dt, Func<long, Platform.Runtime.Engine, bool> afterFrame,
+    public static void Play(HostOptions hostOptions, string? scene, int frames, float dt, Func<long, Platform.Scene.Engine, bool> afterFrame,
         bool onTitle = false)
     {
         using var host = GameHost.Create(hostOptions);

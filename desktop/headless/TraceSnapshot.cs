@@ -2,6 +2,7 @@ using Stillfire.Game.Enemies;
 using Stillfire.Game.Level;
 using Stillfire.Game.Player;
 using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Scene;
 
 namespace Stillfire.Desktop.Headless;
 

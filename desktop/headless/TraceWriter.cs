@@ -7,6 +7,7 @@ using Stillfire.Game.Level;
 using Stillfire.Game.Player;
 using Stillfire.Platform.Diagnostics;
 using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Scene;
 
 namespace Stillfire.Desktop.Headless;
 

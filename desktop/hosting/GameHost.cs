@@ -11,6 +11,7 @@ using Stillfire.Platform.Physics;
 using Stillfire.Platform.Pooling;
 using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Scene;
 using Stillfire.Platform.SceneLoading;
 using Stillfire.Platform.Services;
 using Stillfire.Platform.Storage;
@@ -70,20 +71,23 @@ public sealed class GameHost : IDisposable
         engine.Events.IsRecording = options.RecordEvents;
 
         PhysicsWorld.Warm();
-        PhysicsSystem.Install(engine);
-        NavigationSystem.Install(engine);
+        // The systems, each stepped in the stretch of the frame it names and, within one
+        // stretch, in this order (the whole frame: Engine.Frame).
+        engine.Install(new UiInput(engine));
+        engine.Install(new SwipeDetector(engine.Input));
+        engine.Install(new PhysicsSystem());
+        engine.Install(new NavigationSystem(engine));
+        engine.Install(new Fracture(engine));
+        engine.Install(new PreferencesAutoFlush(engine.Preferences, engine.Clock));
+        engine.Install(new NonFiniteWatch(engine));
+
         var pool = new ObjectPool(engine);
         pool.Spawned += (template, obj) =>
         {
             if (obj.GetComponent<ParticleEffect>() != null) engine.Events.Effect(template.Name);
         };
         engine.Register(pool);
-        Fracture.Install(engine);
-        Platform.Diagnostics.NonFiniteWatch.Install(engine);
         ParticleRegistry.For(engine);
-        UiInput.Install(engine);
-        PreferencesAutoFlush.Install(engine);
-        SwipeDetector.Install(engine);
         engine.Register<IAudioOutput>(options.Audio);
         engine.Register(new Game.Effects.MotionSettings { Reduced = options.ReducedMotion });
         var clips = new ClipLibrary(Path.Combine(options.ContentRoot, "audio"));

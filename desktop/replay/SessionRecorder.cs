@@ -4,6 +4,7 @@ using Stillfire.Desktop.Headless;
 using Stillfire.Game.Level;
 using Stillfire.Platform.Input;
 using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Scene;
 
 namespace Stillfire.Desktop.Replay;
 

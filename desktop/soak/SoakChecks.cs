@@ -4,6 +4,7 @@ using Stillfire.Game.Player;
 using Stillfire.Platform.Navigation;
 using Stillfire.Platform.Pooling;
 using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Scene;
 
 namespace Stillfire.Desktop.Soak;
 

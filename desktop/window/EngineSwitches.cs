@@ -1,6 +1,7 @@
 using Stillfire.Game.Audio;
 using Stillfire.Game;
 using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Scene;
 
 namespace Stillfire.Desktop.Window;
 

@@ -1,6 +1,7 @@
 using Stillfire.Desktop.Backend;
 using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Scene;
 
 namespace Stillfire.Desktop.Window;
 

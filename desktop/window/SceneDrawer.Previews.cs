@@ -15,7 +15,7 @@ public sealed partial class SceneDrawer
     static readonly Rgba RingColor = new(255, 90, 40);
 
     /// <summary>Threat previews from the real state: see-through glowing lines, lanes and rings.</summary>
-    void AddPreviews(Platform.Runtime.Engine engine)
+    void AddPreviews(Platform.Scene.Engine engine)
     {
         if (!ShowPreviews) return;
         previews.Collect(engine);

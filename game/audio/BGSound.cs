@@ -1,4 +1,5 @@
 using Stillfire.Platform.Audio;
+using Stillfire.Platform.Scene;
 
 namespace Stillfire.Game.Audio;
 

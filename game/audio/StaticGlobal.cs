@@ -1,3 +1,5 @@
+using Stillfire.Platform.Scene;
+
 namespace Stillfire.Game.Audio;
 
 /// <summary>The run-wide switches. They start at their defaults on every launch.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillfire.Platform.Navigation;
+using Stillfire.Platform.Scene;
 
 namespace Stillfire.Game.Enemies;
 

@@ -1,5 +1,6 @@
 using Stillfire.Game.Level;
 using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Scene;
 
 namespace Stillfire.Game.Enemies;
 

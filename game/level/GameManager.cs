@@ -100,7 +100,7 @@ public sealed partial class GameManager : Component
             if (enemy == null) continue;
             enemies.Add(enemy);
             // Made now, with the level, so that a death mid-fight makes nothing.
-            var removal = Platform.Time.Routines.Prepare(this, new EnemyRemoval(pool, enemy));
+            var removal = Platform.Scene.Routines.Prepare(this, new EnemyRemoval(pool, enemy));
             enemy.OnDeath = () => EnemyDeath(enemy, removal);
             enemy.GetTargetIndicator()?.Prepare();
             obj.SetActive(false);

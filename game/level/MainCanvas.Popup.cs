@@ -1,4 +1,5 @@
 using System.Globalization;
+using Stillfire.Platform.Scene;
 using Stillfire.Platform.Ui;
 
 namespace Stillfire.Game.Level;

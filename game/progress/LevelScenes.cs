@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Scene;
 
 namespace Stillfire.Game.Progress;
 

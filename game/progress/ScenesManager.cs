@@ -1,4 +1,5 @@
 using Stillfire.Game.Audio;
+using Stillfire.Platform.Scene;
 
 namespace Stillfire.Game.Progress;
 

@@ -1,4 +1,5 @@
 using Stillfire.Platform.Scene;
+using Stillfire.Platform.SceneLoading;
 
 namespace Stillfire.Platform.Content;
 

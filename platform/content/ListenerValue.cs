@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using Stillfire.Platform.Scene;
+using Stillfire.Platform.SceneLoading;
 using Stillfire.Platform.Ui;
 
 namespace Stillfire.Platform.Content;

@@ -4,6 +4,7 @@ using Stillfire.Platform.Maths;
 using Stillfire.Platform.Pooling;
 using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Scene;
+using Stillfire.Platform.SceneLoading;
 using Stillfire.Platform.Ui;
 
 namespace Stillfire.Platform.Content;

@@ -20,6 +20,3 @@ public sealed class ValueConverters
 
     public bool TryGet(Type type, out ValueConverter converter) => converters.TryGetValue(type, out converter!);
 }
-
-/// <summary>A value that does not fit its field; the loader adds the file, object and field.</summary>
-public sealed class ContentValueException(string problem) : Exception(problem);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillfire.Platform.Diagnostics;
 using Stillfire.Platform.Runtime;
 
 namespace Stillfire.Platform.Input;
@@ -15,7 +16,7 @@ public sealed class SwipeDetector : IEngineSystem
     Vector2 pressedAt;
     bool pressed;
 
-    SwipeDetector(PointerInput input) => this.input = input;
+    public SwipeDetector(PointerInput input) => this.input = input;
 
     /// <summary>Pixels the pointer must travel for a swipe to have a direction.</summary>
     public float MinDistance { get; set; } = 50f;
@@ -23,12 +24,8 @@ public sealed class SwipeDetector : IEngineSystem
     /// <summary>Raised on every release that ends a press.</summary>
     public event Action<SwipeDirection>? SwipeDetected;
 
-    public static SwipeDetector Install(Engine engine)
-    {
-        var detector = new SwipeDetector(engine.Input);
-        engine.Install(detector);
-        return detector;
-    }
+    /// <summary>Read with the presses, before anything moves.</summary>
+    public FrameSection Section => FrameSection.InputAndUi;
 
     public void Step(float gameDeltaTime)
     {

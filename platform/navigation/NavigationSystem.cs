@@ -1,5 +1,7 @@
 using System.Numerics;
+using Stillfire.Platform.Diagnostics;
 using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Scene;
 
 namespace Stillfire.Platform.Navigation;
 
@@ -24,19 +26,16 @@ public sealed class NavigationSystem : IEngineSystem
     NavBakeInput? bakeInput;
     bool carvingMoved;
 
-    NavigationSystem(Engine engine) => this.engine = engine;
+    /// <summary>The mesh bakes again each time a scene has loaded.</summary>
+    public NavigationSystem(Engine engine)
+    {
+        this.engine = engine;
+        engine.Scenes.SceneLoaded += _ => Bake();
+    }
 
     public float AgentRadius { get; set; } = 0.4f;
     public float CellSize { get; set; } = 0.25f;
     public NavMesh? Mesh { get; private set; }
-
-    public static NavigationSystem Install(Engine engine)
-    {
-        var system = new NavigationSystem(engine);
-        engine.Install(system);
-        engine.Scenes.SceneLoaded += _ => system.Bake();
-        return system;
-    }
 
     /// <summary>Bakes from every active surface and obstacle in the scene.</summary>
     public void Bake() => Bake(inPlace: false);
@@ -136,6 +135,9 @@ public sealed class NavigationSystem : IEngineSystem
     }
 
     internal void RemoveAgent(NavMeshAgent agent) => agents.Remove(agent);
+
+    /// <summary>After the frame steps and tweens have set destinations.</summary>
+    public FrameSection Section => FrameSection.Navigation;
 
     public void Step(float gameDeltaTime)
     {

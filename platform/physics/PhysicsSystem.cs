@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillfire.Platform.Diagnostics;
 using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 
@@ -32,12 +33,6 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
     {
         get => world.Gravity;
         set => world.Gravity = value;
-    }
-
-    public static void Install(Engine engine)
-    {
-        var system = new PhysicsSystem();
-        engine.Install(system);
     }
 
     internal void Attach(Collider c)
@@ -91,6 +86,9 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
 
     /// <summary>Sizes the physics buffers to the bodies the level has made, before its play (see <see cref="PhysicsWorld.ReserveForPlay"/>).</summary>
     public void ReserveForPlay() => world.ReserveForPlay();
+
+    /// <summary>Substeps, then every contact of the frame handed to the receivers, before the frame steps.</summary>
+    public FrameSection Section => FrameSection.Physics;
 
     public void Step(float gameDeltaTime)
     {

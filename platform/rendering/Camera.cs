@@ -64,6 +64,6 @@ public sealed class Camera : Component
         Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
 
     /// <summary>The camera on the object tagged "MainCamera", if any is active.</summary>
-    public static Camera? Main(Runtime.Engine engine) =>
+    public static Camera? Main(Engine engine) =>
         engine.Lifecycle.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillfire.Platform.Diagnostics;
 using Stillfire.Platform.Maths;
 using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
@@ -42,14 +43,6 @@ public sealed class Fracture : IEngineSystem
         engine.Scenes.SceneUnloading += Clear;
     }
 
-    /// <summary>Creates the engine's fracture, registers it and steps it after the late steps.</summary>
-    public static Fracture Install(Engine engine)
-    {
-        var fracture = new Fracture(engine);
-        engine.Install(fracture);
-        return fracture;
-    }
-
     /// <summary>The shards in flight, for drawing. Valid until the next step.</summary>
     public ReadOnlySpan<FracturePiece> Pieces => pieces.AsSpan(0, pieceCount);
 
@@ -89,6 +82,9 @@ public sealed class Fracture : IEngineSystem
         for (int i = 0; i < renderers.Count; i++) renderers[i].cracked = true;
         renderers.Clear();
     }
+
+    /// <summary>Shards follow what the whole frame broke.</summary>
+    public FrameSection Section => FrameSection.AfterLate;
 
     public void Step(float gameDeltaTime)
     {

@@ -1,4 +1,5 @@
 using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Scene;
 
 namespace Stillfire.Platform.Rendering;
 

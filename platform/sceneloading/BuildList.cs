@@ -46,7 +46,7 @@ public sealed class BuildList
         }
         catch (JsonException ex)
         {
-            throw new ContentException(path, Content.ContentFiles.Malformed(ex));
+            throw new ContentException(path, ContentFiles.Malformed(ex));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,6 @@
+using Stillfire.Platform.Diagnostics;
 using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Time;
 
 namespace Stillfire.Platform.Storage;
 
@@ -11,30 +13,28 @@ public sealed class PreferencesAutoFlush : IEngineSystem
 {
     public const float Delay = 1f;
 
-    readonly Engine engine;
+    readonly PreferencesStore prefs;
+    readonly GameClock clock;
     float pendingFor = -1f;
 
-    PreferencesAutoFlush(Engine engine) => this.engine = engine;
-
-    /// <summary>Steps after the frame's late steps; a second call returns the first.</summary>
-    public static PreferencesAutoFlush Install(Engine engine)
+    public PreferencesAutoFlush(PreferencesStore prefs, GameClock clock)
     {
-        if (engine.TryGet<PreferencesAutoFlush>() is { } existing) return existing;
-        var flush = new PreferencesAutoFlush(engine);
-        engine.Install(flush);
-        return flush;
+        this.prefs = prefs;
+        this.clock = clock;
     }
+
+    /// <summary>After every change the frame made.</summary>
+    public FrameSection Section => FrameSection.AfterLate;
 
     public void Step(float gameDeltaTime)
     {
-        var prefs = engine.Preferences;
         if (!prefs.IsDirty)
         {
             pendingFor = -1f;
             return;
         }
         // Counted on real time: slow motion must not stretch the wait.
-        pendingFor = pendingFor == -1f ? engine.Clock.UnscaledDeltaTime : pendingFor + engine.Clock.UnscaledDeltaTime;
+        pendingFor = pendingFor == -1f ? clock.UnscaledDeltaTime : pendingFor + clock.UnscaledDeltaTime;
         if (pendingFor < Delay) return;
         // A failed write (full disk) is logged by the store; try again later rather than every frame.
         pendingFor = prefs.Flush() ? -1f : -4f * Delay;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stillfire.Platform.Scene;
 
 namespace Stillfire.Platform.Tweening;
 
@@ -30,32 +29,6 @@ public sealed class TweenEngine
 
     public Tween<float> Float(object? target, Func<float> getter, Action<float> setter, float end, float duration) =>
         To(target, getter, setter, end, duration, static (a, b, t) => a + (b - a) * t);
-
-    public Tween<Vector3> Move(Transform transform, Vector3 end, float duration) =>
-        To(transform, () => transform.Position, v => transform.Position = v, end, duration, Vector3.Lerp);
-
-    public Tween<Vector3> MoveLocal(Transform transform, Vector3 end, float duration) =>
-        To(transform, () => transform.LocalPosition, v => transform.LocalPosition = v, end, duration, Vector3.Lerp);
-
-    /// <summary>Turns by the shortest rotation.</summary>
-    public Tween<Quaternion> Rotate(Transform transform, Quaternion end, float duration) =>
-        To(transform, () => transform.Rotation, q => transform.Rotation = q, end, duration, Quaternion.Slerp);
-
-    public Tween<Quaternion> RotateLocal(Transform transform, Quaternion end, float duration) =>
-        To(transform, () => transform.LocalRotation, q => transform.LocalRotation = q, end, duration, Quaternion.Slerp);
-
-    /// <summary>
-    /// Tweens local Euler angles component by component to <paramref name="end"/> as written, so
-    /// turns beyond 360 degrees are kept: from (0, 90, 0) to (0, 90, 360) is one whole turn about z.
-    /// The start angles are read in [-180, 180), so an angle that reads back as 359.99 counts as
-    /// a hair below 0 and does not sweep round a whole turn of its own.
-    /// </summary>
-    public Tween<Vector3> LocalEuler(Transform transform, Vector3 end, float duration) =>
-        To(transform, () => Signed(transform.LocalEulerAngles), e => transform.LocalEulerAngles = e, end, duration, Vector3.Lerp);
-
-    public Tween<float> ScaleX(Transform transform, float end, float duration) =>
-        Float(transform, () => transform.LocalScale.X,
-            x => transform.LocalScale = new Vector3(x, transform.LocalScale.Y, transform.LocalScale.Z), end, duration);
 
     /// <summary>
     /// Starts <paramref name="tween"/> over toward a new end from wherever its target is now,
@@ -97,16 +70,6 @@ public sealed class TweenEngine
         foreach (var t in active)
             if (t.IsActive && ReferenceEquals(t.Target, target)) return true;
         return false;
-    }
-
-    static Vector3 Signed(Vector3 degrees) => new(Signed(degrees.X), Signed(degrees.Y), Signed(degrees.Z));
-
-    static float Signed(float degrees)
-    {
-        float a = degrees % 360f;
-        if (a >= 180f) a -= 360f;
-        else if (a < -180f) a += 360f;
-        return a;
     }
 
     internal void Update(float gameDeltaTime)

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Stillfire.Platform.Diagnostics;
 using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Scene;
 
 namespace Stillfire.Platform.Ui;
 
@@ -13,7 +15,7 @@ public sealed class UiInput : IEngineSystem
     readonly Engine engine;
     readonly UiRegistry registry;
 
-    UiInput(Engine engine)
+    public UiInput(Engine engine)
     {
         this.engine = engine;
         registry = UiRegistry.For(engine);
@@ -25,15 +27,8 @@ public sealed class UiInput : IEngineSystem
     /// <summary>The button held by the current press, if the press began on one.</summary>
     public UiButton? Pressed { get; private set; }
 
-    /// <summary>Installs the facility (stepped in the input and UI phase); a second call returns the first.</summary>
-    public static UiInput Install(Engine engine)
-    {
-        var existing = engine.TryGet<UiInput>();
-        if (existing != null) return existing;
-        var input = new UiInput(engine);
-        engine.Install(input);
-        return input;
-    }
+    /// <summary>Presses land on buttons before anything moves.</summary>
+    public FrameSection Section => FrameSection.InputAndUi;
 
     public void Step(float gameDeltaTime)
     {

@@ -1,5 +1,6 @@
 using Stillfire.Platform.Audio;
 using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Scene;
 
 namespace Stillfire.Desktop.Backend;
 

@@ -5,6 +5,7 @@ using Stillfire.Desktop.Options;
 using Stillfire.Desktop.Replay;
 using Stillfire.Game.Level;
 using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Scene;
 using Stillfire.Tests.Game.Fixtures;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;

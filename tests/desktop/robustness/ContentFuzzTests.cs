@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Microsoft.Extensions.Logging.Abstractions;
 using Stillfire.Desktop.Hosting;
+using Stillfire.Platform.Scene;
 using Stillfire.Platform.SceneLoading;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;

@@ -1,5 +1,6 @@
 using Stillfire.Platform.Animation;
 using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Scene;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
 

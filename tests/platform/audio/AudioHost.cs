@@ -1,6 +1,7 @@
 using Stillfire.Platform.Audio;
 using Stillfire.Platform.Diagnostics;
 using Stillfire.Platform.Runtime;
+using Stillfire.Platform.Scene;
 using Stillfire.Platform.Storage;
 using Stillfire.Tests.Platform.Fixtures;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillfire.Platform.Navigation;
+using Stillfire.Platform.Scene;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
 
@@ -15,7 +16,7 @@ public sealed class CarvingObstacleTests : IDisposable
 
     public CarvingObstacleTests()
     {
-        navigation = NavigationSystem.Install(headless.Engine);
+        navigation = headless.Engine.Install(new NavigationSystem(headless.Engine));
         var floor = headless.Engine.CreateObject("Floor");
         floor.Transform.Position = new Vector3(10, 0, 10);
         floor.AddComponent<NavMeshSurface>().size = new Vector2(20, 20);

@@ -15,7 +15,7 @@ public sealed class WaypointMoverTests : IDisposable
 
     public WaypointMoverTests()
     {
-        var navigation = NavigationSystem.Install(headless.Engine);
+        var navigation = headless.Engine.Install(new NavigationSystem(headless.Engine));
         var floor = headless.Engine.CreateObject("Floor");
         floor.Transform.Position = new Vector3(10, 0, 10);
         floor.AddComponent<NavMeshSurface>().size = new Vector2(20, 20);

@@ -17,7 +17,7 @@ public sealed class FractureTests : IDisposable
     readonly HeadlessEngine host = new();
     readonly Fracture fracture;
 
-    public FractureTests() => fracture = Fracture.Install(host.Engine);
+    public FractureTests() => fracture = host.Engine.Install(new Fracture(host.Engine));
 
     Engine Engine => host.Engine;
 
@@ -191,7 +191,7 @@ public sealed class FractureTests : IDisposable
     public void The_same_seed_shatters_the_same_way()
     {
         using var otherHost = new HeadlessEngine();
-        var other = Fracture.Install(otherHost.Engine);
+        var other = otherHost.Engine.Install(new Fracture(otherHost.Engine));
         fracture.Explode(Enemy(Engine, Vector3.Zero));
         other.Explode(Enemy(otherHost.Engine, Vector3.Zero));
         host.GameSeconds(1f);

@@ -14,7 +14,7 @@ public sealed class PreferencesAutoFlushTests
     {
         using var host = new HeadlessEngine();
         var engine = host.Engine;
-        PreferencesAutoFlush.Install(engine);
+        engine.Install(new PreferencesAutoFlush(engine.Preferences, engine.Clock));
         engine.Clock.TimeScale = timeScale;
 
         engine.Preferences.SetInt("sound", -1);
@@ -35,7 +35,7 @@ public sealed class PreferencesAutoFlushTests
     {
         using var host = new HeadlessEngine();
         var engine = host.Engine;
-        PreferencesAutoFlush.Install(engine);
+        engine.Install(new PreferencesAutoFlush(engine.Preferences, engine.Clock));
         int saves = 0;
         engine.Events.Listener = e => { if (e.Type == "save") saves++; };
 

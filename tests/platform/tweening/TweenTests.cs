@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillfire.Platform.Rendering;
+using Stillfire.Platform.Scene;
 using Stillfire.Platform.Tweening;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;

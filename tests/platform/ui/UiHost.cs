@@ -18,7 +18,7 @@ internal sealed class UiHost : IDisposable
         Engine.Screen.Width = screenWidth;
         Engine.Screen.Height = screenHeight;
         Engine.Input.Source = Pointer;
-        Input = UiInput.Install(Engine);
+        Input = Engine.Install(new UiInput(Engine));
         var root = Engine.CreateObject("Canvas");
         Canvas = root.AddComponent<Canvas>();
         Canvas.scaleMode = mode;

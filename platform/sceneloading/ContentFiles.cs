@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Stillfire.Platform.SceneLoading;
 
-namespace Stillfire.Platform.Content;
+namespace Stillfire.Platform.SceneLoading;
 
 /// <summary>Reading content files and keeping names read from data inside their folders.</summary>
 static class ContentFiles

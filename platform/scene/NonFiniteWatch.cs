@@ -1,7 +1,8 @@
 using Microsoft.Extensions.Logging;
+using Stillfire.Platform.Diagnostics;
 using Stillfire.Platform.Runtime;
 
-namespace Stillfire.Platform.Diagnostics;
+namespace Stillfire.Platform.Scene;
 
 /// <summary>
 /// Looks over every object's position twice a second and logs, once per object, one that has
@@ -16,9 +17,10 @@ public sealed class NonFiniteWatch : IEngineSystem
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
     int countdown;
 
-    NonFiniteWatch(Engine engine) => this.engine = engine;
+    public NonFiniteWatch(Engine engine) => this.engine = engine;
 
-    public static void Install(Engine engine) => engine.Install(new NonFiniteWatch(engine));
+    /// <summary>Over the positions the whole frame produced.</summary>
+    public FrameSection Section => FrameSection.AfterLate;
 
     public void Step(float gameDeltaTime)
     {

@@ -1,6 +1,7 @@
 using Stillfire.Platform.Scene;
+using Stillfire.Platform.Time;
 
-namespace Stillfire.Platform.Time;
+namespace Stillfire.Platform.Scene;
 
 /// <summary>
 /// Calls scheduled after a delay of game time, named by the method they run so that they can

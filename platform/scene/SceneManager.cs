@@ -1,7 +1,8 @@
 using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
+using Stillfire.Platform.SceneLoading;
 
-namespace Stillfire.Platform.SceneLoading;
+namespace Stillfire.Platform.Scene;
 
 /// <summary>
 /// Loads scenes by name from the build list, one at a time: everything of the old scene is

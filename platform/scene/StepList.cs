@@ -1,6 +1,6 @@
 using Stillfire.Platform.Scene;
 
-namespace Stillfire.Platform.Runtime;
+namespace Stillfire.Platform.Scene;
 
 /// <summary>
 /// The components that take one kind of per-frame step, in the order they came into being.

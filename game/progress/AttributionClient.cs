@@ -1,6 +1,7 @@
 using Stillfire.Platform.Scene;
+using Stillfire.Platform.Services;
 
-namespace Stillfire.Platform.Services;
+namespace Stillfire.Game.Progress;
 
 /// <summary>
 /// The attribution client's own scene object: it lives for the whole run like the client it

@@ -1,7 +1,8 @@
 using System.Reflection;
+using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 
-namespace Stillfire.Platform.Runtime;
+namespace Stillfire.Platform.Scene;
 
 /// <summary>
 /// Keeps every live component and calls its moments: creation and enable as objects become

@@ -1,6 +1,7 @@
 using Stillfire.Platform.Scene;
+using Stillfire.Platform.Time;
 
-namespace Stillfire.Platform.Time;
+namespace Stillfire.Platform.Scene;
 
 /// <summary>A wait of game seconds, yielded by a routine.</summary>
 public sealed class WaitSeconds(float seconds)

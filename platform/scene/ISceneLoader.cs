@@ -1,6 +1,6 @@
 using Stillfire.Platform.Runtime;
 
-namespace Stillfire.Platform.SceneLoading;
+namespace Stillfire.Platform.Scene;
 
 /// <summary>Builds the objects of a named scene into the engine.</summary>
 public interface ISceneLoader

@@ -3,7 +3,7 @@ using Microsoft.Extensions.Logging.Abstractions;
 using Stillfire.Platform.Services;
 using Stillfire.Platform.Storage;
 
-namespace Stillfire.Platform.Runtime;
+namespace Stillfire.Platform.Scene;
 
 /// <summary>The outside services an engine talks to; tests pass recording or in-memory ones.</summary>
 public sealed class EngineServices

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Stillfire.Platform.Diagnostics;
 using Stillfire.Platform.Input;
+using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 using Stillfire.Platform.SceneLoading;
 using Stillfire.Platform.Services;
@@ -8,17 +9,14 @@ using Stillfire.Platform.Storage;
 using Stillfire.Platform.Time;
 using Stillfire.Platform.Tweening;
 
-namespace Stillfire.Platform.Runtime;
+namespace Stillfire.Platform.Scene;
 
 /// <summary>
 /// One running game: its scene objects, clocks and facilities. Nothing here is static, so
 /// tests can run many engines side by side.
 /// </summary>
-public sealed class Engine
+public sealed partial class Engine
 {
-    // By phase number, not a table keyed by the enum: the precompiled (ReadyToRun) build compares
-    // enum keys through object equality and boxed both at every lookup, 48 bytes a phase a frame.
-    readonly List<(int Rank, IEngineSystem System)>[] systems = new List<(int Rank, IEngineSystem System)>[Enum.GetValues<EnginePhase>().Length];
     readonly Dictionary<Type, object> facilities = new();
 
     public Engine(EngineServices services)
@@ -34,7 +32,7 @@ public sealed class Engine
         Haptics = new TracingHaptics(services.Haptics, Events);
         Analytics = new TracingAnalytics(services.Analytics, Events);
         services.Preferences.Listener ??= new TracingPreferencesListener(Events);
-        for (int i = 0; i < systems.Length; i++) systems[i] = new List<(int, IEngineSystem)>();
+        Frame = BuildFrame();
     }
 
     public EngineServices Services { get; }
@@ -47,6 +45,9 @@ public sealed class Engine
     public Screen Screen { get; } = new();
     public FrameEvents Events { get; } = new();
     public SceneManager Scenes { get; }
+
+    /// <summary>The frame's steps in order, the engine's own and the installed systems.</summary>
+    public FrameTable Frame { get; }
     public Singletons Singletons { get; }
     public ILogger Log { get; }
 
@@ -60,13 +61,13 @@ public sealed class Engine
 
     /// <summary>
     /// The one way to add a facility: components find it by type (<see cref="Get{T}"/>), and a
-    /// system is stepped at its place in the <see cref="FrameSchedule"/>. Installing a second
+    /// system is stepped in its stretch of the <see cref="Frame"/>. Installing a second
     /// facility of a type replaces the first for lookups.
     /// </summary>
     public T Install<T>(T facility) where T : class
     {
         facilities[typeof(T)] = facility;
-        if (facility is IEngineSystem system) Schedule(system);
+        if (facility is IEngineSystem system) Frame.Insert(system);
         return facility;
     }
 
@@ -75,15 +76,6 @@ public sealed class Engine
     {
         if (facility is IEngineSystem) throw new InvalidOperationException($"{typeof(T).Name} is stepped every frame: install it with {nameof(Install)}.");
         facilities[typeof(T)] = facility;
-    }
-
-    void Schedule(IEngineSystem system)
-    {
-        var (phase, rank) = FrameSchedule.PlaceOf(system.GetType());
-        var list = systems[(int)phase];
-        int at = list.Count;
-        while (at > 0 && list[at - 1].Rank > rank) at--;
-        list.Insert(at, (rank, system));
     }
 
     public T Get<T>() where T : class =>
@@ -95,45 +87,12 @@ public sealed class Engine
 
     public void Destroy(SceneObject obj) => Lifecycle.Destroy(obj);
 
-    /// <summary>
-    /// One frame: input, clocks, start steps, then the phases in order (see
-    /// <see cref="FrameSchedule"/>), deferred destruction and any scene load.
-    /// </summary>
+    /// <summary>One frame: every row of the <see cref="Frame"/>, in order.</summary>
     public void Step(float realDeltaTime)
     {
-        var timings = Timings;
-        timings?.BeginFrame();
-        Events.BeginFrame();
-        Input.Sample(Clock.FrameCount);
-        Clock.Advance(realDeltaTime);
-        Lifecycle.RunPendingStarts();
-        timings?.Lap(FrameSection.Starts);
-        Run(EnginePhase.InputAndUi);
-        timings?.Lap(FrameSection.InputAndUi);
-        Run(EnginePhase.Physics);
-        timings?.Lap(FrameSection.Physics);
-        Lifecycle.RunFrameSteps();
-        timings?.Lap(FrameSection.FrameSteps);
-        DelayedCalls.RunDue();
-        Routines.ResumeDue();
-        Tweens.Update(Clock.DeltaTime);
-        Run(EnginePhase.FrameSteps);
-        timings?.Lap(FrameSection.Timers);
-        Run(EnginePhase.Navigation);
-        timings?.Lap(FrameSection.Navigation);
-        Lifecycle.RunLateSteps();
-        Run(EnginePhase.Late);
-        timings?.Lap(FrameSection.Late);
-        Run(EnginePhase.AfterLate);
-        Lifecycle.FlushDestroyed();
-        Scenes.ApplyPendingLoad();
-        timings?.Lap(FrameSection.AfterLate);
-    }
-
-    void Run(EnginePhase phase)
-    {
-        var list = systems[(int)phase];
-        for (int i = 0; i < list.Count; i++) list[i].System.Step(Clock.DeltaTime);
+        frameRealDeltaTime = realDeltaTime;
+        Timings?.BeginFrame();
+        Frame.Run(Timings);
     }
 
     /// <summary>Ends the run in order: destroys everything and writes pending preferences.</summary>
