@@ -20,6 +20,8 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
     readonly List<ICollisionReceiver> collisionReceivers = new(16);
 
     readonly Func<PhysicsBody, bool> skipsIgnoredObject;
+    // A collider under a rigid body is part of something that moves (a character's hit box), whatever its own kind.
+    readonly Func<PhysicsBody, bool> skipsMovers = static body => body.Kind != BodyKind.Static || body.Group != null;
     Transform? ignoredRoot;
 
     public PhysicsSystem()
@@ -192,6 +194,20 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
         bool found = world.Raycast(origin, dir, maxDistance, layerMask, includeTriggers: false, ignore != null ? skipsIgnoredObject : null, out var raw);
         ignoredRoot = null;
         if (!found || raw.Body.Owner is not Collider c) return false;
+        hit = new RayHit(c, raw.Point, raw.Normal, raw.Distance);
+        return true;
+    }
+
+    /// <summary>
+    /// The first solid collider along the ray that stands still in the level (a wall, a crate, a
+    /// door): no character, no pushed block, no trigger.
+    /// </summary>
+    public bool RaycastStatic(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit)
+    {
+        hit = default;
+        var dir = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : Vector3.Zero;
+        if (dir == Vector3.Zero || maxDistance <= 0f) return false;
+        if (!world.Raycast(origin, dir, maxDistance, Layers.All, includeTriggers: false, skipsMovers, out var raw) || raw.Body.Owner is not Collider c) return false;
         hit = new RayHit(c, raw.Point, raw.Normal, raw.Distance);
         return true;
     }
