@@ -70,6 +70,42 @@ public sealed class NinjaInPlayTests
     }
 
     [Theory]
+    [InlineData("crate")] // a crate between them, 2.3 apart
+    [InlineData("thin wall")] // a long thin wall between them: the way round is far longer than the dash
+    public void A_ninja_with_cover_between_it_and_the_player_goes_round_before_it_winds_up(string cover)
+    {
+        var between = cover == "crate"
+            ? Arena.Crate("Cover", new Vector3(0, 0.6f, 4), new Vector3(1.2f, 1.2f, 1.2f))
+            : Arena.Wall("Cover", new Vector3(0, 1, 4), new Vector3(8, 2, 0.3f));
+        using var game = GameFixture.WithScene(Arena.Scene(between,
+            """{"template": "Ninja", "name": "Ninja", "position": [0, 0, 5.3], "rotation": [0, 180, 0], "overrides": {"Enemy": {"_hp": 100000}}}"""));
+        game.Player.Transform.Position = new Vector3(0, 0, 3);
+        game.SkipIntro();
+        var ninja = game.Enemy("Ninja");
+        var slash = ninja.GetComponent<EnemyNinja>()!;
+        var navigation = game.Engine.Get<NavigationSystem>();
+        string phase = slash.SlashPhase;
+        int windUps = 0;
+        game.Pointer.Press(PressAt.X, PressAt.Y);
+
+        for (int i = 0; i < 900 && KatanaHits(game) == 0; i++)
+        {
+            HoldStill(game);
+            if (slash.SlashPhase == "windup" && phase == "ready")
+            {
+                windUps++;
+                // Every wind-up starts with the straight way to the player open, to the blade's reach.
+                var player = game.Player.Transform.Position;
+                var end = navigation.Raycast(ninja.Transform.Position, player);
+                Assert.True((end - player).WithY(0f).Length() <= 1.2f, $"frame {i}: a wind-up at {ninja.Transform.Position} with the lane stopping at {end}");
+            }
+            phase = slash.SlashPhase;
+        }
+
+        Assert.True(KatanaHits(game) > 0, $"no cut after {windUps} wind-ups; the ninja is at {ninja.Transform.Position}");
+    }
+
+    [Theory]
     [InlineData(1.2f, 1.2f)] // from across the room, so the dash runs into the corner
     [InlineData(4.0f, 4.0f)] // already within a blade's length, so the dash has nowhere to go
     [InlineData(4.3f, 4.1f)] // standing in the player, as after the player walked into it
