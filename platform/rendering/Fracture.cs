@@ -35,6 +35,8 @@ public sealed class Fracture : IEngineSystem
 
     readonly Engine engine;
     PhysicsSystem? physics;
+    // The object being shattered: its own colliders (a canister's) never stop its shards.
+    Transform? exploding;
     // Room for a whole character's parts up front, so the first death in play makes nothing.
     readonly List<MeshRenderer> renderers = new(64);
     readonly List<Action> completing = new(8);
@@ -85,8 +87,9 @@ public sealed class Fracture : IEngineSystem
         CollectActiveRenderers(target, renderers);
         // The root's height stands in for the floor the object stood on.
         float floor = target.Transform.Position.Y;
-        var origin = target.Transform.Position;
-        for (int i = 0; i < renderers.Count; i++) AddShards(renderers[i], origin, floor, burst);
+        exploding = target.Transform;
+        for (int i = 0; i < renderers.Count; i++) AddShards(renderers[i], target.Transform.Position, floor, burst);
+        exploding = null;
         renderers.Clear();
         target.SetActive(false);
     }
@@ -210,7 +213,7 @@ public sealed class Fracture : IEngineSystem
         float half = 0.5f * MathF.Max(size.X, size.Z);
         if (physics == null || length < 1e-6f) return at;
         var from = new Vector3(origin.X, floor + WallTestHeight, origin.Z);
-        if (!physics.RaycastStatic(from, across, length + half, out var hit)) return at;
+        if (!physics.RaycastStatic(from, across, length + half, exploding, out var hit)) return at;
         var kept = origin + across * (MathF.Max(0f, hit.Distance - half) / length);
         return new Vector3(kept.X, at.Y, kept.Z);
     }
@@ -221,7 +224,7 @@ public sealed class Fracture : IEngineSystem
         var across = new Vector3(velocity.X, 0f, velocity.Z);
         if (physics == null || across.LengthSquared() < 1e-12f) return float.PositiveInfinity;
         var origin = new Vector3(from.X, floor + WallTestHeight, from.Z);
-        if (!physics.RaycastStatic(origin, across, WallSearch, out var hit)) return float.PositiveInfinity;
+        if (!physics.RaycastStatic(origin, across, WallSearch, exploding, out var hit)) return float.PositiveInfinity;
         return MathF.Max(0f, hit.Distance - 0.5f * MathF.Max(size.X, size.Z));
     }
 

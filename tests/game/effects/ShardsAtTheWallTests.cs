@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Stillfire.Tests.Game.Effects;
 
-/// <summary>The shards of an enemy shot dead beside a wall or a crate stay on the player's side of it.</summary>
+/// <summary>The shards of an enemy shot dead beside a wall or a crate stay on the player's side of it; nothing else holds them back.</summary>
 public sealed class ShardsAtTheWallTests
 {
     [Theory]
@@ -47,5 +47,30 @@ public sealed class ShardsAtTheWallTests
         }
         // Some shards did fly at the obstacle, so the test saw them stopped.
         Assert.True(furthest > 4.4f, $"no shard came near the {obstacle}; the furthest reached z = {furthest}");
+    }
+
+    [Fact]
+    public void A_burst_canister_throws_its_shards_out_past_its_own_collider()
+    {
+        using var game = GameFixture.WithScene(Arena.Scene(
+            """{"template": "GasCanister", "name": "Canister", "position": [0, 0, 4]}"""));
+        game.SkipIntro();
+        var fracture = game.Engine.Get<Fracture>();
+        game.Pointer.Press(270, 300);
+        Assert.True(game.RunUntil(() =>
+        {
+            game.Pointer.Hold(new Vector2(270, 300));
+            return fracture.Pieces.Length > 0;
+        }, 600), "the canister never burst");
+
+        float widest = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            game.Pointer.Hold(new Vector2(270, 300));
+            game.Frames(1);
+            foreach (var piece in fracture.Pieces)
+                widest = MathF.Max(widest, new Vector2(piece.Position.X, piece.Position.Z - 4f).Length());
+        }
+        Assert.True(widest > 1.5f, $"the shards stayed within {widest} of the canister");
     }
 }
