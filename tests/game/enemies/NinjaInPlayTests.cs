@@ -32,7 +32,7 @@ public sealed class NinjaInPlayTests
     [InlineData(4)]
     [InlineData(1)]
     [InlineData(2)] // a ninja used to stop short of the end of Wall2 and wind up there for good
-    public void On_level_7_a_player_standing_behind_the_crate_is_come_round_and_no_ninja_freezes_in_range(int seed)
+    public void On_level_7_ninjas_come_round_the_crate_to_a_player_standing_behind_it_and_none_freezes_in_range(int seed)
     {
         using var game = GameFixture.Open("Level07", seed);
         game.SkipIntro();
