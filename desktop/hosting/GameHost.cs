@@ -95,7 +95,11 @@ public sealed class GameHost : IDisposable
         engine.Register(new TextResources(options.ContentRoot));
 
         var types = ComponentTypes.FromAssemblies(typeof(Engine).Assembly, typeof(GameManager).Assembly);
-        var loader = new JsonSceneLoader(options.ContentRoot, types) { SceneFolder = options.BenchScenes ? BenchSceneFolder : "scenes" };
+        var loader = new JsonSceneLoader(options.ContentRoot, types)
+        {
+            SceneFolder = options.BenchScenes ? BenchSceneFolder : "scenes",
+            LayerNames = Game.Layers.Names,
+        };
         loader.Converters.Add(typeof(AudioClip), (element, _) => AudioClipReader.Read(clips, element));
         loader.Converters.Add(AnimatorStateReader.Read);
         engine.Register(loader);

@@ -39,6 +39,9 @@ public sealed class JsonSceneLoader : ISceneLoader
     /// <summary>The folder under the content root that scenes are read from.</summary>
     public string SceneFolder { get; init; } = "scenes";
 
+    /// <summary>The layer names scene data may use, by index; the game gives its own.</summary>
+    public IReadOnlyList<string> LayerNames { get; init; } = ["Default"];
+
     public void Populate(Engine engine, string sceneName)
     {
         var scene = Scene(sceneName);
@@ -185,7 +188,7 @@ public sealed class JsonSceneLoader : ISceneLoader
 
         var local = json.TryGetProperty("materials", out var m) ? MaterialTable.Read(m, file, "materials") : new Dictionary<string, Material>();
         var shared = SharedMaterials();
-        var compiler = new NodeCompiler(file, types, new ValueSources(n => local.GetValueOrDefault(n) ?? shared.GetValueOrDefault(n), TemplateFor, SpriteFor, Converters), TemplateRootForInstance);
+        var compiler = new NodeCompiler(file, types, new ValueSources(n => local.GetValueOrDefault(n) ?? shared.GetValueOrDefault(n), TemplateFor, SpriteFor, Converters), TemplateRootForInstance, LayerNames);
         var nodes = new List<ObjectNode>();
         foreach (var o in objects.EnumerateArray()) nodes.Add(compiler.Object(o, null));
         var scene = new SceneNodes(nodes);
@@ -194,7 +197,7 @@ public sealed class JsonSceneLoader : ISceneLoader
     }
 
     NodeCompiler Compiler(string file, Dictionary<string, Material> materials) =>
-        new(file, types, new ValueSources(n => materials.GetValueOrDefault(n), TemplateFor, SpriteFor, Converters), TemplateRootForInstance);
+        new(file, types, new ValueSources(n => materials.GetValueOrDefault(n), TemplateFor, SpriteFor, Converters), TemplateRootForInstance, LayerNames);
 
     // Instances need the template's checked root to check their overrides against it.
     ObjectNode TemplateRootForInstance(string name) => TemplateRoot(name);

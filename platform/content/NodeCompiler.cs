@@ -8,7 +8,7 @@ namespace Stillfire.Platform.Content;
 /// Checks one file's objects and turns them into <see cref="ObjectNode"/>s. Every problem is a
 /// <see cref="ContentException"/> naming the file, the object's path and the field.
 /// </summary>
-sealed class NodeCompiler(string file, ComponentTypes types, ValueSources sources, Func<string, ObjectNode> templateRoot)
+sealed class NodeCompiler(string file, ComponentTypes types, ValueSources sources, Func<string, ObjectNode> templateRoot, IReadOnlyList<string> layerNames)
 {
     static readonly HashSet<string> ObjectKeys = new() { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children" };
     static readonly HashSet<string> InstanceKeys = new(ObjectKeys) { "template", "overrides" };
@@ -119,8 +119,15 @@ sealed class NodeCompiler(string file, ComponentTypes types, ValueSources source
     {
         if (json.ValueKind == JsonValueKind.Number) return ValueCompiler.Int(json);
         var name = ValueCompiler.String(json, "a layer name");
-        int layer = Layers.NameToLayer(name);
+        int layer = IndexOf(layerNames, name);
         return layer >= 0 ? layer : throw new ContentValueException($"unknown layer {Diagnostics.Quote.Of(name)}");
+    }
+
+    static int IndexOf(IReadOnlyList<string> names, string name)
+    {
+        for (int i = 0; i < names.Count; i++)
+            if (names[i] == name) return i;
+        return -1;
     }
 
     string? Optional(JsonElement json, string key, string path, Func<JsonElement, string> read) =>

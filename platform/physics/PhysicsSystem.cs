@@ -12,6 +12,9 @@ namespace Stillfire.Platform.Physics;
 /// </summary>
 public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
 {
+    /// <summary>A layer mask that takes every layer.</summary>
+    public const int AllLayers = -1;
+
     readonly PhysicsWorld world = new();
     readonly List<Collider> colliders = new();
     // Sized up front, so the first contacts in play make nothing.
@@ -175,7 +178,7 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
     }
 
     /// <summary>The first solid collider along the ray within <paramref name="maxDistance"/>.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, int layerMask = Layers.All) =>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, int layerMask = AllLayers) =>
         Raycast(origin, direction, maxDistance, null, out hit, layerMask);
 
     /// <summary>
@@ -183,7 +186,7 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
     /// its children. A ray from inside a character hits the character's own shapes at distance 0;
     /// this is how a character looks past itself.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, Transform? ignore, out RayHit hit, int layerMask = Layers.All)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, Transform? ignore, out RayHit hit, int layerMask = AllLayers)
     {
         hit = default;
         var dir = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : Vector3.Zero;
@@ -207,7 +210,7 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
         var dir = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : Vector3.Zero;
         if (dir == Vector3.Zero || maxDistance <= 0f) return false;
         ignoredRoot = ignore;
-        bool found = world.Raycast(origin, dir, maxDistance, Layers.All, includeTriggers: false, skipsMovers, out var raw);
+        bool found = world.Raycast(origin, dir, maxDistance, AllLayers, includeTriggers: false, skipsMovers, out var raw);
         ignoredRoot = null;
         if (!found || raw.Body.Owner is not Collider c) return false;
         hit = new RayHit(c, raw.Point, raw.Normal, raw.Distance);
@@ -221,7 +224,7 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
         ignoredRoot != null && body.Owner is Collider c && c.Transform.IsChildOf(ignoredRoot);
 
     /// <summary>Every solid collider touching the sphere, in a fixed order.</summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.All)
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers)
     {
         results.Clear();
         world.OverlapSphere(center, radius, overlapBuffer, layerMask);

@@ -9,6 +9,9 @@ namespace Stillfire.Platform.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>The tag that marks the camera the scene is seen through.</summary>
+    public const string MainCameraTag = "MainCamera";
+
     public float fieldOfView = 60f;
     public float nearClipPlane = 0.3f;
     public float farClipPlane = 1000f;
@@ -65,5 +68,5 @@ public sealed class Camera : Component
 
     /// <summary>The camera on the object tagged "MainCamera", if any is active.</summary>
     public static Camera? Main(Engine engine) =>
-        engine.Lifecycle.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
+        engine.Lifecycle.FindWithTag(MainCameraTag)?.GetComponent<Camera>();
 }

@@ -5,9 +5,12 @@ namespace Stillfire.Platform.Scene;
 /// <summary>A named node of a scene: tag, layer, active flag, transform and components.</summary>
 public sealed class SceneObject
 {
+    /// <summary>The tag of an object that scene data gives none.</summary>
+    public const string Untagged = "Untagged";
+
     internal readonly List<Component> components = new();
     bool activeSelf = true;
-    string tag = Tags.Untagged;
+    string tag = Untagged;
 
     internal SceneObject(Engine engine, string name)
     {
@@ -24,7 +27,7 @@ public sealed class SceneObject
     public string Tag
     {
         get => tag;
-        set => tag = value ?? Tags.Untagged;
+        set => tag = value ?? Untagged;
     }
 
     /// <summary>Layer index; names are looked up through <see cref="Layers"/>.</summary>

@@ -3,6 +3,7 @@ using Stillfire.Game.Enemies;
 using Stillfire.Game.Level;
 using Stillfire.Game.Player;
 using Stillfire.Game.World;
+using Stillfire.Game;
 using Stillfire.Platform.Physics;
 using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;

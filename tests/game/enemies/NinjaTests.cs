@@ -91,7 +91,7 @@ public sealed class NinjaTests
         var (game, _, ninja) = NinjaFacing(new Vector3(0, 0, 9));
         using var __ = game;
         var target = game.Engine.CreateObject("Touched");
-        target.Layer = Stillfire.Platform.Scene.Layers.NameToLayer(layer);
+        target.Layer = Stillfire.Game.Layers.NameToLayer(layer);
         target.Tag = tag;
         var collider = target.AddComponent<Stillfire.Platform.Physics.BoxCollider>();
         int hits = 0;

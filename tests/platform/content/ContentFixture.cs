@@ -75,12 +75,15 @@ public sealed class ContentFixture : IDisposable
 {
     readonly TempFolder folder = new();
 
+    /// <summary>The layers these scenes may name, by index.</summary>
+    public static readonly string[] LayerNames = ["Default", "Player", "Enemy"];
+
     public ContentFixture()
     {
         Directory.CreateDirectory(Path.Combine(Root, "scenes"));
         Directory.CreateDirectory(Path.Combine(Root, "templates"));
         Engine = new Engine(new EngineServices { Preferences = new PreferencesStore(Path.Combine(folder.Path, "data")) });
-        Loader = new JsonSceneLoader(Root, ComponentTypes.FromTypes(typeof(TestComponents).GetNestedTypes()));
+        Loader = new JsonSceneLoader(Root, ComponentTypes.FromTypes(typeof(TestComponents).GetNestedTypes())) { LayerNames = LayerNames };
         Loader.Converters.Add(json => new Clip(json.GetString()!));
     }
 

@@ -48,7 +48,7 @@ public sealed class SceneLoadingTests : IDisposable
     public void Objects_carry_their_hierarchy_transform_and_plain_fields()
     {
         var player = content.Find("Player");
-        Assert.Equal(("Player", Layers.NameToLayer("Player")), (player.Tag, player.Layer));
+        Assert.Equal(("Player", 1), (player.Tag, player.Layer));
         Assert.Equal(new Vector3(1, 2, 3), player.Transform.LocalPosition);
         Assert.Equal(new Vector3(2), player.Transform.LocalScale);
         Assert.True(Rotations.Angle(Rotations.FromEuler(0, 90, 0), player.Transform.LocalRotation) < 0.01f);
@@ -80,7 +80,7 @@ public sealed class SceneLoadingTests : IDisposable
     public void Template_instance_takes_its_overrides_and_resolves_its_own_paths_inside_the_copy()
     {
         var enemy = content.Find("Enemy1");
-        Assert.Equal(("Enemy", Layers.Default, new Vector3(10, 0, 0)), (enemy.Tag, enemy.Layer, enemy.Transform.LocalPosition));
+        Assert.Equal(("Enemy", 0, new Vector3(10, 0, 0)), (enemy.Tag, enemy.Layer, enemy.Transform.LocalPosition));
         Assert.Equal(new[] { "Gun", "Body", "Hat" }, enemy.Transform.Children.Select(c => c.Name));
 
         var c = enemy.GetComponent<Charactor>()!;

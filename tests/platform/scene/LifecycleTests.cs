@@ -53,12 +53,12 @@ public sealed class LifecycleTests
         using var t = new HeadlessEngine();
         var parent = t.Engine.CreateObject("parent");
         var child = t.Engine.CreateObject("child", parent.Transform);
-        child.Tag = Tags.Enemy;
-        Assert.Same(child, t.Engine.Lifecycle.FindWithTag(Tags.Enemy));
+        child.Tag = "Enemy";
+        Assert.Same(child, t.Engine.Lifecycle.FindWithTag("Enemy"));
         parent.SetActive(false);
         Assert.True(child.ActiveSelf);
         Assert.False(child.ActiveInHierarchy);
-        Assert.Null(t.Engine.Lifecycle.FindWithTag(Tags.Enemy));
+        Assert.Null(t.Engine.Lifecycle.FindWithTag("Enemy"));
     }
 
     sealed class Receiver : Component, IHitReceiver
@@ -132,7 +132,7 @@ public sealed class LifecycleTests
         for (int i = 0; i < 4; i++)
         {
             var root = t.Engine.CreateObject("root" + i);
-            root.Tag = Tags.Enemy;
+            root.Tag = "Enemy";
             t.Engine.CreateObject("child" + i, root.Transform).AddComponent<Receiver>();
             roots.Add(root);
         }
@@ -141,7 +141,7 @@ public sealed class LifecycleTests
         t.Engine.Lifecycle.DestroyNow(roots);
 
         Assert.Equal(new[] { "root2", "child2" }, t.Engine.Lifecycle.Objects.Select(o => o.Name));
-        Assert.Same(kept, t.Engine.Lifecycle.FindWithTag(Tags.Enemy));
+        Assert.Same(kept, t.Engine.Lifecycle.FindWithTag("Enemy"));
         Assert.Null(t.Engine.Lifecycle.FindByName("child0"));
         var found = new List<Receiver>();
         t.Engine.Lifecycle.FindObjectsOfType(found);

@@ -1,6 +1,6 @@
-namespace Stillfire.Platform.Scene;
+namespace Stillfire.Game;
 
-/// <summary>The tags scene data may set on objects.</summary>
+/// <summary>The game's tags, as scene data sets them on objects.</summary>
 public static class Tags
 {
     public const string Untagged = "Untagged";
