@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stillfire.Desktop.Controls;
 using Stillfire.Platform.Input;
 
 namespace Stillfire.Desktop.Headless;

@@ -1,7 +1,6 @@
 using Stillfire.Game.Enemies;
 using Stillfire.Game.Level;
 using Stillfire.Game.Player;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 
 namespace Stillfire.Desktop.Headless;

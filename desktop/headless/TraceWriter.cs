@@ -3,10 +3,8 @@ using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Stillfire.Game.Enemies;
-using Stillfire.Game.Level;
 using Stillfire.Game.Player;
 using Stillfire.Platform.Diagnostics;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 
 namespace Stillfire.Desktop.Headless;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Stillfire.Game.Audio;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 using Stillfire.Platform.Ui;
 

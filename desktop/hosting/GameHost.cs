@@ -10,7 +10,6 @@ using Stillfire.Platform.Navigation;
 using Stillfire.Platform.Physics;
 using Stillfire.Platform.Pooling;
 using Stillfire.Platform.Rendering;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 using Stillfire.Platform.SceneLoading;
 using Stillfire.Platform.Services;

@@ -3,7 +3,6 @@ using Stillfire.Desktop.Controls;
 using Stillfire.Desktop.Headless;
 using Stillfire.Game.Level;
 using Stillfire.Platform.Input;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 
 namespace Stillfire.Desktop.Replay;

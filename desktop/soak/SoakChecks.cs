@@ -3,7 +3,6 @@ using Stillfire.Game.Enemies;
 using Stillfire.Game.Player;
 using Stillfire.Platform.Navigation;
 using Stillfire.Platform.Pooling;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 
 namespace Stillfire.Desktop.Soak;

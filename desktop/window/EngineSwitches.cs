@@ -1,6 +1,5 @@
-using Stillfire.Game.Audio;
 using Stillfire.Game;
-using Stillfire.Platform.Runtime;
+using Stillfire.Game.Audio;
 using Stillfire.Platform.Scene;
 
 namespace Stillfire.Desktop.Window;

@@ -1,6 +1,5 @@
 using Stillfire.Desktop.Backend;
 using Stillfire.Platform.Rendering;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 
 namespace Stillfire.Desktop.Window;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stillfire.Desktop.Backend;
 using Stillfire.Platform.Rendering;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 using Stillfire.Platform.Ui;
 using Color = Stillfire.Platform.Rendering.Color;

@@ -2,9 +2,9 @@ using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using Stillfire.Desktop.Backend;
 using Stillfire.Desktop.Controls;
-using Stillfire.Desktop.Settings;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Options;
+using Stillfire.Desktop.Settings;
 
 namespace Stillfire.Desktop.Window;
 

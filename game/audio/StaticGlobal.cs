@@ -1,5 +1,3 @@
-using Stillfire.Platform.Scene;
-
 namespace Stillfire.Game.Audio;
 
 /// <summary>The run-wide switches. They start at their defaults on every launch.</summary>

@@ -1,5 +1,5 @@
-using Stillfire.Platform.Input;
 using Microsoft.Extensions.Logging;
+using Stillfire.Platform.Input;
 using Stillfire.Platform.Scene;
 using Stillfire.Platform.Ui;
 

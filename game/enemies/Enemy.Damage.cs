@@ -1,4 +1,3 @@
-using Stillfire.Platform.Pooling;
 using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Scene;
 

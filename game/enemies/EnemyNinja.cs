@@ -4,7 +4,6 @@ using Stillfire.Platform.Maths;
 using Stillfire.Platform.Navigation;
 using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Scene;
-using Stillfire.Platform.Time;
 using Stillfire.Platform.Tweening;
 
 namespace Stillfire.Game.Enemies;

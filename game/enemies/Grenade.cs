@@ -1,6 +1,4 @@
 using System.Numerics;
-using Stillfire.Game.Player;
-using Stillfire.Game.World;
 using Stillfire.Platform.Maths;
 using Stillfire.Platform.Physics;
 using Stillfire.Platform.Pooling;
@@ -157,10 +155,7 @@ public sealed class Grenade : Component
         fracture.Explode(SceneObject, returnToPool);
     }
 
-    static bool IsBlastTarget(SceneObject struck) =>
-        struck.GetComponent<EnemyCollider>() != null
-        || struck.GetComponent<Charactor>() != null
-        || struck.GetComponent<GObject>() is { ClassType: GObject.Type.Gas or GObject.Type.Block };
+    static bool IsBlastTarget(SceneObject struck) => Blasts.Strike(struck, BlastSource.Grenade);
 
     void ReturnToPool() => pool.Return(SceneObject);
 }

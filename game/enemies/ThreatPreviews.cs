@@ -1,5 +1,3 @@
-using Stillfire.Game.Level;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 
 namespace Stillfire.Game.Enemies;
@@ -24,10 +22,10 @@ public sealed class ThreatPreviews
     public void Collect(Engine engine)
     {
         items.Clear();
-        var controller = engine.Lifecycle.FindObjectOfType<GameManager>();
-        if (controller == null || !controller.IsPlay || controller.IsGameOver) return;
+        var fight = engine.Lifecycle.FindObjectOfType<IFight>();
+        if (fight == null || !fight.IsOn) return;
 
-        var enemies = controller.Enemies;
+        var enemies = fight.Enemies;
         for (int i = 0; i < enemies.Count; i++)
         {
             var enemy = enemies[i];

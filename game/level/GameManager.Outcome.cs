@@ -2,9 +2,7 @@ using Stillfire.Game.Audio;
 using Stillfire.Game.Enemies;
 using Stillfire.Platform.Maths;
 using Stillfire.Platform.Pooling;
-using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Scene;
-using Stillfire.Platform.Time;
 
 namespace Stillfire.Game.Level;
 

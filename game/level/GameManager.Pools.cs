@@ -1,4 +1,3 @@
-using Stillfire.Game.Effects;
 using Stillfire.Game.Enemies;
 using Stillfire.Game.Weapons;
 using Stillfire.Game.World;

@@ -18,7 +18,7 @@ namespace Stillfire.Game.Level;
 /// slow motion, assigns targets and keeps the HP bar up to date. The outcome handlers are in
 /// GameManager.Outcome.cs.
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : Component, IFight
 {
     Action? checkEnemyInCamera; // kept: a method group would make a new delegate each time (made at creation)
     public const float PressFieldOfView = 81f;
@@ -70,6 +70,8 @@ public sealed partial class GameManager : Component
     }
 
     public IReadOnlyList<Enemy> Enemies => enemies;
+
+    public bool IsOn => IsPlay && !IsGameOver;
     public int CoinCount => coinCount;
     public bool IsGameOver => isGameOver;
     public bool IsPlay => isPlay;

@@ -1,5 +1,4 @@
 using Stillfire.Platform.Maths;
-using Stillfire.Platform.Physics;
 using Stillfire.Platform.Scene;
 
 namespace Stillfire.Game.Player;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stillfire.Game.Audio;
-using Stillfire.Game.Enemies;
 using Stillfire.Game.Weapons;
 using Stillfire.Game.World;
 using Stillfire.Platform.Animation;
@@ -19,7 +18,7 @@ namespace Stillfire.Game.Player;
 /// real time, takes hits, flashes while immune after a saw, and tells the level once when it
 /// dies. Its shooting is in Charactor.Shooting.cs.
 /// </summary>
-public sealed partial class Charactor : Component, IHitReceiver
+public sealed partial class Charactor : Component, IHitReceiver, IBlastTarget
 {
     public delegate void callback();
 
@@ -29,7 +28,7 @@ public sealed partial class Charactor : Component, IHitReceiver
     public PlayerCollider? playerCollider;
     public GunController? gun;
     public Template? prefabBloodShard;
-    public Enemy? target;
+    public IAimTarget? target;
     public float rangeSearch = 200f;
     public callback? OnDeath;
 
@@ -156,6 +155,8 @@ public sealed partial class Charactor : Component, IHitReceiver
             mat.Color = playerCollider.colorMat;
         }
     }
+
+    public bool IsStruckBy(BlastSource source) => true;
 
     public void OnHit(Transform bullet)
     {

@@ -1,5 +1,4 @@
 using Stillfire.Game.Audio;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 
 namespace Stillfire.Game.Progress;

@@ -1,5 +1,4 @@
 using Microsoft.Extensions.Logging;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 
 namespace Stillfire.Game.Progress;

@@ -6,7 +6,6 @@ using Stillfire.Platform.Maths;
 using Stillfire.Platform.Pooling;
 using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Scene;
-using Stillfire.Platform.Time;
 
 namespace Stillfire.Game.Weapons;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Stillfire.Game.Enemies;
-using Stillfire.Game.Player;
 using Stillfire.Platform.Physics;
 using Stillfire.Platform.Pooling;
 using Stillfire.Platform.Rendering;
@@ -15,7 +13,7 @@ namespace Stillfire.Game.World;
 /// that shatters when shot and gives way when the player runs into it. Contacts are in
 /// GObject.Contacts.cs.
 /// </summary>
-public sealed partial class GObject : Component, IHitReceiver
+public sealed partial class GObject : Component, IHitReceiver, IBlastTarget
 {
     public enum Type { Gas, ButtonDoor, Saw, Block }
 
@@ -131,10 +129,10 @@ public sealed partial class GObject : Component, IHitReceiver
         inRange.Clear();
     }
 
-    static bool IsBlastTarget(SceneObject struck) =>
-        struck.GetComponent<EnemyCollider>() != null
-        || struck.GetComponent<Charactor>() != null
-        || struck.GetComponent<GObject>() is { ClassType: Type.Block };
+    static bool IsBlastTarget(SceneObject struck) => Blasts.Strike(struck, BlastSource.Canister);
+
+    /// <summary>A block breaks under any blast; a canister only bursts when a grenade sets it off.</summary>
+    public bool IsStruckBy(BlastSource source) => ClassType == Type.Block || (ClassType == Type.Gas && source == BlastSource.Grenade);
 
     void DestroyEffect()
     {

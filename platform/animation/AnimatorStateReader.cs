@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Stillfire.Platform.Content;
 using Stillfire.Platform.SceneLoading;
 
 namespace Stillfire.Platform.Animation;

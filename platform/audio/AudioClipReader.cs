@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Stillfire.Platform.Content;
 using Stillfire.Platform.Diagnostics;
 using Stillfire.Platform.SceneLoading;
 

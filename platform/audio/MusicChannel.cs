@@ -1,4 +1,3 @@
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 
 namespace Stillfire.Platform.Audio;

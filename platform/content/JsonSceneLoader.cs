@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Stillfire.Platform.Pooling;
 using Stillfire.Platform.Rendering;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 using Stillfire.Platform.SceneLoading;
 using Stillfire.Platform.Ui;

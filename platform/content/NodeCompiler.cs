@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Stillfire.Platform.Scene;
 using Stillfire.Platform.SceneLoading;
 
 namespace Stillfire.Platform.Content;

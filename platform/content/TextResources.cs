@@ -1,5 +1,3 @@
-using Stillfire.Platform.SceneLoading;
-
 namespace Stillfire.Platform.Content;
 
 /// <summary>

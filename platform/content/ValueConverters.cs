@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Stillfire.Platform.Content;
 
-/// <summary>Turns one JSON value into a value of <paramref name="targetType"/>; throws <see cref="ContentValueException"/> when it cannot.</summary>
+/// <summary>Turns one JSON value into a value of <paramref name="targetType"/>; throws <see cref="SceneLoading.ContentValueException"/> when it cannot.</summary>
 public delegate object? ValueConverter(JsonElement value, Type targetType);
 
 /// <summary>

@@ -12,15 +12,15 @@ public sealed partial class NavMesh
 
     private readonly PathSearch search;
 
+    /// <summary>Searches run since the mesh was baked, for tests of who plans.</summary>
+    internal int PathSearches { get; private set; }
+
     /// <summary>
     /// Fills <paramref name="corners"/> (cleared first) with a short path from <paramref name="from"/> to
     /// <paramref name="to"/>: the start snapped onto the mesh, each turn, and the end. When the target is
     /// blocked or cut off, the path ends at the walkable point nearest to it that the start can reach.
     /// False, with no corners, only when the start is farther than <see cref="StartSnapDistance"/> from the mesh.
     /// </summary>
-    /// <summary>Searches run since the mesh was baked, for tests of who plans.</summary>
-    internal int PathSearches { get; private set; }
-
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
         ArgumentNullException.ThrowIfNull(corners);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Stillfire.Platform.Navigation;
 
 /// <summary>
-/// The walkable ground of a level, baked once per level from its floor and obstacles (see <see cref="Bake"/>)
+/// The walkable ground of a level, baked once per level from its floor and obstacles (see <see cref="Bake(NavBakeInput)"/>)
 /// as a fine grid of cells that agents may stand on. Every point inside a walkable cell keeps at least the
 /// agent radius from every obstacle. Queries reuse scratch buffers held here, so one mesh serves one thread.
 /// </summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 
 namespace Stillfire.Platform.Pooling;

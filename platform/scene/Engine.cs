@@ -2,8 +2,6 @@ using Microsoft.Extensions.Logging;
 using Stillfire.Platform.Diagnostics;
 using Stillfire.Platform.Input;
 using Stillfire.Platform.Runtime;
-using Stillfire.Platform.Scene;
-using Stillfire.Platform.SceneLoading;
 using Stillfire.Platform.Services;
 using Stillfire.Platform.Storage;
 using Stillfire.Platform.Time;

@@ -1,5 +1,3 @@
-using Stillfire.Platform.Runtime;
-
 namespace Stillfire.Platform.Scene;
 
 /// <summary>Builds the objects of a named scene into the engine.</summary>

@@ -1,6 +1,4 @@
 using System.Reflection;
-using Stillfire.Platform.Runtime;
-using Stillfire.Platform.Scene;
 
 namespace Stillfire.Platform.Scene;
 

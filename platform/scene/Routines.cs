@@ -1,4 +1,3 @@
-using Stillfire.Platform.Scene;
 using Stillfire.Platform.Time;
 
 namespace Stillfire.Platform.Scene;

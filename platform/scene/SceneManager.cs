@@ -1,5 +1,3 @@
-using Stillfire.Platform.Runtime;
-using Stillfire.Platform.Scene;
 using Stillfire.Platform.SceneLoading;
 
 namespace Stillfire.Platform.Scene;

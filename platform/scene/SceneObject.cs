@@ -1,5 +1,3 @@
-using Stillfire.Platform.Runtime;
-
 namespace Stillfire.Platform.Scene;
 
 /// <summary>A named node of a scene: tag, layer, active flag, transform and components.</summary>
@@ -30,7 +28,7 @@ public sealed class SceneObject
         set => tag = value ?? Untagged;
     }
 
-    /// <summary>Layer index; names are looked up through <see cref="Layers"/>.</summary>
+    /// <summary>Layer index; scene data names layers from the loader's list of layer names.</summary>
     public int Layer { get; set; }
 
     /// <summary>Kept alive across scene loads (singletons only).</summary>

@@ -1,5 +1,3 @@
-using Stillfire.Platform.Scene;
-
 namespace Stillfire.Platform.Scene;
 
 /// <summary>

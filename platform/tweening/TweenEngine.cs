@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Stillfire.Platform.Tweening;
 
 /// <summary>

@@ -1,7 +1,8 @@
+using System.Text.RegularExpressions;
 using ArchUnitNET.Domain;
-using CodeModel = ArchUnitNET.Domain.Architecture;
 using ArchUnitNET.Loader;
 using Xunit;
+using CodeModel = ArchUnitNET.Domain.Architecture;
 
 namespace Stillfire.Tests.Architecture;
 
@@ -19,16 +20,22 @@ public sealed class FolderGraphTests
         "Physics", "Navigation", "Rendering", "Pooling", "Animation", "Audio", "Ui", "Content",
     ];
 
+    public static readonly string[] Game =
+    [
+        "(root)", "Audio", "Effects", "Camera", "Progress", "Weapons", "World", "Player", "Enemies", "Level",
+    ];
+
     static readonly Lazy<CodeModel> Code = new(() => new ArchLoader().LoadAssemblies(
         typeof(Stillfire.Platform.Scene.Engine).Assembly,
         typeof(Stillfire.Game.Level.GameManager).Assembly,
         typeof(Stillfire.Desktop.Hosting.GameHost).Assembly).Build());
 
-    public static TheoryData<string> Projects => new() { "Platform" };
+    public static TheoryData<string> Projects => new() { "Platform", "Game" };
 
     static string[] Layers(string project) => project switch
     {
         "Platform" => Platform,
+        "Game" => Game,
         _ => throw new ArgumentOutOfRangeException(nameof(project)),
     };
 
@@ -44,6 +51,20 @@ public sealed class FolderGraphTests
             if (a < 0 || b < 0 || b > a) wrong.Add($"{from} -> {to} ({how})");
         }
         Assert.True(wrong.Count == 0, $"{project}: arrows against the table (or folders it lacks):\n" + string.Join("\n", wrong));
+    }
+
+    [Theory]
+    [MemberData(nameof(Projects))]
+    public void Every_file_sits_in_the_folder_its_namespace_names(string project)
+    {
+        var wrong = new List<string>();
+        foreach (var file in SourceFiles(project))
+        {
+            var ns = NamespaceOf(file.Text);
+            if (!string.Equals(FolderOf(ns, project), FolderOfFile(file.Path), StringComparison.OrdinalIgnoreCase))
+                wrong.Add($"{file.Path}: namespace {ns}");
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
     [Theory]
@@ -69,19 +90,76 @@ public sealed class FolderGraphTests
                 if (seen.Add((from, to))) yield return (from, to, $"{Name(type)} uses {Name(target)}");
             }
         }
+        foreach (var arrow in SourceArrows(project))
+            if (seen.Add((arrow.From, arrow.To))) yield return arrow;
+    }
+
+    /// <summary>
+    /// What the compiled code leaves out (a constant is copied where it is used) is still named
+    /// in the source: a using of another folder, a name qualified by it, or a type of the
+    /// project's own namespace, which every folder sees without a using.
+    /// </summary>
+    static IEnumerable<(string From, string To, string How)> SourceArrows(string project)
+    {
+        var named = new Regex(@"(?:^using\s+|\b)(?:Stillfire\.)?" + project + @"\.([A-Z]\w*)\b", RegexOptions.Multiline);
+        var rootTypes = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var type in Code.Value.Types)
+            if (FolderOf(type, project) == "(root)" && !type.FullName.Contains('+') && !type.Name.StartsWith('<')) rootTypes.Add(type.Name.Split('`')[0]);
+        var rootUse = rootTypes.Count == 0 ? null : new Regex(@"\b(" + string.Join('|', rootTypes) + @")\b");
+        foreach (var file in SourceFiles(project))
+        {
+            var from = FolderOf(NamespaceOf(file.Text), project);
+            if (from == null) continue;
+            var code = StripComments(file.Text);
+            foreach (Match m in named.Matches(code))
+            {
+                var to = m.Groups[1].Value;
+                if (to != from) yield return (from, to, $"{file.Path} names {m.Value.Trim()}");
+            }
+            if (from != "(root)" && rootUse?.Match(code) is { Success: true } root) yield return (from, "(root)", $"{file.Path} uses {root.Value}");
+        }
+    }
+
+    static string StripComments(string text) => Regex.Replace(text, @"//.*$", "", RegexOptions.Multiline);
+
+    static string? NamespaceOf(string text) =>
+        Regex.Match(text, @"^namespace\s+([\w.]+)\s*;", RegexOptions.Multiline) is { Success: true } m ? m.Groups[1].Value : null;
+
+    static readonly Lazy<string> RepositoryRoot = new(() =>
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Stillfire.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("the repository is not above the test's folder");
+    });
+
+    static IEnumerable<(string Path, string Text)> SourceFiles(string project)
+    {
+        var root = Path.Combine(RepositoryRoot.Value, project.ToLowerInvariant());
+        foreach (var path in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(RepositoryRoot.Value, path).Replace('\\', '/');
+            if (relative.Contains("/obj/") || relative.Contains("/bin/")) continue;
+            yield return (relative, File.ReadAllText(path));
+        }
+    }
+
+    /// <summary>The first folder under the project's, or "(root)" for a file at its top.</summary>
+    static string FolderOfFile(string path)
+    {
+        var parts = path.Split('/');
+        return parts.Length > 2 ? parts[1] : "(root)";
+    }
+
+    static string? FolderOf(string? ns, string project)
+    {
+        var prefix = "Stillfire." + project;
+        if (ns == null || !(ns == prefix || ns.StartsWith(prefix + ".", StringComparison.Ordinal))) return null;
+        var rest = ns.Length == prefix.Length ? "" : ns[(prefix.Length + 1)..];
+        return rest.Length == 0 ? "(root)" : rest.Split('.')[0];
     }
 
     static string Name(IType type) => type.FullName.Split('+')[0].Split('`')[0];
 
     /// <summary>The folder of a type of <paramref name="project"/>: "(root)" for the project's own namespace.</summary>
-    static string? FolderOf(IType type, string project)
-    {
-        var ns = type.Namespace?.FullName;
-        var prefix = "Stillfire." + project;
-        if (ns == null || !(ns == prefix || ns.StartsWith(prefix + ".", StringComparison.Ordinal))) return null;
-        // Compiler-made types (closures, iterators) belong where their code is written.
-        if (type.FullName.Contains('<') && type.FullName.IndexOf('<') == 0) return null;
-        var rest = ns.Length == prefix.Length ? "" : ns[(prefix.Length + 1)..];
-        return rest.Length == 0 ? "(root)" : rest.Split('.')[0];
-    }
+    static string? FolderOf(IType type, string project) => FolderOf(type.Namespace?.FullName, project);
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stillfire.Game.Weapons;
 using Stillfire.Platform.Navigation;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 
 namespace Stillfire.Tools.LevelBot;

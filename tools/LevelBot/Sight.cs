@@ -1,11 +1,10 @@
 using System.Numerics;
+using Stillfire.Game;
 using Stillfire.Game.Enemies;
 using Stillfire.Game.Level;
 using Stillfire.Game.Player;
 using Stillfire.Game.World;
-using Stillfire.Game;
 using Stillfire.Platform.Physics;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 
 namespace Stillfire.Tools.LevelBot;

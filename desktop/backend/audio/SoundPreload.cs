@@ -1,5 +1,4 @@
 using Stillfire.Platform.Audio;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 
 namespace Stillfire.Desktop.Backend;

@@ -1,6 +1,5 @@
 using Stillfire.Desktop.Hosting;
 using Stillfire.Platform.Scene;
-using Stillfire.Platform.SceneLoading;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
 

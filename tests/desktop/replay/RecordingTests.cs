@@ -4,7 +4,6 @@ using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Options;
 using Stillfire.Desktop.Replay;
 using Stillfire.Game.Level;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 using Stillfire.Tests.Game.Fixtures;
 using Stillfire.Tests.Platform.Fixtures;

@@ -1,7 +1,6 @@
 using Stillfire.Desktop.Hosting;
 using Stillfire.Game.Audio;
 using Stillfire.Platform.Audio;
-using Stillfire.Platform.Scene;
 using Stillfire.Tests.Game.Fixtures;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stillfire.Game.Camera;
 using Stillfire.Platform.Maths;
-using Stillfire.Platform.Rendering;
 using Stillfire.Tests.Game.Fixtures;
 using Xunit;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stillfire.Game.Enemies;
 using Stillfire.Platform.Pooling;
-using Stillfire.Platform.Scene;
 using Stillfire.Tests.Game.Fixtures;
 using Xunit;
 using static Stillfire.Tests.Game.Enemies.AttackerArena;

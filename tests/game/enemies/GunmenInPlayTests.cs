@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stillfire.Platform.Diagnostics;
 using Stillfire.Tests.Game.Fixtures;
 using Xunit;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stillfire.Game.Enemies;
-using Stillfire.Platform.Diagnostics;
 using Stillfire.Tests.Game.Fixtures;
 using Xunit;
 using static Stillfire.Tests.Game.Enemies.AttackerArena;

@@ -4,7 +4,6 @@ using Stillfire.Desktop.Hosting;
 using Stillfire.Game.Enemies;
 using Stillfire.Platform.Maths;
 using Stillfire.Platform.Pooling;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 using Stillfire.Tests.Game.Fixtures;
 using Stillfire.Tests.Platform.Fixtures;

@@ -1,7 +1,7 @@
 using Stillfire.Game.Level;
-using ViewCamera = Stillfire.Platform.Rendering.Camera;
 using Stillfire.Tests.Game.Fixtures;
 using Xunit;
+using ViewCamera = Stillfire.Platform.Rendering.Camera;
 
 namespace Stillfire.Tests.Game.Level;
 

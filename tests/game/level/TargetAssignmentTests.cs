@@ -1,8 +1,8 @@
 using System.Numerics;
 using Stillfire.Game.Camera;
-using ViewCamera = Stillfire.Platform.Rendering.Camera;
 using Stillfire.Tests.Game.Fixtures;
 using Xunit;
+using ViewCamera = Stillfire.Platform.Rendering.Camera;
 
 namespace Stillfire.Tests.Game.Level;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stillfire.Game.Audio;
 using Stillfire.Game.Level;
-using Stillfire.Game.World;
 using Stillfire.Platform.Scene;
 using Stillfire.Tests.Game.Fixtures;
 using Xunit;

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Stillfire.Game.Player;
 using Stillfire.Platform.Rendering;
 using Stillfire.Tests.Game.Fixtures;
 using Xunit;

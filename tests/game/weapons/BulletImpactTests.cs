@@ -2,7 +2,6 @@ using System.Numerics;
 using Stillfire.Game.Level;
 using Stillfire.Game.Weapons;
 using Stillfire.Platform.Pooling;
-using Stillfire.Platform.Scene;
 using Stillfire.Tests.Game.Fixtures;
 using Xunit;
 

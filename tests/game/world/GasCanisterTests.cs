@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stillfire.Game.Enemies;
-using Stillfire.Game.World;
 using Stillfire.Platform.Pooling;
 using Stillfire.Tests.Game.Fixtures;
 using Xunit;

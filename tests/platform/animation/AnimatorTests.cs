@@ -1,5 +1,4 @@
 using Stillfire.Platform.Animation;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stillfire.Platform.Animation;
 using Stillfire.Platform.Maths;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;

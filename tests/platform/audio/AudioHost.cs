@@ -1,8 +1,5 @@
 using Stillfire.Platform.Audio;
-using Stillfire.Platform.Diagnostics;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
-using Stillfire.Platform.Storage;
 using Stillfire.Tests.Platform.Fixtures;
 
 namespace Stillfire.Tests.Platform.Audio;

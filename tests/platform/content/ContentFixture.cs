@@ -3,7 +3,6 @@ using System.Text.Json;
 using Stillfire.Platform.Content;
 using Stillfire.Platform.Pooling;
 using Stillfire.Platform.Rendering;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 using Stillfire.Platform.Storage;
 using Stillfire.Tests.Platform.Fixtures;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stillfire.Platform.Maths;
 using Stillfire.Platform.Rendering;
-using Stillfire.Platform.Scene;
 using Xunit;
 using static Stillfire.Tests.Platform.Content.ContentFixture;
 using Charactor = Stillfire.Tests.Platform.Content.TestComponents.Charactor;

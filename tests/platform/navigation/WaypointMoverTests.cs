@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stillfire.Platform.Navigation;
-using Stillfire.Platform.Scene;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Stillfire.Platform.Maths;
 using Stillfire.Platform.Pooling;
 using Stillfire.Platform.Rendering;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;

@@ -1,5 +1,4 @@
 using Stillfire.Platform.Scene;
-using Stillfire.Platform.Time;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
 

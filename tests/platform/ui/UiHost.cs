@@ -1,8 +1,5 @@
 using System.Numerics;
-using Stillfire.Platform.Input;
-using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
-using Stillfire.Platform.Storage;
 using Stillfire.Platform.Ui;
 using Stillfire.Tests.Platform.Fixtures;
 
