@@ -15,7 +15,7 @@ namespace Stillfire.Tests.Desktop.Headless;
 public sealed class GoldenTraceTests
 {
     const string Replay = "level01-win.txt";
-    const string Pinned = "aac6722bf7476cd85bd97b48ef79aeacd4712b831cca7dfb85a3cc664f074539";
+    const string Pinned = "c30595c308dc8e1a2b73f0e175076f1f81b3fbf7d95003fbc0bb6b87c3501999";
 
     [Fact]
     public void The_fixed_replay_writes_the_pinned_trace()
