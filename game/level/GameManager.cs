@@ -124,6 +124,7 @@ public sealed partial class GameManager : Component
         PoseTitleView();
 
         Engine.Preferences.SetString(PrefKeys.CurrentScene, Engine.Scenes.ActiveSceneName);
+        PrepareRecords();
         var canvas = mainCanvas ?? Engine.Lifecycle.FindObjectOfType<MainCanvas>();
         ReservePools(guns, worldObjects, canvas);
         PrepareTweens(canvas);
@@ -205,6 +206,7 @@ public sealed partial class GameManager : Component
         timeManager?.StopTime();
         isSlowmotion = true;
         isPlay = true;
+        StartPlayClock();
         CheckEnemyInCamera();
     }
 
