@@ -94,7 +94,13 @@ public static class Program
                 .Append(first.Script);
             File.WriteAllText(Path.Combine(repo, "tests", "replays", name), text.ToString());
             // The table keeps the plain search's figures; a win held to a coin is only a script.
-            if (!lose && !wantCoin) rows[index] = DifficultyTable.Row(index, facts, found);
+            if (!lose && !wantCoin)
+            {
+                rows[index] = DifficultyTable.Row(index, facts, found);
+                int par = Pars.From(first.WinTime);
+                if (Pars.Write(Path.Combine(content, "scenes", facts.Scene + ".json"), par)) Console.WriteLine($"level {index,2}: par {par} s");
+                else Console.WriteLine($"level {index,2}: par {par} s NOT written (the level controller line is not in the usual form)");
+            }
         }
         if (!dryRun && rows.Count > 0) DifficultyTable.Update(Path.Combine(repo, "docs", "levels.md"), rows);
         return failures == 0 ? 0 : 1;

@@ -15,7 +15,7 @@ namespace Stillfire.Tests.Desktop.Headless;
 public sealed class GoldenTraceTests
 {
     const string Replay = "level01-win.txt";
-    const string Pinned = "c30595c308dc8e1a2b73f0e175076f1f81b3fbf7d95003fbc0bb6b87c3501999";
+    const string Pinned = "89698fdd25abc76a34bd3694cb570d96ce5601926ef8a20d926cf71caa315176";
 
     [Fact]
     public void The_fixed_replay_writes_the_pinned_trace()
