@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Stillfire.Game.Enemies;
 using Stillfire.Game.World;
 using Stillfire.Platform.Diagnostics;
@@ -34,6 +35,9 @@ public sealed partial class GameManager
             var wave = waves[w];
             foreach (var enemy in wave.enemies)
             {
+                if (enemy.IsWaiting)
+                    Engine.Log.LogWarning("Enemy \"{Enemy}\" is held back by more than one wave; the first to fire brings it in ({Wave})",
+                        enemy.SceneObject.Name, wave.SceneObject.Name);
                 AddEnemy(enemy);
                 enemy.IsWaiting = true;
             }
