@@ -90,6 +90,22 @@ public sealed class WaveTests
     }
 
     [Fact]
+    public void A_button_opening_its_door_brings_in_the_wave_waiting_on_that_door()
+    {
+        using var game = Started(Scene("""{"type": "Wave", "when": "Door", "door": "Gate", "enemies": ["E2"]}""",
+            WorldScenes.Place("ButtonDoor", "Button1", new Vector3(-4, 0, 0), """, "overrides": {"Pivot/Button/GObject": {"Door": "Gate"}}"""),
+            """{"template": "Door", "name": "Gate", "position": [6, 0, 8], "scale": [3, 1, 0.5]}"""));
+        game.Frames(60);
+        Assert.Equal(0, WaveEvents(game, "door"));
+        Assert.True(game.Enemy("E2").IsWaiting);
+
+        WorldScenes.Run(game, new Vector2(-120, 0), 40);
+        Assert.True(game.RunUntil(() => WaveEvents(game, "door") == 1, 300), "the opened door woke nobody");
+        Assert.Equal(1, WorldScenes.Count(game, "door", "name", "Gate"));
+        Assert.True(game.Enemy("E2").SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_sleeping_enemy_stands_in_view_takes_no_target_and_a_hit_wakes_its_wave()
     {
         using var game = Started(Scene("""{"type": "Wave", "when": "Time", "seconds": 1000, "asleep": true, "enemies": ["E1", "E2"]}"""));
