@@ -25,7 +25,7 @@ public sealed class UiSnapshot
         texts.Clear();
         buttons.Clear();
         panels.Clear();
-        var registry = UiRegistry.For(engine);
+        var registry = engine.Get<UiRegistry>();
         var canvases = registry.Canvases;
         for (int i = 0; i < canvases.Count; i++)
             if (canvases[i].IsActiveAndEnabled) Visit(canvases[i].SceneObject, UiLayout.CanvasFrame(canvases[i]), engine, insideButton: false);

@@ -70,6 +70,9 @@ public sealed class GameHost : IDisposable
         engine.Events.IsRecording = options.RecordEvents;
 
         PhysicsWorld.Warm();
+        engine.Register(new UiRegistry());
+        engine.Register(new ParticleRegistry());
+        engine.Register(new MusicChannel());
         // The systems, each stepped in the stretch of the frame it names and, within one
         // stretch, in this order (the whole frame: Engine.Frame).
         engine.Install(new UiInput(engine));
@@ -86,7 +89,6 @@ public sealed class GameHost : IDisposable
             if (obj.GetComponent<ParticleEffect>() != null) engine.Events.Effect(template.Name);
         };
         engine.Register(pool);
-        ParticleRegistry.For(engine);
         engine.Register<IAudioOutput>(options.Audio);
         engine.Register(new Game.Effects.MotionSettings { Reduced = options.ReducedMotion });
         var clips = new ClipLibrary(Path.Combine(options.ContentRoot, "audio"));

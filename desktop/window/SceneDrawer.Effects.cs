@@ -9,7 +9,7 @@ public sealed partial class SceneDrawer
     /// <summary>Live particles as small glowing cubes, fracture shards as lit cubes.</summary>
     void AddEffects(Engine engine)
     {
-        var effects = ParticleRegistry.For(engine).Effects;
+        var effects = engine.Get<ParticleRegistry>().Effects;
         for (int i = 0; i < effects.Count; i++)
         {
             var particles = effects[i].LiveParticles;

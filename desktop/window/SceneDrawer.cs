@@ -78,7 +78,7 @@ public sealed partial class SceneDrawer : IUiVisitor
         AddEffects(engine);
         AddPreviews(engine);
         FadeSlowLook(engine);
-        UiRegistry.For(engine).Walk(this);
+        engine.Get<UiRegistry>().Walk(this);
     }
 
     void AddMeshes(Engine engine)

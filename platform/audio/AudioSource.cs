@@ -8,6 +8,7 @@ namespace Stillfire.Platform.Audio;
 /// music channel. Whether a source is playing is worked out from the clip length on game time.
 /// Every sound that reaches the output is also written to the frame trace.
 /// </summary>
+[Needs(typeof(MusicChannel))]
 public sealed class AudioSource : Component
 {
     bool muted;
@@ -79,7 +80,7 @@ public sealed class AudioSource : Component
         playStartedAt = Clock.Time;
         if (isMusic)
         {
-            var channel = MusicChannel.For(Engine);
+            var channel = Engine.Get<MusicChannel>();
             if (channel.Owner != null && channel.Owner != this) channel.Owner.playing = false;
             channel.Owner = this;
             var output = Output;
@@ -101,7 +102,7 @@ public sealed class AudioSource : Component
         musicStartUnheard = false;
         oneShotsEndAt = double.NegativeInfinity;
         if (!OwnsMusic()) return;
-        MusicChannel.For(Engine).Owner = null;
+        Engine.Get<MusicChannel>().Owner = null;
         Output.StopMusic();
     }
 
@@ -112,5 +113,5 @@ public sealed class AudioSource : Component
 
     protected override void OnDisable() => Stop();
 
-    bool OwnsMusic() => SceneObject != null && Engine.TryGet<MusicChannel>()?.Owner == this;
+    bool OwnsMusic() => SceneObject != null && Engine.Get<MusicChannel>().Owner == this;
 }

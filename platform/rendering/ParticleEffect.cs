@@ -11,6 +11,7 @@ namespace Stillfire.Platform.Rendering;
 /// one has died the effect has stopped and, with <see cref="stopNotice"/>, tells every
 /// <see cref="IParticleStopReceiver"/> on its object (pooled effects return themselves then).
 /// </summary>
+[Needs(typeof(ParticleRegistry))]
 public sealed class ParticleEffect : Component
 {
     const float StandardGravity = 9.81f;
@@ -89,7 +90,7 @@ public sealed class ParticleEffect : Component
 
     protected override void OnEnable()
     {
-        registry = ParticleRegistry.For(Engine);
+        registry = Engine.Get<ParticleRegistry>();
         registry.Add(this);
         if (playOnEnable) Play();
     }

@@ -1,5 +1,3 @@
-using Stillfire.Platform.Scene;
-
 namespace Stillfire.Platform.Rendering;
 
 /// <summary>
@@ -12,18 +10,6 @@ public sealed class ParticleRegistry
     readonly List<ParticleEffect> effects = new(128);
 
     public IReadOnlyList<ParticleEffect> Effects => effects;
-
-    /// <summary>The engine's registry, registered on first use.</summary>
-    public static ParticleRegistry For(Engine engine)
-    {
-        var registry = engine.TryGet<ParticleRegistry>();
-        if (registry == null)
-        {
-            registry = new ParticleRegistry();
-            engine.Register(registry);
-        }
-        return registry;
-    }
 
     internal void Add(ParticleEffect effect)
     {

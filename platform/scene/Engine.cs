@@ -79,6 +79,9 @@ public sealed partial class Engine
     public T Get<T>() where T : class =>
         facilities.TryGetValue(typeof(T), out var f) ? (T)f : throw new InvalidOperationException($"No {typeof(T).Name} is registered with the engine.");
 
+    /// <summary>Whether a facility of exactly this type is installed.</summary>
+    public bool Has(Type facility) => facilities.ContainsKey(facility);
+
     public T? TryGet<T>() where T : class => facilities.TryGetValue(typeof(T), out var f) ? (T)f : null;
 
     public SceneObject CreateObject(string name, Transform? parent = null) => Lifecycle.CreateObject(name, parent);

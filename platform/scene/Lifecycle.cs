@@ -26,7 +26,13 @@ public sealed class Lifecycle
     int batchDepth;
     int nextId = 1;
 
-    internal Lifecycle(Engine engine) => this.engine = engine;
+    readonly ComponentNeeds needs;
+
+    internal Lifecycle(Engine engine)
+    {
+        this.engine = engine;
+        needs = new ComponentNeeds(engine);
+    }
 
     public IReadOnlyList<SceneObject> Objects => objects;
 
@@ -44,6 +50,9 @@ public sealed class Lifecycle
         if (parent != null) obj.Transform.SetParent(parent, keepWorldPose: false);
         return obj;
     }
+
+    /// <summary>Refuses a component whose needed facilities are not installed, before it joins its object.</summary>
+    internal void CheckNeeds(Component c) => needs.Check(c);
 
     internal void ComponentAdded(Component c)
     {

@@ -69,6 +69,7 @@ public sealed class SceneObject
     public Component AddComponent(Component component)
     {
         component.SceneObject = this;
+        Engine.Lifecycle.CheckNeeds(component);
         components.Add(component);
         Engine.Lifecycle.ComponentAdded(component);
         return component;

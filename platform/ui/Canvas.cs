@@ -7,6 +7,7 @@ namespace Stillfire.Platform.Ui;
 /// The root of a screen UI: everything below it is laid out in reference pixels and scaled to
 /// the real screen. Active canvases are listed in the engine's <see cref="UiRegistry"/>.
 /// </summary>
+[Needs(typeof(UiRegistry))]
 public sealed class Canvas : Component
 {
     public Vector2 referenceResolution = new(540f, 960f);
@@ -28,7 +29,7 @@ public sealed class Canvas : Component
         };
     }
 
-    protected override void OnEnable() => UiRegistry.For(Engine).Add(this);
+    protected override void OnEnable() => Engine.Get<UiRegistry>().Add(this);
 
-    protected override void OnDisable() => UiRegistry.For(Engine).Remove(this);
+    protected override void OnDisable() => Engine.Get<UiRegistry>().Remove(this);
 }

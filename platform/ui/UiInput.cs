@@ -18,7 +18,7 @@ public sealed class UiInput : IEngineSystem
     public UiInput(Engine engine)
     {
         this.engine = engine;
-        registry = UiRegistry.For(engine);
+        registry = engine.Get<UiRegistry>();
     }
 
     // A shown but locked button under the current press: it hears press and release, never clicks.

@@ -13,18 +13,6 @@ public sealed class UiRegistry
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
-    /// <summary>The engine's registry, registered as a facility on first use.</summary>
-    public static UiRegistry For(Engine engine)
-    {
-        var registry = engine.TryGet<UiRegistry>();
-        if (registry == null)
-        {
-            registry = new UiRegistry();
-            engine.Register(registry);
-        }
-        return registry;
-    }
-
     internal void Add(Canvas canvas)
     {
         if (canvases.Contains(canvas)) return;

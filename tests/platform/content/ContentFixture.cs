@@ -95,6 +95,7 @@ public sealed class ContentFixture : IDisposable
         Directory.CreateDirectory(Path.Combine(Root, "scenes"));
         Directory.CreateDirectory(Path.Combine(Root, "templates"));
         Engine = new Engine(new EngineServices { Preferences = new PreferencesStore(Path.Combine(folder.Path, "data")) });
+        HeadlessEngine.RegisterRegistries(Engine);
         Loader = new JsonSceneLoader(Root, ComponentTypes.FromTypes(typeof(TestComponents).GetNestedTypes())) { LayerNames = LayerNames };
         Loader.Converters.Add(json => new Clip(json.GetString()!));
     }

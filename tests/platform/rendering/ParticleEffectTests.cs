@@ -61,7 +61,7 @@ public sealed class ParticleEffectTests : IDisposable
             obj.AddComponent<CountStops>();
             return obj;
         });
-        var registry = ParticleRegistry.For(Engine);
+        var registry = Engine.Get<ParticleRegistry>();
 
         var sparks = pool.Spawn(template, Vector3.Zero);
         var fx = sparks.GetComponent<ParticleEffect>()!;

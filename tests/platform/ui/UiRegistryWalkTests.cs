@@ -41,7 +41,7 @@ public class UiRegistryWalkTests
         host.Step();
 
         var log = new DrawLog();
-        UiRegistry.For(host.Engine).Walk(log);
+        host.Engine.Get<UiRegistry>().Walk(log);
 
         Assert.Equal(new[] { "image Hud", "text Level 3", "image WinPanel", "text You win" }, log.Items);
     }
@@ -62,7 +62,7 @@ public class UiRegistryWalkTests
         host.Step();
 
         var log = new DrawLog();
-        UiRegistry.For(host.Engine).Walk(log);
+        host.Engine.Get<UiRegistry>().Walk(log);
 
         Assert.Equal(new[] { "text 12", "image OverlayImage" }, log.Items);
         Assert.Equal(new[] { 64f }, log.FontPixels);

@@ -28,7 +28,7 @@ public sealed class UiSteadyStateAllocationTests
         }
         host.Step();
         var visitor = new CountingVisitor();
-        var registry = UiRegistry.For(host.Engine);
+        var registry = host.Engine.Get<UiRegistry>();
         var press = new Vector2(100, 1720);
         int clicks = 0;
         hud.Transform.Children[0].SceneObject.GetComponent<UiButton>()!.onClick.AddListener(() => clicks++);

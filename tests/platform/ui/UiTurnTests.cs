@@ -71,7 +71,7 @@ public sealed class UiTurnTests
         var button = host.Button("Lever", new Vector2(270, 480), new(40, 200));
         button.Transform.LocalRotation = Rotations.FromEuler(0, 0, 90);
         host.Step();
-        var registry = UiRegistry.For(host.Engine);
+        var registry = host.Engine.Get<UiRegistry>();
 
         Assert.Same(button, registry.ButtonAt(new Vector2(350, 480)));
         Assert.Null(registry.ButtonAt(new Vector2(270, 560)));
