@@ -70,7 +70,7 @@ public sealed partial class SceneDrawer : IUiVisitor
         {
             list.Camera.Position = camera.Transform.Position;
             list.Camera.Rotation = camera.Transform.Rotation;
-            list.Camera.FieldOfViewDegrees = camera.ViewFieldOfView;
+            list.Camera.FieldOfViewDegrees = camera.fieldOfView;
             list.Camera.Near = camera.nearClipPlane;
             list.Camera.Far = camera.farClipPlane;
         }

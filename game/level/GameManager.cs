@@ -21,8 +21,9 @@ namespace Stillfire.Game.Level;
 public sealed partial class GameManager : Component
 {
     Action? checkEnemyInCamera; // kept: a method group would make a new delegate each time (made at creation)
-    public const float PressFieldOfView = 81f;
-    public const float ReleaseFieldOfView = 90f;
+
+    /// <summary>A press narrows the view to this share of the scene's field of view; the release widens it back.</summary>
+    public const float PressZoom = 0.9f;
 
     /// <summary>
     /// The near plane of the title view, 10 units in front of the player: it clips all but the
@@ -181,7 +182,8 @@ public sealed partial class GameManager : Component
         {
             var camera = cameraMain.Transform;
             Engine.Tweens.Rotate(camera, Rotations.FromEuler(cameraMove.rotation), 1f);
-            Engine.Tweens.Move(camera, cameraMove.focus.Position + cameraMove.d, 1f).OnComplete(EndIntro);
+            Engine.Tweens.FieldOfView(cameraMain, cameraMove.fieldOfView, 1f);
+            Engine.Tweens.Move(camera, cameraMove.FollowPosition(), 1f).OnComplete(EndIntro);
         }
         else
         {
@@ -225,7 +227,7 @@ public sealed partial class GameManager : Component
                 timeManager?.StartTime();
             }
             firstTouchPoint = new Vector3(input.Position, 0f);
-            TweenFieldOfView(PressFieldOfView, 1f);
+            TweenFieldOfView(RestFieldOfView * PressZoom, 1f);
         }
         if (input.GetUp)
         {
@@ -236,7 +238,7 @@ public sealed partial class GameManager : Component
                 timeManager?.StopTime();
             }
             player?.Stop();
-            TweenFieldOfView(ReleaseFieldOfView, 0.02f);
+            TweenFieldOfView(RestFieldOfView, 0.02f);
         }
         if (isDown) player?.Move(new Vector3(input.Position, 0f) - firstTouchPoint);
 
@@ -275,6 +277,8 @@ public sealed partial class GameManager : Component
             PrepareVictoryCamera();
         }
     }
+
+    float RestFieldOfView => cameraMove?.fieldOfView ?? cameraMain?.fieldOfView ?? 90f;
 
     /// <summary>One tween per camera serves every press and release: each starts it over from the current view.</summary>
     void TweenFieldOfView(float fov, float seconds)
