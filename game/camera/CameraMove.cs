@@ -44,11 +44,15 @@ public sealed class CameraMove : Component
 
     protected override void OnLateFrame()
     {
-        if (isFocus && focus != null) Transform.Position = FollowPosition();
+        // Held for the view as it is now: a press narrows it, and the edges it shows move in.
+        if (isFocus && focus != null) Transform.Position = FollowPosition(view?.fieldOfView ?? fieldOfView);
     }
 
     /// <summary>Where the camera stands at rest for the focus's present place (see <see cref="ArenaFraming"/>).</summary>
-    public Vector3 FollowPosition()
+    public Vector3 FollowPosition() => FollowPosition(fieldOfView);
+
+    /// <summary>Where the camera stands for the focus's present place with a view of the given vertical angle.</summary>
+    public Vector3 FollowPosition(float viewAngle)
     {
         if (focus == null) return Transform.Position;
         var wanted = focus.Position + d;
@@ -56,6 +60,6 @@ public sealed class CameraMove : Component
         // A window wider than the design stands where the design's view would, and only shows
         // more at the sides: whatever the portrait view holds stays in the picture.
         float aspect = MathF.Min(view.Aspect, Platform.Rendering.Camera.DesignAspect);
-        return ArenaFraming.Hold(wanted, d, Rotations.FromEuler(rotation), fieldOfView, aspect, arena);
+        return ArenaFraming.Hold(wanted, d, Rotations.FromEuler(rotation), viewAngle, aspect, arena);
     }
 }

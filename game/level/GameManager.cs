@@ -76,6 +76,12 @@ public sealed partial class GameManager : Component
     public bool IsPlay => isPlay;
     public bool IsSlowmotion => isSlowmotion;
 
+    /// <summary>A press is steering the player now (a drag, or keys and the stick).</summary>
+    public bool IsSteering => isDown && isPlay && !isGameOver;
+
+    /// <summary>Where the steering press began, in screen pixels from the bottom-left.</summary>
+    public Vector2 SteerAnchor => new(firstTouchPoint.X, firstTouchPoint.Y);
+
     /// <summary>"won", "lost" or null while undecided.</summary>
     public string? Outcome { get; private set; }
 
