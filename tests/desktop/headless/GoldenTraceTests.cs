@@ -15,7 +15,7 @@ namespace Stillfire.Tests.Desktop.Headless;
 public sealed class GoldenTraceTests
 {
     const string Replay = "level01-win.txt";
-    const string Pinned = "aac6722bf7476cd85bd97b48ef79aeacd4712b831cca7dfb85a3cc664f074539";
+    const string Pinned = "bce4a78306b62435bed5e9fba9eba0007e3defd4a44670362fe7faeddb16d0c0";
 
     [Fact]
     public void The_fixed_replay_writes_the_pinned_trace()
