@@ -46,7 +46,7 @@ public sealed record LevelView(int Level, int Frames, float Mean, float Max, lon
                 var follow = camera?.GetComponent<CameraMove>();
                 if (game is { IsPlay: true, IsGameOver: false } && follow is { Enabled: true } && camera != null)
                 {
-                    arena ??= ArenaFootprint.Of(engine);
+                    arena ??= follow.Arena;
                     float share = ViewVoid.Share(camera, arena);
                     frames++;
                     if (follow.focus != null) path.Add(follow.focus.Position);
