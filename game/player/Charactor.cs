@@ -61,6 +61,10 @@ public sealed partial class Charactor : Component, IHitReceiver
 
     /// <summary>Where the last hit that cost health came from: a point in the world on its side of the player.</summary>
     public Vector3 LastHitFrom { get; private set; }
+
+    /// <summary>Health lost to hits this level, whatever grew back since (a win without any earns a star).</summary>
+    public float DamageTaken { get; private set; }
+
     public float GetMaxHp() => maxHP;
 
     // Found once, at creation: a scene without them fails as it loads, not at the first hit or shot.
@@ -178,6 +182,7 @@ public sealed partial class Charactor : Component, IHitReceiver
         if (bullet.SceneObject.GetComponent<GObject>() is { } hazard)
         {
             hp -= hazard.damage;
+            DamageTaken += hazard.damage;
             if (hazard.ClassType == GObject.Type.Saw)
             {
                 var d = Rotations.SafeNormalize(Transform.Position - hazard.Transform.Position).WithY(0f);
@@ -187,6 +192,7 @@ public sealed partial class Charactor : Component, IHitReceiver
         else
         {
             hp -= BulletDamage;
+            DamageTaken += BulletDamage;
         }
 
         if (hp <= 0f && isAlive)
