@@ -124,6 +124,8 @@ public static class Program
         if (options.Benchmark) return options.Loads ? LoadBench.Run(options, hostOptions) : Benchmark.Run(options, hostOptions);
         if (options.AllocationReport) return AllocationReport.Run(options, hostOptions, Console.Out);
         if (options.RenderBench) return RenderBench.Run(options, hostOptions, fileLog.CreateLogger("Native"));
+        // Play shows the ghost of a level's best win, and keeps new ones; the measurements above do neither.
+        hostOptions = hostOptions with { Ghosts = true, ShowGhost = settings.Settings.Ghost };
         int code = options.Headless
             ? HeadlessRun.Run(options, hostOptions)
             : WindowRun.Run(options, hostOptions, settings, fileLog.CreateLogger("Native"));

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Stillfire.Desktop.Ghost;
 using Stillfire.Desktop.Replay;
 using Stillfire.Game.Level;
 using Stillfire.Game.Progress;
@@ -98,7 +99,10 @@ public sealed class GameHost : IDisposable
         var buildList = options.BenchScenes ? BenchScenes(options.ContentRoot) : BuildList.Load(Path.Combine(options.ContentRoot, "build.json"));
         engine.Scenes.Configure(buildList, loader);
         log.LogDebug("Game host ready, data in {DataFolder}", options.DataFolder);
-        return new GameHost(engine, options, recorder);
+        var host = new GameHost(engine, options, recorder);
+        if (options.Ghosts)
+            engine.Register(new Ghosts(host, new GhostStore(options.DataFolder, options.Logging.CreateLogger("Ghost"))) { Enabled = options.ShowGhost });
+        return host;
     }
 
     /// <summary>
@@ -220,6 +224,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Recorder.Close();
+        Engine.TryGet<Ghosts>()?.Dispose();
         Engine.Shutdown();
         Engine.TryGet<PhysicsSystem>()?.Dispose();
         // The analytics log is kept open while the game runs.

@@ -25,6 +25,7 @@ public sealed class WindowFrame(GameHost host, WindowSession session, SceneDrawe
         var shown = session.Replay?.Host ?? host;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         drawer.Fill(List, shown.Engine);
+        if (session.Replay == null) GhostDrawing.Fill(List, host.Engine.TryGet<Ghost.Ghosts>());
         if (session.Replay is { } replay) ReplayLabel.Fill(List, replay, width);
         audio.SetSlowness(drawer.SlowLook);
         audio.Update();

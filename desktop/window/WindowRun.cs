@@ -85,6 +85,7 @@ public static class WindowRun
                     drawer.ShowPreviews = settings.Settings.ThreatPreviews;
                     drawer.ReducedMotion = settings.Settings.ReducedMotion;
                     host.Engine.Get<Game.Effects.MotionSettings>().Reduced = settings.Settings.ReducedMotion;
+                    if (host.Engine.TryGet<Ghost.Ghosts>() is { } ghosts) ghosts.Enabled = settings.Settings.Ghost;
                 }
                 shown.Compose();
                 shown.Present();
