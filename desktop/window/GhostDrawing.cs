@@ -12,8 +12,8 @@ namespace Stillfire.Desktop.Window;
 /// </summary>
 public static class GhostDrawing
 {
-    static readonly Rgba Tint = new(170, 220, 255);
-    const float Alpha = 0.4f;
+    static readonly Rgba Tint = new(110, 200, 255);
+    const float Alpha = 0.55f;
 
     public static void Fill(DrawList list, Ghosts? ghosts)
     {
