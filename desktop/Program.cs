@@ -48,6 +48,8 @@ public static class Program
             Console.Out.Write(options.Message);
             return 0;
         }
+        // The check needs no data folder: what it loads goes to a throwaway one.
+        if (options.Check) return Check.CheckRun.Run(options, Console.Out, Console.Error);
 
         string dataFolder;
         try
