@@ -91,6 +91,13 @@ public static class Program
     static int Run(LaunchOptions options, string dataFolder, ILoggerFactory logging, FileLoggerProvider fileLog)
     {
         using var script = options.InputFile != null ? OpenInput(options.InputFile) : null;
+        // An export plays the replay as its first line says, unless the command line says otherwise.
+        if (options.ExportFile != null)
+        {
+            options = Export.ReplayHeader.Apply(options, ReadInput(options.InputFile!));
+            if (options.Frames == null || options.Scene == null)
+                throw new InputFileException(options.InputFile!, "names no scene and frames on its first line (# --scene S --seed N --frames N); give --scene and --frames");
+        }
         // The first Ctrl+C or SIGTERM ends the run in order, so pending progress is saved; a
         // second one stops the process at once, in case the run is stuck waiting.
         using var stop = new CancellationTokenSource();
@@ -127,7 +134,8 @@ public static class Program
         if (options.AllocationReport) return AllocationReport.Run(options, hostOptions, Console.Out);
         if (options.RenderBench) return RenderBench.Run(options, hostOptions, fileLog.CreateLogger("Native"));
         // Play shows the ghost of a level's best win, and keeps new ones; the measurements above do neither.
-        hostOptions = hostOptions with { Ghosts = true, ShowGhost = settings.Settings.Ghost };
+        // An export draws the replay alone, and a replay is not a win of the player's.
+        hostOptions = hostOptions with { Ghosts = options.ExportFile == null, ShowGhost = settings.Settings.Ghost };
         int code = options.Headless
             ? HeadlessRun.Run(options, hostOptions)
             : WindowRun.Run(options, hostOptions, settings, fileLog.CreateLogger("Native"));
@@ -143,6 +151,18 @@ public static class Program
         try
         {
             return InputScript.Open(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InputFileException(path, OutputFile.Reason(e));
+        }
+    }
+
+    static string ReadInput(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -18,6 +18,7 @@ public static class OutputClash
         if (options.TraceFile != null) outputs.Add(("--trace", options.TraceFile));
         if (options.ScreenshotFile != null) outputs.Add(("--screenshot", options.ScreenshotFile));
         if (options.RecordFile != null) outputs.Add(("--record", options.RecordFile));
+        if (options.ExportFile != null) outputs.Add(("--export", options.ExportFile));
         var comparer = OperatingSystem.IsLinux() ? StringComparer.Ordinal : StringComparer.OrdinalIgnoreCase;
         for (int i = 0; i < outputs.Count; i++)
         {
@@ -28,6 +29,8 @@ public static class OutputClash
             foreach (var file in DataFiles)
                 if (comparer.Equals(full, Path.Combine(Full(dataFolder), file)))
                     return $"{outputs[i].Option} {Quote.Clean(outputs[i].Path, 200)} would overwrite the game's own {file}";
+            if (full.StartsWith(Path.Combine(Full(dataFolder), Ghost.GhostStore.FolderName) + Path.DirectorySeparatorChar, comparer == StringComparer.Ordinal ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase))
+                return $"{outputs[i].Option} {Quote.Clean(outputs[i].Path, 200)} would overwrite the game's own {Ghost.GhostStore.FolderName} folder";
             for (int j = 0; j < i; j++)
                 if (comparer.Equals(full, Full(outputs[j].Path)))
                     return $"{outputs[i].Option} and {outputs[j].Option} name the same file {Quote.Clean(outputs[i].Path, 200)}";

@@ -19,9 +19,12 @@ public static class WindowRun
 
     public static int Run(LaunchOptions options, HostOptions hostOptions, SettingsFile settings, ILogger nativeLog)
     {
-        bool screenshotMode = options.ScreenshotFile != null;
+        bool exportMode = options.ExportFile != null;
+        // A screenshot and an export both run a fixed number of frames on a fixed frame time.
+        bool screenshotMode = options.ScreenshotFile != null || exportMode;
         // Found before any frame is drawn, so a bad path never costs a whole run.
-        if (screenshotMode) OutputFile.Probe(options.ScreenshotFile!, "screenshot");
+        if (options.ScreenshotFile != null) OutputFile.Probe(options.ScreenshotFile, "screenshot");
+        if (exportMode) Export.GifOutput.Check(options.ExportFile!);
         RaylibLog.Install(nativeLog, options.Verbose);
         Raylib.SetConfigFlags(options.Msaa == 4 ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -69,6 +72,9 @@ public static class WindowRun
             host.Settle(1f / 60f);
             var afterStartUp = new AfterStartUp(host);
             int frames = options.Frames ?? (screenshotMode ? 120 : int.MaxValue);
+            using var export = exportMode
+                ? new Export.GifExport(options.ExportFile!, options.Width, options.Height, frames, Console.Error, !Console.IsErrorRedirected)
+                : null;
             for (int frame = 0; frame < frames && !Raylib.WindowShouldClose() && !session.QuitRequested && !hostOptions.Stop.IsCancellationRequested; frame++)
             {
                 host.Engine.Screen.Width = Raylib.GetScreenWidth();
@@ -91,11 +97,13 @@ public static class WindowRun
                 shown.Present();
                 if (frame == 0) LogFirstFrame(log);
                 afterStartUp.Frame();
-                if (screenshotMode && frame == frames - 1 && !Screenshot.Save(options.ScreenshotFile!))
+                export?.AfterFrame(frame);
+                if (options.ScreenshotFile != null && frame == frames - 1 && !Screenshot.Save(options.ScreenshotFile))
                 {
-                    throw new OutputFileException("screenshot", options.ScreenshotFile!, "the picture could not be written");
+                    throw new OutputFileException("screenshot", options.ScreenshotFile, "the picture could not be written");
                 }
             }
+            if (export != null && !hostOptions.Stop.IsCancellationRequested) Console.Out.WriteLine(export.Finish());
         }
         finally
         {
