@@ -107,6 +107,9 @@ public sealed class GifMovie : IDisposable
             ColorTableMode = GifColorTableMode.Global,
             // Octree: the Wu quantizer of this version maps every frame after the first wrongly with a shared palette.
             Quantizer = new OctreeQuantizer(new QuantizerOptions { Dither = null, MaxColors = 256 }),
+            // A million pixels spread over the frames find the palette as well as every pixel
+            // does, in a fraction of the time (building it was most of the writing).
+            GlobalPixelSamplingStrategy = new DefaultPixelSamplingStrategy(1_000_000, 0.01),
         };
         movie.SaveAsGif(stream, encoder);
     }

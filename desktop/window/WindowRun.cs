@@ -153,7 +153,8 @@ public static class WindowRun
         bool escape = Raylib.IsKeyPressed(KeyboardKey.Escape) || PadPressed(GamepadButton.MiddleRight) || PadPressed(GamepadButton.RightFaceRight);
         System.Numerics.Vector2? click = Raylib.IsMouseButtonReleased(MouseButton.Left) ? Raylib.GetMousePosition() : null;
         bool speed = Raylib.IsKeyPressed(KeyboardKey.Tab) || PadPressed(GamepadButton.RightFaceUp);
-        return new WindowInput(focused, escape, vertical, horizontal, confirm, click, speed);
+        bool gif = Raylib.IsKeyPressed(KeyboardKey.G);
+        return new WindowInput(focused, escape, vertical, horizontal, confirm, click, speed, gif);
     }
 
     static bool Pressed(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyPressed(a) || Raylib.IsKeyPressed(b);
