@@ -75,6 +75,26 @@ public static class ContentCheck
         }
     }
 
+    /// <summary>The problems of one scene as a fresh game loads it (none when it loads), as an edit is tried before it is shown.</summary>
+    public static IReadOnlyList<string> Scene(string contentRoot, string scene)
+    {
+        var problems = new ProblemList();
+        using var data = new ScratchFolder();
+        using (var logging = LoggerFactory.Create(b => b.SetMinimumLevel(LogLevel.Warning).AddProvider(problems)))
+        {
+            try
+            {
+                using var host = GameHost.Create(new HostOptions { ContentRoot = contentRoot, DataFolder = data.Path, Seed = 1, Logging = logging, RecordEvents = false });
+                Loads(host, scene, problems);
+            }
+            catch (ContentException e)
+            {
+                problems.Add(e.Message);
+            }
+        }
+        return problems.Lines;
+    }
+
     static bool Loads(GameHost host, string scene, ProblemList problems)
     {
         try

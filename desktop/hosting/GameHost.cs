@@ -91,10 +91,7 @@ public sealed class GameHost : IDisposable
         engine.Register(clips);
         engine.Register(new TextResources(options.ContentRoot));
 
-        var types = ComponentTypes.FromAssemblies(typeof(Engine).Assembly, typeof(GameManager).Assembly);
-        var loader = new JsonSceneLoader(options.ContentRoot, types) { SceneFolder = options.BenchScenes ? BenchSceneFolder : "scenes" };
-        loader.Converters.Add(typeof(AudioClip), (element, _) => AudioClipReader.Read(clips, element));
-        loader.Converters.Add(AnimatorStateReader.Read);
+        var loader = NewLoader(options, clips);
         engine.Register(loader);
         var buildList = options.BenchScenes ? BenchScenes(options.ContentRoot) : BuildList.Load(Path.Combine(options.ContentRoot, "build.json"));
         engine.Scenes.Configure(buildList, loader);
@@ -103,6 +100,26 @@ public sealed class GameHost : IDisposable
         if (options.Ghosts)
             engine.Register(new Ghosts(host, new GhostStore(options.DataFolder, options.Logging.CreateLogger("Ghost"))) { Enabled = options.ShowGhost });
         return host;
+    }
+
+    static JsonSceneLoader NewLoader(HostOptions options, ClipLibrary clips)
+    {
+        var types = ComponentTypes.FromAssemblies(typeof(Engine).Assembly, typeof(GameManager).Assembly);
+        var loader = new JsonSceneLoader(options.ContentRoot, types) { SceneFolder = options.BenchScenes ? BenchSceneFolder : "scenes" };
+        loader.Converters.Add(typeof(AudioClip), (element, _) => AudioClipReader.Read(clips, element));
+        loader.Converters.Add(AnimatorStateReader.Read);
+        return loader;
+    }
+
+    /// <summary>
+    /// Forgets the content read so far, so the next load reads the files again as they are now
+    /// (--watch, after an edit); the scene shown stays until then.
+    /// </summary>
+    public void ForgetContent()
+    {
+        var loader = NewLoader(Options, Engine.Get<ClipLibrary>());
+        Engine.Register(loader);
+        Engine.Scenes.Configure(Engine.Scenes.BuildList, loader);
     }
 
     /// <summary>

@@ -16,6 +16,9 @@ public sealed class WindowFrame(GameHost host, WindowSession session, SceneDrawe
 
     public WindowSession Session => session;
 
+    /// <summary>--watch: its error, if the last edit had one, is shown over the scene.</summary>
+    public Watch.SceneWatcher? Watcher { get; init; }
+
     /// <summary>The game's step, unless the menu holds it; true when the game was stepped.</summary>
     public bool Step(in WindowInput input, float dt) => session.Frame(input, dt);
 
@@ -33,6 +36,7 @@ public sealed class WindowFrame(GameHost host, WindowSession session, SceneDrawe
         audio.Update();
         saveNotice.Fill(List, Raylib.GetTime(), width, height);
         if (!session.Gifs.Capturing) ReplayLabel.FillGifNotice(List, session.Gifs.Notice(Raylib.GetTime()), width, height);
+        WatchErrorView.Fill(List, Watcher?.Error, width, height);
         PauseMenuView.Fill(List, session.Menu, width, height);
     }
 

@@ -66,7 +66,8 @@ public static class WindowRun
             if (!renderer.UsingLoadedFont) log.LogWarning("font {Font} is missing or unreadable: using the built-in pixel font", FontFile);
             var drawer = new SceneDrawer(renderer, settings.Settings.ThreatPreviews) { ReducedMotion = settings.Settings.ReducedMotion };
             var session = new WindowSession(host, settings, ducked => audio.Ducked = ducked);
-            var shown = new WindowFrame(host, session, drawer, renderer, audio, new SaveNotice(host.Engine.Preferences));
+            using var watcher = options.Watch ? new Watch.SceneWatcher(host) : null;
+            var shown = new WindowFrame(host, session, drawer, renderer, audio, new SaveNotice(host.Engine.Preferences)) { Watcher = watcher };
             ApplyVolumes(audio, settings.Settings);
             host.Open(options.Scene, options.Title);
             host.Settle(1f / 60f);
@@ -81,6 +82,7 @@ public static class WindowRun
                 host.Engine.Screen.Height = Raylib.GetScreenHeight();
                 if (IsFullscreenKey()) ToggleFullscreen(settings);
                 if (options.PauseAt == frame) session.Pause();
+                watcher?.Poll(DateTime.UtcNow);
                 // One fixed step per shown frame (paced at 60 a second): a recorded session then
                 // replays headless frame for frame. The session holds it while the menu is open.
                 shown.Step(ReadWindow(screenshotMode), options.Dt);
