@@ -125,8 +125,8 @@ public static class LaunchParser
         if (o.Loads && !(o.Benchmark || o.RenderBench)) return "--loads goes with --bench or --render-bench";
         if (o.Check && (o.Headless || o.Benchmark || o.RenderBench || o.AllocationReport || o.ScreenshotFile != null || o.ExportFile != null || o.Watch || o.InputFile != null || o.Scene != null))
             return "--check reads the content and exits; it takes only --content-dir";
-        if (o.Watch && (o.Headless || o.Benchmark || o.RenderBench || o.AllocationReport || o.ScreenshotFile != null || o.ExportFile != null))
-            return "--watch goes with a window run to play in; it cannot be combined with --headless, --bench, --render-bench, --alloc-report, --screenshot or --export";
+        if (o.Watch && (o.Headless || o.Benchmark || o.RenderBench || o.AllocationReport || o.ExportFile != null))
+            return "--watch goes with a window run to play in; it cannot be combined with --headless, --bench, --render-bench, --alloc-report or --export";
         if (o.ExportFile != null && o.InputFile == null) return "--export needs the replay to draw, as --input FILE";
         if (o.ExportFile != null && (o.Headless || o.Benchmark || o.RenderBench || o.AllocationReport || o.ScreenshotFile != null))
             return "--export draws the replay in a window; it cannot be combined with --headless, --bench, --render-bench, --alloc-report or --screenshot";

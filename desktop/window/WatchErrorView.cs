@@ -19,7 +19,8 @@ public static class WatchErrorView
         int perLine = Math.Max(20, (int)(width / (size * 0.55f)));
         var lines = Wrap("Content error, the last good scene goes on: " + error, perLine);
         float line = size * 1.3f;
-        float top = height * 0.1f;
+        // Below the HUD's top row, so the level label and Give up stay readable.
+        float top = height * 0.13f;
         list.Add(new OverlayRect(0f, top, width, line * lines.Count + size * 0.6f, Back));
         for (int i = 0; i < lines.Count; i++)
             list.Add(new OverlayText(lines[i], size * 0.5f, top + size * 0.3f + i * line, size, Rgba.White, Platform.Ui.UiTextAlign.Left));
