@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Stillfire.Desktop.Options;
 using Stillfire.Platform.Diagnostics;
 
 namespace Stillfire.Desktop.Export;
@@ -11,16 +12,16 @@ namespace Stillfire.Desktop.Export;
 /// </summary>
 public sealed class GifExport : IDisposable
 {
-    readonly string path;
+    readonly OutputTarget target;
     readonly int frames;
     readonly TextWriter progress;
     readonly bool live;
     readonly Stopwatch clock = Stopwatch.StartNew();
     int shownPercent = -1;
 
-    public GifExport(string path, int width, int height, int frames, TextWriter progress, bool progressIsTerminal)
+    public GifExport(OutputTarget target, int width, int height, int frames, TextWriter progress, bool progressIsTerminal)
     {
-        this.path = path;
+        this.target = target;
         this.frames = frames;
         this.progress = progress;
         live = progressIsTerminal;
@@ -38,7 +39,7 @@ public sealed class GifExport : IDisposable
         if (live ? percent != shownPercent : percent / 25 != shownPercent / 25)
         {
             shownPercent = percent;
-            string line = string.Create(CultureInfo.InvariantCulture, $"exporting {Quote.Clean(Path.GetFileName(path), 80)}: {percent}% (frame {frame + 1} of {frames}, {Movie.Pictures} pictures)");
+            string line = string.Create(CultureInfo.InvariantCulture, $"exporting {Quote.Clean(Path.GetFileName(target.Path), 80)}: {percent}% (frame {frame + 1} of {frames}, {Movie.Pictures} pictures)");
             if (live) progress.Write("\r" + line);
             else progress.WriteLine(line);
         }
@@ -49,10 +50,10 @@ public sealed class GifExport : IDisposable
     {
         if (live) progress.Write("\r" + new string(' ', 78) + "\r");
         progress.Write(live ? "writing the GIF..." : "writing the GIF\n");
-        long bytes = GifOutput.Write(path, Movie);
+        long bytes = GifOutput.Write(target, Movie);
         if (live) progress.Write("\r" + new string(' ', 30) + "\r");
         return string.Create(CultureInfo.InvariantCulture,
-            $"wrote {Quote.Clean(path, 300)}: {Movie.Pictures} pictures of {Movie.Width}x{Movie.Height}, {bytes / 1e6:0.0} MB, in {clock.Elapsed.TotalSeconds:0.0} s");
+            $"wrote {Quote.Clean(target.Path, 300)}: {Movie.Pictures} pictures of {Movie.Width}x{Movie.Height}, {bytes / 1e6:0.0} MB, in {clock.Elapsed.TotalSeconds:0.0} s");
     }
 
     public void Dispose() => Movie.Dispose();

@@ -17,6 +17,7 @@ public sealed class ReplayGif
     const double NoticeSeconds = 6;
 
     readonly string folder;
+    readonly string dataFolder;
     readonly ILogger log;
     readonly Action<GifMovie> capture;
     GifMovie? movie;
@@ -28,6 +29,7 @@ public sealed class ReplayGif
     /// <param name="capture">Adds the picture on screen to the movie; the window's by default.</param>
     public ReplayGif(string dataFolder, ILogger log, Action<GifMovie>? capture = null)
     {
+        this.dataFolder = dataFolder;
         folder = Path.Combine(dataFolder, FolderName);
         this.log = log;
         this.capture = capture ?? ScreenCapture.AddTo;
@@ -78,7 +80,8 @@ public sealed class ReplayGif
             try
             {
                 Directory.CreateDirectory(folder);
-                long bytes = GifOutput.Write(path, finished);
+                using var outputs = new OutputFiles(dataFolder);
+                long bytes = GifOutput.Write(outputs.Claim("Save GIF", path, GifOutput.What), finished);
                 log.LogInformation("Saved a GIF of the replay to {Path} ({Bytes} bytes)", path, bytes);
                 return "GIF saved: " + Quote.Clean(path, 120);
             }

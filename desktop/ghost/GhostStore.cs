@@ -32,6 +32,15 @@ public sealed class GhostStore
         this.time = time ?? TimeProvider.System;
     }
 
+    /// <summary>The ghosts already kept are the game's own files: no output may overwrite them.</summary>
+    public static void KeepFrom(Options.OutputFiles outputs, string dataFolder)
+    {
+        var folder = Path.Combine(dataFolder, FolderName);
+        if (!Directory.Exists(folder)) return;
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json").Take(1000))
+            outputs.Keep($"the game's own {FolderName}/{Path.GetFileName(file)}", file);
+    }
+
     /// <summary>The file of a level's ghost; null for a name that is not a plain file name.</summary>
     public string? PathFor(string scene)
     {

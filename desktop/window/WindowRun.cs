@@ -16,15 +16,16 @@ namespace Stillfire.Desktop.Window;
 public static class WindowRun
 {
     const string FontFile = "fonts/DejaVuSans-Bold.ttf";
+    public const string ScreenshotWhat = "screenshot";
 
     public static int Run(LaunchOptions options, HostOptions hostOptions, SettingsFile settings, ILogger nativeLog)
     {
         bool exportMode = options.ExportFile != null;
         // A screenshot and an export both run a fixed number of frames on a fixed frame time.
         bool screenshotMode = options.ScreenshotFile != null || exportMode;
-        // Found before any frame is drawn, so a bad path never costs a whole run.
-        if (options.ScreenshotFile != null) OutputFile.Probe(options.ScreenshotFile, "screenshot");
-        if (exportMode) Export.GifOutput.Check(options.ExportFile!);
+        // Claimed before any frame is drawn (at launch, by the caller), so a bad path never costs a whole run.
+        var shot = options.ScreenshotFile != null ? hostOptions.Outputs?.Find(options.ScreenshotFile) ?? new OutputFiles(hostOptions.DataFolder).Claim("--screenshot", options.ScreenshotFile, ScreenshotWhat) : null;
+        var gif = exportMode ? Export.GifOutput.Claim(hostOptions.Outputs, hostOptions.DataFolder, options.ExportFile!) : null;
         RaylibLog.Install(nativeLog, options.Verbose);
         Raylib.SetConfigFlags(options.Msaa == 4 ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -74,7 +75,7 @@ public static class WindowRun
             var afterStartUp = new AfterStartUp(host);
             int frames = options.Frames ?? (screenshotMode ? 120 : int.MaxValue);
             using var export = exportMode
-                ? new Export.GifExport(options.ExportFile!, options.Width, options.Height, frames, Console.Error, !Console.IsErrorRedirected)
+                ? new Export.GifExport(gif!, options.Width, options.Height, frames, Console.Error, !Console.IsErrorRedirected)
                 : null;
             for (int frame = 0; frame < frames && !Raylib.WindowShouldClose() && !session.QuitRequested && !hostOptions.Stop.IsCancellationRequested; frame++)
             {
@@ -100,9 +101,10 @@ public static class WindowRun
                 if (frame == 0) LogFirstFrame(log);
                 afterStartUp.Frame();
                 export?.AfterFrame(frame);
-                if (options.ScreenshotFile != null && frame == frames - 1 && !Screenshot.Save(options.ScreenshotFile))
+                if (shot != null && frame == frames - 1)
                 {
-                    throw new OutputFileException("screenshot", options.ScreenshotFile, "the picture could not be written");
+                    var png = Screenshot.CapturePng() ?? throw new OutputFileException(ScreenshotWhat, shot.Path, "the picture could not be encoded");
+                    shot.WriteAll(png);
                 }
             }
             if (export != null && !hostOptions.Stop.IsCancellationRequested) Console.Out.WriteLine(export.Finish());
