@@ -26,10 +26,10 @@ public sealed class GhostTests
         Ghosts = true, ShowGhost = showGhost,
     };
 
-    static List<JsonElement> Trace(HostOptions host)
+    static List<JsonElement> Trace(HostOptions host, int frames = Frames)
     {
         using var stream = new MemoryStream();
-        var launch = new LaunchOptions { Headless = true, Scene = "1", Frames = Frames };
+        var launch = new LaunchOptions { Headless = true, Scene = "1", Frames = frames };
         HeadlessRun.Run(launch, host, stream);
         return Encoding(stream).Select(line => JsonDocument.Parse(line).RootElement.Clone()).ToList();
     }
@@ -67,6 +67,27 @@ public sealed class GhostTests
         var hidden = Trace(Play(data.Path, "", 99, showGhost: false));
         Assert.DoesNotContain(hidden, f => f.TryGetProperty("ghost", out _));
         Assert.Equal(again.Select(f => Position(f.GetProperty("player"))), hidden.Select(f => Position(f.GetProperty("player"))));
+    }
+
+    // The same win with every input 30 frames later: it wins 30 frames later too.
+    static string Late(string script) => string.Join('\n', script.Split('\n').Select(line =>
+        line.Length == 0 || line.StartsWith('#') ? line : $"{long.Parse(line[..line.IndexOf(' ')]) + 30}{line[line.IndexOf(' ')..]}"));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Of_two_wins_played_the_faster_is_kept_whichever_came_first(bool slowerFirst)
+    {
+        using var data = new TempFolder();
+        string[] order = slowerFirst ? [Late(WinScript), WinScript] : [WinScript, Late(WinScript)];
+        var wins = order.Select(script =>
+        {
+            var trace = Trace(Play(data.Path, script, 1), 520);
+            return trace.FindIndex(f => f.GetProperty("outcome").ValueKind == JsonValueKind.String);
+        }).ToArray();
+
+        Assert.Equal(wins.Min() + 30, wins.Max());
+        Assert.Equal(wins.Min(), new GhostStore(data.Path, NullLogger.Instance).Load("Level01")!.WinFrame);
     }
 
     static LevelRecording Won(long frame, string scene = "Level01") =>
