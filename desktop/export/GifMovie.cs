@@ -25,6 +25,9 @@ public sealed class GifMovie : IDisposable
     /// <summary>Past this many pictures the step grows, so a long level stays a few megabytes.</summary>
     public const int MaxPictures = 400;
 
+    /// <summary>The pictures are kept whole until the end: at most this many pixels of them (four bytes each).</summary>
+    public const long MaxPixelsKept = 56L * 1024 * 1024;
+
     const int GameFramesPerSecond = 60;
 
     Image<Rgba32>? movie;
@@ -32,7 +35,7 @@ public sealed class GifMovie : IDisposable
     public GifMovie(int sourceWidth, int sourceHeight, int gameFrames)
     {
         (Width, Height) = SizeFor(sourceWidth, sourceHeight);
-        FrameStep = StepFor(gameFrames);
+        FrameStep = StepFor(gameFrames, (long)Width * Height);
     }
 
     public int Width { get; }
@@ -54,7 +57,12 @@ public sealed class GifMovie : IDisposable
         return (width, height);
     }
 
-    public static int StepFor(int gameFrames) => Math.Max(BaseFrameStep, (gameFrames + MaxPictures - 1) / MaxPictures);
+    /// <summary>Every how many frames a picture of <paramref name="pixels"/> pixels is taken, so a level of <paramref name="gameFrames"/> frames stays in bounds.</summary>
+    public static int StepFor(int gameFrames, long pixels)
+    {
+        long pictures = Math.Clamp(MaxPixelsKept / Math.Max(1, pixels), 1, MaxPictures);
+        return (int)Math.Max(BaseFrameStep, (gameFrames + pictures - 1) / pictures);
+    }
 
     /// <summary>Adds one picture: <paramref name="rgba"/> holds its pixels row by row from the top, four bytes each.</summary>
     public void Add(ReadOnlySpan<byte> rgba, int width, int height)

@@ -88,9 +88,15 @@ public sealed class GifMovieTests
         Assert.Equal((gifWidth, gifHeight), GifMovie.SizeFor(width, height));
 
     [Theory]
-    [InlineData(462, 3)]
-    [InlineData(1200, 3)]
-    [InlineData(3000, 8)]
-    public void Long_levels_are_taken_more_sparsely_so_the_file_stays_small(int frames, int step) =>
-        Assert.Equal(step, GifMovie.StepFor(frames));
+    [InlineData(462, 540, 960, 3)]
+    [InlineData(1200, 540, 960, 3)]
+    [InlineData(3000, 540, 960, 8)]
+    // A big window's pictures are bigger: fewer are kept, so they stay within memory.
+    [InlineData(1200, 1080, 1920, 9)]
+    public void Long_levels_and_big_windows_are_taken_more_sparsely(int frames, int width, int height, int step)
+    {
+        var (w, h) = GifMovie.SizeFor(width, height);
+        Assert.Equal(step, GifMovie.StepFor(frames, (long)w * h));
+        Assert.InRange((long)w * h * ((frames + step - 1) / step), 0, GifMovie.MaxPixelsKept);
+    }
 }
