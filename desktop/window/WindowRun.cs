@@ -57,7 +57,8 @@ public static class WindowRun
             Raylib.SetExitKey(KeyboardKey.Null);
             if (!screenshotMode) PlaceWindow(options, settings);
             // A screenshot keeps the size it was asked for, unless the player's settings say fullscreen.
-            else if (settings.Settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            // An export keeps the replay's own size, whatever the player's settings, since the GIF has its shape.
+            else if (settings.Settings.Fullscreen && !exportMode) Raylib.ToggleBorderlessWindowed();
             audio.Open(options.Verbose ? null : text => LogNative(nativeLog, text));
             if (!audio.IsReady) log.LogWarning("no audio device: playing silent");
             // A content problem found while building surfaces here, as it would have unthreaded.
