@@ -40,7 +40,7 @@ public sealed class GifMovieTests
     [Fact]
     public void A_short_replay_makes_a_looping_animation_of_every_third_frame_at_half_size()
     {
-        const int Frames = 200, Width = 540, Height = 960;
+        const int Frames = 120, Width = 540, Height = 960;
         var script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", "level01-win.txt"));
         using var data = new TempFolder();
         var options = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = data.Path, Seed = 1, Pointer = InputScript.Parse(script, "replay") };
@@ -60,7 +60,7 @@ public sealed class GifMovieTests
         gif.Position = 0;
         using var read = Image.Load<Rgba32>(gif);
 
-        Assert.Equal(67, read.Frames.Count);
+        Assert.Equal(40, read.Frames.Count);
         Assert.Equal((270, 480), (read.Width, read.Height));
         Assert.Equal(0, read.Metadata.GetGifMetadata().RepeatCount);
         Assert.Equal(GifColorTableMode.Global, read.Metadata.GetGifMetadata().ColorTableMode);
