@@ -17,8 +17,10 @@ namespace Stillfire.Tests.Desktop.Ghost;
 /// </summary>
 public sealed class GhostTests
 {
-    const int Frames = 462;
     static readonly string WinScript = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", "level01-win.txt"));
+
+    // As many frames as the recorded win runs, a second past its outcome.
+    static readonly int Frames = int.Parse(System.Text.RegularExpressions.Regex.Match(WinScript, @"--frames (\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
 
     static HostOptions Play(string data, string script, int seed, bool showGhost = true) => new()
     {
@@ -26,10 +28,10 @@ public sealed class GhostTests
         Ghosts = true, ShowGhost = showGhost,
     };
 
-    static List<JsonElement> Trace(HostOptions host, int frames = Frames)
+    static List<JsonElement> Trace(HostOptions host, int? frames = null)
     {
         using var stream = new MemoryStream();
-        var launch = new LaunchOptions { Headless = true, Scene = "1", Frames = frames };
+        var launch = new LaunchOptions { Headless = true, Scene = "1", Frames = frames ?? Frames };
         HeadlessRun.Run(launch, host, stream);
         return Encoding(stream).Select(line => JsonDocument.Parse(line).RootElement.Clone()).ToList();
     }
@@ -82,7 +84,7 @@ public sealed class GhostTests
         string[] order = slowerFirst ? [Late(WinScript), WinScript] : [WinScript, Late(WinScript)];
         var wins = order.Select(script =>
         {
-            var trace = Trace(Play(data.Path, script, 1), 520);
+            var trace = Trace(Play(data.Path, script, 1), Frames + 60);
             return trace.FindIndex(f => f.GetProperty("outcome").ValueKind == JsonValueKind.String);
         }).ToArray();
 
