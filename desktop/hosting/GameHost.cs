@@ -92,6 +92,7 @@ public sealed class GameHost : IDisposable
         engine.Register(pool);
         engine.Register<IAudioOutput>(options.Audio);
         engine.Register(new Game.Effects.MotionSettings { Reduced = options.ReducedMotion });
+        engine.Register(new ReplayRequests());
         var clips = new ClipLibrary(Path.Combine(options.ContentRoot, "audio"));
         engine.Register(clips);
         engine.Register(new TextResources(options.ContentRoot));

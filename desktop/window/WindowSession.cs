@@ -39,14 +39,15 @@ public sealed class WindowSession
         this.settings = settings;
         this.duckMusic = duckMusic;
         Menu = new PauseMenu(settings.Settings) { Switches = new EngineSwitches(host.Engine) };
-        host.Engine.Register(replayRequests);
+        replayRequests = host.Engine.Get<ReplayRequests>();
+        replayRequests.IsOffered = true;
         Gifs = new Export.ReplayGif(host.Options.DataFolder, host.Options.Logging.CreateLogger("Gif"), capture);
     }
 
     /// <summary>The Replay screen's Save GIF.</summary>
     public Export.ReplayGif Gifs { get; }
 
-    readonly ReplayRequests replayRequests = new();
+    readonly ReplayRequests replayRequests;
 
     /// <summary>The replay being watched, if the win panel's Replay button was pressed.</summary>
     public ReplayPlayback? Replay { get; private set; }

@@ -4,6 +4,7 @@ using Stillfire.Platform.Scene;
 namespace Stillfire.Game.Audio;
 
 /// <summary>Plays the background music; driven only through the sound switch.</summary>
+[Needs(typeof(ClipLibrary))]
 public sealed class BGSound : Singleton<BGSound>
 {
     public AudioSource? aud;
@@ -15,7 +16,7 @@ public sealed class BGSound : Singleton<BGSound>
         aud.playOnAwake = false;
         aud.isMusic = true;
         aud.loop = true;
-        if (aud.clip == null && Engine.TryGet<ClipLibrary>() is { } clips) aud.clip = clips.TryGet("music");
+        if (aud.clip == null) aud.clip = Engine.Get<ClipLibrary>().TryGet("music");
     }
 
     /// <summary>Off mutes and keeps the position; on restarts the music from its beginning.</summary>

@@ -12,6 +12,7 @@ namespace Stillfire.Game.Audio;
 /// It reads the audio list at creation. The level's own sounds obey the global sound flag
 /// (the sound button), not this manager.
 /// </summary>
+[Needs(typeof(ClipLibrary), typeof(TextResources))]
 public sealed class SoundManager : Singleton<SoundManager>
 {
     /// <summary>The audio list resource: content/audio/audio.json.</summary>
@@ -58,9 +59,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     AudioClip? LoadMusic()
     {
         string file = "content/" + TextResources.FileFor(AudioListPath);
-        var resources = Engine.TryGet<TextResources>();
-        if (resources == null) return null;
-        string? text = resources.TryLoad(AudioListPath, out string problem);
+        string? text = Engine.Get<TextResources>().TryLoad(AudioListPath, out string problem);
         if (text == null)
         {
             Engine.Log.LogWarning("Audio list {File} not loaded: {Problem}; the sound manager stays silent", file, problem);
@@ -82,7 +81,7 @@ public sealed class SoundManager : Singleton<SoundManager>
             Engine.Log.LogWarning("Audio list {File}: field music.normal names no clip; the sound manager stays silent", file);
             return null;
         }
-        var clip = Engine.TryGet<ClipLibrary>()?.TryGet(paths[0]);
+        var clip = Engine.Get<ClipLibrary>().TryGet(paths[0]);
         if (clip == null) Engine.Log.LogWarning("Audio list {File}: field music.normal[0] names {Clip}, which is not a sound of the game", file, Platform.Diagnostics.Quote.Of(paths[0]));
         return clip;
     }

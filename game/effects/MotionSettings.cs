@@ -13,7 +13,8 @@ public sealed class MotionSettings
 
     public bool Reduced { get; set; }
 
-    public static bool IsReduced(Engine engine) => engine.TryGet<MotionSettings>()?.Reduced == true;
+    /// <summary>For components that declare they need the settings (<see cref="NeedsAttribute"/>).</summary>
+    public static bool IsReduced(Engine engine) => engine.Get<MotionSettings>().Reduced;
 
     /// <summary>The half cycle of a flash: the designer's, or slowed to three a second under the preset.</summary>
     public static float FlashHalf(Engine engine, float seconds) => IsReduced(engine) ? MathF.Max(seconds, SlowestFlashHalf) : seconds;

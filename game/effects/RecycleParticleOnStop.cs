@@ -5,6 +5,7 @@ using Stillfire.Platform.Scene;
 namespace Stillfire.Game.Effects;
 
 /// <summary>Hands a finished particle effect back to the pool, so pooled effects come back by themselves.</summary>
+[Needs(typeof(ObjectPool))]
 public sealed class RecycleParticleOnStop : Component, IParticleStopReceiver
 {
     ObjectPool pool = null!;

@@ -6,6 +6,7 @@ using Stillfire.Platform.Ui;
 namespace Stillfire.Game.Effects;
 
 /// <summary>Turns the four straight swipes into events wired in the scene; diagonals raise nothing.</summary>
+[Needs(typeof(SwipeDetector))]
 public sealed class SwipeScript : Component
 {
     public UiEvent swipeLeft = new();
@@ -17,8 +18,8 @@ public sealed class SwipeScript : Component
 
     protected override void OnStart()
     {
-        detector = Engine.TryGet<SwipeDetector>();
-        if (detector != null) detector.SwipeDetected += OnSwipeDetected;
+        detector = Engine.Get<SwipeDetector>();
+        detector.SwipeDetected += OnSwipeDetected;
     }
 
     // The detector outlives scenes, so the handler must go with the component.

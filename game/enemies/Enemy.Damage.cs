@@ -28,7 +28,7 @@ public sealed partial class Enemy
     {
         isAlive = false;
         if (Engine.Events.IsRecording) Engine.Events.Add("death", Platform.Diagnostics.FrameEvents.F("enemy", SceneObject.Name));
-        Engine.TryGet<Fracture>()?.Explode(SceneObject);
+        Engine.Get<Fracture>().Explode(SceneObject);
         OnDeath?.Invoke();
         if (targetIndicator?.GetIcon() is { } icon) Engine.Destroy(icon.SceneObject);
     }

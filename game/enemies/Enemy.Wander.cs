@@ -22,7 +22,7 @@ public sealed partial class Enemy
     {
         if (!SceneObject.ActiveInHierarchy || agent == null || !agent.IsOnNavMesh) return;
         var p = Transform.Position + Engine.Random.InsideUnitSphere() * RandomMoveRadius;
-        if (Engine.TryGet<NavigationSystem>() is { } navigation && navigation.SamplePosition(p, RandomMoveSearch, out var hit))
+        if (Engine.Get<NavigationSystem>().SamplePosition(p, RandomMoveSearch, out var hit))
         {
             AI4Target = hit;
             agent.SetDestination(hit);

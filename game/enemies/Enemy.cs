@@ -14,6 +14,7 @@ namespace Stillfire.Game.Enemies;
 /// death notice. The frame step and the AI types are in Enemy.Behaviour.cs, wandering in
 /// Enemy.Wander.cs, attacks in Enemy.Attack.cs, hits and death in Enemy.Damage.cs.
 /// </summary>
+[Needs(typeof(NavigationSystem), typeof(Fracture), typeof(Platform.Pooling.ObjectPool))]
 public sealed partial class Enemy : Component, IHitReceiver, IAimTarget
 {
     public delegate void callback();

@@ -12,6 +12,7 @@ namespace Stillfire.Game.Enemies;
 /// Makes an enemy a grenadier: while it has a target it plays its throw, lets go of a grenade
 /// at a fixed moment of the throw and launches it on a ballistic arc at the target's feet.
 /// </summary>
+[Needs(typeof(PhysicsSystem), typeof(ObjectPool))]
 public sealed class EnemyGrenade : Component, Platform.Diagnostics.ITraceState
 {
     // Found once, at creation: a scene without them fails as it loads, not mid-fight.

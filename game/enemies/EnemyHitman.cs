@@ -11,6 +11,7 @@ namespace Stillfire.Game.Enemies;
 /// model turns toward the player at a limited rate, so the first shots after spotting can go
 /// wide; the gun's rest sets the rate of fire.
 /// </summary>
+[Needs(typeof(PhysicsSystem))]
 public sealed class EnemyHitman : Component
 {
     public const float SightRange = 200f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillfire.Game.Effects;
 using Stillfire.Platform.Animation;
 using Stillfire.Platform.Maths;
 using Stillfire.Platform.Navigation;
@@ -14,6 +15,7 @@ namespace Stillfire.Game.Enemies;
 /// end of the cut run on game time; the flash and the dash are tweens, which slow motion slows
 /// further, so in slow motion the blade is armed only for the first part of the dash.
 /// </summary>
+[Needs(typeof(NavigationSystem), typeof(MotionSettings))]
 public sealed class EnemyNinja : Component, Platform.Diagnostics.ITraceState
 {
     // Kept from slash to slash: a method group or a new tween would allocate each time.
@@ -74,7 +76,7 @@ public sealed class EnemyNinja : Component, Platform.Diagnostics.ITraceState
     /// </summary>
     public bool LaneReaches(Vector3 victim)
     {
-        if (Engine.TryGet<NavigationSystem>() is not { } navigation) return true;
+        var navigation = Engine.Get<NavigationSystem>();
         var end = navigation.Raycast(Transform.Position, victim);
         float reach = MathF.Max(katana?.Reach(Transform.Position) ?? 0f, strikeDistance);
         return (victim - end).WithY(0f).Length() <= reach;
@@ -212,7 +214,7 @@ public sealed class EnemyNinja : Component, Platform.Diagnostics.ITraceState
 
     /// <summary>The straight run toward <paramref name="end"/> stopped where the walkable ground stops.</summary>
     Vector3 OnTheGround(Vector3 end, float height) =>
-        Engine.TryGet<NavigationSystem>() is { } navigation ? navigation.Raycast(Transform.Position, end).WithY(height) : end;
+        Engine.Get<NavigationSystem>().Raycast(Transform.Position, end).WithY(height);
 
     void OnDashStart()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillfire.Game.Effects;
 using Stillfire.Platform.Maths;
 using Stillfire.Platform.Physics;
 using Stillfire.Platform.Pooling;
@@ -13,6 +14,7 @@ namespace Stillfire.Game.Enemies;
 /// explodes when the fuse runs out, striking every hit box, the player and gas canisters and
 /// blocks within its radius, its own thrower included.
 /// </summary>
+[Needs(typeof(MotionSettings), typeof(PhysicsSystem), typeof(Fracture), typeof(ObjectPool))]
 public sealed class Grenade : Component
 {
     // Found once, at creation: a scene without them fails as it loads, not mid-fight.

@@ -34,7 +34,7 @@ public sealed partial class GameManager
     void PrepareRecords()
     {
         RecordTexts.Prepare();
-        records = Engine.TryGet<LevelRecords>();
+        records = Engine.Get<LevelRecords>();
         if (records == null) return;
         BestTimeBefore = records.BestTime(CurrentLevel());
         records.Store.Reserve(2);

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Stillfire.Game.Camera;
+using Stillfire.Game.Effects;
 using Stillfire.Game.Enemies;
 using Stillfire.Game.Player;
+using Stillfire.Game.Progress;
 using Stillfire.Game.World;
 using Stillfire.Platform.Audio;
 using Stillfire.Platform.Maths;
@@ -18,6 +20,7 @@ namespace Stillfire.Game.Level;
 /// slow motion, assigns targets and keeps the HP bar up to date. The outcome handlers are in
 /// GameManager.Outcome.cs.
 /// </summary>
+[Needs(typeof(MotionSettings), typeof(LevelRecords), typeof(Platform.Pooling.ObjectPool), typeof(Fracture), typeof(PhysicsSystem))]
 public sealed partial class GameManager : Component, IFight
 {
     Action? checkEnemyInCamera; // kept: a method group would make a new delegate each time (made at creation)

@@ -12,6 +12,7 @@ namespace Stillfire.Game.Level;
 /// (play on the title, "Next" or "Retry" at the end), the end panel and the reward popup. It
 /// starts the level through the level controller. The popup is in MainCanvas.Popup.cs.
 /// </summary>
+[Needs(typeof(ReplayRequests))]
 public sealed partial class MainCanvas : Component
 {
     public static readonly IReadOnlyList<string> DefeatHeadlines = new[]
@@ -134,7 +135,7 @@ public sealed partial class MainCanvas : Component
         ShowEndPanel("win");
         if (alertTxt != null) alertTxt.Text = "Victory!";
         if (playTxt != null) playTxt.Text = "Next";
-        replayBtn?.SceneObject.SetActive(Engine.TryGet<ReplayRequests>() != null);
+        replayBtn?.SceneObject.SetActive(Engine.Get<ReplayRequests>().IsOffered);
         ShowRecord();
         mainPanel?.SetActive(true);
         Engine.Events.Panel("win");
@@ -163,7 +164,7 @@ public sealed partial class MainCanvas : Component
             bestTxt.Text = gameManager.IsNewBest || gameManager.BestTimeBefore is not { } best ? Progress.RecordTexts.NewBest : Progress.RecordTexts.Best(best);
     }
 
-    void RequestReplay() => Engine.TryGet<ReplayRequests>()?.Request();
+    void RequestReplay() => Engine.Get<ReplayRequests>().Request();
 
     void ShowEndPanel(string panelName)
     {

@@ -2,10 +2,14 @@ namespace Stillfire.Game.Level;
 
 /// <summary>
 /// The win panel's Replay button asks the host, through this, to show the level just won again
-/// from its start. Only a host that can replay registers one; without it there is no button.
+/// from its start. Every game has one; only a host that can replay offers it, and without the
+/// offer there is no button.
 /// </summary>
 public sealed class ReplayRequests
 {
+    /// <summary>Set by a host that can play a level back.</summary>
+    public bool IsOffered { get; set; }
+
     /// <summary>Set by the button, taken by the host.</summary>
     public bool Requested { get; private set; }
 

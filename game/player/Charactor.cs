@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillfire.Game.Audio;
+using Stillfire.Game.Effects;
 using Stillfire.Game.Weapons;
 using Stillfire.Game.World;
 using Stillfire.Platform.Animation;
@@ -18,6 +19,7 @@ namespace Stillfire.Game.Player;
 /// real time, takes hits, flashes while immune after a saw, and tells the level once when it
 /// dies. Its shooting is in Charactor.Shooting.cs.
 /// </summary>
+[Needs(typeof(MotionSettings), typeof(ObjectPool), typeof(PhysicsSystem))]
 public sealed partial class Charactor : Component, IHitReceiver, IBlastTarget
 {
     public delegate void callback();

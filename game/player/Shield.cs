@@ -4,6 +4,7 @@ using Stillfire.Platform.Scene;
 namespace Stillfire.Game.Player;
 
 /// <summary>A breakable shield in a level: each hit costs a point; it cracks while points remain and shatters at the last.</summary>
+[Needs(typeof(Fracture))]
 public sealed class Shield : Component, IHitReceiver
 {
     public int shieldHP = 2;
@@ -11,7 +12,7 @@ public sealed class Shield : Component, IHitReceiver
     public void OnHit(Transform bullet)
     {
         shieldHP -= 1;
-        if (Engine.TryGet<Fracture>() is not { } fracture) return;
+        var fracture = Engine.Get<Fracture>();
         if (shieldHP <= 0) fracture.Explode(SceneObject);
         else fracture.Crack(SceneObject);
     }

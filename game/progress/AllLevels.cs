@@ -7,6 +7,7 @@ namespace Stillfire.Game.Progress;
 /// The level-select screen: rows of level buttons in a scroll list, levels up to the highest
 /// reached unlocked, each with the stars of its best win, the current one tinted, scrolled to the current level's row whenever shown.
 /// </summary>
+[Needs(typeof(LevelRecords))]
 public sealed class AllLevels : Component
 {
     public const string RowTemplate = "Row";
@@ -25,7 +26,7 @@ public sealed class AllLevels : Component
 
     protected override void OnStart()
     {
-        records = Engine.TryGet<LevelRecords>();
+        records = Engine.Get<LevelRecords>();
         var prefs = Engine.Preferences;
         if (prefs.HasKey(PrefKeys.Level)) currentUnlockLevel = prefs.GetInt(PrefKeys.Level) - 1;
         // Read before the list is filled: its items tint the current level.

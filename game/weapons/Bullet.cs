@@ -13,6 +13,7 @@ namespace Stillfire.Game.Weapons;
 /// the flight at once, so the flight can never move or hand back a bullet the pool has
 /// already given to a new shot.
 /// </summary>
+[Needs(typeof(ObjectPool))]
 public sealed class Bullet : Component, ITriggerReceiver
 {
     public Template? muzzlePrefab;

@@ -14,6 +14,7 @@ namespace Stillfire.Game.Weapons;
 /// Callers may ask for a shot every frame; the gun fires when ready and then rests, so it sets
 /// the rate of fire. Each bullet takes the tag of the gun, which tells whose side it is on.
 /// </summary>
+[Needs(typeof(ObjectPool))]
 public sealed class GunController : Component
 {
     Action? readyNextShot; // kept: a method group would make a new delegate each time

@@ -10,6 +10,7 @@ namespace Stillfire.Game.World;
 /// A coin on the level: it spins in place and, when the player runs into it, tells the level
 /// controller, leaves its pick-up effect and leaves play.
 /// </summary>
+[Needs(typeof(ObjectPool))]
 public sealed class Coin : Component, ITriggerReceiver
 {
     public delegate void callback();

@@ -13,6 +13,7 @@ namespace Stillfire.Game.World;
 /// that shatters when shot and gives way when the player runs into it. Contacts are in
 /// GObject.Contacts.cs.
 /// </summary>
+[Needs(typeof(ObjectPool), typeof(PhysicsSystem), typeof(Fracture))]
 public sealed partial class GObject : Component, IHitReceiver, IBlastTarget
 {
     public enum Type { Gas, ButtonDoor, Saw, Block }

@@ -19,7 +19,8 @@ public sealed class FacilityAtCreationTests
     {
         using var t = new HeadlessEngine();
         var obj = t.Engine.CreateObject("shooter");
-        var e = Assert.Throws<InvalidOperationException>(() => obj.AddComponent(make()));
-        Assert.Contains("is registered", e.Message);
+        var component = make();
+        var e = Assert.Throws<MissingFacilityException>(() => obj.AddComponent(component));
+        Assert.StartsWith($"{component.GetType().Name} on \"shooter\" needs ", e.Message);
     }
 }
