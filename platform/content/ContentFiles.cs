@@ -13,24 +13,38 @@ static class ContentFiles
 
     public static JsonDocument Parse(string fullPath, string shownAs)
     {
-        string text;
+        byte[] bytes;
         try
         {
             var info = new FileInfo(fullPath);
             if (info.Exists && info.Length > MaxFileBytes) throw new ContentException(shownAs, $"is {info.Length / (1024 * 1024)} MB; a content file may hold at most {MaxFileBytes / (1024 * 1024)} MB");
-            text = File.ReadAllText(fullPath);
+            bytes = File.ReadAllBytes(fullPath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(shownAs, ex is FileNotFoundException or DirectoryNotFoundException ? "no such file" : $"cannot be read: {ex.Message}");
         }
+        JsonDocument document;
         try
         {
-            return JsonDocument.Parse(text, Options);
+            document = JsonDocument.Parse(Diagnostics.JsonText.WithoutBom(bytes), Options);
         }
         catch (JsonException ex)
         {
             throw new ContentException(shownAs, Malformed(ex));
+        }
+        try
+        {
+            // A string that cannot be read is named by object and field; bytes that are not UTF-8
+            // anywhere else (a comment) by their place in the file.
+            ContentText.Check(document.RootElement, shownAs);
+            if (Diagnostics.JsonText.Utf8Problem(bytes) is { } encoding) throw new ContentException(shownAs, encoding);
+            return document;
+        }
+        catch
+        {
+            document.Dispose();
+            throw;
         }
     }
 

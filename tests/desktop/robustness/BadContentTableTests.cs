@@ -25,6 +25,8 @@ public sealed class BadContentTableTests
         { "animator-state-type", "bad content: scenes/Broken.json: object \"Dancer\", field \"Animator.states\": item 0: animator state \"name\": expected a string, got 5" },
         { "endless-floor", "bad content: scenes/Broken.json: object \"Floor\", field \"NavMeshSurface\": the walkable floors span 20 x 1e+11 m, more than navigation covers" },
         { "broken-build-list", "build.json: malformed JSON at line 3, column 1:" },
+        { "lone-surrogate", "bad content: scenes/Broken.json: object \"Speaker\", field \"AudioSource.clip\": a \\u escape that leaves half of a surrogate pair" },
+        { "not-utf8", "bad content: scenes/Broken.json: object \"Crate\", field \"tag\": text that is not UTF-8" },
     };
 
     [Theory]
