@@ -25,6 +25,13 @@ public sealed class GunController : Component
     public const float BurstInterval = 0.15f;
     public const float BurstSpread = 0.03f;
 
+    /// <summary>
+    /// Bullets of one kind in the air at once, over all guns: far above any level's fight, but a
+    /// crowd of gunmen (a content mistake) would otherwise fill the air faster than shots land
+    /// and slow every frame. A gun asked to fire past it stays silent for that shot.
+    /// </summary>
+    public const int MaxBulletsInFlight = 512;
+
     public Transform? muzzle;
     public Template? bulletPrefab;
     AudioSource? aud;
@@ -117,6 +124,7 @@ public sealed class GunController : Component
 
     void Fire(Vector3 direction, float scaleVolume, float range, float seconds, Template? exploder)
     {
+        if (bulletPrefab != null && this.pool!.InUse(bulletPrefab) >= MaxBulletsInFlight) return;
         muzzle?.SceneObject.GetComponent<ParticleEffect>()?.Play();
         if (bulletPrefab == null || muzzle == null) return;
 
