@@ -97,6 +97,7 @@ public sealed class TraceWriter : IDisposable, ITraceFields
             json.WriteNumber("hp", enemy.hp);
             json.WriteBoolean("alive", enemy.isAlive);
             json.WriteBoolean("active", enemy.SceneObject.ActiveInHierarchy);
+            json.WriteBoolean("waiting", enemy.IsWaiting);
             json.WriteString("aiType", Enum.GetName(enemy.aIType) ?? ((int)enemy.aIType).ToString(System.Globalization.CultureInfo.InvariantCulture));
             json.WriteBoolean("hasTarget", enemy.target != null);
             WriteAttacker(enemy);
