@@ -72,6 +72,21 @@ public sealed class BadSaveTableTests
         Assert.Contains(data.FileNames(), f => f.StartsWith(Stillfire.Desktop.Settings.SettingsFile.FileName + ".corrupt-", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("records-lone-surrogate.json", "a \\u escape that leaves half of a surrogate pair in a name at $.strings")]
+    [InlineData("records-not-utf8.json", "invalid UTF-8 at line 1, column 33")]
+    public void A_records_file_that_is_not_text_is_set_aside_as_the_saves_are(string name, string expected)
+    {
+        using var data = new TempFolder();
+        File.Copy(Path.Combine(LaunchRun.Corpus, "saves", name), data.File(Stillfire.Game.Progress.LevelRecords.FileName));
+
+        var run = LaunchRun.Of("--headless", "--frames", "30", "--data-dir", data.Path, "--seed", "1");
+
+        Assert.Equal(0, run.Code);
+        BadSaveLine(run, expected);
+        Assert.Contains(data.FileNames(), f => f.StartsWith(Stillfire.Game.Progress.LevelRecords.FileName + PreferencesStore.CorruptBackupMarker, StringComparison.Ordinal));
+    }
+
     static void BadSaveLine(LaunchRun run, string expected)
     {
         Assert.Equal("", run.Output);
