@@ -65,7 +65,12 @@ sealed class ContentText(string file)
             Value(json, path, prefix.TrimEnd('.'));
             return;
         }
-        foreach (var p in json.EnumerateObject()) Value(p.Value, path, prefix + Key(p, path, prefix.TrimEnd('.')));
+        foreach (var p in json.EnumerateObject())
+        {
+            string key = Key(p, path, prefix.TrimEnd('.'));
+            // The label is only put together for a string found bad.
+            if (HasProblem(p.Value)) Value(p.Value, path, prefix + key);
+        }
     }
 
     void Value(JsonElement json, string? path, string? field)
@@ -85,6 +90,25 @@ sealed class ContentText(string file)
                     Value(p.Value, path, field ?? key);
                 }
                 break;
+        }
+    }
+
+    static bool HasProblem(JsonElement json)
+    {
+        switch (json.ValueKind)
+        {
+            case JsonValueKind.String:
+                return JsonText.Problem(json) != null;
+            case JsonValueKind.Array:
+                foreach (var item in json.EnumerateArray())
+                    if (HasProblem(item)) return true;
+                return false;
+            case JsonValueKind.Object:
+                foreach (var p in json.EnumerateObject())
+                    if (JsonText.Problem(p) != null || HasProblem(p.Value)) return true;
+                return false;
+            default:
+                return false;
         }
     }
 

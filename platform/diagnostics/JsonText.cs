@@ -30,12 +30,33 @@ public static class JsonText
     }
 
     /// <summary>Why a string value cannot be read, or null when it can (or is not a string).</summary>
-    public static string? Problem(JsonElement element) =>
-        element.ValueKind == JsonValueKind.String && !Decodes(() => element.GetString()) ? Describe(JsonMarshal.GetRawUtf8Value(element)) : null;
+    public static string? Problem(JsonElement element)
+    {
+        if (element.ValueKind != JsonValueKind.String) return null;
+        try
+        {
+            element.GetString();
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            return Describe(JsonMarshal.GetRawUtf8Value(element));
+        }
+    }
 
     /// <summary>Why a property's name cannot be read, or null when it can.</summary>
-    public static string? Problem(JsonProperty property) =>
-        Decodes(() => property.Name) ? null : Describe(JsonMarshal.GetRawUtf8PropertyName(property));
+    public static string? Problem(JsonProperty property)
+    {
+        try
+        {
+            _ = property.Name;
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            return Describe(JsonMarshal.GetRawUtf8PropertyName(property));
+        }
+    }
 
     /// <summary>The name, or null when it cannot be read.</summary>
     public static string? NameOf(JsonProperty property) => Problem(property) == null ? property.Name : null;
@@ -70,19 +91,6 @@ public static class JsonText
                 return null;
             default:
                 return null;
-        }
-    }
-
-    static bool Decodes(Func<string?> read)
-    {
-        try
-        {
-            read();
-            return true;
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
         }
     }
 
