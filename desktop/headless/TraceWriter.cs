@@ -53,6 +53,7 @@ public sealed class TraceWriter : IDisposable, ITraceFields
         Number("tweenTimeScale", engine.Tweens.TimeScale, "tweens");
         json.WriteString("scene", engine.Scenes.ActiveSceneName);
         WritePlayer(snapshot.Player);
+        if (engine.TryGet<Ghost.Ghosts>()?.Player is { } ghost) WriteGhost(ghost);
         WriteEnemies(snapshot);
         WriteObjects(snapshot);
         WriteCamera(snapshot.Camera);
@@ -83,6 +84,14 @@ public sealed class TraceWriter : IDisposable, ITraceFields
         WriteVector("position", player.Transform.Position, player.SceneObject.Name);
         Number("hp", player.GetHp(), player.SceneObject.Name);
         json.WriteBoolean("alive", player.IsAlive);
+        json.WriteEndObject();
+    }
+
+    // Only while a ghost is shown, so a run without one traces as it always did.
+    void WriteGhost(Charactor ghost)
+    {
+        json.WriteStartObject("ghost");
+        WriteVector("position", ghost.Transform.Position, "ghost");
         json.WriteEndObject();
     }
 
