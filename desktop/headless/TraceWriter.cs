@@ -109,6 +109,7 @@ public sealed class TraceWriter : IDisposable, ITraceFields
             json.WriteBoolean("waiting", enemy.IsWaiting);
             json.WriteString("aiType", Enum.GetName(enemy.aIType) ?? ((int)enemy.aIType).ToString(System.Globalization.CultureInfo.InvariantCulture));
             json.WriteBoolean("hasTarget", enemy.target != null);
+            WriteOnScreen(enemy, snapshot.Camera);
             WriteAttacker(enemy);
             WriteArrow(enemy);
             json.WriteEndObject();
@@ -170,6 +171,21 @@ public sealed class TraceWriter : IDisposable, ITraceFields
                 json.WriteEndObject();
             }
         }
+        json.WriteEndArray();
+    }
+
+    // Where the enemy stands on the screen of this run's size, in pixels from the bottom-left,
+    // and whether that lies inside the view (in front of the camera, within its edges).
+    void WriteOnScreen(Enemy enemy, Platform.Rendering.Camera? camera)
+    {
+        if (camera == null) return;
+        var at = camera.WorldToScreenPoint(enemy.Transform.Position);
+        var screen = camera.Engine.Screen;
+        json.WriteBoolean("onScreen", at.Z > 0f && at.X >= 0f && at.X <= screen.Width && at.Y >= 0f && at.Y <= screen.Height);
+        json.WriteStartArray("screen");
+        string owner = enemy.SceneObject.Name;
+        NumberValue(at.X, owner, "screen");
+        NumberValue(at.Y, owner, "screen");
         json.WriteEndArray();
     }
 
