@@ -50,4 +50,22 @@ public sealed class TraceObjectsTests
         Assert.Contains(frame.GetProperty("events").EnumerateArray(),
             e => e.GetProperty("type").GetString() == "explosion" && e.GetProperty("name").GetString() == "Gas1");
     }
+
+    [Fact]
+    public void A_block_that_falls_out_and_one_that_shattered_stay_in_the_trace_out_of_play()
+    {
+        using var game = GameFixture.WithScene(Arena.Scene(
+            Place("Block", "Fallen", new Vector3(300, 5, 300)),
+            Place("Block", "Shattered", new Vector3(12, 0, 20))));
+        var shattered = Object(game, "Shattered");
+        shattered.OnHit(shattered.Transform);
+
+        // Long enough to drop past the limit and for the shards to settle and be cleared.
+        game.Frames(1200);
+
+        var objects = Objects(Frame(game));
+        Assert.Equal(("block", false), (objects["Fallen"].Kind, objects["Fallen"].Alive));
+        Assert.True(objects["Fallen"].Position[1].GetSingle() < Stillfire.Game.World.GObject.FallOutHeight);
+        Assert.Equal(("block", false), (objects["Shattered"].Kind, objects["Shattered"].Alive));
+    }
 }
