@@ -16,18 +16,40 @@ public sealed class TraceSnapshot
     public int Bullets { get; private set; }
     public int Grenades { get; private set; }
 
+    // What a walk over every object's components found, in the scene's order; walked again
+    // only when the scene's objects or components change, not every frame.
+    readonly List<Game.Weapons.Bullet> bullets = new();
+    readonly List<Grenade> grenades = new();
+    Charactor? firstPlayer;
+    Lifecycle? walked;
+    int walkedAt;
+
     /// <summary>Fills the snapshot from the scene as it stands; the same snapshot serves every frame.</summary>
     public void Take(Engine engine)
     {
-        var s = this;
+        var lifecycle = engine.Lifecycle;
+        if (walked != lifecycle || walkedAt != lifecycle.Changes) Walk(lifecycle);
+        Camera = Platform.Rendering.Camera.Main(engine);
+        Player = Controller?.player ?? firstPlayer;
+        Bullets = 0;
+        for (int i = 0; i < bullets.Count; i++)
+            if (bullets[i].IsActiveAndEnabled) Bullets++;
+        Grenades = 0;
+        for (int i = 0; i < grenades.Count; i++)
+            if (grenades[i].IsActiveAndEnabled) Grenades++;
+    }
+
+    void Walk(Lifecycle lifecycle)
+    {
+        walked = lifecycle;
+        walkedAt = lifecycle.Changes;
         Controller = null;
-        Player = null;
+        firstPlayer = null;
         Enemies.Clear();
         Objects.Clear();
-        Bullets = 0;
-        Grenades = 0;
-        Camera = Platform.Rendering.Camera.Main(engine);
-        var objects = engine.Lifecycle.Objects;
+        bullets.Clear();
+        grenades.Clear();
+        var objects = lifecycle.Objects;
         for (int o = 0; o < objects.Count; o++)
         {
             var obj = objects[o];
@@ -37,15 +59,14 @@ public sealed class TraceSnapshot
             {
                 switch (components[i])
                 {
-                    case GameManager gm: s.Controller ??= gm; break;
-                    case Charactor ch: s.Player ??= ch; break;
-                    case Enemy en: s.Enemies.Add(en); break;
-                    case Game.World.GObject go: s.Objects.Add(go); break;
-                    case Game.Weapons.Bullet b when b.IsActiveAndEnabled: s.Bullets++; break;
-                    case Grenade g when g.IsActiveAndEnabled: s.Grenades++; break;
+                    case GameManager gm: Controller ??= gm; break;
+                    case Charactor ch: firstPlayer ??= ch; break;
+                    case Enemy en: Enemies.Add(en); break;
+                    case Game.World.GObject go: Objects.Add(go); break;
+                    case Game.Weapons.Bullet b: bullets.Add(b); break;
+                    case Grenade g: grenades.Add(g); break;
                 }
             }
         }
-        if (s.Controller?.player != null) s.Player = s.Controller.player;
     }
 }
