@@ -17,17 +17,23 @@ namespace Stillfire.Desktop.Headless;
 public sealed class TraceWriter : IDisposable, ITraceFields
 {
     readonly Stream stream;
+    // A frame's line is built here and handed to the stream whole: the stream's own buffer then
+    // decides when to write, rather than a flush to the file every frame.
+    readonly System.Buffers.ArrayBufferWriter<byte> line = new(1 << 14);
     readonly Utf8JsonWriter json;
     readonly bool leaveOpen;
     readonly UiSnapshot ui = new();
     // Reused every frame, so writing a trace allocates nothing per frame beyond the writer's buffer.
     readonly TraceSnapshot snapshot = new();
+    readonly FormattedNumbers numbers = new();
     readonly List<string> sortedKeys = new();
     readonly ILogger log;
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
     long frame;
     string eventType = "";
     string eventField = "";
+    // A button's path, built here rather than as a new string every frame.
+    char[] path = new char[64];
     readonly ThreatPreviews? previews;
     static readonly byte[] NewLine = "\n"u8.ToArray();
 
@@ -39,14 +45,15 @@ public sealed class TraceWriter : IDisposable, ITraceFields
         this.leaveOpen = leaveOpen;
         this.previews = previews ? new ThreatPreviews() : null;
         log = (logging ?? NullLoggerFactory.Instance).CreateLogger("Trace");
-        json = new Utf8JsonWriter(stream, new JsonWriterOptions { SkipValidation = false });
+        json = new Utf8JsonWriter(line, new JsonWriterOptions { SkipValidation = false });
     }
 
     public void WriteFrame(long frame, Engine engine)
     {
         snapshot.Take(engine);
         this.frame = frame;
-        json.Reset(stream);
+        line.ResetWrittenCount();
+        json.Reset(line);
         json.WriteStartObject();
         json.WriteNumber("frame", frame);
         Number("timeScale", engine.Clock.TimeScale, "clock");
@@ -62,13 +69,14 @@ public sealed class TraceWriter : IDisposable, ITraceFields
         else json.WriteNull("outcome");
         json.WriteNumber("coins", snapshot.Controller?.CoinCount ?? 0);
         WritePreviews(engine);
-        ui.Write(json, engine);
+        ui.Write(json, engine, numbers);
         json.WritePropertyName("events");
         json.WriteStartArray();
         foreach (var e in engine.Events.Current) WriteEvent(e);
         json.WriteEndArray();
         json.WriteEndObject();
         json.Flush();
+        stream.Write(line.WrittenSpan);
         stream.Write(NewLine);
     }
 
@@ -112,24 +120,41 @@ public sealed class TraceWriter : IDisposable, ITraceFields
         json.WriteStartArray("objects");
         foreach (var o in snapshot.Objects)
         {
-            WriteObject(PathOf(o.Transform), o.Kind, o.Transform.Position, o.IsInPlay);
+            WriteObject(o.Transform, o.Kind, o.Transform.Position, o.IsInPlay);
             if (o.ClassType == Game.World.GObject.Type.ButtonDoor && o.Door is { } door && !door.SceneObject.IsDestroyed)
-                WriteObject(PathOf(door), "door", door.Position, door.SceneObject.ActiveInHierarchy);
+                WriteObject(door, "door", door.Position, door.SceneObject.ActiveInHierarchy);
         }
         json.WriteEndArray();
     }
 
-    // A button sits inside its template ("Button1/Pivot/Button"); the path tells two apart.
-    static string PathOf(Platform.Scene.Transform t) => t.Parent == null ? t.SceneObject.Name : PathOf(t.Parent) + "/" + t.SceneObject.Name;
-
-    void WriteObject(string name, string kind, System.Numerics.Vector3 position, bool alive)
+    void WriteObject(Platform.Scene.Transform named, string kind, System.Numerics.Vector3 position, bool alive)
     {
         json.WriteStartObject();
-        json.WriteString("name", name);
+        if (named.Parent == null) json.WriteString("name", named.SceneObject.Name);
+        else json.WriteString("name", PathOf(named));
         json.WriteString("kind", kind);
-        WriteVector("position", position, name);
+        // A warning names the object by its path; made as a string only when there is one to give.
+        bool finite = float.IsFinite(position.X) && float.IsFinite(position.Y) && float.IsFinite(position.Z);
+        WriteVector("position", position, finite || named.Parent == null ? named.SceneObject.Name : PathOf(named).ToString());
         json.WriteBoolean("alive", alive);
         json.WriteEndObject();
+    }
+
+    // A button sits inside its template ("Button1/Pivot/Button"); the path tells two apart.
+    ReadOnlySpan<char> PathOf(Platform.Scene.Transform t)
+    {
+        int length = -1;
+        for (var p = t; p != null; p = p.Parent) length += p.SceneObject.Name.Length + 1;
+        if (path.Length < length) path = new char[length * 2];
+        int end = length;
+        for (var p = t; p != null; p = p.Parent)
+        {
+            string name = p.SceneObject.Name;
+            name.CopyTo(path.AsSpan(end - name.Length));
+            end -= name.Length;
+            if (p.Parent != null) path[--end] = '/';
+        }
+        return path.AsSpan(0, length);
     }
 
     // Only the parts an enemy carries write anything, so a plain gunman's line stays short.
@@ -170,11 +195,12 @@ public sealed class TraceWriter : IDisposable, ITraceFields
         json.WriteStartObject("arrow");
         json.WriteBoolean("shown", arrow.IsIconShown);
         json.WriteStartArray("position");
-        string owner = enemy.SceneObject.Name + " arrow";
-        NumberValue(arrow.IconPosition.X, owner, "position");
-        NumberValue(arrow.IconPosition.Y, owner, "position");
+        string owner = enemy.SceneObject.Name;
+        NumberValue(arrow.IconPosition.X, owner, "position", ArrowSuffix);
+        NumberValue(arrow.IconPosition.Y, owner, "position", ArrowSuffix);
         json.WriteEndArray();
-        Number("rotation", arrow.IconRotation, owner);
+        json.WritePropertyName("rotation");
+        NumberValue(arrow.IconRotation, owner, "rotation", ArrowSuffix);
         json.WriteEndObject();
     }
 
@@ -208,18 +234,23 @@ public sealed class TraceWriter : IDisposable, ITraceFields
         NumberValue(value, owner, name);
     }
 
+    // The owner a warning names is its object's name with this added ("Enemy1 arrow", "shot
+    // event"), joined only when there is something to report.
+    const string ArrowSuffix = " arrow";
+    const string EventSuffix = " event";
+
     // JSON has no NaN or infinity: such a value is written as a string ("NaN", "Infinity") and
     // logged once for its object and field, so a broken run still shows where it broke.
-    void NumberValue(float value, string owner, string field)
+    void NumberValue(float value, string owner, string field, string ownerSuffix = "")
     {
-        if (float.IsFinite(value)) json.WriteNumberValue(value);
-        else NotFinite(value, owner, field);
+        if (float.IsFinite(value)) json.WriteRawValue(numbers.Of(value), skipInputValidation: true);
+        else NotFinite(value, owner + ownerSuffix, field);
     }
 
-    void NumberValue(double value, string owner, string field)
+    void NumberValue(double value, string owner, string field, string ownerSuffix = "")
     {
         if (double.IsFinite(value)) json.WriteNumberValue(value);
-        else NotFinite(value, owner, field);
+        else NotFinite(value, owner + ownerSuffix, field);
     }
 
     void NotFinite(double value, string owner, string field)
@@ -234,7 +265,7 @@ public sealed class TraceWriter : IDisposable, ITraceFields
     {
         json.WriteStartObject();
         json.WriteString("type", e.Type);
-        eventType = e.Type + " event";
+        eventType = e.Type;
         foreach (var f in e.Fields)
         {
             json.WritePropertyName(f.Key);
@@ -253,8 +284,8 @@ public sealed class TraceWriter : IDisposable, ITraceFields
             case bool b: json.WriteBooleanValue(b); break;
             case int i: json.WriteNumberValue(i); break;
             case long l: json.WriteNumberValue(l); break;
-            case float f: NumberValue(f, eventType, eventField); break;
-            case double d: NumberValue(d, eventType, eventField); break;
+            case float f: NumberValue(f, eventType, eventField, EventSuffix); break;
+            case double d: NumberValue(d, eventType, eventField, EventSuffix); break;
             case IReadOnlyDictionary<string, object> map:
                 json.WriteStartObject();
                 // Sorted into a kept list: keys in a fixed order keep traces byte-identical.
