@@ -47,6 +47,7 @@ public static class Benchmark
             return script != null ? Replays(played, scene, script, options, file) : OneLongRun(played, scene, options, file);
         };
         Func<(BenchResult Plain, BenchResult Traced)> measure = () => (play(false), play(true));
+        var (coldFramesPerSecond, coldBytesPerFrame) = ColdRun(hostOptions, scene, script, options.Dt);
         var (first, passes, took) = SettleJit(measure);
         var (plain, tracedRun) = measure();
         var result = plain with { ColdMedianMs = first.Plain.MedianMs };
@@ -54,6 +55,7 @@ public static class Benchmark
 
         Console.WriteLine($"scene {result.Scene}: {result.Frames} frames in {Runs} runs after at least {WarmFrames} warm-up frames; JIT settled in {passes} untimed passes ({took.TotalSeconds:0.0} s)");
         Console.WriteLine($"simulation ms per frame: median {Ms(result.MedianMs)}, p95 {Ms(result.P95Ms)} ({1000.0 / result.MedianMs:0} frames/s)");
+        Console.WriteLine($"a fresh process's first {ColdFrames} frames after the scene's setup, stepped as a headless run steps them: {coldFramesPerSecond:0} frames/s, {coldBytesPerFrame:0.00} bytes per frame on the stepping thread");
         Console.WriteLine($"the first pass, in a fresh process: median {Ms(first.Plain.MedianMs)} ({1000.0 / first.Plain.MedianMs:0} frames/s)");
         Console.WriteLine($"draw list ms per frame: median {Ms(result.DrawListMs)}");
         Console.WriteLine($"allocated: {result.BytesPerFrame:0.00} bytes per frame on all threads; collections gen0 {result.Gen0}, gen1 {result.Gen1}, gen2 {result.Gen2}");
@@ -62,7 +64,7 @@ public static class Benchmark
             Console.WriteLine($"  {section,-12} {Ms(ms)}  {(result.MeanMs > 0 ? ms / result.MeanMs : 0),4:P0}");
         Console.WriteLine($"trace: simulation with its events {Ms(trace.TracedStepMs)}, writing {Ms(trace.WriteMs)} ms per frame (medians); " +
             $"the trace costs {trace.Share:0.00} of the simulation it records; {trace.BytesPerFrame:0.00} bytes per frame with it");
-        Console.WriteLine(result.ToJson(trace.Fields()));
+        Console.WriteLine(result.ToJson([("coldFramesPerSecond", coldFramesPerSecond), ("coldBytesPerFrame", coldBytesPerFrame), .. trace.Fields()]));
         return 0;
     }
 
@@ -90,6 +92,29 @@ public static class Benchmark
         int passes = 1;
         for (; passes < MinSettlePasses || since.Elapsed < SettleTime; passes++) measure();
         return (first, passes, since.Elapsed);
+    }
+
+    /// <summary>How many frames the cold run plays: what a test, the bot or the soak plays of a level in a fresh process.</summary>
+    public const int ColdFrames = 5000;
+
+    /// <summary>
+    /// The first play of the process, before anything else has run: the scene (and replay) set
+    /// up, then <see cref="ColdFrames"/> frames timed with nothing but the step, as a headless
+    /// run plays them, the JIT's first compilations and tier-ups included, and what they allocate.
+    /// </summary>
+    static (double FramesPerSecond, double BytesPerFrame) ColdRun(HostOptions hostOptions, string scene, string? script, float dt)
+    {
+        using var runData = new ScratchFolder();
+        var options = hostOptions with { DataFolder = runData.Path };
+        if (script != null) options = options with { Pointer = InputScript.Parse(script, "replay") };
+        using var host = GameHost.Create(options);
+        host.Open(scene);
+        for (int i = 0; i < SetupFrames; i++) host.Step(dt);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < ColdFrames; i++) host.Step(dt);
+        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        return (ColdFrames / seconds, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)ColdFrames);
     }
 
     /// <summary>No input: one host, warmed up, then five runs back to back.</summary>
