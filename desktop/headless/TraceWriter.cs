@@ -37,6 +37,23 @@ public sealed class TraceWriter : IDisposable, ITraceFields
     readonly ThreatPreviews? previews;
     static readonly byte[] NewLine = "\n"u8.ToArray();
 
+    // The names written once per enemy, object or preview, encoded once: a frame of a busy
+    // level writes hundreds of them. Any other name may be written as a plain string.
+    static readonly JsonEncodedText NameKey = JsonEncodedText.Encode("name");
+    static readonly JsonEncodedText PositionKey = JsonEncodedText.Encode("position");
+    static readonly JsonEncodedText HpKey = JsonEncodedText.Encode("hp");
+    static readonly JsonEncodedText AliveKey = JsonEncodedText.Encode("alive");
+    static readonly JsonEncodedText ActiveKey = JsonEncodedText.Encode("active");
+    static readonly JsonEncodedText AiTypeKey = JsonEncodedText.Encode("aiType");
+    static readonly JsonEncodedText HasTargetKey = JsonEncodedText.Encode("hasTarget");
+    static readonly JsonEncodedText KindKey = JsonEncodedText.Encode("kind");
+    static readonly JsonEncodedText ArrowKey = JsonEncodedText.Encode("arrow");
+    static readonly JsonEncodedText ShownKey = JsonEncodedText.Encode("shown");
+    static readonly JsonEncodedText RotationKey = JsonEncodedText.Encode("rotation");
+    static readonly JsonEncodedText EnemyKey = JsonEncodedText.Encode("enemy");
+    static readonly JsonEncodedText FromKey = JsonEncodedText.Encode("from");
+    static readonly JsonEncodedText ToKey = JsonEncodedText.Encode("to");
+
     /// <param name="logging">where a number that is not finite is reported, once per object and field.</param>
     /// <param name="previews">Whether threat previews are shown (and so listed); the player may turn them off.</param>
     public TraceWriter(Stream stream, bool leaveOpen = false, ILoggerFactory? logging = null, bool previews = true)
@@ -88,7 +105,7 @@ public sealed class TraceWriter : IDisposable, ITraceFields
             return;
         }
         json.WriteStartObject("player");
-        WriteVector("position", player.Transform.Position, player.SceneObject.Name);
+        WriteVector(PositionKey, player.Transform.Position, player.SceneObject.Name);
         Number("hp", player.GetHp(), player.SceneObject.Name);
         json.WriteBoolean("alive", player.IsAlive);
         json.WriteEndObject();
@@ -100,13 +117,13 @@ public sealed class TraceWriter : IDisposable, ITraceFields
         foreach (var enemy in snapshot.Enemies)
         {
             json.WriteStartObject();
-            json.WriteString("name", enemy.SceneObject.Name);
-            WriteVector("position", enemy.Transform.Position, enemy.SceneObject.Name);
-            json.WriteNumber("hp", enemy.hp);
-            json.WriteBoolean("alive", enemy.isAlive);
-            json.WriteBoolean("active", enemy.SceneObject.ActiveInHierarchy);
-            json.WriteString("aiType", Enum.GetName(enemy.aIType) ?? ((int)enemy.aIType).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            json.WriteBoolean("hasTarget", enemy.target != null);
+            json.WriteString(NameKey, enemy.SceneObject.Name);
+            WriteVector(PositionKey, enemy.Transform.Position, enemy.SceneObject.Name);
+            json.WriteNumber(HpKey, enemy.hp);
+            json.WriteBoolean(AliveKey, enemy.isAlive);
+            json.WriteBoolean(ActiveKey, enemy.SceneObject.ActiveInHierarchy);
+            json.WriteString(AiTypeKey, Enum.GetName(enemy.aIType) ?? ((int)enemy.aIType).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            json.WriteBoolean(HasTargetKey, enemy.target != null);
             WriteAttacker(enemy);
             WriteArrow(enemy);
             json.WriteEndObject();
@@ -130,13 +147,13 @@ public sealed class TraceWriter : IDisposable, ITraceFields
     void WriteObject(Platform.Scene.Transform named, string kind, System.Numerics.Vector3 position, bool alive)
     {
         json.WriteStartObject();
-        if (named.Parent == null) json.WriteString("name", named.SceneObject.Name);
-        else json.WriteString("name", PathOf(named));
-        json.WriteString("kind", kind);
+        if (named.Parent == null) json.WriteString(NameKey, named.SceneObject.Name);
+        else json.WriteString(NameKey, PathOf(named));
+        json.WriteString(KindKey, kind);
         // A warning names the object by its path; made as a string only when there is one to give.
         bool finite = float.IsFinite(position.X) && float.IsFinite(position.Y) && float.IsFinite(position.Z);
-        WriteVector("position", position, finite || named.Parent == null ? named.SceneObject.Name : PathOf(named).ToString());
-        json.WriteBoolean("alive", alive);
+        WriteVector(PositionKey, position, finite || named.Parent == null ? named.SceneObject.Name : PathOf(named).ToString());
+        json.WriteBoolean(AliveKey, alive);
         json.WriteEndObject();
     }
 
@@ -178,10 +195,10 @@ public sealed class TraceWriter : IDisposable, ITraceFields
             foreach (var p in previews.Items)
             {
                 json.WriteStartObject();
-                json.WriteString("kind", p.KindName);
-                json.WriteString("enemy", p.Enemy.SceneObject.Name);
-                WriteVector("from", p.From, p.Enemy.SceneObject.Name);
-                WriteVector("to", p.To, p.Enemy.SceneObject.Name);
+                json.WriteString(KindKey, p.KindName);
+                json.WriteString(EnemyKey, p.Enemy.SceneObject.Name);
+                WriteVector(FromKey, p.From, p.Enemy.SceneObject.Name);
+                WriteVector(ToKey, p.To, p.Enemy.SceneObject.Name);
                 json.WriteEndObject();
             }
         }
@@ -192,14 +209,14 @@ public sealed class TraceWriter : IDisposable, ITraceFields
     void WriteArrow(Enemy enemy)
     {
         if (enemy.GetTargetIndicator() is not { } arrow) return;
-        json.WriteStartObject("arrow");
-        json.WriteBoolean("shown", arrow.IsIconShown);
-        json.WriteStartArray("position");
+        json.WriteStartObject(ArrowKey);
+        json.WriteBoolean(ShownKey, arrow.IsIconShown);
+        json.WriteStartArray(PositionKey);
         string owner = enemy.SceneObject.Name;
         NumberValue(arrow.IconPosition.X, owner, "position", ArrowSuffix);
         NumberValue(arrow.IconPosition.Y, owner, "position", ArrowSuffix);
         json.WriteEndArray();
-        json.WritePropertyName("rotation");
+        json.WritePropertyName(RotationKey);
         NumberValue(arrow.IconRotation, owner, "rotation", ArrowSuffix);
         json.WriteEndObject();
     }
@@ -213,7 +230,7 @@ public sealed class TraceWriter : IDisposable, ITraceFields
         }
         json.WriteStartObject("camera");
         string name = camera.SceneObject.Name;
-        WriteVector("position", camera.Transform.Position, name);
+        WriteVector(PositionKey, camera.Transform.Position, name);
         WriteVector("euler", camera.Transform.EulerAngles, name);
         Number("fov", camera.FieldOfView, name);
         json.WriteEndObject();
@@ -222,9 +239,20 @@ public sealed class TraceWriter : IDisposable, ITraceFields
     void WriteVector(string name, Vector3 v, string owner)
     {
         json.WriteStartArray(name);
-        NumberValue(v.X, owner, name);
-        NumberValue(v.Y, owner, name);
-        NumberValue(v.Z, owner, name);
+        Components(v, owner, name);
+    }
+
+    void WriteVector(JsonEncodedText name, Vector3 v, string owner)
+    {
+        json.WriteStartArray(name);
+        Components(v, owner, name.Value);
+    }
+
+    void Components(Vector3 v, string owner, string field)
+    {
+        NumberValue(v.X, owner, field);
+        NumberValue(v.Y, owner, field);
+        NumberValue(v.Z, owner, field);
         json.WriteEndArray();
     }
 
