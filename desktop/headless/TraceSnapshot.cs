@@ -19,6 +19,10 @@ public sealed class TraceSnapshot
     // What a walk over every object's components found, in the scene's order; walked again
     // only when the scene's objects or components change, not every frame.
     readonly List<Game.Weapons.Bullet> bullets = new();
+    // The parts of each enemy that add to its line (a ninja's slash, a grenadier's throw), in
+    // its components' order: enemy i's run from its start to the next enemy's.
+    readonly List<Platform.Diagnostics.ITraceState> states = new();
+    readonly List<int> stateStarts = new();
     readonly List<Grenade> grenades = new();
     Charactor? firstPlayer;
     Lifecycle? walked;
@@ -49,6 +53,8 @@ public sealed class TraceSnapshot
         Objects.Clear();
         bullets.Clear();
         grenades.Clear();
+        states.Clear();
+        stateStarts.Clear();
         var objects = lifecycle.Objects;
         for (int o = 0; o < objects.Count; o++)
         {
@@ -61,12 +67,28 @@ public sealed class TraceSnapshot
                 {
                     case GameManager gm: Controller ??= gm; break;
                     case Charactor ch: firstPlayer ??= ch; break;
-                    case Enemy en: Enemies.Add(en); break;
+                    case Enemy en: AddEnemy(en); break;
                     case Game.World.GObject go: Objects.Add(go); break;
                     case Game.Weapons.Bullet b: bullets.Add(b); break;
                     case Grenade g: grenades.Add(g); break;
                 }
             }
         }
+    }
+
+    void AddEnemy(Enemy enemy)
+    {
+        Enemies.Add(enemy);
+        stateStarts.Add(states.Count);
+        var components = enemy.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Platform.Diagnostics.ITraceState state) states.Add(state);
+    }
+
+    /// <summary>The parts of <see cref="Enemies"/>[<paramref name="enemy"/>] that write trace fields of their own, in order.</summary>
+    public ReadOnlySpan<Platform.Diagnostics.ITraceState> StatesOf(int enemy)
+    {
+        int end = enemy + 1 < stateStarts.Count ? stateStarts[enemy + 1] : states.Count;
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(states)[stateStarts[enemy]..end];
     }
 }

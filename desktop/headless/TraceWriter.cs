@@ -114,8 +114,9 @@ public sealed class TraceWriter : IDisposable, ITraceFields
     void WriteEnemies(TraceSnapshot snapshot)
     {
         json.WriteStartArray("enemies");
-        foreach (var enemy in snapshot.Enemies)
+        for (int e = 0; e < snapshot.Enemies.Count; e++)
         {
+            var enemy = snapshot.Enemies[e];
             json.WriteStartObject();
             json.WriteString(NameKey, enemy.SceneObject.Name);
             WriteVector(PositionKey, enemy.Transform.Position, enemy.SceneObject.Name);
@@ -124,7 +125,7 @@ public sealed class TraceWriter : IDisposable, ITraceFields
             json.WriteBoolean(ActiveKey, enemy.SceneObject.ActiveInHierarchy);
             json.WriteString(AiTypeKey, Enum.GetName(enemy.aIType) ?? ((int)enemy.aIType).ToString(System.Globalization.CultureInfo.InvariantCulture));
             json.WriteBoolean(HasTargetKey, enemy.target != null);
-            WriteAttacker(enemy);
+            WriteAttacker(snapshot.StatesOf(e));
             WriteArrow(enemy);
             json.WriteEndObject();
         }
@@ -175,11 +176,9 @@ public sealed class TraceWriter : IDisposable, ITraceFields
     }
 
     // Only the parts an enemy carries write anything, so a plain gunman's line stays short.
-    void WriteAttacker(Enemy enemy)
+    void WriteAttacker(ReadOnlySpan<ITraceState> states)
     {
-        var components = enemy.SceneObject.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is ITraceState state) state.WriteTrace(this);
+        foreach (var state in states) state.WriteTrace(this);
     }
 
     void ITraceFields.Text(string name, string value) => json.WriteString(name, value);
