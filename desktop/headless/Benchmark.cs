@@ -30,6 +30,9 @@ public static class Benchmark
     /// </summary>
     public const int SetupFrames = 2;
 
+    /// <summary>Rounds of a plain and a traced play measured after the JIT has settled.</summary>
+    const int TraceRounds = 3;
+
     public static int Run(LaunchOptions options, HostOptions hostOptions)
     {
         (string scene, string? script, hostOptions) = Game(options, hostOptions);
@@ -49,9 +52,17 @@ public static class Benchmark
         Func<(BenchResult Plain, BenchResult Traced)> measure = () => (play(false), play(true));
         var (coldFramesPerSecond, coldBytesPerFrame) = ColdRun(hostOptions, scene, script, options.Dt);
         var (first, passes, took) = SettleJit(measure);
-        var (plain, tracedRun) = measure();
-        var result = plain with { ColdMedianMs = first.Plain.MedianMs };
-        var trace = new TraceCost(result.MedianMs, tracedRun.MedianMs, tracedRun.TraceMs, tracedRun.BytesPerFrame);
+        // A few rounds, each a plain play and a traced one in turn, so a machine whose speed
+        // drifts slows both alike: the round of the median plain step gives the figures, and
+        // the trace's cost is the median of the rounds' own.
+        var rounds = new (BenchResult Plain, TraceCost Trace)[TraceRounds];
+        for (int i = 0; i < TraceRounds; i++)
+        {
+            var (plainRound, traced) = measure();
+            rounds[i] = (plainRound, new TraceCost(plainRound.MedianMs, traced.MedianMs, traced.TraceMs, traced.BytesPerFrame));
+        }
+        var result = rounds.OrderBy(r => r.Plain.MedianMs).ElementAt(TraceRounds / 2).Plain with { ColdMedianMs = first.Plain.MedianMs };
+        var trace = rounds.OrderBy(r => r.Trace.Share).ElementAt(TraceRounds / 2).Trace;
 
         Console.WriteLine($"scene {result.Scene}: {result.Frames} frames in {Runs} runs after at least {WarmFrames} warm-up frames; JIT settled in {passes} untimed passes ({took.TotalSeconds:0.0} s)");
         Console.WriteLine($"simulation ms per frame: median {Ms(result.MedianMs)}, p95 {Ms(result.P95Ms)} ({1000.0 / result.MedianMs:0} frames/s)");
