@@ -68,4 +68,23 @@ public sealed class TraceObjectsTests
         Assert.True(objects["Fallen"].Position[1].GetSingle() < Stillfire.Game.World.GObject.FallOutHeight);
         Assert.Equal(("block", false), (objects["Shattered"].Kind, objects["Shattered"].Alive));
     }
+
+    [Fact]
+    public void A_writer_kept_across_frames_sees_an_object_that_is_destroyed_between_them()
+    {
+        using var game = GameFixture.WithScene(Arena.Scene(
+            Place("GasCanister", "Gas1", new Vector3(-6, 0, 20)),
+            Place("Block", "Block1", new Vector3(12, 0, 20))));
+        var stream = new MemoryStream();
+        using var writer = new TraceWriter(stream, leaveOpen: true);
+        writer.WriteFrame(game.Engine.Clock.FrameCount, game.Engine);
+
+        game.Engine.Destroy(Object(game, "Block1").SceneObject);
+        game.Frames(1);
+        writer.WriteFrame(game.Engine.Clock.FrameCount, game.Engine);
+
+        var lines = System.Text.Encoding.UTF8.GetString(stream.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["Block1", "Gas1"], Objects(JsonDocument.Parse(lines[0]).RootElement).Keys.Order());
+        Assert.Equal(["Gas1"], Objects(JsonDocument.Parse(lines[1]).RootElement).Keys);
+    }
 }
