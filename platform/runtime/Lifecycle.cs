@@ -24,6 +24,10 @@ public sealed class Lifecycle
     // Destroyed components and objects leave their lists in one pass once a destruction is
     // over, not one search each: unloading a scene would otherwise cost its size squared.
     bool destroyedInLists;
+    // Made with the engine: a lambda's delegate is otherwise made where it is first reached,
+    // here the first destruction, in a first play.
+    readonly Predicate<Component> isDestroyedComponent = static c => c.IsDestroyed;
+    readonly Predicate<SceneObject> isDestroyedObject = static o => o.IsDestroyed;
     int batchDepth;
     int nextId = 1;
 
@@ -218,8 +222,8 @@ public sealed class Lifecycle
     {
         if (!destroyedInLists) return;
         destroyedInLists = false;
-        components.RemoveAll(static c => c.IsDestroyed);
-        objects.RemoveAll(static o => o.IsDestroyed);
+        components.RemoveAll(isDestroyedComponent);
+        objects.RemoveAll(isDestroyedObject);
     }
 
     void DestroyComponent(Component c)

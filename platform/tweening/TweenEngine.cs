@@ -24,6 +24,9 @@ public sealed class TweenEngine
     // Made with the engine: a static lambda or method group becomes a delegate (and its class's
     // cache) the first time it is reached, which would otherwise be in a first play.
     readonly Func<float, float, float, float> lerpFloat = static (a, b, t) => a + (b - a) * t;
+
+    /// <summary>Straight interpolation of floats, for tweens made elsewhere.</summary>
+    internal Func<float, float, float, float> LerpFloat => lerpFloat;
     readonly Func<Vector3, Vector3, float, Vector3> lerpVector = Vector3.Lerp;
     readonly Func<Quaternion, Quaternion, float, Quaternion> slerp = Quaternion.Slerp;
 
