@@ -123,6 +123,7 @@ public sealed class TraceWriter : IDisposable, ITraceFields
             json.WriteNumber(HpKey, enemy.hp);
             json.WriteBoolean(AliveKey, enemy.isAlive);
             json.WriteBoolean(ActiveKey, enemy.SceneObject.ActiveInHierarchy);
+            json.WriteBoolean("waiting", enemy.IsWaiting);
             json.WriteString(AiTypeKey, Enum.GetName(enemy.aIType) ?? ((int)enemy.aIType).ToString(System.Globalization.CultureInfo.InvariantCulture));
             json.WriteBoolean(HasTargetKey, enemy.target != null);
             WriteAttacker(snapshot.StatesOf(e));

@@ -89,6 +89,8 @@ public sealed class GameHost : IDisposable
         var clips = new ClipLibrary(Path.Combine(options.ContentRoot, "audio"));
         engine.Register(clips);
         engine.Register(new TextResources(options.ContentRoot));
+        engine.Register(new Game.Progress.LevelRecords(new PreferencesStore(options.DataFolder, options.Logging.CreateLogger("Records"),
+            limits: Game.Progress.LevelRecords.Limits, fileName: Game.Progress.LevelRecords.FileName)));
 
         var types = ComponentTypes.FromAssemblies(typeof(Engine).Assembly, typeof(GameManager).Assembly);
         var loader = new JsonSceneLoader(options.ContentRoot, types) { SceneFolder = options.BenchScenes ? BenchSceneFolder : "scenes" };

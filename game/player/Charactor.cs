@@ -55,6 +55,9 @@ public sealed partial class Charactor : Component, IHitReceiver
     public bool IsHit => isHit;
 
     public float GetHp() => hp;
+
+    /// <summary>Health lost to hits this level, whatever grew back since (a win without any earns a star).</summary>
+    public float DamageTaken { get; private set; }
     public float GetMaxHp() => maxHP;
 
     // Found once, at creation: a scene without them fails as it loads, not at the first hit or shot.
@@ -167,6 +170,7 @@ public sealed partial class Charactor : Component, IHitReceiver
         if (bullet.SceneObject.GetComponent<GObject>() is { } hazard)
         {
             hp -= hazard.damage;
+            DamageTaken += hazard.damage;
             if (hazard.ClassType == GObject.Type.Saw)
             {
                 var d = Rotations.SafeNormalize(Transform.Position - hazard.Transform.Position).WithY(0f);
@@ -176,6 +180,7 @@ public sealed partial class Charactor : Component, IHitReceiver
         else
         {
             hp -= BulletDamage;
+            DamageTaken += BulletDamage;
         }
 
         if (hp <= 0f && isAlive)

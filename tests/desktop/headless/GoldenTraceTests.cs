@@ -15,7 +15,7 @@ namespace Stillfire.Tests.Desktop.Headless;
 public sealed class GoldenTraceTests
 {
     const string Replay = "level01-win.txt";
-    const string Pinned = "aac6722bf7476cd85bd97b48ef79aeacd4712b831cca7dfb85a3cc664f074539";
+    const string Pinned = "89698fdd25abc76a34bd3694cb570d96ce5601926ef8a20d926cf71caa315176";
 
     [Fact]
     public void The_fixed_replay_writes_the_pinned_trace()

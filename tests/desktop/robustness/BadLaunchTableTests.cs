@@ -30,6 +30,7 @@ public sealed class BadLaunchTableTests
         { "--headless --frames 5 --content-dir {tmp}/nothing-here", BadInput, "the content folder does not exist" },
         { "--headless --frames 5 --input {corpus}/input/binary.txt --trace {corpus}/input/binary.txt", BadInput, "would overwrite the --input script" },
         { "--headless --frames 5 --data-dir {tmp} --trace {tmp}/prefs.json", BadInput, "would overwrite the game's own prefs.json" },
+        { "--headless --frames 5 --data-dir {tmp} --trace {tmp}/records.json", BadInput, "would overwrite the game's own records.json" },
         { "--screenshot {tmp}/x.png --record {tmp}/x.png --frames 5", BadInput, "--record and --screenshot name the same file" },
         { "--headless --frames 5 --input {tmp}", BadInput, "cannot read input" },
         { "--headless --frames 5 --input {tmp}/absent.txt", BadInput, "no such file" },

@@ -77,6 +77,7 @@ public sealed class SceneTableTests
             problems.Add($"{scene}: no main camera following the player");
         if (game.Engine.Lifecycle.FindObjectOfType<MainCanvas>() == null) problems.Add($"{scene}: no HUD");
         if (controller.Enemies.Count == 0) problems.Add($"{scene}: no enemy, so the level can never be won");
+        if (!(controller.parSeconds > 0f)) problems.Add($"{scene}: no par (parSeconds on the level controller), so no win earns a third star");
 
         // Fair at first sight: an enemy that can aim at the start is on screen when play begins.
         if (camera?.GetComponent<CameraMove>() is { } follow)
@@ -86,7 +87,8 @@ public sealed class SceneTableTests
             camera.Transform.Rotation = Stillfire.Platform.Maths.Rotations.FromEuler(follow.rotation);
             foreach (var enemy in controller.Enemies)
             {
-                if (Vector3.Distance(enemy.Transform.Position, start) > enemy.rangeSearch) continue;
+                // One held back by a wave takes no aim until it joins.
+                if (enemy.IsWaiting || Vector3.Distance(enemy.Transform.Position, start) > enemy.rangeSearch) continue;
                 var p = camera.WorldToViewportPoint(enemy.Transform.Position + new Vector3(0, 1, 0));
                 if (!(p.X > 0 && p.X < 1 && p.Y > 0 && p.Y < 1 && p.Z > 0))
                     problems.Add($"{scene}: {enemy.SceneObject.Name} can aim at the start from off screen");
