@@ -77,6 +77,7 @@ public sealed class TraceWriter : IDisposable, ITraceFields
         Number("tweenTimeScale", engine.Tweens.TimeScale, "tweens");
         json.WriteString("scene", engine.Scenes.ActiveSceneName);
         WritePlayer(snapshot.Player);
+        if (engine.TryGet<Ghost.Ghosts>()?.Player is { } ghost) WriteGhost(ghost);
         WriteEnemies(snapshot);
         WriteObjects(snapshot);
         WriteCamera(snapshot.Camera);
@@ -111,6 +112,14 @@ public sealed class TraceWriter : IDisposable, ITraceFields
         json.WriteEndObject();
     }
 
+    // Only while a ghost is shown, so a run without one traces as it always did.
+    void WriteGhost(Charactor ghost)
+    {
+        json.WriteStartObject("ghost");
+        WriteVector("position", ghost.Transform.Position, "ghost");
+        json.WriteEndObject();
+    }
+
     void WriteEnemies(TraceSnapshot snapshot)
     {
         json.WriteStartArray("enemies");
@@ -126,6 +135,7 @@ public sealed class TraceWriter : IDisposable, ITraceFields
             json.WriteBoolean("waiting", enemy.IsWaiting);
             json.WriteString(AiTypeKey, Enum.GetName(enemy.aIType) ?? ((int)enemy.aIType).ToString(System.Globalization.CultureInfo.InvariantCulture));
             json.WriteBoolean(HasTargetKey, enemy.target != null);
+            WriteOnScreen(enemy, snapshot.Camera);
             WriteAttacker(snapshot.StatesOf(e));
             WriteArrow(enemy);
             json.WriteEndObject();
@@ -202,6 +212,21 @@ public sealed class TraceWriter : IDisposable, ITraceFields
                 json.WriteEndObject();
             }
         }
+        json.WriteEndArray();
+    }
+
+    // Where the enemy stands on the screen of this run's size, in pixels from the bottom-left,
+    // and whether that lies inside the view (in front of the camera, within its edges).
+    void WriteOnScreen(Enemy enemy, Platform.Rendering.Camera? camera)
+    {
+        if (camera == null) return;
+        var at = camera.WorldToScreenPoint(enemy.Transform.Position);
+        var screen = camera.Engine.Screen;
+        json.WriteBoolean("onScreen", at.Z > 0f && at.X >= 0f && at.X <= screen.Width && at.Y >= 0f && at.Y <= screen.Height);
+        json.WriteStartArray("screen");
+        string owner = enemy.SceneObject.Name;
+        NumberValue(at.X, owner, "screen");
+        NumberValue(at.Y, owner, "screen");
         json.WriteEndArray();
     }
 
