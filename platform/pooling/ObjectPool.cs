@@ -114,6 +114,9 @@ public sealed class ObjectPool
         stack.Push(obj);
     }
 
+    /// <summary>True for a copy this pool handed out, in the pool or not; false for an object of the scene's own.</summary>
+    public bool IsPooled(SceneObject obj) => obj.PoolTag is PoolMembership;
+
     public bool IsInPool(SceneObject obj) => obj.PoolTag is PoolMembership { InPool: true };
 
     public int FreeCount(Template template) => free.TryGetValue(template, out var s) ? s.Count : 0;
