@@ -7,4 +7,7 @@ public interface IFight
     bool IsOn { get; }
 
     IReadOnlyList<Enemy> Enemies { get; }
+
+    /// <summary>A level controller that is switched off holds no fight.</summary>
+    bool IsActiveAndEnabled { get; }
 }

@@ -14,7 +14,12 @@ public sealed class ThreatPreviews
 
     // Room for every attacker of a busy level, so the window's frames never grow them.
     readonly List<ThreatPreview> items = new(64);
+    // The scene's fights (its level controller) and grenades, enabled or not, found again only
+    // when the scene's components change: a frame walks these few, not the whole scene.
+    readonly List<IFight> fights = new(4);
     readonly List<Grenade> grenades = new(16);
+    Lifecycle? found;
+    int foundAt;
 
     public IReadOnlyList<ThreatPreview> Items => items;
 
@@ -22,7 +27,19 @@ public sealed class ThreatPreviews
     public void Collect(Engine engine)
     {
         items.Clear();
-        var fight = engine.Lifecycle.FindObjectOfType<IFight>();
+        var lifecycle = engine.Lifecycle;
+        if (found != lifecycle || foundAt != lifecycle.Changes)
+        {
+            found = lifecycle;
+            foundAt = lifecycle.Changes;
+            fights.Clear();
+            grenades.Clear();
+            lifecycle.FindAllOfType(fights);
+            lifecycle.FindAllOfType(grenades);
+        }
+        IFight? fight = null;
+        for (int i = 0; i < fights.Count && fight == null; i++)
+            if (fights[i].IsActiveAndEnabled) fight = fights[i];
         if (fight == null || !fight.IsOn) return;
 
         var enemies = fight.Enemies;
@@ -34,10 +51,7 @@ public sealed class ThreatPreviews
             AddLane(enemy);
         }
 
-        grenades.Clear();
-        engine.Lifecycle.FindObjectsOfType(grenades);
         for (int i = 0; i < grenades.Count; i++) AddRing(grenades[i]);
-        grenades.Clear();
     }
 
     void AddAim(Enemy enemy)

@@ -7,17 +7,17 @@ namespace Stillfire.Platform.Scene;
 public static class TransformTweens
 {
     public static Tween<Vector3> Move(this TweenEngine tweens, Transform transform, Vector3 end, float duration) =>
-        tweens.To(transform, () => transform.Position, v => transform.Position = v, end, duration, Vector3.Lerp);
+        tweens.To(transform, () => transform.Position, v => transform.Position = v, end, duration, tweens.LerpVector);
 
     public static Tween<Vector3> MoveLocal(this TweenEngine tweens, Transform transform, Vector3 end, float duration) =>
-        tweens.To(transform, () => transform.LocalPosition, v => transform.LocalPosition = v, end, duration, Vector3.Lerp);
+        tweens.To(transform, () => transform.LocalPosition, v => transform.LocalPosition = v, end, duration, tweens.LerpVector);
 
     /// <summary>Turns by the shortest rotation.</summary>
     public static Tween<Quaternion> Rotate(this TweenEngine tweens, Transform transform, Quaternion end, float duration) =>
-        tweens.To(transform, () => transform.Rotation, q => transform.Rotation = q, end, duration, Quaternion.Slerp);
+        tweens.To(transform, () => transform.Rotation, q => transform.Rotation = q, end, duration, tweens.Slerp);
 
     public static Tween<Quaternion> RotateLocal(this TweenEngine tweens, Transform transform, Quaternion end, float duration) =>
-        tweens.To(transform, () => transform.LocalRotation, q => transform.LocalRotation = q, end, duration, Quaternion.Slerp);
+        tweens.To(transform, () => transform.LocalRotation, q => transform.LocalRotation = q, end, duration, tweens.Slerp);
 
     /// <summary>
     /// Tweens local Euler angles component by component to <paramref name="end"/> as written, so
@@ -26,7 +26,7 @@ public static class TransformTweens
     /// a hair below 0 and does not sweep round a whole turn of its own.
     /// </summary>
     public static Tween<Vector3> LocalEuler(this TweenEngine tweens, Transform transform, Vector3 end, float duration) =>
-        tweens.To(transform, () => Signed(transform.LocalEulerAngles), e => transform.LocalEulerAngles = e, end, duration, Vector3.Lerp);
+        tweens.To(transform, () => Signed(transform.LocalEulerAngles), e => transform.LocalEulerAngles = e, end, duration, tweens.LerpVector);
 
     public static Tween<float> ScaleX(this TweenEngine tweens, Transform transform, float end, float duration) =>
         tweens.Float(transform, () => transform.LocalScale.X,

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Stillfire.Platform.Tweening;
 
 /// <summary>
@@ -18,6 +20,19 @@ public sealed class TweenEngine
 
     public int ActiveCount => active.Count;
 
+    // Made with the engine: a static lambda or method group becomes a delegate (and its class's
+    // cache) the first time it is reached, which would otherwise be in a first play.
+    readonly Func<float, float, float, float> lerpFloat = static (a, b, t) => a + (b - a) * t;
+
+    /// <summary>Straight interpolation of floats, for tweens made elsewhere.</summary>
+    internal Func<float, float, float, float> LerpFloat => lerpFloat;
+    readonly Func<Vector3, Vector3, float, Vector3> lerpVector = Vector3.Lerp;
+    readonly Func<Quaternion, Quaternion, float, Quaternion> slerp = Quaternion.Slerp;
+
+    /// <summary>Straight interpolation of vectors and the shortest turn between rotations, for the transform tweens.</summary>
+    internal Func<Vector3, Vector3, float, Vector3> LerpVector => lerpVector;
+    internal Func<Quaternion, Quaternion, float, Quaternion> Slerp => slerp;
+
     public Tween<T> To<T>(object? target, Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
     {
         var tween = new Tween<T>(getter, setter, end, lerp) { Target = target, Duration = duration, Listed = true };
@@ -26,7 +41,7 @@ public sealed class TweenEngine
     }
 
     public Tween<float> Float(object? target, Func<float> getter, Action<float> setter, float end, float duration) =>
-        To(target, getter, setter, end, duration, static (a, b, t) => a + (b - a) * t);
+        To(target, getter, setter, end, duration, lerpFloat);
 
     /// <summary>
     /// Starts <paramref name="tween"/> over toward a new end from wherever its target is now,
