@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
+using Stillfire.Desktop.Bench;
 using Stillfire.Desktop.Controls;
 using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
@@ -12,6 +13,7 @@ using Stillfire.Platform.Diagnostics;
 using Stillfire.Platform.Scene;
 using Stillfire.Platform.SceneLoading;
 using Stillfire.Platform.Storage;
+using static Stillfire.Desktop.Options.ExitCodes;
 
 namespace Stillfire.Desktop;
 
@@ -24,12 +26,6 @@ namespace Stillfire.Desktop;
 /// </summary>
 public static class Program
 {
-    public const int InternalError = 1;
-    public const int BadInput = 2;
-    /// <summary>The surroundings will not do: no window can open, or the data folder is in use or holds something that is not a file.</summary>
-    public const int Surroundings = 3;
-    public const int Interrupted = 130;
-    public const int Terminated = 143;
 
     public static int Main(string[] args)
     {
@@ -157,7 +153,7 @@ public static class Program
         if (options.RenderBench) return RenderBench.Run(options, hostOptions, fileLog.CreateLogger("Native"));
         // Play shows the ghost of a level's best win, and keeps new ones; the measurements above do neither.
         // An export draws the replay alone, and a replay is not a win of the player's.
-        hostOptions = hostOptions with { Ghosts = options.ExportFile == null, ShowGhost = settings.Settings.Ghost };
+        hostOptions = hostOptions with { AddOns = options.ExportFile == null ? [Ghost.Ghosts.AddOn(settings.Settings.Ghost)] : [] };
         int code = options.Headless
             ? HeadlessRun.Run(options, hostOptions)
             : WindowRun.Run(options, hostOptions, settings, fileLog.CreateLogger("Native"));

@@ -17,6 +17,6 @@ public static class CheckRun
             return 0;
         }
         foreach (var line in result.Problems) error.WriteLine("stillfire: bad content: " + Quote.Clean(line, 600));
-        return Program.BadInput;
+        return ExitCodes.BadInput;
     }
 }

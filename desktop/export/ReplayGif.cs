@@ -1,7 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Stillfire.Desktop.Options;
-using Stillfire.Desktop.Replay;
+using Stillfire.Desktop.Playback;
 using Stillfire.Platform.Diagnostics;
 
 namespace Stillfire.Desktop.Export;

@@ -11,7 +11,7 @@ namespace Stillfire.Desktop.Export;
 public static class ReplayHeader
 {
     /// <summary>The ending shown after the outcome, as the Replay screen shows it.</summary>
-    public const int EndingFrames = Replay.ReplayPlayback.EndingFrames;
+    public const int EndingFrames = Playback.ReplayPlayback.EndingFrames;
 
     public static LaunchOptions Apply(LaunchOptions options, string script)
     {

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging.Abstractions;
-using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
+using Stillfire.Desktop.Replay;
 using Stillfire.Game.Level;
 using Stillfire.Game.Player;
 using Stillfire.Platform.Audio;
@@ -60,7 +60,7 @@ public sealed class GhostRun : IDisposable
                 Logging = NullLoggerFactory.Instance,
                 RecordEvents = false,
                 CollectBetweenScenes = false,
-                Ghosts = false,
+                AddOns = [],
                 ScreenWidth = record.Width,
                 ScreenHeight = record.Height,
             };

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
-using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Replay;
 using Stillfire.Platform.Storage;
 

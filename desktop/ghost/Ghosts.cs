@@ -30,6 +30,17 @@ public sealed class Ghosts : IDisposable
 
     public GhostStore Store { get; }
 
+    /// <summary>
+    /// The add-on of play: levels with a kept best win show its ghost (when <paramref name="show"/>,
+    /// the player's setting), and every win is offered to the data folder's store either way.
+    /// </summary>
+    public static Func<GameHost, IDisposable> AddOn(bool show) => host =>
+    {
+        var ghosts = new Ghosts(host, new GhostStore(host.Options.DataFolder, host.Options.Logging.CreateLogger("Ghost"))) { Enabled = show };
+        host.Engine.Register(ghosts);
+        return ghosts;
+    };
+
     /// <summary>The player's setting; off hides the ghost and stops its game.</summary>
     public bool Enabled
     {

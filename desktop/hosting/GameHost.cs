@@ -1,5 +1,4 @@
 using Microsoft.Extensions.Logging;
-using Stillfire.Desktop.Ghost;
 using Stillfire.Desktop.Replay;
 using Stillfire.Game.Level;
 using Stillfire.Game.Progress;
@@ -25,6 +24,7 @@ namespace Stillfire.Desktop.Hosting;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
+    readonly List<IDisposable> addOns = new();
     bool sceneLoaded;
 
     GameHost(Engine engine, HostOptions options, SessionRecorder recorder)
@@ -106,8 +106,7 @@ public sealed class GameHost : IDisposable
         LevelRules.Install(engine);
         log.LogDebug("Game host ready, data in {DataFolder}", options.DataFolder);
         var host = new GameHost(engine, options, recorder);
-        if (options.Ghosts)
-            engine.Register(new Ghosts(host, new GhostStore(options.DataFolder, options.Logging.CreateLogger("Ghost"))) { Enabled = options.ShowGhost });
+        foreach (var addOn in options.AddOns) host.addOns.Add(addOn(host));
         return host;
     }
 
@@ -254,7 +253,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Recorder.Close();
-        Engine.TryGet<Ghosts>()?.Dispose();
+        foreach (var addOn in addOns) addOn.Dispose();
         Engine.Shutdown();
         Engine.TryGet<PhysicsSystem>()?.Dispose();
         // The analytics log is kept open while the game runs.

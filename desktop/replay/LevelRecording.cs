@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Stillfire.Desktop.Controls;
-using Stillfire.Desktop.Headless;
 
 namespace Stillfire.Desktop.Replay;
 

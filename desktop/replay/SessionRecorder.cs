@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stillfire.Desktop.Controls;
-using Stillfire.Desktop.Headless;
 using Stillfire.Game.Level;
 using Stillfire.Platform.Input;
 using Stillfire.Platform.Scene;

@@ -1,6 +1,6 @@
 using System.Drawing;
 using Stillfire.Desktop.Backend;
-using Stillfire.Desktop.Replay;
+using Stillfire.Desktop.Playback;
 
 namespace Stillfire.Desktop.Window;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Stillfire.Desktop.Hosting;
-using Stillfire.Desktop.Replay;
+using Stillfire.Desktop.Playback;
 using Stillfire.Desktop.Settings;
 using Stillfire.Game.Level;
 using Stillfire.Game.Progress;

@@ -25,17 +25,24 @@ public sealed class FolderGraphTests
         "(root)", "Audio", "Effects", "Camera", "Progress", "Weapons", "World", "Player", "Enemies", "Level",
     ];
 
+    public static readonly string[] Desktop =
+    [
+        "Settings", "Options", "Logging", "Controls", "Backend", "Replay", "Hosting", "Ghost", "Playback",
+        "Headless", "Check", "Watch", "Soak", "Export", "Window", "Bench", "(root)",
+    ];
+
     static readonly Lazy<CodeModel> Code = new(() => new ArchLoader().LoadAssemblies(
         typeof(Stillfire.Platform.Scene.Engine).Assembly,
         typeof(Stillfire.Game.Level.GameManager).Assembly,
         typeof(Stillfire.Desktop.Hosting.GameHost).Assembly).Build());
 
-    public static TheoryData<string> Projects => new() { "Platform", "Game" };
+    public static TheoryData<string> Projects => new() { "Platform", "Game", "Desktop" };
 
     static string[] Layers(string project) => project switch
     {
         "Platform" => Platform,
         "Game" => Game,
+        "Desktop" => Desktop,
         _ => throw new ArgumentOutOfRangeException(nameof(project)),
     };
 

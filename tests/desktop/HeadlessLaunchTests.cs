@@ -1,5 +1,5 @@
 using Stillfire.Desktop;
-using Stillfire.Desktop.Headless;
+using Stillfire.Desktop.Replay;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
 

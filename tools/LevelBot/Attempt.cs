@@ -1,5 +1,6 @@
 using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
+using Stillfire.Desktop.Replay;
 using Stillfire.Game.Level;
 
 namespace Stillfire.Tools.LevelBot;

@@ -1,6 +1,7 @@
 using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Options;
+using Stillfire.Desktop.Replay;
 using Stillfire.Game.Camera;
 using Stillfire.Game.Level;
 

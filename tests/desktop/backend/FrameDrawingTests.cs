@@ -1,7 +1,8 @@
 using System.Numerics;
 using Stillfire.Desktop.Backend;
-using Stillfire.Desktop.Headless;
+using Stillfire.Desktop.Bench;
 using Stillfire.Desktop.Hosting;
+using Stillfire.Desktop.Replay;
 using Stillfire.Desktop.Settings;
 using Stillfire.Desktop.Window;
 using Stillfire.Tests.Platform.Fixtures;

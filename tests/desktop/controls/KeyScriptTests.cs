@@ -1,6 +1,7 @@
 using Stillfire.Desktop.Controls;
 using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
+using Stillfire.Desktop.Replay;
 using Stillfire.Desktop.Settings;
 using Stillfire.Game.Level;
 using Stillfire.Tests.Game.Fixtures;

@@ -5,6 +5,7 @@ using SixLabors.ImageSharp.PixelFormats;
 using Stillfire.Desktop.Export;
 using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
+using Stillfire.Desktop.Replay;
 using Stillfire.Tests.Game.Fixtures;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;

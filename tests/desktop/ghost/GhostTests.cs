@@ -25,7 +25,7 @@ public sealed class GhostTests
     static HostOptions Play(string data, string script, int seed, bool showGhost = true) => new()
     {
         ContentRoot = GameFixture.ShippedContent, DataFolder = data, Seed = seed, Pointer = InputScript.Parse(script, "script"),
-        Ghosts = true, ShowGhost = showGhost,
+        AddOns = [Ghosts.AddOn(showGhost)],
     };
 
     static List<JsonElement> Trace(HostOptions host, int? frames = null)

@@ -50,6 +50,6 @@ public sealed class BenchSceneTests
     [InlineData(null, null, 1)]
     public void A_benchmark_always_plays_a_fixed_seed(int? given, string? script, int expected)
     {
-        Assert.Equal(expected, Stillfire.Desktop.Headless.Benchmark.SeedFor(given, script));
+        Assert.Equal(expected, Stillfire.Desktop.Bench.Benchmark.SeedFor(given, script));
     }
 }

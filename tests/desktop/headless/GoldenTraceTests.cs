@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Options;
+using Stillfire.Desktop.Replay;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
 

@@ -1,5 +1,6 @@
-using Stillfire.Desktop.Headless;
+using Stillfire.Desktop.Bench;
 using Stillfire.Desktop.Hosting;
+using Stillfire.Desktop.Replay;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
 

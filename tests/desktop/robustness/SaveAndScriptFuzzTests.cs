@@ -1,7 +1,7 @@
 using System.Text;
 using Microsoft.Extensions.Logging.Abstractions;
-using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
+using Stillfire.Desktop.Replay;
 using Stillfire.Platform.Storage;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;

@@ -1,5 +1,5 @@
-using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
+using Stillfire.Desktop.Replay;
 using Stillfire.Desktop.Settings;
 using Stillfire.Desktop.Window;
 using Stillfire.Game.Level;
@@ -57,7 +57,7 @@ public sealed class ReplayButtonTests
         using var won = WinThenReplay("level01-win.txt");
         var (host, session) = (won.Host, won.Session);
 
-        var replay = Assert.IsType<Stillfire.Desktop.Replay.ReplayPlayback>(session.Replay);
+        var replay = Assert.IsType<Stillfire.Desktop.Playback.ReplayPlayback>(session.Replay);
         var recorded = replay.Recording;
         Assert.Equal("won", recorded.Outcome);
         long frozenAt = host.Engine.Clock.FrameCount;
@@ -72,7 +72,7 @@ public sealed class ReplayButtonTests
         Assert.Equal("won", replay.Outcome);
         Assert.Equal(recorded.OutcomeFrame, replay.OutcomeFrame);
         // Double speed shows the same run in half the frames.
-        Assert.InRange(shown, (recorded.OutcomeFrame + 200) / speed, (recorded.OutcomeFrame + Stillfire.Desktop.Replay.ReplayPlayback.EndingFrames + 2) / speed + 1);
+        Assert.InRange(shown, (recorded.OutcomeFrame + 200) / speed, (recorded.OutcomeFrame + Stillfire.Desktop.Playback.ReplayPlayback.EndingFrames + 2) / speed + 1);
         // The session waited on its win panel meanwhile, and its saves were left alone.
         Assert.Equal(frozenAt, host.Engine.Clock.FrameCount);
         Assert.Equal("won", host.Engine.Lifecycle.FindObjectOfType<GameManager>()!.Outcome);
@@ -84,7 +84,7 @@ public sealed class ReplayButtonTests
         // Level 2 won by a player who had reached it with 7 coins.
         using var won = WinThenReplay("level02-win.txt", """{"ints": {"coin": 7, "currentLevel": 2, "level": 2}, "strings": {}}""");
         var (host, session, data) = (won.Host, won.Session, won.Data);
-        var replay = Assert.IsType<Stillfire.Desktop.Replay.ReplayPlayback>(session.Replay);
+        var replay = Assert.IsType<Stillfire.Desktop.Playback.ReplayPlayback>(session.Replay);
         host.Engine.Preferences.Flush();
         string saved = File.ReadAllText(data.File("prefs.json"));
 

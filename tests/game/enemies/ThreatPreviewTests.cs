@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
+using Stillfire.Desktop.Replay;
 using Stillfire.Game.Enemies;
 using Stillfire.Platform.Maths;
 using Stillfire.Platform.Pooling;

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Options;
+using Stillfire.Desktop.Replay;
 using Stillfire.Game.Level;
 using Stillfire.Platform.SceneLoading;
 using Stillfire.Tests.Game.Fixtures;

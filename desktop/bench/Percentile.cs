@@ -1,4 +1,4 @@
-namespace Stillfire.Desktop.Headless;
+namespace Stillfire.Desktop.Bench;
 
 /// <summary>The benchmarks' order statistics: the value a share <c>q</c> of the figures lies below.</summary>
 public static class Percentile

@@ -3,7 +3,7 @@ using Stillfire.Desktop.Backend;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Window;
 
-namespace Stillfire.Desktop.Headless;
+namespace Stillfire.Desktop.Bench;
 
 /// <summary>
 /// Times one scene load the way the window lives through it. A load's time runs from the

@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Text;
 using Stillfire.Desktop.Backend;
+using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Options;
+using Stillfire.Desktop.Replay;
 using Stillfire.Desktop.Window;
 using Stillfire.Platform.Diagnostics;
 
-namespace Stillfire.Desktop.Headless;
+namespace Stillfire.Desktop.Bench;
 
 /// <summary>
 /// Finds where play allocates: plays the benchmark's game (the scene, a replay or none, the

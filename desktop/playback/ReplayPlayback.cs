@@ -1,9 +1,9 @@
-using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
+using Stillfire.Desktop.Replay;
 using Stillfire.Game.Level;
 using Stillfire.Platform.Storage;
 
-namespace Stillfire.Desktop.Replay;
+namespace Stillfire.Desktop.Playback;
 
 /// <summary>
 /// Shows a recorded level again from its start in a game of its own: the same scene, seed and
@@ -58,7 +58,7 @@ public sealed class ReplayPlayback : IDisposable
             Pointer = InputScript.Parse(recording.ToScript(), "replay"),
             Controls = null,
             RecordFile = null,
-            Ghosts = false,
+            AddOns = [],
         };
         var host = GameHost.Create(options with { ScreenWidth = recording.Width, ScreenHeight = recording.Height });
         host.Open(recording.Scene, recording.OnTitle);

@@ -4,7 +4,7 @@ using System.Text;
 using Stillfire.Desktop.Controls;
 using Stillfire.Platform.Diagnostics;
 
-namespace Stillfire.Desktop.Headless;
+namespace Stillfire.Desktop.Replay;
 
 /// <summary>
 /// Turns the lines of an input script into events, one at a time. Lines are capped in length, so

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Stillfire.Desktop.Window;
+namespace Stillfire.Desktop.Backend;
 
 /// <summary>
 /// Catches what native libraries print straight to the process's stderr (ALSA reports a missing

@@ -6,9 +6,11 @@ using Stillfire.Desktop.Backend;
 using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Options;
+using Stillfire.Desktop.Replay;
 using Stillfire.Desktop.Settings;
+using Stillfire.Desktop.Window;
 
-namespace Stillfire.Desktop.Window;
+namespace Stillfire.Desktop.Bench;
 
 /// <summary>
 /// Times whole frames in the window, uncapped, running the window's own frame (see

@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
 using Stillfire.Desktop.Backend;
+using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Options;
+using Stillfire.Desktop.Replay;
 using Stillfire.Desktop.Window;
 using Stillfire.Platform.Diagnostics;
 
-namespace Stillfire.Desktop.Headless;
+namespace Stillfire.Desktop.Bench;
 
 /// <summary>
 /// Prints what a frame of simulation costs once the JIT and the pools are warm: per-frame

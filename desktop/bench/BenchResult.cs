@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Stillfire.Desktop.Headless;
+namespace Stillfire.Desktop.Bench;
 
 /// <summary>One scene's benchmark figures; <see cref="ToJson"/> is the line scripts read.</summary>
 public sealed record BenchResult(string Scene, long Frames, double MedianMs, double P95Ms, double BytesPerFrame,

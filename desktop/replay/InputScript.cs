@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stillfire.Platform.Input;
 
-namespace Stillfire.Desktop.Headless;
+namespace Stillfire.Desktop.Replay;
 
 /// <summary>
 /// Scripted input, one event a line: <c>FRAME down|move|up X Y</c> for the pointer (screen

@@ -1,6 +1,6 @@
 using System.Diagnostics.Tracing;
 
-namespace Stillfire.Desktop.Headless;
+namespace Stillfire.Desktop.Bench;
 
 /// <summary>
 /// Marks in a profiler's trace where the allocation report's measured play begins and ends,

@@ -1,10 +1,10 @@
 using System.Text.Json;
-using Stillfire.Desktop.Headless;
+using Stillfire.Desktop.Bench;
 using Stillfire.Platform.Diagnostics;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
 
-namespace Stillfire.Tests.Desktop.Headless;
+namespace Stillfire.Tests.Desktop.Bench;
 
 /// <summary>The benchmark's JSON line and the frame breakdown behind it.</summary>
 public sealed class BenchResultTests

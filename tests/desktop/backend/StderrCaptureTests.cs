@@ -1,8 +1,8 @@
 using System.Runtime.InteropServices;
-using Stillfire.Desktop.Window;
+using Stillfire.Desktop.Backend;
 using Xunit;
 
-namespace Stillfire.Tests.Desktop.Window;
+namespace Stillfire.Tests.Desktop.Backend;
 
 /// <summary>What native code prints to stderr while the audio device opens is caught for the game log.</summary>
 public sealed class StderrCaptureTests
