@@ -131,7 +131,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     }
 
     /// <summary>Flips sound; music follows it.</summary>
-    public void ToogleSound()
+    public void ToggleSound()
     {
         if (audioSource == null || musicSource == null) return;
         audioSource.mute = !audioSource.mute;
@@ -141,7 +141,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         Engine.Preferences.Save();
     }
 
-    public void ToogleMusic()
+    public void ToggleMusic()
     {
         if (musicSource == null) return;
         musicSource.mute = !musicSource.mute;
@@ -149,7 +149,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         Engine.Preferences.Save();
     }
 
-    public void ToogleVibration()
+    public void ToggleVibration()
     {
         isVibartion = !isVibartion;
         Engine.Preferences.SetInt(PrefKeys.Vibartion, isVibartion ? 1 : -1);

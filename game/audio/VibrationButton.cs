@@ -30,11 +30,11 @@ public sealed class VibrationButton : Component
     protected override void OnStart()
     {
         btn = GetComponent<UiButton>();
-        btn?.onClick.AddListener(Toogle);
+        btn?.onClick.AddListener(Toggle);
     }
 
     /// <summary>The click: flips the switch; the write waits for the store's next flush.</summary>
-    public void Toogle()
+    public void Toggle()
     {
         isVibra = !isVibra;
         if (StaticGlobal.Instance(Engine) is { } global) global.isVibra = isVibra;

@@ -121,20 +121,20 @@ public sealed class EnemyGrenade : Component, Platform.Diagnostics.ITraceState
     /// </summary>
     public static Vector3 LaunchVelocity(Vector3 source, Vector3 target, float gravity)
     {
-        var v = calcBallisticVelocityVector(source, target, LaunchAngle, gravity);
+        var v = BallisticVelocity(source, target, LaunchAngle, gravity);
         return float.IsNaN(v.X) ? Vector3.Zero : v;
     }
 
     /// <summary>The launch velocity at <paramref name="angle"/> degrees under this world's gravity.</summary>
-    public Vector3 calcBallisticVelocityVector(Vector3 source, Vector3 target, float angle) =>
-        calcBallisticVelocityVector(source, target, angle, physics.Gravity.Length());
+    public Vector3 BallisticVelocity(Vector3 source, Vector3 target, float angle) =>
+        BallisticVelocity(source, target, angle, physics.Gravity.Length());
 
     /// <summary>
     /// The launch velocity at elevation <paramref name="angle"/> (degrees) that lands on
     /// <paramref name="target"/> under gravity of length <paramref name="gravity"/>. Not a number
     /// when no real speed does it (a target straight above or below, or far higher than away).
     /// </summary>
-    public static Vector3 calcBallisticVelocityVector(Vector3 source, Vector3 target, float angle, float gravity)
+    public static Vector3 BallisticVelocity(Vector3 source, Vector3 target, float angle, float gravity)
     {
         var d = new Vector3(target.X - source.X, 0f, target.Z - source.Z);
         float h = target.Y - source.Y;

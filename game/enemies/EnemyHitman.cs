@@ -29,7 +29,7 @@ public sealed class EnemyHitman : Component
     // Found once, at creation: a scene without physics fails as it loads, not at the first look.
     protected override void OnCreate() => physics = Engine.Get<PhysicsSystem>();
 
-    protected override void OnStart() => gun?.setTimeForNextShot(delayFireTime);
+    protected override void OnStart() => gun?.SetTimeForNextShot(delayFireTime);
 
     /// <summary>True when a shot was asked of the gun, false when a wall blocks the line.</summary>
     public bool Shoot(Transform model)

@@ -17,8 +17,9 @@ namespace Stillfire.Game.Level;
 /// <summary>
 /// The level controller: finds the level's enemies, gas canisters and coins, poses the title
 /// view, flies the camera in when the level starts, then turns presses into movement and
-/// slow motion, assigns targets and keeps the HP bar up to date. The outcome handlers are in
-/// GameManager.Outcome.cs.
+/// slow motion, assigns targets and keeps the HP bar up to date. Its parts: steering and slow
+/// motion (.Steering), targets and arrows (.Targeting), waves, stars, pools, the outcome and
+/// what analytics hear (.Analytics).
 /// </summary>
 [Needs(typeof(MotionSettings), typeof(LevelRecords), typeof(Platform.Pooling.ObjectPool), typeof(Fracture), typeof(PhysicsSystem))]
 public sealed partial class GameManager : Component, IFight
@@ -234,32 +235,9 @@ public sealed partial class GameManager : Component, IFight
     {
         if (!isPlay || isGameOver) return;
         CheckWaves();
-        CheckPlayerInrange();
+        HandOutTargets();
 
-        var input = Engine.Input;
-        if (input.GetDown)
-        {
-            isDown = true;
-            if (isSlowmotion)
-            {
-                isSlowmotion = false;
-                timeManager?.StartTime();
-            }
-            firstTouchPoint = new Vector3(input.Position, 0f);
-            TweenFieldOfView(RestFieldOfView * PressZoom, 1f);
-        }
-        if (input.GetUp)
-        {
-            isDown = false;
-            if (!isSlowmotion)
-            {
-                isSlowmotion = true;
-                timeManager?.StopTime();
-            }
-            player?.Stop();
-            TweenFieldOfView(RestFieldOfView, 0.02f);
-        }
-        if (isDown) player?.Move(new Vector3(input.Position, 0f) - firstTouchPoint);
+        Steer();
 
         if (player != null && hpProcess != null) TweenHpBar(MathF.Max(player.GetHp() / player.GetMaxHp(), 0f));
     }
@@ -297,94 +275,6 @@ public sealed partial class GameManager : Component, IFight
         }
     }
 
-    float RestFieldOfView => cameraMove?.fieldOfView ?? cameraMain?.fieldOfView ?? 90f;
-
-    /// <summary>One tween per camera serves every press and release: each starts it over from the current view.</summary>
-    void TweenFieldOfView(float fov, float seconds)
-    {
-        if (cameraMain == null) return;
-        Engine.Tweens.Kill(cameraMain, complete: false);
-        if (fovTween == null || fovTween.Target != cameraMain) fovTween = Engine.Tweens.FieldOfView(cameraMain, fov, seconds);
-        else Engine.Tweens.Restart(fovTween, fov, seconds);
-    }
-
-    /// <summary>
-    /// Hands out targets: the player takes the first enemy in view and in range and keeps it
-    /// while it stays in range; enemies take the player by distance alone.
-    /// </summary>
-    void CheckPlayerInrange()
-    {
-        if (player == null || cameraMain == null) return;
-        var playerPos = player.Transform.Position;
-        foreach (var enemy in enemies)
-        {
-            // A hidden enemy is nowhere to be seen; a sleeper can be shot but takes no target.
-            if (!enemy.SceneObject.ActiveInHierarchy) continue;
-            var pos = enemy.Transform.Position;
-            float d = Vector3.Distance(pos, playerPos);
-            bool inView = InView(cameraMain.WorldToViewportPoint(pos));
-            if (inView && player.target == null && d <= player.rangeSearch) player.target = enemy;
-            else if (player.target == enemy && d > player.rangeSearch) player.target = null;
-
-            if (enemy.IsWaiting) enemy.target = null;
-            else if (enemy.target == null && d <= enemy.rangeSearch) enemy.target = player;
-            else if (enemy.target != null && d > enemy.rangeSearch) enemy.target = null;
-        }
-
-        foreach (var gas in listObjects)
-        {
-            // A burst canister is only hidden by its shards, never destroyed: out of play is what counts.
-            if (!gas.IsInPlay)
-            {
-                if (player.targetObject == gas) player.targetObject = null;
-                continue;
-            }
-            var pos = gas.Transform.Position;
-            float d = Vector3.Distance(pos, playerPos);
-            bool inView = InView(cameraMain.WorldToViewportPoint(pos));
-            if (inView && player.targetObject == null && d <= player.rangeSearch) player.targetObject = gas;
-            else if (player.targetObject == gas && d > player.rangeSearch) player.targetObject = null;
-        }
-    }
-
-    static bool InView(Vector3 p) => p.X > 0 && p.X < 1 && p.Y > 0 && p.Y < 1 && p.Z > 0;
-
-    /// <summary>Arrows show only while no enemy lies within the view rectangle; checked every game second.</summary>
-    void CheckEnemyInCamera()
-    {
-        bool anyVisible = false;
-        if (cameraMain != null)
-        {
-            foreach (var enemy in enemies)
-            {
-                if (enemy.IsDestroyed || !enemy.SceneObject.ActiveInHierarchy) continue;
-                var p = cameraMain.WorldToViewportPoint(enemy.Transform.Position);
-                if (p.X >= 0 && p.X <= 1 && p.Y >= 0 && p.Y <= 1)
-                {
-                    anyVisible = true;
-                    break;
-                }
-            }
-        }
-        if (anyVisible) HideArrow();
-        else ShowArrow();
-        Invoke(checkEnemyInCamera!, 1f);
-    }
-
-    void ShowArrow()
-    {
-        foreach (var enemy in enemies)
-        {
-            if (enemy.SceneObject.ActiveInHierarchy) enemy.GetTargetIndicator()?.ShowArrow();
-            else enemy.GetTargetIndicator()?.HideArrow();
-        }
-    }
-
-    void HideArrow()
-    {
-        foreach (var enemy in enemies) enemy.GetTargetIndicator()?.HideArrow();
-    }
-
     void ShowCoins()
     {
         if (coinTxt != null) coinTxt.Text = coinCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -392,25 +282,5 @@ public sealed partial class GameManager : Component, IFight
 
     int CurrentLevel() => Progress.LevelScenes.CurrentLevel(Engine);
 
-    // One set of parameters serves every event while nobody keeps them (no trace is written);
-    // a trace keeps each event's own.
-    readonly Dictionary<string, object> levelParameters = new(1);
 
-    // The level numbers boxed once, so reporting a level in play makes nothing.
-    static readonly object[] BoxedLevels = BoxLevels(256);
-
-    static object[] BoxLevels(int count)
-    {
-        var boxed = new object[count];
-        for (int i = 0; i < count; i++) boxed[i] = i;
-        return boxed;
-    }
-
-    Dictionary<string, object> LevelParameters(int level)
-    {
-        object value = level >= 0 && level < BoxedLevels.Length ? BoxedLevels[level] : level;
-        if (Engine.Events.IsRecording) return new() { ["fb_level"] = value };
-        levelParameters["fb_level"] = value;
-        return levelParameters;
-    }
 }

@@ -107,7 +107,7 @@ public sealed class GunController : Component
         return (int)Math.Min(shots * perShot, 10_000);
     }
 
-    public void setTimeForNextShot(float _time) => timeForNextShot = _time;
+    public void SetTimeForNextShot(float _time) => timeForNextShot = _time;
 
     public void SetTargetAK(Transform? _target) => targetAK = _target;
 

@@ -44,21 +44,21 @@ public sealed class SoundManagerTests
         var prefs = game.Engine.Preferences;
 
         int mark = game.Events.Count;
-        m.ToogleSound();
+        m.ToggleSound();
         Assert.False(m.IsOnSound());
         Assert.False(m.IsOnMusic());
         Assert.Equal((-1, -1), (prefs.GetInt("sound"), prefs.GetInt("music")));
-        m.ToogleSound();
+        m.ToggleSound();
         Assert.Equal((1, 1), (prefs.GetInt("sound"), prefs.GetInt("music")));
         Assert.Equal(2, Saves(game, mark));
 
-        m.ToogleMusic();
+        m.ToggleMusic();
         Assert.False(m.IsOnMusic());
         Assert.True(m.IsOnSound());
         Assert.Equal((1, -1), (prefs.GetInt("sound"), prefs.GetInt("music")));
         Assert.Equal(3, Saves(game, mark));
 
-        m.ToogleVibration();
+        m.ToggleVibration();
         Assert.Equal(-1, prefs.GetInt("Vibartion"));
         Assert.False(prefs.HasKey("vibra"));
         Assert.Equal(3, Saves(game, mark));
