@@ -13,7 +13,7 @@ namespace Stillfire.Desktop.Headless;
 /// Writes one JSON object per frame: clocks, scene, player, enemies, camera and the frame's
 /// events. Field names are kept stable for the tools and tests that read them.
 /// </summary>
-public sealed class TraceWriter : IDisposable, ITraceFields
+public sealed partial class TraceWriter : IDisposable, ITraceFields
 {
     readonly Stream stream;
     // A frame's line is built here and handed to the stream whole: the stream's own buffer then
@@ -119,29 +119,6 @@ public sealed class TraceWriter : IDisposable, ITraceFields
         json.WriteEndObject();
     }
 
-    void WriteEnemies(TraceSnapshot snapshot)
-    {
-        json.WriteStartArray("enemies");
-        for (int e = 0; e < snapshot.Enemies.Count; e++)
-        {
-            var enemy = snapshot.Enemies[e];
-            json.WriteStartObject();
-            json.WriteString(NameKey, enemy.SceneObject.Name);
-            WriteVector(PositionKey, enemy.Transform.Position, enemy.SceneObject.Name);
-            json.WriteNumber(HpKey, enemy.hp);
-            json.WriteBoolean(AliveKey, enemy.isAlive);
-            json.WriteBoolean(ActiveKey, enemy.SceneObject.ActiveInHierarchy);
-            json.WriteBoolean("waiting", enemy.IsWaiting);
-            json.WriteString(AiTypeKey, Enum.GetName(enemy.aIType) ?? ((int)enemy.aIType).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            json.WriteBoolean(HasTargetKey, enemy.target != null);
-            WriteOnScreen(enemy, snapshot.Camera);
-            WriteAttacker(snapshot.StatesOf(e));
-            WriteArrow(enemy);
-            json.WriteEndObject();
-        }
-        json.WriteEndArray();
-    }
-
     // Each interactive object, and the door of each button after it.
     void WriteObjects(TraceSnapshot snapshot)
     {
@@ -186,65 +163,9 @@ public sealed class TraceWriter : IDisposable, ITraceFields
     }
 
     // Only the parts an enemy carries write anything, so a plain gunman's line stays short.
-    void WriteAttacker(ReadOnlySpan<ITraceState> states)
-    {
-        foreach (var state in states) state.WriteTrace(this);
-    }
-
-    void ITraceFields.Text(string name, string value) => json.WriteString(name, value);
-
-    void ITraceFields.Flag(string name, bool value) => json.WriteBoolean(name, value);
-
-    void WritePreviews(Engine engine)
-    {
-        json.WriteStartArray("previews");
-        if (previews != null)
-        {
-            previews.Collect(engine);
-            foreach (var p in previews.Items)
-            {
-                json.WriteStartObject();
-                json.WriteString(KindKey, p.KindName);
-                json.WriteString(EnemyKey, p.Enemy.SceneObject.Name);
-                WriteVector(FromKey, p.From, p.Enemy.SceneObject.Name);
-                WriteVector(ToKey, p.To, p.Enemy.SceneObject.Name);
-                json.WriteEndObject();
-            }
-        }
-        json.WriteEndArray();
-    }
-
     // Where the enemy stands on the screen of this run's size, in pixels from the bottom-left,
     // and whether that lies inside the view (in front of the camera, within its edges).
-    void WriteOnScreen(Enemy enemy, Platform.Rendering.Camera? camera)
-    {
-        if (camera == null) return;
-        var at = camera.WorldToScreenPoint(enemy.Transform.Position);
-        var screen = camera.Engine.Screen;
-        json.WriteBoolean("onScreen", at.Z > 0f && at.X >= 0f && at.X <= screen.Width && at.Y >= 0f && at.Y <= screen.Height);
-        json.WriteStartArray("screen");
-        string owner = enemy.SceneObject.Name;
-        NumberValue(at.X, owner, "screen");
-        NumberValue(at.Y, owner, "screen");
-        json.WriteEndArray();
-    }
-
     // Where the off-screen arrow was last placed and turned, in screen pixels and degrees.
-    void WriteArrow(Enemy enemy)
-    {
-        if (enemy.GetTargetIndicator() is not { } arrow) return;
-        json.WriteStartObject(ArrowKey);
-        json.WriteBoolean(ShownKey, arrow.IsIconShown);
-        json.WriteStartArray(PositionKey);
-        string owner = enemy.SceneObject.Name;
-        NumberValue(arrow.IconPosition.X, owner, "position", ArrowSuffix);
-        NumberValue(arrow.IconPosition.Y, owner, "position", ArrowSuffix);
-        json.WriteEndArray();
-        json.WritePropertyName(RotationKey);
-        NumberValue(arrow.IconRotation, owner, "rotation", ArrowSuffix);
-        json.WriteEndObject();
-    }
-
     void WriteCamera(Platform.Rendering.Camera? camera)
     {
         if (camera == null)

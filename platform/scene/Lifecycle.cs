@@ -6,7 +6,7 @@ namespace Stillfire.Platform.Scene;
 /// Keeps every live component and calls its moments: creation and enable as objects become
 /// active, start before the first frame step, frame and late steps, disable and destroy.
 /// </summary>
-public sealed class Lifecycle
+public sealed partial class Lifecycle
 {
     readonly Engine engine;
     readonly List<Component> components = new();
@@ -175,83 +175,6 @@ public sealed class Lifecycle
     [Flags]
     enum StepKinds { None = 0, Frame = 1, Late = 2 }
 
-    /// <summary>Marks an object and its children for destruction at the end of the frame.</summary>
-    public void Destroy(SceneObject obj)
-    {
-        if (obj.DestroyRequested || obj.IsDestroyed) return;
-        obj.DestroyRequested = true;
-        pendingDestroy.Add(obj);
-    }
-
-    internal void FlushDestroyed()
-    {
-        for (int i = 0; i < pendingDestroy.Count; i++) DestroyTree(pendingDestroy[i]);
-        pendingDestroy.Clear();
-        RemoveDestroyedFromLists();
-    }
-
-    /// <summary>Destroys an object and its subtree at once.</summary>
-    public void DestroyNow(SceneObject obj)
-    {
-        DestroyTree(obj);
-        RemoveDestroyedFromLists();
-    }
-
-    /// <summary>Destroys each object and its subtree at once, in order (scene unloading).</summary>
-    public void DestroyNow(List<SceneObject> roots)
-    {
-        for (int i = 0; i < roots.Count; i++) DestroyTree(roots[i]);
-        RemoveDestroyedFromLists();
-    }
-
-    void DestroyTree(SceneObject obj)
-    {
-        if (obj.IsDestroyed) return;
-        var list = Rent();
-        Collect(obj, list);
-        foreach (var c in list)
-            if (c.EnabledNotified && !c.IsDestroyed) Disable(c);
-        foreach (var c in list) DestroyComponent(c);
-        Return(list);
-        MarkDestroyed(obj);
-        obj.Transform.DetachAll();
-    }
-
-    void MarkDestroyed(SceneObject obj)
-    {
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i].SceneObject);
-        obj.IsDestroyed = true;
-        destroyedInLists = true;
-        Changes++;
-    }
-
-    void RemoveDestroyedFromLists()
-    {
-        if (!destroyedInLists) return;
-        destroyedInLists = false;
-        components.RemoveAll(isDestroyedComponent);
-        objects.RemoveAll(isDestroyedObject);
-    }
-
-    void DestroyComponent(Component c)
-    {
-        if (c.IsDestroyed) return;
-        c.IsDestroyed = true;
-        engine.DelayedCalls.CancelAll(c);
-        engine.Routines.StopAll(c);
-        destroyedInLists = true;
-        var kinds = StepKindsOf(c.GetType());
-        if ((kinds & StepKinds.Frame) != 0) frameSteppers.Remove(c);
-        if ((kinds & StepKinds.Late) != 0) lateSteppers.Remove(c);
-        if (c.StartQueued)
-        {
-            c.StartQueued = false;
-            pendingStart.Remove(c);
-        }
-        if (c.Created) c.RunDestroyed();
-    }
-
     static void Collect(SceneObject root, List<Component> into)
     {
         into.AddRange(root.components);
@@ -296,53 +219,6 @@ public sealed class Lifecycle
         foreach (var c in list)
             if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Activate(c);
         Return(list);
-    }
-
-    // --- lookups -------------------------------------------------------------------------
-
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (var o in objects)
-            if (o.CompareTag(tag) && o.ActiveInHierarchy && !o.DestroyRequested && !o.IsDestroyed) return o;
-        return null;
-    }
-
-    /// <summary>Active objects with the tag, in creation order.</summary>
-    public void FindAllWithTag(string tag, List<SceneObject> results)
-    {
-        foreach (var o in objects)
-            if (o.CompareTag(tag) && o.ActiveInHierarchy && !o.DestroyRequested && !o.IsDestroyed) results.Add(o);
-    }
-
-    public T? FindObjectOfType<T>() where T : class
-    {
-        foreach (var c in components)
-            if (c is T match && c.IsActiveAndEnabled) return match;
-        return null;
-    }
-
-    public void FindObjectsOfType<T>(List<T> results) where T : class
-    {
-        foreach (var c in components)
-            if (c is T match && c.IsActiveAndEnabled) results.Add(match);
-    }
-
-    /// <summary>
-    /// Every component of a type, enabled or not, in the order the finds above walk them: a
-    /// reader that keeps the list until <see cref="Changes"/> moves can filter it each frame
-    /// instead of walking the whole scene.
-    /// </summary>
-    public void FindAllOfType<T>(List<T> results) where T : class
-    {
-        foreach (var c in components)
-            if (c is T match && !c.IsDestroyed) results.Add(match);
-    }
-
-    public SceneObject? FindByName(string name)
-    {
-        foreach (var o in objects)
-            if (o.Name == name && !o.DestroyRequested && !o.IsDestroyed) return o;
-        return null;
     }
 
     sealed class BatchScope(Lifecycle owner) : IDisposable
