@@ -96,6 +96,20 @@ public sealed class RewardPopupTests
     }
 
     [Fact]
+    public void Opened_again_soon_after_keep_playing_the_popup_counts_once_from_five()
+    {
+        using var game = Playing();
+        game.Click("Give up");
+        HoldForFullSpeed(game);
+        game.Frames(30);
+        game.Pointer.Release();
+        game.Click("Keep playing");
+        game.Click("Give up");
+        HoldForFullSpeed(game);
+        Assert.Equal(["5", "4", "3", "2", "1", "0"], Watch(game, 6 * 62));
+    }
+
+    [Fact]
     public void Close_ends_the_level_in_defeat_at_once()
     {
         using var game = Playing();
