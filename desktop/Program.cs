@@ -5,6 +5,7 @@ using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Logging;
 using Stillfire.Desktop.Options;
+using Stillfire.Desktop.Replay;
 using Stillfire.Desktop.Settings;
 using Stillfire.Desktop.Window;
 using Stillfire.Platform.Diagnostics;
@@ -16,19 +17,22 @@ namespace Stillfire.Desktop;
 /// <summary>
 /// The executable. Every way a launch can fail ends in one line on stderr and an exit code:
 /// 0 done, 1 an internal error (details in the game log), 2 bad input (an option, a file
-/// named on the command line, the content, the data folder), 3 no window can open here, 130
+/// named on the command line, the content, the data folder), 3 the surroundings will not do (no
+/// window can open here, the data folder is in use or holds a FIFO, device or folder), 130
 /// or 143 stopped by Ctrl+C or SIGTERM, in order (pending progress saved).
 /// </summary>
 public static class Program
 {
     public const int InternalError = 1;
     public const int BadInput = 2;
-    public const int NoWindow = 3;
+    /// <summary>The surroundings will not do: no window can open, or the data folder is in use or holds something that is not a file.</summary>
+    public const int Surroundings = 3;
     public const int Interrupted = 130;
     public const int Terminated = 143;
 
     public static int Main(string[] args)
     {
+        FileSizeSignal.IgnoreIt();
         try
         {
             return Launch(args);
@@ -60,9 +64,24 @@ public static class Program
         }
         if (DataFolderCheck.Problem(dataFolder) is { } problem)
             return Fail(BadInput, $"cannot use data folder {Quote.Clean(dataFolder, 300)}: {problem}");
-        if (OutputClash.Problem(options, dataFolder) is { } clash) return Fail(BadInput, clash);
+        if (DataFolderCheck.StrangeFile(dataFolder) is { } strange)
+            return Fail(Surroundings, $"cannot use data folder {Quote.Clean(dataFolder, 300)}: {strange}");
+        using var folderLock = DataFolderLock.TryTake(dataFolder, out string lockProblem);
+        if (folderLock == null) return Fail(Surroundings, $"cannot use data folder {Quote.Clean(dataFolder, 300)}: {lockProblem}");
+        string contentRoot = options.ContentDir != null ? Path.GetFullPath(options.ContentDir) : HostOptions.DefaultContentRoot;
+        using var outputs = new OutputFiles(dataFolder, options.InputFile, contentRoot);
+        try
+        {
+            if (options.TraceFile != null) outputs.Claim("--trace", options.TraceFile, HeadlessRun.TraceWhat);
+            if (options.ScreenshotFile != null) outputs.Claim("--screenshot", options.ScreenshotFile, WindowRun.ScreenshotWhat);
+            if (options.RecordFile != null) outputs.Claim("--record", options.RecordFile, RecordingFiles.What);
+        }
+        catch (OutputFileException e)
+        {
+            return Fail(BadInput, e.Message);
+        }
 
-        using var fileLog = new FileLoggerProvider(Path.Combine(dataFolder, "game.log"));
+        using var fileLog = new FileLoggerProvider(Path.Combine(dataFolder, "game.log"), line => Console.Error.WriteLine("stillfire: " + line));
         using var logging = LoggerFactory.Create(b =>
         {
             b.SetMinimumLevel(LogLevel.Debug);
@@ -72,7 +91,7 @@ public static class Program
         var log = logging.CreateLogger("Stillfire");
         try
         {
-            return Run(options, dataFolder, logging, fileLog);
+            return Run(options, dataFolder, contentRoot, outputs, logging, fileLog);
         }
         catch (Exception e) when (Known(e) is { } code)
         {
@@ -86,7 +105,7 @@ public static class Program
         }
     }
 
-    static int Run(LaunchOptions options, string dataFolder, ILoggerFactory logging, FileLoggerProvider fileLog)
+    static int Run(LaunchOptions options, string dataFolder, string contentRoot, OutputFiles outputs, ILoggerFactory logging, FileLoggerProvider fileLog)
     {
         using var script = options.InputFile != null ? OpenInput(options.InputFile) : null;
         // The first Ctrl+C or SIGTERM ends the run in order, so pending progress is saved; a
@@ -107,8 +126,9 @@ public static class Program
             ThreatPreviews = settings.Settings.ThreatPreviews,
             ReducedMotion = settings.Settings.ReducedMotion,
             RecordFile = options.RecordFile,
+            Outputs = outputs,
             Bindings = ControlBindings.From(settings.Settings.Keys, logging.CreateLogger("Settings"), SettingsFile.FileName),
-            ContentRoot = options.ContentDir != null ? Path.GetFullPath(options.ContentDir) : HostOptions.DefaultContentRoot,
+            ContentRoot = contentRoot,
             DataFolder = dataFolder,
             Seed = options.Seed,
             Logging = logging,
@@ -120,7 +140,6 @@ public static class Program
         if (!Directory.Exists(hostOptions.ContentRoot))
             throw new ContentException(hostOptions.ContentRoot, "the content folder does not exist");
 
-        if (options.RecordFile != null) OutputFile.Probe(options.RecordFile, "recording");
         if (options.Benchmark) return options.Loads ? LoadBench.Run(options, hostOptions) : Benchmark.Run(options, hostOptions);
         if (options.AllocationReport) return AllocationReport.Run(options, hostOptions, Console.Out);
         if (options.RenderBench) return RenderBench.Run(options, hostOptions, fileLog.CreateLogger("Native"));
@@ -134,8 +153,7 @@ public static class Program
 
     static InputScript OpenInput(string path)
     {
-        if (Directory.Exists(path)) throw new InputFileException(path, "that is a folder, not a file");
-        if (!File.Exists(path)) throw new InputFileException(path, "no such file");
+        if (!FileNode.At(path).Exists) throw new InputFileException(path, "no such file");
         try
         {
             return InputScript.Open(path);
@@ -148,7 +166,7 @@ public static class Program
 
     static int? Known(Exception e) => e switch
     {
-        WindowUnavailableException => NoWindow,
+        WindowUnavailableException => Surroundings,
         UnknownSceneException or ContentException or OutputFileException or InputFileException or InputScriptException => BadInput,
         _ => null,
     };

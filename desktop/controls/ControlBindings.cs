@@ -34,7 +34,7 @@ public static class ControlBindings
         foreach (var name in names ?? [])
         {
             if (name != null && KeyNames.TryParse(name, out int code)) codes.Add(code);
-            else log?.LogWarning("{File}: keys.{Action}: unknown key \"{Name}\" skipped (use Raylib's names, for example W, LEFT, ENTER)", fileName, action, name);
+            else log?.LogWarning("{File}: keys.{Action}: unknown key {Name} skipped (use Raylib's names, for example W, LEFT, ENTER)", fileName, action, Platform.Diagnostics.Quote.Of(name ?? "null"));
         }
         if (codes.Count > 0) return codes.ToArray();
         if (names is { Length: > 0 }) log?.LogWarning("{File}: keys.{Action} has no usable key; using {Default}", fileName, action, string.Join(", ", fallback));

@@ -126,7 +126,7 @@ public static class Benchmark
         string scene = options.Scene ?? "1";
         // The stress scenes are found by name among the bench folder's files, never as a path.
         bool bench = GameHost.BenchScenes(hostOptions.ContentRoot).Contains(scene);
-        string? script = options.InputFile != null ? File.ReadAllText(options.InputFile) : null;
+        string? script = options.InputFile != null ? Platform.Storage.GameFile.ReadAllText(options.InputFile) : null;
         return (scene, script, hostOptions with { BenchScenes = bench, Seed = SeedFor(hostOptions.Seed, script) });
     }
 

@@ -6,12 +6,13 @@ namespace Stillfire.Desktop.Headless;
 /// <summary>Runs the real game with a fixed frame time on a virtual screen and no window.</summary>
 public static class HeadlessRun
 {
-    const string TraceWhat = "trace";
+    public const string TraceWhat = "trace";
 
     public static int Run(LaunchOptions options, HostOptions hostOptions)
     {
         if (options.TraceFile == null) return Run(options, hostOptions, null);
-        var file = OutputFile.Open(options.TraceFile, TraceWhat);
+        var outputs = hostOptions.Outputs ?? new OutputFiles(hostOptions.DataFolder, options.InputFile);
+        var file = (outputs.Find(options.TraceFile) ?? outputs.Claim("--trace", options.TraceFile, TraceWhat)).Open();
         try
         {
             int code = Run(options, hostOptions, file);

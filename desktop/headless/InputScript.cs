@@ -50,7 +50,7 @@ public sealed class InputScript : IPointerSource, IControlSource, IDisposable
     /// <summary>Opens a script file to be read line by line as the run goes.</summary>
     public static InputScript Open(string path)
     {
-        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
+        var stream = Platform.Storage.GameFile.OpenReadStream(path);
         try
         {
             return new InputScript(new InputScriptReader(new StreamReader(stream), Path.GetFileName(path)));

@@ -63,7 +63,7 @@ public sealed class GameHost : IDisposable
         var recorder = new SessionRecorder(options.Pointer, controls, engine);
         if (options.RecordFile != null)
         {
-            var files = new RecordingFiles(options.RecordFile, options.Logging.CreateLogger("Recording"));
+            var files = new RecordingFiles(options.RecordFile, options.Outputs ?? new Options.OutputFiles(options.DataFolder), options.Logging.CreateLogger("Recording"));
             recorder.LevelFinished += files.Write;
         }
         engine.Input.Source = new SteeringPointer(recorder, recorder, options.Bindings, engine.Screen);

@@ -18,6 +18,9 @@ public sealed record HostOptions
     /// <summary>Each finished level's recording is written here (later levels add -2, -3... to the name).</summary>
     public string? RecordFile { get; init; }
 
+    /// <summary>The outputs claimed at launch, which every later output (a level's recording) is checked against; none for a run put together in code.</summary>
+    public Options.OutputFiles? Outputs { get; init; }
+
     /// <summary>The reduced-motion preset: no victory camera swing, no fast flashing.</summary>
     public bool ReducedMotion { get; init; }
 

@@ -35,7 +35,7 @@ public static class LaunchParser
         var allocReport = new Option<bool>("--alloc-report") { Description = "Play --scene (with --input, a replay) headless and list every frame of play that allocated, with its bytes and events, and exit." };
         var verbose = new Option<bool>("--verbose") { Description = "Also show the graphics and audio libraries' own messages (otherwise they go to the game log)." };
 
-        var root = new RootCommand("Stillfire: a slow-motion arena shooter.\nExit codes: 0 done, 1 internal error (details in game.log), 2 bad input, 3 no window can open here, 130 or 143 stopped by Ctrl+C or SIGTERM.")
+        var root = new RootCommand("Stillfire: a slow-motion arena shooter.\nExit codes: 0 done, 1 internal error (details in game.log), 2 bad input, 3 the surroundings will not do (no window can open here, the data folder is in use), 130 or 143 stopped by Ctrl+C or SIGTERM.")
         {
             headless, bench, scene, title, frames, dt, input, trace, dataDir, contentDir, seed, screenshot, width, height, record, pauseAt, fps, msaa, renderBench, loads, allocReport, verbose,
         };
@@ -107,6 +107,10 @@ public static class LaunchParser
 
     static string Validate(LaunchOptions o)
     {
+        // A blank folder would quietly become the player's own data folder, or the current one.
+        foreach (var (option, value) in new[] { ("--data-dir", o.DataDir), ("--content-dir", o.ContentDir), ("--input", o.InputFile),
+                     ("--trace", o.TraceFile), ("--screenshot", o.ScreenshotFile), ("--record", o.RecordFile) })
+            if (value != null && string.IsNullOrWhiteSpace(value)) return $"{option} needs a path, got {Quote.Of(value)}";
         if (o.Frames is < 0) return "--frames must be 0 or more";
         if (!(o.Dt > 0f) || !float.IsFinite(o.Dt) || o.Dt > 1f) return "--dt must be a number of seconds above 0 and at most 1";
         if (o.Headless && o.Frames == null) return "--headless needs --frames N";

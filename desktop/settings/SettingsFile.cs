@@ -14,6 +14,9 @@ public sealed class SettingsFile
 {
     public const string FileName = "settings.json";
 
+    /// <summary>A few hundred bytes are written; a file of megabytes is not ours and is not read whole.</summary>
+    public const long MaxBytes = 1024 * 1024;
+
     static readonly JsonSerializerOptions Json = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -36,10 +39,10 @@ public sealed class SettingsFile
 
     DesktopSettings Read()
     {
-        if (!File.Exists(Path)) return new DesktopSettings();
+        if (!FileNode.At(Path).Exists) return new DesktopSettings();
         try
         {
-            var settings = JsonSerializer.Deserialize<DesktopSettings>(File.ReadAllBytes(Path), Json) ?? new DesktopSettings();
+            var settings = JsonSerializer.Deserialize<DesktopSettings>(GameFile.ReadAllBytes(Path, MaxBytes), Json) ?? new DesktopSettings();
             settings.Clamp();
             return settings;
         }

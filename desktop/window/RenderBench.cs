@@ -29,7 +29,7 @@ public static class RenderBench
 
     public static int Run(LaunchOptions options, HostOptions hostOptions, ILogger nativeLog)
     {
-        string? script = options.InputFile != null ? File.ReadAllText(options.InputFile) : null;
+        string? script = options.InputFile != null ? Platform.Storage.GameFile.ReadAllText(options.InputFile) : null;
         int frames = Math.Max(2, options.Frames ?? (script != null ? Benchmark.LastFrame(script) + 1 : 1200));
         string scene = options.Scene ?? "1";
         hostOptions = hostOptions with { RecordEvents = false, Seed = Benchmark.SeedFor(hostOptions.Seed, script) };

@@ -16,12 +16,13 @@ namespace Stillfire.Desktop.Window;
 public static class WindowRun
 {
     const string FontFile = "fonts/DejaVuSans-Bold.ttf";
+    public const string ScreenshotWhat = "screenshot";
 
     public static int Run(LaunchOptions options, HostOptions hostOptions, SettingsFile settings, ILogger nativeLog)
     {
         bool screenshotMode = options.ScreenshotFile != null;
-        // Found before any frame is drawn, so a bad path never costs a whole run.
-        if (screenshotMode) OutputFile.Probe(options.ScreenshotFile!, "screenshot");
+        // Claimed before any frame is drawn (at launch, by the caller), so a bad path never costs a whole run.
+        var shot = screenshotMode ? hostOptions.Outputs?.Find(options.ScreenshotFile!) ?? new OutputFiles(hostOptions.DataFolder).Claim("--screenshot", options.ScreenshotFile!, ScreenshotWhat) : null;
         RaylibLog.Install(nativeLog, options.Verbose);
         Raylib.SetConfigFlags(options.Msaa == 4 ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -92,9 +93,10 @@ public static class WindowRun
                 shown.Present();
                 if (frame == 0) LogFirstFrame(log);
                 afterStartUp.Frame();
-                if (screenshotMode && frame == frames - 1 && !Screenshot.Save(options.ScreenshotFile!))
+                if (shot != null && frame == frames - 1)
                 {
-                    throw new OutputFileException("screenshot", options.ScreenshotFile!, "the picture could not be written");
+                    var png = Screenshot.CapturePng() ?? throw new OutputFileException(ScreenshotWhat, shot.Path, "the picture could not be encoded");
+                    shot.WriteAll(png);
                 }
             }
         }

@@ -13,7 +13,7 @@ public readonly record struct WavHeader(int Channels, int SampleRate, int BitsPe
     {
         try
         {
-            using var stream = File.OpenRead(file);
+            using var stream = Storage.GameFile.OpenRead(file);
             return Read(stream, file);
         }
         catch (IOException e) when (e is FileNotFoundException or DirectoryNotFoundException)

@@ -16,9 +16,11 @@ static class ContentFiles
         string text;
         try
         {
-            var info = new FileInfo(fullPath);
-            if (info.Exists && info.Length > MaxFileBytes) throw new ContentException(shownAs, $"is {info.Length / (1024 * 1024)} MB; a content file may hold at most {MaxFileBytes / (1024 * 1024)} MB");
-            text = File.ReadAllText(fullPath);
+            text = Storage.GameFile.ReadAllText(fullPath, MaxFileBytes);
+        }
+        catch (Storage.FileTooLongException ex)
+        {
+            throw new ContentException(shownAs, $"is {ex.Length / (1024 * 1024)} MB; a content file may hold at most {MaxFileBytes / (1024 * 1024)} MB");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

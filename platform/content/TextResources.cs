@@ -27,7 +27,7 @@ public sealed class TextResources(string contentRoot)
         string file = Path.Combine(ContentRoot, FileFor(resourcePath));
         try
         {
-            return File.ReadAllText(file);
+            return Storage.GameFile.ReadAllText(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

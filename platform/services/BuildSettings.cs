@@ -18,7 +18,7 @@ public sealed record BuildSettings
         if (!File.Exists(path)) return new BuildSettings();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(Storage.GameFile.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new ContentException(FileName, "expected a JSON object");
             string token = "";
             if (doc.RootElement.TryGetProperty("attributionAppToken", out var t))

@@ -18,7 +18,7 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
 {
     private readonly ArrayBufferWriter<byte> line = new(256);
     private readonly Utf8JsonWriter json;
-    private FileStream? stream;
+    private Stream? stream;
 
     public const string FileName = "analytics.jsonl";
 
@@ -61,7 +61,7 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
         try
         {
             // One write per line (no buffering), so concurrent appenders interleave whole lines.
-            stream ??= new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            stream ??= Storage.GameFile.OpenAppend(FilePath, FileShare.ReadWrite, bufferSize: 0);
             stream.Write(line.WrittenSpan);
             failing = false;
         }

@@ -24,7 +24,8 @@ sealed class AtomicFileWriter(string path)
             AtomicFile.WriteAllBytes(FilePath, bytes);
             return;
         }
-        int fd = LibC.Open(tempPath, LibC.WriteOnly | LibC.Create | LibC.Truncate | LibC.CloseOnExec, NewFileMode);
+        // Never waiting on a FIFO nor following a link left at the temporary name: either would be a failed save, reported.
+        int fd = LibC.Open(tempPath, LibC.WriteOnly | LibC.Create | LibC.Truncate | LibC.CloseOnExec | LibC.NonBlocking | LibC.NoFollow, NewFileMode);
         if (fd < 0) throw Failure(Marshal.GetLastPInvokeError());
         try
         {
@@ -69,16 +70,7 @@ sealed class AtomicFileWriter(string path)
 
     // The file is made as .NET makes files, read-write for all less the umask.
     const int NewFileMode = 0x1B6; // 0666
-    const int NoSuchFile = 2, Interrupted = 4, AccessDenied = 13, NotPermitted = 1;
+    const int Interrupted = 4;
 
-    static Exception Failure(int errno)
-    {
-        string message = Marshal.GetPInvokeErrorMessage(errno);
-        return errno switch
-        {
-            NoSuchFile => new DirectoryNotFoundException(message),
-            AccessDenied or NotPermitted => new UnauthorizedAccessException(message),
-            _ => new IOException(message, errno),
-        };
-    }
+    static Exception Failure(int errno) => PosixErrors.From(errno);
 }

@@ -163,15 +163,12 @@ public sealed class PreferencesStore
 
     private PreferencesDocument? Load()
     {
-        if (!File.Exists(FilePath))
+        if (!FileNode.At(FilePath).Exists)
             return null;
 
         try
         {
-            long length = new FileInfo(FilePath).Length;
-            if (length > limits.MaxFileBytes)
-                throw new FormatException($"the file is {length} bytes, more than the {limits.MaxFileBytes} a save may take");
-            var document = PreferencesDocument.Parse(File.ReadAllBytes(FilePath));
+            var document = PreferencesDocument.Parse(ReadFile());
             CheckKeys(document);
             ClampRanges(document);
             return document;
@@ -180,6 +177,18 @@ public sealed class PreferencesStore
         {
             SetAsideCorruptFile(e);
             return null;
+        }
+    }
+
+    private byte[] ReadFile()
+    {
+        try
+        {
+            return GameFile.ReadAllBytes(FilePath, limits.MaxFileBytes);
+        }
+        catch (FileTooLongException e)
+        {
+            throw new FormatException($"the file is {e.Length} bytes, more than the {e.MaxBytes} a save may take");
         }
     }
 

@@ -43,7 +43,7 @@ public sealed partial class RaylibAudio
     /// <summary>Loads a WAV (or any format Raylib reads) under a key; false when silent or unreadable.</summary>
     private bool LoadClip(string key, string path)
     {
-        if (!IsReady || !File.Exists(path)) return false;
+        if (!IsReady || !IsRegularFile(path)) return false;
         Wave wave = Raylib.LoadWave(path);
         if (!Raylib.IsWaveValid(wave)) return false;
         float peak = Peak(wave);
@@ -76,7 +76,7 @@ public sealed partial class RaylibAudio
     /// <summary>Loads the music track (looping unless played otherwise), replacing any previous one.</summary>
     private bool LoadMusic(string path)
     {
-        if (!IsReady || !File.Exists(path)) return false;
+        if (!IsReady || !IsRegularFile(path)) return false;
         UnloadMusic();
         Music loaded = Raylib.LoadMusicStream(path);
         if (!Raylib.IsMusicValid(loaded)) return false;
@@ -232,4 +232,7 @@ public sealed partial class RaylibAudio
             Raylib.UnloadSound(voices[0]);
         }
     }
+
+    // Sounds are read by the native library, which would wait on a FIFO: only regular files are handed over.
+    static bool IsRegularFile(string path) => Platform.Storage.FileNode.At(path).Kind == Platform.Storage.NodeKind.File;
 }

@@ -5,16 +5,27 @@ namespace Stillfire.Desktop.Backend;
 public static class Screenshot
 {
     /// <summary>
-    /// Writes the last finished frame to exactly <paramref name="path"/> (PNG by extension).
-    /// Call after EndDrawing. Raylib's TakeScreenshot is avoided because it drops the directory.
+    /// The last finished frame as a PNG file's bytes, or null when it could not be encoded. Call
+    /// after EndDrawing. The bytes are written by the caller, like every output, so Raylib never
+    /// opens the path itself (its TakeScreenshot also drops the directory).
     /// </summary>
-    public static bool Save(string path)
+    public static unsafe byte[]? CapturePng()
     {
-        string full = Path.GetFullPath(path);
         Image image = Raylib.LoadImageFromScreen();
         try
         {
-            return Raylib.ExportImage(image, full);
+            int size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data == null) return null;
+            try
+            {
+                return new ReadOnlySpan<byte>(data, size).ToArray();
+            }
+            finally
+            {
+                Raylib.MemFree(data);
+            }
         }
         finally
         {

@@ -22,7 +22,8 @@ internal sealed unsafe class TextPainter : IDisposable
 
     public TextPainter(string? fontPath)
     {
-        if (fontPath is not null && File.Exists(fontPath))
+        // The font is read by the native library, which would wait on a FIFO: only a regular file is handed over.
+        if (fontPath is not null && Platform.Storage.FileNode.At(fontPath).Kind == Platform.Storage.NodeKind.File)
         {
             // Latin-1 covers the accents and symbols a menu might use; the icons follow it.
             int[] codepoints = new int[224 + IconCodepoints.Length];
