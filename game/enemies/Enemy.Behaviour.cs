@@ -9,6 +9,12 @@ public sealed partial class Enemy
     protected override void OnFrame()
     {
         if (!isAlive || agent == null || !agent.IsOnNavMesh) return;
+        if (IsWaiting)
+        {
+            // Asleep: a patrol holds its first step until the wave wakes it.
+            if (waypointMover is { IsPaused: false }) waypointMover.Pause();
+            return;
+        }
 
         if (enemyNinja != null && model != null)
         {

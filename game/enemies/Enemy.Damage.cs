@@ -15,6 +15,7 @@ public sealed partial class Enemy
         // Shards of a dead enemy can still be struck before it leaves play; a second death
         // would pay the kill twice and could declare victory early.
         if (!isAlive) return;
+        WasHit = true;
         if (prefabBloodShard != null)
         {
             var blood = pool.Spawn(prefabBloodShard, bullet.Position);

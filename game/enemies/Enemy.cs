@@ -60,6 +60,15 @@ public sealed partial class Enemy : Component, IHitReceiver
     public bool isAlive { get; set; }
     public int hp { get; set; }
 
+    /// <summary>
+    /// Held back by a wave that has not fired: hidden, or standing asleep where it was placed.
+    /// A waiting enemy takes no target and does not move; it still counts toward the level.
+    /// </summary>
+    public bool IsWaiting { get; internal set; }
+
+    /// <summary>Struck at least once; a hit wakes a sleeping enemy's wave.</summary>
+    public bool WasHit { get; private set; }
+
     public TargetIndicator? GetTargetIndicator() => targetIndicator;
 
     // Found once, at creation: a scene without the pool fails as it loads, not at the first hit.

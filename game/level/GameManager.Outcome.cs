@@ -60,6 +60,7 @@ public sealed partial class GameManager
         player?.Victory();
         StartVictoryCamera();
 
+        AwardStars();
         SaveProgress(out int next);
         Engine.Analytics.LogEvent("Level Complete", next, LevelParameters(next));
     }

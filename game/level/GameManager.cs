@@ -21,8 +21,9 @@ namespace Stillfire.Game.Level;
 public sealed partial class GameManager : Component
 {
     Action? checkEnemyInCamera; // kept: a method group would make a new delegate each time (made at creation)
-    public const float PressFieldOfView = 81f;
-    public const float ReleaseFieldOfView = 90f;
+
+    /// <summary>A press narrows the view to this share of the scene's field of view; the release widens it back.</summary>
+    public const float PressZoom = 0.9f;
 
     /// <summary>
     /// The near plane of the title view, 10 units in front of the player: it clips all but the
@@ -75,6 +76,12 @@ public sealed partial class GameManager : Component
     public bool IsPlay => isPlay;
     public bool IsSlowmotion => isSlowmotion;
 
+    /// <summary>A press is steering the player now (a drag, or keys and the stick).</summary>
+    public bool IsSteering => isDown && isPlay && !isGameOver;
+
+    /// <summary>Where the steering press began, in screen pixels from the bottom-left.</summary>
+    public Vector2 SteerAnchor => new(firstTouchPoint.X, firstTouchPoint.Y);
+
     /// <summary>"won", "lost" or null while undecided.</summary>
     public string? Outcome { get; private set; }
 
@@ -95,16 +102,8 @@ public sealed partial class GameManager : Component
         Engine.Lifecycle.FindAllWithTag(Tags.Enemy, found);
         enemies = new List<Enemy>(found.Count);
         foreach (var obj in found)
-        {
-            var enemy = obj.GetComponent<Enemy>();
-            if (enemy == null) continue;
-            enemies.Add(enemy);
-            // Made now, with the level, so that a death mid-fight makes nothing.
-            var removal = Platform.Time.Routines.Prepare(this, new EnemyRemoval(pool, enemy));
-            enemy.OnDeath = () => EnemyDeath(enemy, removal);
-            enemy.GetTargetIndicator()?.Prepare();
-            obj.SetActive(false);
-        }
+            if (obj.GetComponent<Enemy>() is { } enemy) AddEnemy(enemy);
+        PrepareWaves();
 
         found.Clear();
         Engine.Lifecycle.FindAllWithTag(Tags.GObject, found);
@@ -132,11 +131,24 @@ public sealed partial class GameManager : Component
         PoseTitleView();
 
         Engine.Preferences.SetString(PrefKeys.CurrentScene, Engine.Scenes.ActiveSceneName);
+        PrepareRecords();
         var canvas = mainCanvas ?? Engine.Lifecycle.FindObjectOfType<MainCanvas>();
         ReservePools(guns, worldObjects, canvas);
         PrepareTweens(canvas);
         // Once every copy the fight can use has its body, so a busy fight grows no physics buffers.
         Engine.Get<PhysicsSystem>().ReserveForPlay();
+    }
+
+    /// <summary>One of the level's enemies, put away until play begins; a wave's may be set inactive in the scene.</summary>
+    void AddEnemy(Enemy enemy)
+    {
+        if (enemies.Contains(enemy)) return;
+        enemies.Add(enemy);
+        // Made now, with the level, so that a death mid-fight makes nothing.
+        var removal = Platform.Time.Routines.Prepare(this, new EnemyRemoval(pool, enemy));
+        enemy.OnDeath = () => EnemyDeath(enemy, removal);
+        enemy.GetTargetIndicator()?.Prepare();
+        enemy.SceneObject.SetActive(false);
     }
 
     /// <summary>
@@ -181,7 +193,8 @@ public sealed partial class GameManager : Component
         {
             var camera = cameraMain.Transform;
             Engine.Tweens.Rotate(camera, Rotations.FromEuler(cameraMove.rotation), 1f);
-            Engine.Tweens.Move(camera, cameraMove.focus.Position + cameraMove.d, 1f).OnComplete(EndIntro);
+            Engine.Tweens.FieldOfView(cameraMain, cameraMove.fieldOfView, 1f);
+            Engine.Tweens.Move(camera, cameraMove.FollowPosition(), 1f).OnComplete(EndIntro);
         }
         else
         {
@@ -201,18 +214,21 @@ public sealed partial class GameManager : Component
         timeManager?.StopTime();
         isSlowmotion = true;
         isPlay = true;
+        StartPlayClock();
         CheckEnemyInCamera();
     }
 
+    /// <summary>Everyone but the hidden members of waves that have not fired; sleepers stand in view.</summary>
     void EnableEnemies()
     {
         foreach (var enemy in enemies)
-            if (!enemy.IsDestroyed) enemy.SceneObject.SetActive(true);
+            if (!enemy.IsDestroyed && !(enemy.IsWaiting && !IsAsleep(enemy))) enemy.SceneObject.SetActive(true);
     }
 
     protected override void OnFrame()
     {
         if (!isPlay || isGameOver) return;
+        CheckWaves();
         CheckPlayerInrange();
 
         var input = Engine.Input;
@@ -225,7 +241,7 @@ public sealed partial class GameManager : Component
                 timeManager?.StartTime();
             }
             firstTouchPoint = new Vector3(input.Position, 0f);
-            TweenFieldOfView(PressFieldOfView, 1f);
+            TweenFieldOfView(RestFieldOfView * PressZoom, 1f);
         }
         if (input.GetUp)
         {
@@ -236,7 +252,7 @@ public sealed partial class GameManager : Component
                 timeManager?.StopTime();
             }
             player?.Stop();
-            TweenFieldOfView(ReleaseFieldOfView, 0.02f);
+            TweenFieldOfView(RestFieldOfView, 0.02f);
         }
         if (isDown) player?.Move(new Vector3(input.Position, 0f) - firstTouchPoint);
 
@@ -276,6 +292,8 @@ public sealed partial class GameManager : Component
         }
     }
 
+    float RestFieldOfView => cameraMove?.fieldOfView ?? cameraMain?.fieldOfView ?? 90f;
+
     /// <summary>One tween per camera serves every press and release: each starts it over from the current view.</summary>
     void TweenFieldOfView(float fov, float seconds)
     {
@@ -295,13 +313,16 @@ public sealed partial class GameManager : Component
         var playerPos = player.Transform.Position;
         foreach (var enemy in enemies)
         {
+            // A hidden enemy is nowhere to be seen; a sleeper can be shot but takes no target.
+            if (!enemy.SceneObject.ActiveInHierarchy) continue;
             var pos = enemy.Transform.Position;
             float d = Vector3.Distance(pos, playerPos);
             bool inView = InView(cameraMain.WorldToViewportPoint(pos));
             if (inView && player.target == null && d <= player.rangeSearch) player.target = enemy;
             else if (player.target == enemy && d > player.rangeSearch) player.target = null;
 
-            if (enemy.target == null && d <= enemy.rangeSearch) enemy.target = player;
+            if (enemy.IsWaiting) enemy.target = null;
+            else if (enemy.target == null && d <= enemy.rangeSearch) enemy.target = player;
             else if (enemy.target != null && d > enemy.rangeSearch) enemy.target = null;
         }
 
@@ -331,7 +352,7 @@ public sealed partial class GameManager : Component
         {
             foreach (var enemy in enemies)
             {
-                if (enemy.IsDestroyed) continue;
+                if (enemy.IsDestroyed || !enemy.SceneObject.ActiveInHierarchy) continue;
                 var p = cameraMain.WorldToViewportPoint(enemy.Transform.Position);
                 if (p.X >= 0 && p.X <= 1 && p.Y >= 0 && p.Y <= 1)
                 {
@@ -347,7 +368,11 @@ public sealed partial class GameManager : Component
 
     void ShowArrow()
     {
-        foreach (var enemy in enemies) enemy.GetTargetIndicator()?.ShowArrow();
+        foreach (var enemy in enemies)
+        {
+            if (enemy.SceneObject.ActiveInHierarchy) enemy.GetTargetIndicator()?.ShowArrow();
+            else enemy.GetTargetIndicator()?.HideArrow();
+        }
     }
 
     void HideArrow()

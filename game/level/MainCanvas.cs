@@ -44,6 +44,13 @@ public sealed partial class MainCanvas : Component
     public SceneObject? giveUp;
     public UiText? countDownTxt;
 
+    /// <summary>The win's stars and times on the end panel: the row, and the time, par and best lines.</summary>
+    public SceneObject? winRecord;
+    public Progress.StarRow? winStars;
+    public UiText? timeTxt;
+    public UiText? parTxt;
+    public UiText? bestTxt;
+
     GameManager? gameManager;
     int currentLevel = 1;
     bool isMenu;
@@ -131,6 +138,7 @@ public sealed partial class MainCanvas : Component
         if (alertTxt != null) alertTxt.Text = "Victory!";
         if (playTxt != null) playTxt.Text = "Next";
         replayBtn?.SceneObject.SetActive(Engine.TryGet<ReplayRequests>() != null);
+        ShowRecord();
         mainPanel?.SetActive(true);
         Engine.Events.Panel("win");
     }
@@ -141,8 +149,21 @@ public sealed partial class MainCanvas : Component
         ShowEndPanel("lose");
         if (alertTxt != null) alertTxt.Text = lostStrings[Engine.Random.Range(0, lostStrings.Count)];
         if (playTxt != null) playTxt.Text = "Retry";
+        winRecord?.SetActive(false);
         mainPanel?.SetActive(true);
         Engine.Events.Panel("lose");
+    }
+
+    /// <summary>The stars the win earned, its time against the par, and the best time (or that this is the best).</summary>
+    void ShowRecord()
+    {
+        if (winRecord == null || gameManager == null) return;
+        winRecord.SetActive(true);
+        winStars?.Show(gameManager.StarsEarned);
+        if (timeTxt != null) timeTxt.Text = Progress.RecordTexts.Time(gameManager.WinTime);
+        if (parTxt != null) parTxt.Text = gameManager.parSeconds > 0f ? Progress.RecordTexts.Par(gameManager.parSeconds) : "";
+        if (bestTxt != null)
+            bestTxt.Text = gameManager.IsNewBest || gameManager.BestTimeBefore is not { } best ? Progress.RecordTexts.NewBest : Progress.RecordTexts.Best(best);
     }
 
     void RequestReplay() => Engine.TryGet<ReplayRequests>()?.Request();

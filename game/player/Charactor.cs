@@ -55,6 +55,16 @@ public sealed partial class Charactor : Component, IHitReceiver
     public bool IsHit => isHit;
 
     public float GetHp() => hp;
+
+    /// <summary>How many hits have cost health since the level began; a screen can flash on each new one.</summary>
+    public int HitsTaken { get; private set; }
+
+    /// <summary>Where the last hit that cost health came from: a point in the world on its side of the player.</summary>
+    public Vector3 LastHitFrom { get; private set; }
+
+    /// <summary>Health lost to hits this level, whatever grew back since (a win without any earns a star).</summary>
+    public float DamageTaken { get; private set; }
+
     public float GetMaxHp() => maxHP;
 
     // Found once, at creation: a scene without them fails as it loads, not at the first hit or shot.
@@ -164,9 +174,15 @@ public sealed partial class Charactor : Component, IHitReceiver
         SpawnBlood(bullet);
         if (isImmortal) return;
 
+        // A bullet touches the body on the side it came from; a blast or a blade lies off to that side.
+        var from = bullet.Position - Transform.Position;
+        LastHitFrom = Transform.Position + (from.WithY(0f).LengthSquared() > 0.01f ? from : -bullet.Forward);
+        HitsTaken++;
+
         if (bullet.SceneObject.GetComponent<GObject>() is { } hazard)
         {
             hp -= hazard.damage;
+            DamageTaken += hazard.damage;
             if (hazard.ClassType == GObject.Type.Saw)
             {
                 var d = Rotations.SafeNormalize(Transform.Position - hazard.Transform.Position).WithY(0f);
@@ -176,6 +192,7 @@ public sealed partial class Charactor : Component, IHitReceiver
         else
         {
             hp -= BulletDamage;
+            DamageTaken += BulletDamage;
         }
 
         if (hp <= 0f && isAlive)

@@ -5,7 +5,7 @@ namespace Stillfire.Game.Progress;
 
 /// <summary>
 /// The level-select screen: rows of level buttons in a scroll list, levels up to the highest
-/// reached unlocked, the current one tinted, scrolled to the current level's row whenever shown.
+/// reached unlocked, each with the stars of its best win, the current one tinted, scrolled to the current level's row whenever shown.
 /// </summary>
 public sealed class AllLevels : Component
 {
@@ -16,6 +16,7 @@ public sealed class AllLevels : Component
     public int _total = 30;
 
     bool isInit;
+    LevelRecords? records;
     int currentUnlockLevel;
     int currentLevel;
     int currentRow;
@@ -24,6 +25,7 @@ public sealed class AllLevels : Component
 
     protected override void OnStart()
     {
+        records = Engine.TryGet<LevelRecords>();
         var prefs = Engine.Preferences;
         if (prefs.HasKey(PrefKeys.Level)) currentUnlockLevel = prefs.GetInt(PrefKeys.Level) - 1;
         // Read before the list is filled: its items tint the current level.
@@ -67,7 +69,7 @@ public sealed class AllLevels : Component
         {
             int k = index * _itemPerRow + i;
             var button = row.Levels[i];
-            button.SetLevel(k, k <= currentUnlockLevel, k == currentLevel);
+            button.SetLevel(k, k <= currentUnlockLevel, k == currentLevel, records?.Stars(k + 1) ?? 0);
             button.SceneObject.SetActive(k < _total);
         }
         return item;

@@ -7,8 +7,9 @@ using Stillfire.Platform.Ui;
 namespace Stillfire.Game.Progress;
 
 /// <summary>
-/// One level button of the level list: unlocked it shows its number and opens the level on its
-/// title; locked it shows a lock and only dips its label when pressed.
+/// One level button of the level list: it shows its number and, unlocked, the stars of its best
+/// win, and opens the level on its title; locked it shows a lock beside the number and only dips
+/// its label when pressed.
 /// </summary>
 public sealed class LevelItem : Component, IUiPointerHandler
 {
@@ -21,6 +22,7 @@ public sealed class LevelItem : Component, IUiPointerHandler
     public UiImage? bgImg;
     public SceneObject? lockObj;
     public UiButton? button;
+    public StarRow? stars;
 
     bool isUnlock;
     float lvlTxtY;
@@ -33,23 +35,19 @@ public sealed class LevelItem : Component, IUiPointerHandler
         if (levelTxt != null) lvlTxtY = UiOffset.GetY(levelTxt.Transform);
     }
 
-    /// <summary><paramref name="level"/> is zero-based; a locked button keeps its last level number.</summary>
-    public void SetLevel(int level, bool _isUnlock, bool isCurrentLevel)
+    /// <summary><paramref name="level"/> is zero-based; <paramref name="starCount"/> is the best win's stars.</summary>
+    public void SetLevel(int level, bool _isUnlock, bool isCurrentLevel, int starCount = 0)
     {
         if (bgImg != null) bgImg.color = isCurrentLevel ? CurrentTint : PlainTint;
         isUnlock = _isUnlock;
-        if (isUnlock)
+        levelIndex = level + 1;
+        if (levelTxt != null) levelTxt.Text = levelIndex.ToString(CultureInfo.InvariantCulture);
+        lockObj?.SetActive(!isUnlock);
+        if (button != null) button.interactable = isUnlock;
+        if (stars != null)
         {
-            lockObj?.SetActive(false);
-            levelIndex = level + 1;
-            if (levelTxt != null) levelTxt.Text = levelIndex.ToString(CultureInfo.InvariantCulture);
-            if (button != null) button.interactable = true;
-        }
-        else
-        {
-            lockObj?.SetActive(true);
-            if (levelTxt != null) levelTxt.Text = "";
-            if (button != null) button.interactable = false;
+            stars.SceneObject.SetActive(isUnlock);
+            stars.Show(starCount);
         }
     }
 

@@ -14,6 +14,7 @@ sealed class ObjectBuilder(Engine engine)
     readonly List<PendingReference> pending = new();
     readonly List<SceneObject> createdRoots = new();
     readonly List<(Physics.Collider Collider, ObjectNode Owner)> colliders = new();
+    readonly List<(IContentChecked Component, ObjectNode Owner)> checkedComponents = new();
 
     public SceneObject Build(ObjectNode node, Transform? parent, ReferenceScope scope)
     {
@@ -53,6 +54,7 @@ sealed class ObjectBuilder(Engine engine)
         obj.AddComponent(component);
         SetFields(component, node.Fields, owner, scope);
         if (component is Physics.Collider collider) colliders.Add((collider, owner));
+        if (component is IContentChecked check) checkedComponents.Add((check, owner));
     }
 
     void ApplyOverride(SceneObject root, OverrideNode o, ObjectNode owner, ReferenceScope scope)
@@ -92,6 +94,7 @@ sealed class ObjectBuilder(Engine engine)
         }
         pending.Clear();
         CheckColliders();
+        CheckComponents();
     }
 
     // Sizes are known only once the whole tree stands, parents' scales included.
@@ -99,10 +102,29 @@ sealed class ObjectBuilder(Engine engine)
     {
         foreach (var (collider, owner) in colliders)
         {
-            if (collider.SizeProblem(collider.Transform.LossyScale) is { } problem)
+            var scale = collider.Transform.LossyScale;
+            if (collider.SizeProblem(scale) is { } problem)
                 throw new ContentException(owner.File, problem + "; colliders need a positive size and scale", PathOf(collider.Transform), collider.GetType().Name);
+            // Parents' scales multiply: each may be sane and the shape still too big to simulate.
+            float span = collider.Span(scale);
+            var centre = collider.Transform.TransformPoint(collider.center);
+            string? far = span <= WorldLimits.MaxColliderSpan
+                ? WorldLimits.Beyond(centre, WorldLimits.MaxCoordinate, "a collider centred at")
+                : FormattableString.Invariant($"a collider {span:g4} m across at scale {scale.X:g4}, {scale.Y:g4}, {scale.Z:g4} is beyond the world's size (at most {WorldLimits.MaxColliderSpan:0} m)");
+            if (far != null) throw new ContentException(owner.File, far, PathOf(collider.Transform), collider.GetType().Name);
         }
         colliders.Clear();
+    }
+
+    // Asked after the references, so a check may look at what its fields point to.
+    void CheckComponents()
+    {
+        foreach (var (component, owner) in checkedComponents)
+        {
+            if (component.CheckContent() is { } problem)
+                throw new ContentException(owner.File, problem.Message, PathOf(((Component)component).Transform), component.GetType().Name + "." + problem.Field);
+        }
+        checkedComponents.Clear();
     }
 
     static string PathOf(Transform t) => t.Parent == null ? t.SceneObject.Name : PathOf(t.Parent) + "/" + t.SceneObject.Name;

@@ -29,17 +29,21 @@ public sealed class PreferencesStore
     private readonly AtomicFileWriter file;
 
     /// <summary>
-    /// Loads <see cref="FileName"/> from <paramref name="dataFolder"/>. A missing file means defaults;
-    /// a corrupt or unreadable one is moved aside as a backup, logged, and play starts from defaults.
+    /// Loads <paramref name="fileName"/> (<see cref="FileName"/> unless given) from <paramref name="dataFolder"/>.
+    /// A missing file means defaults; a corrupt or unreadable one is moved aside as a backup, logged,
+    /// and play starts from defaults.
     /// </summary>
     /// <param name="timeProvider">Stamps the name of a corrupt-file backup; the system clock by default.</param>
     /// <param name="limits">size, key and range limits for what is read; none by default.</param>
+    /// <param name="fileName">A plain file name in the data folder: another store of the same kind (the level records).</param>
     public PreferencesStore(string dataFolder, ILogger? logger = null, IPreferencesListener? listener = null,
-        TimeProvider? timeProvider = null, PreferencesLimits? limits = null)
+        TimeProvider? timeProvider = null, PreferencesLimits? limits = null, string fileName = FileName)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        if (fileName.Length == 0 || Path.GetFileName(fileName) != fileName || fileName is "." or "..")
+            throw new ArgumentException($"\"{fileName}\" is not a plain file name", nameof(fileName));
         DataFolderPath = dataFolder;
-        FilePath = Path.Combine(dataFolder, FileName);
+        FilePath = Path.Combine(dataFolder, fileName);
         file = new AtomicFileWriter(FilePath);
         saveWriter = new Utf8JsonWriter(saveBuffer, PreferencesDocument.WriterOptions);
         Listener = listener;
@@ -102,6 +106,29 @@ public sealed class PreferencesStore
         IsDirty = true;
         if (Listener is { WantsWrites: true } listener) listener.OnWrite(key, value);
     }
+
+    /// <summary>
+    /// Makes room for <paramref name="moreKeys"/> keys not yet in the store, so that setting them
+    /// and saving later (at a win, in play) allocates nothing.
+    /// </summary>
+    public void Reserve(int moreKeys)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(moreKeys);
+        ints.EnsureCapacity(ints.Count + moreKeys);
+        int keys = ints.Count + strings.Count + moreKeys;
+        if (saveKeys.Capacity < keys) saveKeys.Capacity = keys;
+        // A dry run of the save's own writing: what it makes on first use (the maps' key views)
+        // is made now, and the buffer learns the size of the file.
+        saveBuffer.ResetWrittenCount();
+        saveWriter.Reset(saveBuffer);
+        PreferencesDocument.Write(saveWriter, ints, strings, saveKeys);
+        int written = saveBuffer.WrittenCount;
+        saveBuffer.ResetWrittenCount();
+        saveBuffer.GetSpan(written + moreKeys * ReservedBytesPerKey);
+    }
+
+    // A key and an int as the file writes them, with room to spare.
+    private const int ReservedBytesPerKey = 64;
 
     /// <summary>
     /// Writes the file now. A failure (full disk, read-only folder) is logged and returns false

@@ -5,7 +5,7 @@ using Stillfire.Game.Level;
 namespace Stillfire.Tools.LevelBot;
 
 /// <summary>What one play of a level came to.</summary>
-sealed record Outcome(int Attempt, int Seed, string? Result, long Frame, float Damage, int CoinsTaken, string Script, string Where = "");
+sealed record Outcome(int Attempt, int Seed, string? Result, long Frame, float Damage, int CoinsTaken, string Script, string Where = "", float WinTime = 0f);
 
 /// <summary>One headless play of a level by the pilot, in its own engine and data folder.</summary>
 static class Attempt
@@ -21,6 +21,7 @@ static class Attempt
         long end = frames;
         float damage = 0, lastHp = -1;
         int coins = 0;
+        float winTime = 0f;
         string where = "";
         try
         {
@@ -38,6 +39,7 @@ static class Attempt
                     lastHp = hp;
                 }
                 result = gm?.Outcome;
+                if (result == "won") winTime = gm!.WinTime;
                 // The counter shows kills and pick-ups alike; a fresh save starts it at 0.
                 if (gm != null) coins = gm.CoinCount - pilot.Sight.Kills;
                 end = frame;
@@ -50,7 +52,7 @@ static class Attempt
         {
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-        return new Outcome(attempt, seed, result, end, damage, coins, finger.Script, where);
+        return new Outcome(attempt, seed, result, end, damage, coins, finger.Script, where, winTime);
     }
 
     /// <summary>Plays a written script back through the ordinary replay path and says where it ends.</summary>

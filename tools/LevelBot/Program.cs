@@ -20,9 +20,11 @@ public static class Program
         var noWrite = new Option<bool>("--dry-run") { Description = "Report only; write no script and no table." };
         var verbose = new Option<bool>("--verbose") { Description = "Print every attempt's outcome." };
         var coin = new Option<bool>("--coin") { Description = "Count only wins that took at least one coin." };
-        var root = new RootCommand("Solves Stillfire levels headless and records the winning input.") { levels, lose, attempts, frames, workers, noWrite, verbose, coin };
+        var idleOnly = new Option<bool>("--idle-only") { Description = "Only play the idle players (pressed once and held, never touched) on each level." };
+        var root = new RootCommand("Solves Stillfire levels headless and records the winning input.") { levels, lose, attempts, frames, workers, noWrite, verbose, coin, idleOnly };
         root.SetAction(result => Solve(result.GetValue(levels) ?? [], result.GetValue(lose), result.GetValue(attempts),
-            result.GetValue(frames), Math.Max(1, result.GetValue(workers)), result.GetValue(noWrite), result.GetValue(verbose), result.GetValue(coin)));
+            result.GetValue(frames), Math.Max(1, result.GetValue(workers)), result.GetValue(noWrite), result.GetValue(verbose), result.GetValue(coin),
+            result.GetValue(idleOnly)));
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -32,7 +34,7 @@ public static class Program
         return parsed.Invoke();
     }
 
-    static int Solve(string[] levelArgs, bool lose, int maxAttempts, int frames, int workers, bool dryRun, bool verbose, bool wantCoin)
+    static int Solve(string[] levelArgs, bool lose, int maxAttempts, int frames, int workers, bool dryRun, bool verbose, bool wantCoin, bool idleOnly)
     {
         string? repo = RepoRoot.Find(AppContext.BaseDirectory) ?? RepoRoot.Find(Directory.GetCurrentDirectory());
         if (repo == null)
@@ -54,6 +56,18 @@ public static class Program
         {
             string scene = index.ToString(CultureInfo.InvariantCulture);
             var clock = System.Diagnostics.Stopwatch.StartNew();
+            // Nobody may win by doing nothing: a level the idle players win is a fault, whatever the search finds.
+            if (!lose)
+            {
+                var idleWins = IdleCheck.Wins(content, scene, workers);
+                foreach (var win in idleWins) Console.WriteLine($"level {index,2}: WON BY IDLING ({win})");
+                if (idleWins.Count > 0) failures++;
+                if (idleOnly)
+                {
+                    if (idleWins.Count == 0) Console.WriteLine($"level {index,2}: no idle player wins ({clock.Elapsed.TotalSeconds:0} s)");
+                    continue;
+                }
+            }
             var found = Search.Run(content, scene, lose, maxAttempts, frames, workers, verbose, wantCoin);
             var facts = LevelFacts.Count(content, scene);
             if (found == null)
@@ -80,7 +94,13 @@ public static class Program
                 .Append(first.Script);
             File.WriteAllText(Path.Combine(repo, "tests", "replays", name), text.ToString());
             // The table keeps the plain search's figures; a win held to a coin is only a script.
-            if (!lose && !wantCoin) rows[index] = DifficultyTable.Row(index, facts, found);
+            if (!lose && !wantCoin)
+            {
+                rows[index] = DifficultyTable.Row(index, facts, found);
+                int par = Pars.From(first.WinTime);
+                if (Pars.Write(Path.Combine(content, "scenes", facts.Scene + ".json"), par)) Console.WriteLine($"level {index,2}: par {par} s");
+                else Console.WriteLine($"level {index,2}: par {par} s NOT written (the level controller line is not in the usual form)");
+            }
         }
         if (!dryRun && rows.Count > 0) DifficultyTable.Update(Path.Combine(repo, "docs", "levels.md"), rows);
         return failures == 0 ? 0 : 1;

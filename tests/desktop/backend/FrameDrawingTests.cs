@@ -32,7 +32,7 @@ public sealed class FrameDrawingTests
     [Fact]
     public void A_replayed_level_is_filled_and_batched_without_allocating_from_its_first_frame()
     {
-        const string replay = "level01-win.txt";
+        const string replay = "level04-win.txt";
         string script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", replay));
         int frames = (int)InputScript.Parse(script, replay).Events[^1].Frame + 30;
         using var data = new TempFolder();
@@ -44,7 +44,7 @@ public sealed class FrameDrawingTests
             Pointer = InputScript.Parse(script, replay),
             RecordEvents = false,
         });
-        host.Open("1");
+        host.Open("4");
         var drawer = SceneDrawer.WithoutWindow();
         var list = new DrawList();
         var batches = new InstanceBatches();

@@ -67,8 +67,9 @@ public sealed class GunmenInPlayTests
 
         var (shots, hits) = StandInTheOpen(game, 20f);
 
-        // Before the muzzle was lowered, 20 s like this drew a single shot.
-        Assert.True(shots.Count >= 5, $"{shots.Count} shots");
-        Assert.True(hits >= 3, $"{hits} hits");
+        // The level opens on one gunman behind a shield; he fires while the player shoots the
+        // shield away. (A muzzle left at the hip once made this level fire one shot in 20 s.)
+        Assert.True(shots.Count >= 2, $"{shots.Count} shots");
+        Assert.True(hits >= 1, $"{hits} hits");
     }
 }

@@ -54,6 +54,25 @@ public sealed class LevelSelectTests
     }
 
     [Fact]
+    public void Every_tile_shows_its_number_locked_or_not_and_an_unlocked_one_the_stars_of_its_best_win()
+    {
+        using var game = GameFixture.Launch(p =>
+        {
+            p.SetInt("level", 3);
+            p.SetInt("currentLevel", 1);
+            File.WriteAllText(Path.Combine(p.DataFolderPath, LevelRecords.FileName),
+                """{"ints": {"stars.1": 3, "bestMs.1": 5000, "stars.2": 1, "bestMs.2": 9000}, "strings": {}}""");
+        });
+        OpenList(game);
+        var tiles = ShownButtons(game).Take(6).ToList();
+        Assert.Equal(["1", "2", "3", "4", "5", "6"], tiles.Select(b => b.levelTxt!.Text));
+        Assert.Equal([3, 1, 0], tiles.Take(3).Select(b => b.stars!.Shown));
+        Assert.All(tiles.Take(3), b => Assert.True(b.stars!.SceneObject.ActiveSelf));
+        Assert.All(tiles.Skip(3), b => Assert.False(b.stars!.SceneObject.ActiveSelf));
+        Assert.All(tiles.Skip(3), b => Assert.True(b.lockObj!.ActiveSelf));
+    }
+
+    [Fact]
     public void An_unlocked_button_stores_its_level_and_opens_a_rotation_scene_on_its_title()
     {
         using var game = GameFixture.Launch(p => p.SetInt("level", 4), buildList: FortyFourLevels);
