@@ -1,4 +1,5 @@
 using Stillfire.Game.Level;
+using Stillfire.Game.Progress;
 using Stillfire.Platform.Scene;
 using Stillfire.Platform.Ui;
 using Stillfire.Tests.Desktop.Fixtures;
@@ -23,6 +24,9 @@ public sealed class HudTextFitTests
         ["CountDownTxt"] = ["5"],
         ["CoinTxt"] = ["999999"],
         ["Hint"] = [new FirstPlayHint().text],
+        ["TimeTxt"] = [RecordTexts.Time(599), RecordTexts.Time(float.PositiveInfinity)],
+        ["ParTxt"] = [RecordTexts.Par(599), RecordTexts.Par(float.PositiveInfinity)],
+        ["BestTxt"] = [RecordTexts.Best(599), RecordTexts.Best(float.PositiveInfinity), RecordTexts.NewBest],
     };
 
     [Theory]
