@@ -103,7 +103,7 @@ public sealed class WindowSession
         }
         if (!Menu.IsOpen && (input.Escape || focusLost))
         {
-            bool backScreen = UiRegistry.For(host.Engine).BackButton() != null;
+            bool backScreen = host.Engine.Get<UiRegistry>().BackButton() != null;
             if (backScreen && focusLost)
             {
                 Hold();

@@ -101,7 +101,7 @@ public sealed class ReplayButtonTests
     public void A_replay_shows_the_level_label_but_no_give_up_control()
     {
         using var won = WinThenReplay("level01-win.txt");
-        var replay = Assert.IsType<Stillfire.Desktop.Replay.ReplayPlayback>(won.Session.Replay);
+        var replay = Assert.IsType<Stillfire.Desktop.Playback.ReplayPlayback>(won.Session.Replay);
         for (int i = 0; i < 150; i++) won.Session.Frame(Idle, 1f / 60f);
 
         var engine = replay.Host.Engine;
