@@ -3,7 +3,7 @@ namespace Stillfire.Game.Audio;
 /// <summary>The run-wide switches. They start at their defaults on every launch.</summary>
 public sealed class StaticGlobal : Singleton<StaticGlobal>
 {
-    bool _isSound = true;
+    bool soundOn = true;
 
     /// <summary>Vibration on: the win's heavy pulse and the player's hit pulse.</summary>
     public bool isVibra = true;
@@ -14,10 +14,10 @@ public sealed class StaticGlobal : Singleton<StaticGlobal>
     /// <summary>Sound effects on. Every set, even to the same value, drives the music: on restarts it.</summary>
     public bool isSound
     {
-        get => _isSound;
+        get => soundOn;
         set
         {
-            _isSound = value;
+            soundOn = value;
             BGSound.Instance(Engine)?.PlayMusic(value);
         }
     }

@@ -18,8 +18,8 @@ public sealed class TargetIndicator : Component
     internal static readonly Vector2 IconSize = new(46f, 100f);
 
     Platform.Rendering.Camera? mainCamera;
-    UiRect? m_icon;
-    UiImage? m_iconImage;
+    UiRect? icon;
+    UiImage? iconImage;
     Canvas? mainCanvas;
     ArrowLayout? layout;
 
@@ -37,17 +37,17 @@ public sealed class TargetIndicator : Component
 
     public Color color = new(0f, 0f, 0f, 0f);
 
-    bool m_outOfScreen;
+    bool outOfScreen;
     bool isHideArrow = true;
 
     /// <summary>Switched on by the level controller (the icon shows only while its enemy is out of view).</summary>
     public bool IsSwitchedOn => !isHideArrow;
 
     /// <summary>The icon is on screen now.</summary>
-    public bool IsIconShown => IconExists && m_icon!.SceneObject.ActiveSelf;
+    public bool IsIconShown => IconExists && icon!.SceneObject.ActiveSelf;
 
     /// <summary>The target lay outside the view at the last update.</summary>
-    public bool IsOutOfScreen => m_outOfScreen;
+    public bool IsOutOfScreen => outOfScreen;
 
     /// <summary>Where the icon's centre was last placed, in screen pixels from the bottom-left.</summary>
     public Vector2 IconPosition { get; private set; }
@@ -55,12 +55,12 @@ public sealed class TargetIndicator : Component
     /// <summary>The icon's turn in degrees as last set (0 while unturned).</summary>
     public float IconRotation { get; private set; }
 
-    bool IconExists => m_icon is { IsDestroyed: false };
+    bool IconExists => icon is { IsDestroyed: false };
 
-    bool ImageExists => m_iconImage is { IsDestroyed: false };
+    bool ImageExists => iconImage is { IsDestroyed: false };
 
     /// <summary>The icon's rect on the canvas; none before the start step or once removed.</summary>
-    public UiRect? GetIcon() => IconExists ? m_icon : null;
+    public UiRect? GetIcon() => IconExists ? icon : null;
 
     public void ShowArrow() => isHideArrow = false;
 
@@ -68,7 +68,7 @@ public sealed class TargetIndicator : Component
     {
         isHideArrow = true;
         if (IconExists) ResetRotation();
-        if (ImageExists && m_iconImage!.SceneObject.ActiveSelf) m_iconImage.SceneObject.SetActive(false);
+        if (ImageExists && iconImage!.SceneObject.ActiveSelf) iconImage.SceneObject.SetActive(false);
     }
 
     protected override void OnStart() => Prepare();
@@ -79,13 +79,13 @@ public sealed class TargetIndicator : Component
     /// </summary>
     public void Prepare()
     {
-        if (m_icon != null) return;
+        if (icon != null) return;
         mainCamera = Platform.Rendering.Camera.Main(Engine);
         mainCanvas = Engine.Lifecycle.FindObjectOfType<Canvas>();
         // Level scenes always hold the HUD canvas; without one there is nowhere to draw an icon.
         if (mainCanvas == null) return;
         InstainateTargetIcon();
-        m_iconImage!.SceneObject.SetActive(false);
+        iconImage!.SceneObject.SetActive(false);
         layout = mainCanvas.GetComponent<ArrowLayout>();
         layout?.Add(this);
     }
@@ -95,7 +95,7 @@ public sealed class TargetIndicator : Component
     {
         if (!IconExists) return;
         IconPosition = at;
-        m_icon!.PlacePivotOnScreen(at);
+        icon!.PlacePivotOnScreen(at);
     }
 
     protected override void OnFrame()
@@ -109,7 +109,7 @@ public sealed class TargetIndicator : Component
     protected override void OnDestroyed()
     {
         layout?.Remove(this);
-        if (IconExists) Engine.Destroy(m_icon!.SceneObject);
+        if (IconExists) Engine.Destroy(icon!.SceneObject);
     }
 
     void InstainateTargetIcon()
@@ -117,13 +117,13 @@ public sealed class TargetIndicator : Component
         var obj = Engine.CreateObject(SceneObject.Name + ": OTI icon");
         obj.Transform.SetParent(mainCanvas!.Transform, keepWorldPose: true);
         obj.Transform.LocalScale = m_targetIconScale;
-        m_icon = obj.AddComponent<UiRect>();
-        m_icon.anchor = Vector2.Zero;
-        m_icon.pivot = new Vector2(0.5f, 0.5f);
-        m_icon.size = IconSize;
-        m_iconImage = obj.AddComponent<UiImage>();
-        m_iconImage.sprite = m_targetIconOnScreen;
-        m_iconImage.color = color;
+        icon = obj.AddComponent<UiRect>();
+        icon.anchor = Vector2.Zero;
+        icon.pivot = new Vector2(0.5f, 0.5f);
+        icon.size = IconSize;
+        iconImage = obj.AddComponent<UiImage>();
+        iconImage.sprite = m_targetIconOnScreen;
+        iconImage.color = color;
     }
 
     void UpdateTargetIconPosition()
@@ -131,7 +131,7 @@ public sealed class TargetIndicator : Component
         if (!IconExists || mainCamera == null || mainCamera.IsDestroyed) return;
         var p = Transform.Position;
         var v = mainCamera.WorldToViewportPoint(p);
-        m_outOfScreen = v.X > 1f || v.Y > 1f || v.X < 0f || v.Y < 0f;
+        outOfScreen = v.X > 1f || v.Y > 1f || v.X < 0f || v.Y < 0f;
 
         if (v.Z < 0f) v = MirrorBehindCamera(v);
 
@@ -141,19 +141,19 @@ public sealed class TargetIndicator : Component
         float y = Clamp(s.Y, m_edgeBuffer, screen.Height - m_edgeBuffer);
         IconPosition = new Vector2(x, y);
         // The canvas has no depth, so the projected z has nowhere to go.
-        m_icon!.PlacePivotOnScreen(IconPosition);
+        icon!.PlacePivotOnScreen(IconPosition);
 
-        if (!m_outOfScreen)
+        if (!outOfScreen)
         {
             ResetRotation();
-            if (ImageExists && m_iconImage!.SceneObject.ActiveSelf) m_iconImage.SceneObject.SetActive(false);
+            if (ImageExists && iconImage!.SceneObject.ActiveSelf) iconImage.SceneObject.SetActive(false);
             return;
         }
 
         if (ImageExists)
         {
-            if (!m_iconImage!.SceneObject.ActiveSelf) m_iconImage.SceneObject.SetActive(true);
-            m_iconImage.sprite = m_targetIconOffScreen;
+            if (!iconImage!.SceneObject.ActiveSelf) iconImage.SceneObject.SetActive(true);
+            iconImage.sprite = m_targetIconOffScreen;
         }
         if (PointTarget)
         {
@@ -182,12 +182,12 @@ public sealed class TargetIndicator : Component
     void SetRotation(float degrees)
     {
         IconRotation = degrees;
-        m_icon!.Transform.LocalRotation = Rotations.FromEuler(0f, 0f, degrees);
+        icon!.Transform.LocalRotation = Rotations.FromEuler(0f, 0f, degrees);
     }
 
     void ResetRotation()
     {
         IconRotation = 0f;
-        m_icon!.Transform.LocalRotation = Quaternion.Identity;
+        icon!.Transform.LocalRotation = Quaternion.Identity;
     }
 }

@@ -26,7 +26,7 @@ public sealed partial class Enemy
         if (target != null)
         {
             var dir = TargetDirection();
-            if (enemyNinja == null && dir.Length() > EPSILON) TurnModelToward(dir);
+            if (enemyNinja == null && dir.Length() > Epsilon) TurnModelToward(dir);
             Attack();
         }
         else
@@ -34,7 +34,7 @@ public sealed partial class Enemy
             if (enemyNinja == null)
             {
                 var v = agent.Velocity.WithY(0f);
-                if (v.Length() > EPSILON) TurnModelToward(v);
+                if (v.Length() > Epsilon) TurnModelToward(v);
             }
             CancelAttack();
         }
@@ -98,7 +98,7 @@ public sealed partial class Enemy
     void TurnModelToward(Vector3 direction)
     {
         if (model == null) return;
-        model.Rotation = Rotations.RotateTowards(model.Rotation, Rotations.LookRotation(direction), Clock.DeltaTime * m_Speed);
+        model.Rotation = Rotations.RotateTowards(model.Rotation, Rotations.LookRotation(direction), Clock.DeltaTime * turnSpeed);
     }
 
     void SetMoveParameters()

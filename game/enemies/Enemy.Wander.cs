@@ -73,7 +73,7 @@ public sealed partial class Enemy
                 agent!.SetDestination(Transform.Position);
                 Invoke(randomMove!, StaySeconds);
                 var dir = TargetDirection();
-                if (enemyNinja == null && dir.Length() > EPSILON) TurnModelToward(dir);
+                if (enemyNinja == null && dir.Length() > Epsilon) TurnModelToward(dir);
             }
         }
         if (isStayAI4) return true;

@@ -52,8 +52,8 @@ public sealed partial class Enemy : Component, IHitReceiver, IAimTarget
     internal bool isHitWall;
     internal int countCheckTime;
 
-    float m_Speed = 200f;
-    const float EPSILON = 0.001f;
+    float turnSpeed = 200f;
+    const float Epsilon = 0.001f;
 
     // Cached so scheduling the stand-still's end allocates nothing; its name is "RandomMove".
     Action? randomMove;

@@ -36,7 +36,7 @@ public sealed partial class Charactor : Component, IHitReceiver, IBlastTarget
 
     float hp = 100f;
     float maxHP = 100f;
-    float m_Speed = 80f;
+    float turnSpeed = 80f;
     Animator? animator;
     NavMeshAgent? agent;
     Rigidbody? body;
@@ -46,7 +46,7 @@ public sealed partial class Charactor : Component, IHitReceiver, IBlastTarget
     float immortalTime = 2f;
     Vector3 hitDirection;
     bool isGameOver;
-    const float EPSILON = 0.001f;
+    const float Epsilon = 0.001f;
 
     /// <summary>The interactive object aimed at when there is no enemy target.</summary>
     public GObject? targetObject { get; set; }
@@ -127,8 +127,8 @@ public sealed partial class Charactor : Component, IHitReceiver, IBlastTarget
         animator?.SetBool("running", agent.Velocity.Length() > 1f);
 
         var f = target != null ? (target.Transform.Position - Transform.Position).WithY(0f) : new Vector3(m.X, 0f, m.Z);
-        if (f.Length() > EPSILON)
-            Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, Rotations.LookRotation(f), m_Speed * Clock.DeltaTime);
+        if (f.Length() > Epsilon)
+            Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, Rotations.LookRotation(f), turnSpeed * Clock.DeltaTime);
 
         if (agent.IsOnNavMesh) agent.SetDestination(Transform.Position + m);
     }

@@ -6,7 +6,7 @@ namespace Stillfire.Game.Progress;
 /// <summary>Loads level scenes by name for the whole run and remembers the last two it loaded.</summary>
 public sealed class ScenesManager : Singleton<ScenesManager>
 {
-    string _currentScene = "";
+    string lastLoaded = "";
 
     /// <summary>The value of <see cref="currentScene"/> just before the last load.</summary>
     public string previewScene = "";
@@ -14,8 +14,8 @@ public sealed class ScenesManager : Singleton<ScenesManager>
     /// <summary>The name passed to the last load; empty until the first.</summary>
     public string currentScene
     {
-        get => _currentScene;
-        set => _currentScene = value ?? "";
+        get => lastLoaded;
+        set => lastLoaded = value ?? "";
     }
 
     /// <summary>Replaces every loaded scene with <paramref name="name"/> at the end of this frame; only singletons stay.</summary>
