@@ -70,10 +70,10 @@ public sealed partial class Enemy : Component, IHitReceiver, IAimTarget
     /// <summary>Struck at least once; a hit wakes a sleeping enemy's wave.</summary>
     public bool WasHit { get; private set; }
 
-    public TargetIndicator? GetTargetIndicator() => targetIndicator;
-
     // Found once, at creation: a scene without the pool fails as it loads, not at the first hit.
     Platform.Pooling.ObjectPool pool = null!;
+
+    public TargetIndicator? GetTargetIndicator() => targetIndicator;
 
     protected override void OnCreate()
     {

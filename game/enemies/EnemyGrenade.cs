@@ -19,14 +19,6 @@ public sealed class EnemyGrenade : Component, Platform.Diagnostics.ITraceState
     PhysicsSystem physics = null!;
     ObjectPool pool = null!;
 
-    protected override void OnCreate()
-    {
-        physics = Engine.Get<PhysicsSystem>();
-        pool = Engine.Get<ObjectPool>();
-        throwCall = Throw;
-        readyThrow = ReadyThrow;
-    }
-
     // Kept for the delayed calls: a method group would make a new delegate each time.
     Action? throwCall, readyThrow;
     public const string ThrowState = "Shoot";
@@ -50,6 +42,14 @@ public sealed class EnemyGrenade : Component, Platform.Diagnostics.ITraceState
 
     bool isThrow;
     bool isAnimationThrow;
+
+    protected override void OnCreate()
+    {
+        physics = Engine.Get<PhysicsSystem>();
+        pool = Engine.Get<ObjectPool>();
+        throwCall = Throw;
+        readyThrow = ReadyThrow;
+    }
 
     /// <summary>A throw is under way, for the trace.</summary>
     public bool IsThrowing => isThrow;

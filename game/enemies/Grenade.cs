@@ -22,6 +22,26 @@ public sealed class Grenade : Component
     ObjectPool pool = null!;
     Fracture fracture = null!;
 
+    Tween<Color>? flash;
+
+    public const float FlashSeconds = 0.1f;
+
+    public float delayExplosion = 2f;
+    public Template? prefabParticleExplosion;
+    public MeshRenderer? meshRenderer;
+    public float grenadeDam = 100f;
+    public float grenadeRadius = 4f;
+
+    readonly List<Collider> inRange = new(16);
+    Material? material;
+    Color firstColor;
+    bool hasLived;
+    // Kept for the delayed calls and the shards: a method group would make a new delegate each time.
+    Action? returnToPool, readyExplosion, explosion;
+    double litAt;
+    bool fuseLit;
+    bool hasAim;
+
     protected override void OnCreate()
     {
         physics = Engine.Get<PhysicsSystem>();
@@ -43,26 +63,6 @@ public sealed class Grenade : Component
             flash.Kill();
         }
     }
-
-    Tween<Color>? flash;
-
-    public const float FlashSeconds = 0.1f;
-
-    public float delayExplosion = 2f;
-    public Template? prefabParticleExplosion;
-    public MeshRenderer? meshRenderer;
-    public float grenadeDam = 100f;
-    public float grenadeRadius = 4f;
-
-    readonly List<Collider> inRange = new(16);
-    Material? material;
-    Color firstColor;
-    bool hasLived;
-    // Kept for the delayed calls and the shards: a method group would make a new delegate each time.
-    Action? returnToPool, readyExplosion, explosion;
-    double litAt;
-    bool fuseLit;
-    bool hasAim;
 
     /// <summary>The grenadier that threw this grenade, if one did.</summary>
     public Enemy? Thrower { get; private set; }

@@ -11,6 +11,8 @@ public sealed partial class GameManager
 {
     public const float EnemyRemovalDelay = 5f;
 
+    static readonly WaitSeconds RemovalWait = Routines.Wait(EnemyRemovalDelay);
+
     void EnemyDeath(Enemy enemy, Routine removal)
     {
         PlayBreak();
@@ -21,8 +23,6 @@ public sealed partial class GameManager
         Engine.Routines.Restart(removal);
         if (enemies.Count == 0) Victory();
     }
-
-    static readonly WaitSeconds RemovalWait = Routines.Wait(EnemyRemovalDelay);
 
     /// <summary>A dead enemy's body stays <see cref="EnemyRemovalDelay"/> seconds, then goes back to the pool.</summary>
     sealed class EnemyRemoval(ObjectPool pool, Enemy enemy) : RoutineSteps

@@ -14,20 +14,6 @@ namespace Stillfire.Game.Level;
 /// </summary>
 public static class LevelRules
 {
-    /// <summary>
-    /// Checks every scene as it loads, once its walkable floor is baked: install after
-    /// <see cref="NavigationSystem"/>, whose bake runs on the same notice.
-    /// </summary>
-    public static void Install(Engine engine)
-    {
-        var loader = engine.TryGet<Platform.Content.JsonSceneLoader>();
-        engine.Scenes.SceneLoaded += name =>
-        {
-            if (engine.Lifecycle.FindObjectOfType<GameManager>() is { } controller)
-                Check(engine, controller, $"{loader?.SceneFolder ?? "scenes"}/{name}.json");
-        };
-    }
-
     /// <summary>Far above any level (the busiest has 7, the benchmark's stress scene 50): more is a content mistake.</summary>
     public const int MaxEnemies = 64;
 
@@ -42,6 +28,20 @@ public static class LevelRules
     /// a heap costs every contact pass a pair for each two of them.
     /// </summary>
     public const int MaxPiled = 3;
+
+    /// <summary>
+    /// Checks every scene as it loads, once its walkable floor is baked: install after
+    /// <see cref="NavigationSystem"/>, whose bake runs on the same notice.
+    /// </summary>
+    public static void Install(Engine engine)
+    {
+        var loader = engine.TryGet<Platform.Content.JsonSceneLoader>();
+        engine.Scenes.SceneLoaded += name =>
+        {
+            if (engine.Lifecycle.FindObjectOfType<GameManager>() is { } controller)
+                Check(engine, controller, $"{loader?.SceneFolder ?? "scenes"}/{name}.json");
+        };
+    }
 
     public static void Check(Engine engine, GameManager controller, string sceneFile)
     {

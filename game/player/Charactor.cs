@@ -55,8 +55,6 @@ public sealed partial class Charactor : Component, IHitReceiver, IBlastTarget
     public bool IsImmortal => isImmortal;
     public bool IsHit => isHit;
 
-    public float GetHp() => hp;
-
     /// <summary>How many hits have cost health since the level began; a screen can flash on each new one.</summary>
     public int HitsTaken { get; private set; }
 
@@ -66,11 +64,19 @@ public sealed partial class Charactor : Component, IHitReceiver, IBlastTarget
     /// <summary>Health lost to hits this level, whatever grew back since (a win without any earns a star).</summary>
     public float DamageTaken { get; private set; }
 
-    public float GetMaxHp() => maxHP;
-
     // Found once, at creation: a scene without them fails as it loads, not at the first hit or shot.
     ObjectPool pool = null!;
     PhysicsSystem physics = null!;
+
+    // Kept for the delayed calls: a method group would make a new delegate at every hit.
+    Action? disableImmortal, reEnableNavMesh;
+
+    // The flash while immortal, one tween restarted at every saw hit.
+    Tween<Color>? immortalFlash;
+
+    public float GetHp() => hp;
+
+    public float GetMaxHp() => maxHP;
 
     protected override void OnCreate()
     {
@@ -83,12 +89,6 @@ public sealed partial class Charactor : Component, IHitReceiver, IBlastTarget
         disableImmortal = DisableImmortal;
         reEnableNavMesh = ReEnableNavMesh;
     }
-
-    // Kept for the delayed calls: a method group would make a new delegate at every hit.
-    Action? disableImmortal, reEnableNavMesh;
-
-    // The flash while immortal, one tween restarted at every saw hit.
-    Tween<Color>? immortalFlash;
 
     protected override void OnStart()
     {

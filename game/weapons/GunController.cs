@@ -55,6 +55,12 @@ public sealed class GunController : Component
 
     ObjectPool? pool;
 
+    static readonly WaitSeconds BurstWait = Routines.Wait(BurstInterval);
+
+    // A burst routine for each burst that can be under way at once: kept and run again, so a
+    // burst makes nothing once the gun has fired as many overlapping bursts as it ever will.
+    readonly List<(Routine Routine, Burst Steps)> bursts = new(1);
+
     // Found once, at creation: a scene without a pool fails as it loads, not at the first shot.
     protected override void OnCreate()
     {
@@ -149,12 +155,6 @@ public sealed class GunController : Component
     // whichever branch the shot takes.
     void FlyWithoutBullet(ObjectPool pool, SceneObject obj, Vector3 end, float seconds) =>
         Engine.Tweens.Move(obj.Transform, end, seconds).OnComplete(() => pool.Return(obj));
-
-    static readonly WaitSeconds BurstWait = Routines.Wait(BurstInterval);
-
-    // A burst routine for each burst that can be under way at once: kept and run again, so a
-    // burst makes nothing once the gun has fired as many overlapping bursts as it ever will.
-    readonly List<(Routine Routine, Burst Steps)> bursts = new(1);
 
     void StartBurst(Vector3 direction, float scaleVolume)
     {

@@ -19,6 +19,12 @@ public sealed partial class GObject : ITriggerReceiver, ICollisionReceiver
 
     Action? openDoor;
 
+    // A press while the last one still moves starts a second move beside it, as it always did;
+    // two kept moves of each serve all but a flurry of presses without making any.
+    const int KeptMoves = 2;
+    readonly Tween<Vector3>?[] buttonMoves = new Tween<Vector3>?[KeptMoves];
+    readonly Tween<Vector3>?[] doorMoves = new Tween<Vector3>?[KeptMoves];
+
     public void OnTriggerEnter(Collider other)
     {
         var touching = other.SceneObject;
@@ -53,12 +59,6 @@ public sealed partial class GObject : ITriggerReceiver, ICollisionReceiver
         if (Idle(doorMoves) is { } kept && kept.Target == Door) Engine.Tweens.Restart(kept, end, DoorSeconds);
         else Engine.Tweens.MoveLocal(Door, end, DoorSeconds).SetEase(Ease.Linear);
     }
-
-    // A press while the last one still moves starts a second move beside it, as it always did;
-    // two kept moves of each serve all but a flurry of presses without making any.
-    const int KeptMoves = 2;
-    readonly Tween<Vector3>?[] buttonMoves = new Tween<Vector3>?[KeptMoves];
-    readonly Tween<Vector3>?[] doorMoves = new Tween<Vector3>?[KeptMoves];
 
     /// <summary>The button's and door's moves, made with the button and put away until a press.</summary>
     void PrepareMoves()

@@ -65,7 +65,7 @@ public sealed class FolderGraphTests
     public void Every_file_sits_in_the_folder_its_namespace_names(string project)
     {
         var wrong = new List<string>();
-        foreach (var file in SourceFiles(project))
+        foreach (var file in Sources.Files(project.ToLowerInvariant()))
         {
             var ns = NamespaceOf(file.Text);
             if (!string.Equals(FolderOf(ns, project), FolderOfFile(file.Path), StringComparison.OrdinalIgnoreCase))
@@ -113,7 +113,7 @@ public sealed class FolderGraphTests
         foreach (var type in Code.Value.Types)
             if (FolderOf(type, project) == "(root)" && !type.FullName.Contains('+') && !type.Name.StartsWith('<')) rootTypes.Add(type.Name.Split('`')[0]);
         var rootUse = rootTypes.Count == 0 ? null : new Regex(@"\b(" + string.Join('|', rootTypes) + @")\b");
-        foreach (var file in SourceFiles(project))
+        foreach (var file in Sources.Files(project.ToLowerInvariant()))
         {
             var from = FolderOf(NamespaceOf(file.Text), project);
             if (from == null) continue;
@@ -131,24 +131,6 @@ public sealed class FolderGraphTests
 
     static string? NamespaceOf(string text) =>
         Regex.Match(text, @"^namespace\s+([\w.]+)\s*;", RegexOptions.Multiline) is { Success: true } m ? m.Groups[1].Value : null;
-
-    static readonly Lazy<string> RepositoryRoot = new(() =>
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Stillfire.slnx"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("the repository is not above the test's folder");
-    });
-
-    static IEnumerable<(string Path, string Text)> SourceFiles(string project)
-    {
-        var root = Path.Combine(RepositoryRoot.Value, project.ToLowerInvariant());
-        foreach (var path in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(RepositoryRoot.Value, path).Replace('\\', '/');
-            if (relative.Contains("/obj/") || relative.Contains("/bin/")) continue;
-            yield return (relative, File.ReadAllText(path));
-        }
-    }
 
     /// <summary>The first folder under the project's, or "(root)" for a file at its top.</summary>
     static string FolderOfFile(string path)
