@@ -14,7 +14,9 @@ public sealed class GameRandom
     private Random random;
 
     /// <summary>A fresh random seed; read <see cref="Seed"/> to reproduce the run later.</summary>
+#pragma warning disable RS0030 // The one unseeded draw: the seed of a run nobody seeded, kept in Seed.
     public GameRandom() : this(Random.Shared.Next())
+#pragma warning restore RS0030
     {
     }
 
