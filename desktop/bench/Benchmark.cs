@@ -1,12 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using Stillfire.Desktop.Backend;
 using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Options;
 using Stillfire.Desktop.Replay;
-using Stillfire.Desktop.Window;
-using Stillfire.Platform.Diagnostics;
 
 namespace Stillfire.Desktop.Bench;
 
@@ -16,7 +13,7 @@ namespace Stillfire.Desktop.Bench;
 /// apart, bytes allocated on all threads and the collections of each generation. Figures only;
 /// nothing here passes or fails. The last line is one JSON object for scripts to read.
 /// </summary>
-public static class Benchmark
+public static partial class Benchmark
 {
     /// <summary>Enough for the JIT's second tier to settle; fewer leave its pauses in the figures.</summary>
     public const int WarmFrames = 2000;
@@ -211,137 +208,4 @@ public static class Benchmark
     }
 
     static string Ms(double ms) => ms.ToString("0.0000", CultureInfo.InvariantCulture);
-
-    /// <summary>
-    /// Times every frame's step and draw-list build (and, given a file, the trace's line) and
-    /// counts what the measured frames allocate.
-    /// </summary>
-    sealed class FrameMeter(string? traceFile = null, bool previews = true) : IDisposable
-    {
-        readonly SceneDrawer drawer = SceneDrawer.WithoutWindow();
-        readonly DrawList list = new();
-        readonly List<double> stepMs = new(8192);
-        readonly List<double> drawMs = new(8192);
-        readonly List<double> traceMs = new(8192);
-        // Each run writes over the last: the file holds one run, and the disk's cache stays warm.
-        readonly FileStream? traceStream = traceFile != null ? new FileStream(traceFile, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16) : null;
-        TraceWriter? writer;
-        long traceFrame;
-        readonly List<int> runEnds = new();
-        readonly FrameTimings timings = new();
-        long bytes;
-        long runBytesBefore;
-        int gen0, gen1, gen2;
-
-        public GameHost? Host { get; set; }
-
-        public void Step(float dt, bool measure)
-        {
-            var host = Host!;
-            // Only measured frames are broken down, and the laps cost the warm-up nothing.
-            host.Engine.Timings = measure ? timings : null;
-            long t0 = Stopwatch.GetTimestamp();
-            host.Step(dt);
-            long t1 = Stopwatch.GetTimestamp();
-            drawer.Fill(list, host.Engine);
-            long t2 = Stopwatch.GetTimestamp();
-            if (traceStream != null)
-            {
-                writer ??= new TraceWriter(traceStream, leaveOpen: true, previews: previews);
-                writer.WriteFrame(traceFrame++, host.Engine);
-            }
-            long t3 = Stopwatch.GetTimestamp();
-            if (!measure) return;
-            stepMs.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
-            drawMs.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
-            if (traceStream != null) traceMs.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
-        }
-
-        public void Dispose()
-        {
-            writer?.Dispose();
-            traceStream?.Dispose();
-        }
-
-        /// <summary>
-        /// Starts the measured runs. The frame lists are sized for all of them first: grown in a
-        /// run, they would count as what the play allocated (256 KB past 8,192 frames).
-        /// </summary>
-        public void Begin(int measuredFrames)
-        {
-            stepMs.EnsureCapacity(measuredFrames);
-            drawMs.EnsureCapacity(measuredFrames);
-            traceMs.EnsureCapacity(measuredFrames);
-            timings.Reset();
-            gen0 = GC.CollectionCount(0);
-            gen1 = GC.CollectionCount(1);
-            gen2 = GC.CollectionCount(2);
-        }
-
-        /// <summary>Allocations count from here, on every thread: what a run's host set up before is left out.</summary>
-        public void BeginRun()
-        {
-            if (traceStream != null)
-            {
-                traceStream.SetLength(0);
-                traceFrame = 0;
-            }
-            runBytesBefore = GC.GetTotalAllocatedBytes(precise: true);
-        }
-
-        public void EndRun()
-        {
-            bytes += GC.GetTotalAllocatedBytes(precise: true) - runBytesBefore;
-            runEnds.Add(stepMs.Count);
-        }
-
-        public BenchResult Finish(string scene)
-        {
-            var medians = new List<double>();
-            var p95s = new List<double>();
-            var drawMedians = new List<double>();
-            var traceMedians = new List<double>();
-            int start = 0;
-            foreach (int end in runEnds)
-            {
-                medians.Add(Percentile.Median(stepMs.GetRange(start, end - start)));
-                p95s.Add(Percentile.Of(stepMs.GetRange(start, end - start), 0.95));
-                drawMedians.Add(Percentile.Median(drawMs.GetRange(start, end - start)));
-                if (traceMs.Count > 0) traceMedians.Add(Percentile.Median(traceMs.GetRange(start, end - start)));
-                start = end;
-            }
-
-            return new BenchResult(
-                scene,
-                stepMs.Count,
-                Percentile.Median(medians),
-                Percentile.Median(p95s),
-                stepMs.Count > 0 ? bytes / (double)stepMs.Count : 0,
-                GC.CollectionCount(0) - gen0,
-                GC.CollectionCount(1) - gen1,
-                GC.CollectionCount(2) - gen2,
-                Percentile.Median(drawMedians))
-            {
-                MeanMs = Mean(stepMs),
-                Sections = Breakdown(),
-                TraceMs = traceMedians.Count > 0 ? Percentile.Median(traceMedians) : 0,
-            };
-        }
-
-        (string Name, double Ms)[] Breakdown()
-        {
-            var sections = new (string, double)[FrameTimings.Sections.Length];
-            for (int i = 0; i < sections.Length; i++)
-                sections[i] = (FrameTimings.Sections[i].ToString(), timings.MeanMs(FrameTimings.Sections[i]));
-            return sections;
-        }
-
-        static double Mean(List<double> values)
-        {
-            double sum = 0;
-            foreach (double v in values) sum += v;
-            return values.Count > 0 ? sum / values.Count : 0;
-        }
-
-    }
 }

@@ -28,15 +28,15 @@ public class UiButtonInputTests
 
         switch (gesture)
         {
-            case Gesture.PressAndReleaseOver: Press(host, OnButton); Release(host, OnButton); break;
-            case Gesture.ReleaseOutside: Press(host, OnButton); Release(host, OffButton); break;
-            case Gesture.PressOutsideReleaseOver: Press(host, OffButton); Release(host, OnButton); break;
+            case Gesture.PressAndReleaseOver: host.Press(OnButton); host.Release(OnButton); break;
+            case Gesture.ReleaseOutside: host.Press(OnButton); host.Release(OffButton); break;
+            case Gesture.PressOutsideReleaseOver: host.Press(OffButton); host.Release(OnButton); break;
             case Gesture.TapInOneFrame: host.Pointer.Tap(OnButton); host.Step(); break;
             case Gesture.DragOffAndBack:
-                Press(host, OnButton);
+                host.Press(OnButton);
                 host.Pointer.Hold(OffButton);
                 host.Step();
-                Release(host, OnButton);
+                host.Release(OnButton);
                 break;
         }
 
@@ -51,11 +51,11 @@ public class UiButtonInputTests
         var button = host.Button("Retry", OnButton, new(200, 80));
         host.Step();
 
-        Press(host, OnButton);
+        host.Press(OnButton);
         Assert.True(button.IsPressed);
         Assert.Same(button, host.Input.Pressed);
 
-        Release(host, OffButton);
+        host.Release(OffButton);
         Assert.False(button.IsPressed);
         Assert.Null(host.Input.Pressed);
     }
@@ -81,8 +81,8 @@ public class UiButtonInputTests
         }
         host.Step();
 
-        Press(host, OnButton);
-        Release(host, OnButton);
+        host.Press(OnButton);
+        host.Release(OnButton);
 
         Assert.Equal(0, clicks);
         Assert.False(button.IsPressed);
@@ -97,12 +97,12 @@ public class UiButtonInputTests
         button.onClick.AddListener(() => clicks++);
         host.Step();
 
-        Press(host, OnButton);
+        host.Press(OnButton);
         button.SceneObject.SetActive(false);
         host.Pointer.Hold(OnButton);
         host.Step();
         button.SceneObject.SetActive(true);
-        Release(host, OnButton);
+        host.Release(OnButton);
 
         Assert.Equal(0, clicks);
     }
@@ -120,11 +120,11 @@ public class UiButtonInputTests
         child.onClick.AddListener(() => log.Add("child"));
         host.Step();
 
-        Click(host, OnButton);
+        host.Click(OnButton);
         // Only the larger button covers this point.
-        Click(host, OnButton + new Vector2(90, 0));
+        host.Click(OnButton + new Vector2(90, 0));
         // The child, drawn after its parent, wins at its own centre.
-        Click(host, child.GetComponent<UiRect>()!.ScreenRect.Center);
+        host.Click(child.GetComponent<UiRect>()!.ScreenRect.Center);
 
         Assert.Equal(new[] { "over", "under", "child" }, log);
     }
@@ -142,7 +142,7 @@ public class UiButtonInputTests
         bottom.onClick.AddListener(() => log.Add("bottom"));
         host.Step();
 
-        Click(host, OnButton);
+        host.Click(OnButton);
 
         Assert.Equal(new[] { "top" }, log);
     }
@@ -155,8 +155,8 @@ public class UiButtonInputTests
         var game = host.Engine.CreateObject("Game").AddComponent<PressCounter>();
         host.Step();
 
-        Press(host, OnButton);
-        Release(host, OnButton);
+        host.Press(OnButton);
+        host.Release(OnButton);
 
         Assert.Equal(1, game.Downs);
         Assert.Equal(1, game.Ups);
@@ -173,10 +173,10 @@ public class UiButtonInputTests
         button.onClick.AddListener(() => { clickFrame = host.Engine.Clock.FrameCount; handler.Log.Add("click"); });
         host.Step();
 
-        Press(host, OnButton);
-        Release(host, OffButton);
-        Press(host, OnButton);
-        Release(host, OnButton);
+        host.Press(OnButton);
+        host.Release(OffButton);
+        host.Press(OnButton);
+        host.Release(OnButton);
 
         Assert.Equal(new[] { "down", "up", "down", "up", "click" }, handler.Log);
         Assert.Equal(game.LastUpFrame, clickFrame);
@@ -194,10 +194,10 @@ public class UiButtonInputTests
         second.onClick.AddListener(() => secondClicks++);
         host.Step();
 
-        Press(host, OnButton);
+        host.Press(OnButton);
         host.Pointer.Release(OnButton);
         host.Step();
-        Press(host, OnButton);
+        host.Press(OnButton);
         // The old press ends first (off its button, so no click), then the new one begins on
         // the second button: taken the other way round it would click the second at once.
         host.Pointer.ReleaseThenPress(OffButton);
@@ -227,8 +227,8 @@ public class UiButtonInputTests
         locked.onClick.AddListener(() => clicks++);
         host.Step();
 
-        Press(host, OnButton);
-        Release(host, OnButton);
+        host.Press(OnButton);
+        host.Release(OnButton);
 
         Assert.Equal(["down", "up"], log.Log);
         Assert.Equal(0, clicks);
@@ -250,33 +250,15 @@ public class UiButtonInputTests
         own.onClick.AddListener(() => ownClicks++);
         host.Step();
 
-        Click(host, OnButton);
-        Click(host, OffButton);
+        host.Click(OnButton);
+        host.Click(OffButton);
         Assert.Equal((0, 1), (underClicks, ownClicks));
         Assert.Same(own, host.Engine.Get<UiRegistry>().ConfirmButton());
 
         screen.SceneObject.SetActive(false);
         host.Step();
-        Click(host, OnButton);
+        host.Click(OnButton);
         Assert.Equal(1, underClicks);
-    }
-
-    static void Press(UiHost host, Vector2 at)
-    {
-        host.Pointer.Press(at);
-        host.Step();
-    }
-
-    static void Release(UiHost host, Vector2 at)
-    {
-        host.Pointer.Release(at);
-        host.Step();
-    }
-
-    static void Click(UiHost host, Vector2 at)
-    {
-        Press(host, at);
-        Release(host, at);
     }
 
     sealed class PressCounter : Component

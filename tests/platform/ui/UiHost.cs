@@ -46,5 +46,26 @@ internal sealed class UiHost : IDisposable
 
     public void Step() => Engine.Step(1f / 60f);
 
+    /// <summary>A press at <paramref name="at"/>, then one frame.</summary>
+    public void Press(Vector2 at)
+    {
+        Pointer.Press(at);
+        Step();
+    }
+
+    /// <summary>A release at <paramref name="at"/>, then one frame.</summary>
+    public void Release(Vector2 at)
+    {
+        Pointer.Release(at);
+        Step();
+    }
+
+    /// <summary>A press and a release at <paramref name="at"/>, a frame each.</summary>
+    public void Click(Vector2 at)
+    {
+        Press(at);
+        Release(at);
+    }
+
     public void Dispose() => host.Dispose();
 }
