@@ -1,7 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Stillfire.Desktop.Replay;
-using Stillfire.Game.Level;
-using Stillfire.Game.Progress;
+using Stillfire.Game.Setup;
 using Stillfire.Platform.Animation;
 using Stillfire.Platform.Audio;
 using Stillfire.Platform.Content;
@@ -48,7 +47,7 @@ public sealed class GameHost : IDisposable
         var log = options.Logging.CreateLogger("Stillfire");
         var services = new EngineServices
         {
-            Preferences = new PreferencesStore(options.DataFolder, options.Logging.CreateLogger("Preferences"), limits: Game.PrefLimits.Saved),
+            Preferences = new PreferencesStore(options.DataFolder, options.Logging.CreateLogger("Preferences"), limits: StillfireGame.SavedLimits),
             Analytics = new FileAnalytics(options.DataFolder, options.Logging.CreateLogger("Analytics")),
             Haptics = new LoggingHaptics(options.Logging.CreateLogger("Haptics")),
             Attribution = options.Attribution ?? new LoggingAttribution(options.Logging.CreateLogger("Attribution")),
@@ -91,19 +90,15 @@ public sealed class GameHost : IDisposable
         };
         engine.Register(pool);
         engine.Register<IAudioOutput>(options.Audio);
-        engine.Register(new Game.Effects.MotionSettings { Reduced = options.ReducedMotion });
-        engine.Register(new ReplayRequests());
         var clips = new ClipLibrary(Path.Combine(options.ContentRoot, "audio"));
         engine.Register(clips);
         engine.Register(new TextResources(options.ContentRoot));
-        engine.Register(new Game.Progress.LevelRecords(new PreferencesStore(options.DataFolder, options.Logging.CreateLogger("Records"),
-            limits: Game.Progress.LevelRecords.Limits, fileName: Game.Progress.LevelRecords.FileName)));
 
         var loader = NewLoader(options, clips);
         engine.Register(loader);
         var buildList = options.BenchScenes ? BenchScenes(options.ContentRoot) : BuildList.Load(Path.Combine(options.ContentRoot, "build.json"));
         engine.Scenes.Configure(buildList, loader);
-        LevelRules.Install(engine);
+        StillfireGame.Install(engine, options.ReducedMotion, options.DataFolder, options.Logging);
         log.LogDebug("Game host ready, data in {DataFolder}", options.DataFolder);
         var host = new GameHost(engine, options, recorder);
         foreach (var addOn in options.AddOns) host.addOns.Add(addOn(host));
@@ -112,11 +107,11 @@ public sealed class GameHost : IDisposable
 
     static JsonSceneLoader NewLoader(HostOptions options, ClipLibrary clips)
     {
-        var types = ComponentTypes.FromAssemblies(typeof(Engine).Assembly, typeof(GameManager).Assembly);
+        var types = ComponentTypes.FromAssemblies(typeof(Engine).Assembly, StillfireGame.Components);
         var loader = new JsonSceneLoader(options.ContentRoot, types)
         {
             SceneFolder = options.BenchScenes ? BenchSceneFolder : "scenes",
-            LayerNames = Game.Layers.Names,
+            LayerNames = StillfireGame.LayerNames,
         };
         loader.Converters.Add(typeof(AudioClip), (element, _) => AudioClipReader.Read(clips, element));
         loader.Converters.Add(AnimatorStateReader.Read);
@@ -183,10 +178,7 @@ public sealed class GameHost : IDisposable
             name = scenes.BuildList.Scenes[index];
         }
         if (!scenes.BuildList.Contains(name)) throw new UnknownSceneException(name);
-        if (!launch) LaunchSwitches.Restore(Engine, onTitle);
-        var manager = ScenesManager.Instance(Engine);
-        if (manager != null) manager.SceneLoad(name);
-        else scenes.LoadScene(name);
+        StillfireGame.Open(Engine, name, launch, onTitle);
     }
 
     /// <summary>

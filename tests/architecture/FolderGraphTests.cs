@@ -22,7 +22,7 @@ public sealed class FolderGraphTests
 
     public static readonly string[] Game =
     [
-        "(root)", "Audio", "Effects", "Camera", "Progress", "Weapons", "World", "Player", "Enemies", "Level",
+        "(root)", "Audio", "Effects", "Camera", "Progress", "Weapons", "World", "Player", "Enemies", "Level", "Setup",
     ];
 
     public static readonly string[] Desktop =
@@ -82,6 +82,23 @@ public sealed class FolderGraphTests
         foreach (var type in Code.Value.Types)
             if (FolderOf(type, project) is { } f) folders.Add(f);
         Assert.Equal(folders, new SortedSet<string>(Layers(project), StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void The_host_knows_the_game_only_through_its_entry_point()
+    {
+        var named = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var type in Code.Value.Types)
+        {
+            if (FolderOf(type, "Desktop") != "Hosting") continue;
+            foreach (var use in type.Dependencies)
+                if (use.Target is { } target && FolderOf(target, "Game") is { } folder && folder != "Setup")
+                    named.Add($"{Name(type)} uses {Name(target)}");
+        }
+        foreach (var file in Sources.Files("desktop/hosting"))
+            foreach (Match m in Regex.Matches(StripComments(file.Text), @"\bGame\.(?!Setup\b)[A-Z]\w*"))
+                named.Add($"{file.Path} names {m.Value}");
+        Assert.True(named.Count == 0, string.Join("\n", named));
     }
 
     /// <summary>The project's arrows between folders, each with one use that makes it.</summary>

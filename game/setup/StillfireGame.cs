@@ -1,0 +1,52 @@
+using System.Reflection;
+using Microsoft.Extensions.Logging;
+using Stillfire.Game.Effects;
+using Stillfire.Game.Level;
+using Stillfire.Game.Progress;
+using Stillfire.Platform.Scene;
+using Stillfire.Platform.Storage;
+
+namespace Stillfire.Game.Setup;
+
+/// <summary>
+/// What the game hands its host, in one place, so the host names no other type of the game:
+/// the limits of its saves, its layers and components for the loader, its own facilities, and
+/// how it opens a scene.
+/// </summary>
+public static class StillfireGame
+{
+    /// <summary>The limits the player's saved preferences keep to.</summary>
+    public static PreferencesLimits SavedLimits => PrefLimits.Saved;
+
+    /// <summary>The layer names scene data uses, by index.</summary>
+    public static IReadOnlyList<string> LayerNames => Layers.Names;
+
+    /// <summary>Where the game's component types are, for the scene loader.</summary>
+    public static Assembly Components => typeof(StillfireGame).Assembly;
+
+    /// <summary>
+    /// The game's own facilities, once the engine's are installed and the scenes configured:
+    /// the reduced-motion preset, the replay requests (offered by a host that can replay), the
+    /// level records in their own file of the data folder, and the check of each level as it loads.
+    /// </summary>
+    public static void Install(Engine engine, bool reducedMotion, string dataFolder, ILoggerFactory logging)
+    {
+        engine.Register(new MotionSettings { Reduced = reducedMotion });
+        engine.Register(new ReplayRequests());
+        engine.Register(new LevelRecords(new PreferencesStore(dataFolder, logging.CreateLogger("Records"),
+            limits: LevelRecords.Limits, fileName: LevelRecords.FileName)));
+        LevelRules.Install(engine);
+    }
+
+    /// <summary>
+    /// Opens a scene of the build list as the game does: through its scenes manager, with the
+    /// saved switches restored unless this is the launch (the start-up scene does that itself).
+    /// </summary>
+    public static void Open(Engine engine, string scene, bool launch, bool onTitle)
+    {
+        if (!launch) LaunchSwitches.Restore(engine, onTitle);
+        var manager = ScenesManager.Instance(engine);
+        if (manager != null) manager.SceneLoad(scene);
+        else engine.Scenes.LoadScene(scene);
+    }
+}
