@@ -11,7 +11,7 @@ public static class PrefKeys
     public const string ListRndLevel = "ListRndLevel";
     public const string Sound = "sound";
     public const string Music = "music";
-    public const string Vibartion = "Vibartion";
+    public const string Vibration = "Vibartion";
     public const string Vibra = "vibra";
 
     /// <summary>1 once level 1's title has shown the controls hint for this save.</summary>

@@ -12,7 +12,7 @@ public static class PrefLimits
         KnownKeys = new HashSet<string>(StringComparer.Ordinal)
         {
             PrefKeys.CurrentLevel, PrefKeys.Level, PrefKeys.CurrentScene, PrefKeys.PrevScene, PrefKeys.Coin,
-            PrefKeys.ListRndLevel, PrefKeys.Sound, PrefKeys.Music, PrefKeys.Vibartion, PrefKeys.Vibra, PrefKeys.HintShown,
+            PrefKeys.ListRndLevel, PrefKeys.Sound, PrefKeys.Music, PrefKeys.Vibration, PrefKeys.Vibra, PrefKeys.HintShown,
         },
         IntRanges = new Dictionary<string, IntRange>(StringComparer.Ordinal)
         {

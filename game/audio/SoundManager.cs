@@ -22,7 +22,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     public AudioSource? musicSource;
 
     AudioClip? music;
-    bool isVibartion = true;
+    bool isVibration = true;
 
     /// <summary>The first music clip of the audio list, held but never played here; null when the list is unusable.</summary>
     public AudioClip? Music => music;
@@ -47,7 +47,7 @@ public sealed class SoundManager : Singleton<SoundManager>
             if (prefs.GetInt(PrefKeys.Sound) == 1) SoundOn();
             else SoundOff();
         }
-        if (prefs.HasKey(PrefKeys.Vibartion)) isVibartion = prefs.GetInt(PrefKeys.Vibartion) == 1;
+        if (prefs.HasKey(PrefKeys.Vibration)) isVibration = prefs.GetInt(PrefKeys.Vibration) == 1;
         // Music starts in the state of the sound switch.
         musicSource.mute = audioSource.mute;
     }
@@ -120,14 +120,14 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     public void VibrationOn()
     {
-        isVibartion = true;
-        Engine.Preferences.SetInt(PrefKeys.Vibartion, 1);
+        isVibration = true;
+        Engine.Preferences.SetInt(PrefKeys.Vibration, 1);
     }
 
     public void VibrationOff()
     {
-        isVibartion = false;
-        Engine.Preferences.SetInt(PrefKeys.Vibartion, -1);
+        isVibration = false;
+        Engine.Preferences.SetInt(PrefKeys.Vibration, -1);
     }
 
     /// <summary>Flips sound; music follows it.</summary>
@@ -151,13 +151,13 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     public void ToggleVibration()
     {
-        isVibartion = !isVibartion;
-        Engine.Preferences.SetInt(PrefKeys.Vibartion, isVibartion ? 1 : -1);
+        isVibration = !isVibration;
+        Engine.Preferences.SetInt(PrefKeys.Vibration, isVibration ? 1 : -1);
     }
 
     public bool IsOnSound() => audioSource != null && !audioSource.mute;
 
     public bool IsOnMusic() => musicSource != null && !musicSource.mute;
 
-    public bool IsOnVibration() => isVibartion;
+    public bool IsOnVibration() => isVibration;
 }

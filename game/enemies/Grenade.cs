@@ -48,7 +48,7 @@ public sealed class Grenade : Component
         pool = Engine.Get<ObjectPool>();
         fracture = Engine.Get<Fracture>();
         returnToPool = ReturnToPool;
-        readyExplosion = ReadyExplision;
+        readyExplosion = ReadyExplosion;
         explosion = Explosion;
         meshRenderer = GetComponent<MeshRenderer>();
         if (meshRenderer != null)
@@ -80,7 +80,7 @@ public sealed class Grenade : Component
         // The pool hands grenades out again without a new start step; each throw needs a
         // fresh fuse, a still body and the grenade's own colour back.
         if (!hasLived) return;
-        CancelInvoke(nameof(ReadyExplision));
+        CancelInvoke(nameof(ReadyExplosion));
         CancelInvoke(nameof(Explosion));
         if (material != null) material.Color = firstColor;
         var body = GetComponent<Rigidbody>();
@@ -136,7 +136,7 @@ public sealed class Grenade : Component
         grenadeRadius = radius;
     }
 
-    public void ReadyExplision()
+    public void ReadyExplosion()
     {
         if (flash != null) Engine.Tweens.Restart(flash, Color.Red, Effects.MotionSettings.FlashHalf(Engine, FlashSeconds)).SetLoops(-1, LoopType.Yoyo);
         Invoke(explosion!, delayExplosion * 0.5f);
