@@ -1,6 +1,6 @@
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Replay;
-using Stillfire.Game.Level;
+using Stillfire.Game.Setup;
 using Stillfire.Platform.Storage;
 
 namespace Stillfire.Desktop.Playback;
@@ -61,7 +61,7 @@ public sealed class ReplayPlayback : IDisposable
             AddOns = [],
         };
         var host = GameHost.Create(options with { ScreenWidth = recording.Width, ScreenHeight = recording.Height });
-        host.Engine.Register(new ReplayView());
+        StillfireGame.WatchOnly(host.Engine);
         host.Open(recording.Scene, recording.OnTitle);
         return new ReplayPlayback(host, data, recording);
     }
@@ -72,7 +72,7 @@ public sealed class ReplayPlayback : IDisposable
         for (int i = 0; i < Speed && !Finished; i++)
         {
             Host.Step(dt);
-            if (Outcome == null && Host.Engine.Lifecycle.FindObjectOfType<GameManager>()?.Outcome is { } outcome)
+            if (Outcome == null && StillfireGame.Level(Host.Engine)?.Outcome is { } outcome)
             {
                 Outcome = outcome;
                 OutcomeFrame = frame;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Stillfire.Desktop.Controls;
-using Stillfire.Game.Level;
+using Stillfire.Game.Setup;
 using Stillfire.Platform.Input;
 using Stillfire.Platform.Scene;
 
@@ -110,10 +110,9 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
     public void AfterFrame()
     {
         if (scene == null || outcome != null) return;
-        var controller = engine.Lifecycle.FindObjectOfType<GameManager>();
-        if (controller == null) return;
+        if (StillfireGame.Level(engine) is not { } level) return;
         isLevel = true;
-        var decided = controller.Outcome;
+        var decided = level.Outcome;
         if (decided == null) return;
         outcome = decided;
         outcomeFrame = Relative - 1;
@@ -133,7 +132,7 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
         width = engine.Screen.Width;
         height = engine.Screen.Height;
         // A level chosen from the title waits there for the button; its replay must too.
-        onTitle = Game.Audio.StaticGlobal.Instance(engine)?.isLoadFromLevelMenu ?? false;
+        onTitle = StillfireGame.WaitsOnTitle(engine);
         outcome = null;
         outcomeFrame = -1;
         isLevel = false;

@@ -4,6 +4,7 @@ using Stillfire.Desktop.Playback;
 using Stillfire.Desktop.Settings;
 using Stillfire.Game.Level;
 using Stillfire.Game.Progress;
+using Stillfire.Game.Setup;
 using Stillfire.Platform.Input;
 using Stillfire.Platform.Ui;
 
@@ -157,7 +158,7 @@ public sealed class WindowSession
 
     public void Pause()
     {
-        Menu.InLevel = host.Engine.Lifecycle.FindObjectOfType<GameManager>() is { IsGameOver: false };
+        Menu.InLevel = StillfireGame.Level(host.Engine) is { IsOver: false };
         Menu.Open();
         (host.Engine.Input.Source as SteeringPointer)?.ReleaseAll();
         duckMusic(true);

@@ -71,7 +71,7 @@ public sealed partial class MainCanvas : Component
         if (levelTxtInGame != null) levelTxtInGame.Text = label;
 
         // Someone watching a replay cannot give up the level being shown.
-        if (Engine.TryGet<ReplayView>() != null) giveUp?.SetActive(false);
+        if (Engine.Get<ReplayRequests>().IsWatching) giveUp?.SetActive(false);
 
         if (StaticGlobal.Instance(Engine)?.isLoadFromLevelMenu ?? true)
         {

@@ -10,6 +10,12 @@ public sealed class ReplayRequests
     /// <summary>Set by a host that can play a level back.</summary>
     public bool IsOffered { get; set; }
 
+    /// <summary>
+    /// Set on a game that shows a recorded level again: the HUD leaves out the controls a
+    /// watcher has no use for (give up).
+    /// </summary>
+    public bool IsWatching { get; set; }
+
     /// <summary>Set by the button, taken by the host.</summary>
     public bool Requested { get; private set; }
 

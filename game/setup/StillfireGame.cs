@@ -38,6 +38,16 @@ public static class StillfireGame
         LevelRules.Install(engine);
     }
 
+    /// <summary>Marks a game that shows a recorded level again, before its scene opens: nothing on screen offers to give it up.</summary>
+    public static void WatchOnly(Engine engine) => engine.Get<ReplayRequests>().IsWatching = true;
+
+    /// <summary>The level under way, for a host that records or follows it; null outside a level.</summary>
+    public static LevelStatus? Level(Engine engine) =>
+        engine.Lifecycle.FindObjectOfType<GameManager>() is { } level ? new LevelStatus(level.Outcome, level.IsGameOver) : null;
+
+    /// <summary>Whether the scene now loading waits on its title for the button (chosen from the title or the level list).</summary>
+    public static bool WaitsOnTitle(Engine engine) => Audio.StaticGlobal.Instance(engine)?.isLoadFromLevelMenu ?? false;
+
     /// <summary>
     /// Opens a scene of the build list as the game does: through its scenes manager, with the
     /// saved switches restored unless this is the launch (the start-up scene does that itself).

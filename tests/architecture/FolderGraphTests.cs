@@ -84,18 +84,22 @@ public sealed class FolderGraphTests
         Assert.Equal(folders, new SortedSet<string>(Layers(project), StringComparer.Ordinal));
     }
 
-    [Fact]
-    public void The_host_knows_the_game_only_through_its_entry_point()
+    /// <summary>The host, the recorder and the playback reach the game only through its entry point.</summary>
+    [Theory]
+    [InlineData("Hosting")]
+    [InlineData("Replay")]
+    [InlineData("Playback")]
+    public void A_folder_knows_the_game_only_through_its_entry_point(string folder)
     {
         var named = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var type in Code.Value.Types)
         {
-            if (FolderOf(type, "Desktop") != "Hosting") continue;
+            if (FolderOf(type, "Desktop") != folder) continue;
             foreach (var use in type.Dependencies)
-                if (use.Target is { } target && FolderOf(target, "Game") is { } folder && folder != "Setup")
+                if (use.Target is { } target && FolderOf(target, "Game") is { } gameFolder && gameFolder != "Setup")
                     named.Add($"{Name(type)} uses {Name(target)}");
         }
-        foreach (var file in Sources.Files("desktop/hosting"))
+        foreach (var file in Sources.Files("desktop/" + folder.ToLowerInvariant()))
             foreach (Match m in Regex.Matches(StripComments(file.Text), @"\bGame\.(?!Setup\b)[A-Z]\w*"))
                 named.Add($"{file.Path} names {m.Value}");
         Assert.True(named.Count == 0, string.Join("\n", named));
