@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillfire.Desktop.Backend;
+using Stillfire.Game.Setup;
 using Stillfire.Platform.Scene;
 
 namespace Stillfire.Desktop.Window;
@@ -19,17 +20,17 @@ public sealed partial class SceneDrawer
     static readonly Rgba StickKnob = new(255, 255, 255, 210);
     static readonly Rgba FlashColor = new(235, 30, 30);
 
-    Game.Level.GameManager? flashLevel;
+    int flashLevel;
     int flashHits;
     double flashStart = double.NegativeInfinity;
     Vector2 flashSide;
 
     /// <summary>The virtual stick while a press steers: the ring where it began and the knob toward the finger.</summary>
-    void AddStick(Engine engine, Game.Level.GameManager? level)
+    void AddStick(Engine engine, PlayFeedback? level)
     {
-        if (level is not { IsSteering: true }) return;
+        if (level is not { IsSteering: true } steering) return;
         float radius = MathF.Max(28f, StickShare * MathF.Min(engine.Screen.Width, engine.Screen.Height));
-        var anchor = level.SteerAnchor;
+        var anchor = steering.SteerAnchor;
         var drag = engine.Input.Position - anchor;
         float length = drag.Length();
         if (length > radius) drag *= radius / length;
@@ -59,24 +60,24 @@ public sealed partial class SceneDrawer
     /// second. Under reduced motion it fades more slowly, and a new hit restarts it at most
     /// three times a second.
     /// </summary>
-    void AddHitFlash(Engine engine, Game.Level.GameManager? level, Platform.Rendering.Camera? camera)
+    void AddHitFlash(Engine engine, PlayFeedback? level, Platform.Rendering.Camera? camera)
     {
-        var player = level?.player;
-        if (level != flashLevel)
+        int levelId = level?.Level ?? 0;
+        if (levelId != flashLevel)
         {
-            flashLevel = level;
-            flashHits = player?.HitsTaken ?? 0;
+            flashLevel = levelId;
+            flashHits = level?.HitsTaken ?? 0;
             flashStart = double.NegativeInfinity;
         }
-        if (player == null || camera == null) return;
+        if (level is not { HasPlayer: true } player || camera == null) return;
         double now = engine.Clock.RealTime;
         if (player.HitsTaken != flashHits)
         {
             flashHits = player.HitsTaken;
-            if (!ReducedMotion || now - flashStart >= 2f * Game.Effects.MotionSettings.SlowestFlashHalf)
+            if (!ReducedMotion || now - flashStart >= 2f * StillfireGame.SlowestFlashHalf)
             {
                 flashStart = now;
-                var at = camera.WorldToScreenPoint(player.Transform.Position);
+                var at = camera.WorldToScreenPoint(player.PlayerPosition);
                 var from = camera.WorldToScreenPoint(player.LastHitFrom);
                 var side = new Vector2(from.X - at.X, from.Y - at.Y);
                 flashSide = side.LengthSquared() > 1e-6f ? Vector2.Normalize(side) : new Vector2(0f, -1f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillfire.Desktop.Backend;
+using Stillfire.Game.Setup;
 using Stillfire.Platform.Rendering;
 using Stillfire.Platform.Scene;
 using Stillfire.Platform.Ui;
@@ -50,7 +51,7 @@ public sealed partial class SceneDrawer : IUiVisitor
     void FadeSlowLook(Engine engine)
     {
         float scale = engine.Clock.TimeScale;
-        float target = ReducedMotion ? 0f : Math.Clamp((1f - scale) / (1f - Game.Level.TimeManager.SlowScale), 0f, 1f);
+        float target = ReducedMotion ? 0f : Math.Clamp((1f - scale) / (1f - StillfireGame.SlowScale), 0f, 1f);
         float step = MathF.Min(1f, engine.Clock.UnscaledDeltaTime * LookFadePerSecond);
         slowLook += (target - slowLook) * step;
         if (MathF.Abs(target - slowLook) < 1e-3f) slowLook = target;
@@ -79,7 +80,7 @@ public sealed partial class SceneDrawer : IUiVisitor
         AddEffects(engine);
         AddPreviews(engine);
         FadeSlowLook(engine);
-        var level = engine.Lifecycle.FindObjectOfType<Game.Level.GameManager>();
+        var level = StillfireGame.Feedback(engine);
         AddHitFlash(engine, level, camera);
         AddStick(engine, level);
         engine.Get<UiRegistry>().Walk(this);

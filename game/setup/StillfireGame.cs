@@ -15,6 +15,12 @@ namespace Stillfire.Game.Setup;
 /// </summary>
 public static class StillfireGame
 {
+    /// <summary>The world's time scale in slow motion, which the window's slow look fades towards.</summary>
+    public const float SlowScale = TimeManager.SlowScale;
+
+    /// <summary>The shortest half cycle of a flash under the reduced-motion preset.</summary>
+    public const float SlowestFlashHalf = MotionSettings.SlowestFlashHalf;
+
     /// <summary>The limits the player's saved preferences keep to.</summary>
     public static PreferencesLimits SavedLimits => PrefLimits.Saved;
 
@@ -36,6 +42,15 @@ public static class StillfireGame
         engine.Register(new LevelRecords(new PreferencesStore(dataFolder, logging.CreateLogger("Records"),
             limits: LevelRecords.Limits, fileName: LevelRecords.FileName)));
         LevelRules.Install(engine);
+    }
+
+    /// <summary>The stick and the hits of the level under way, for drawing; null outside a level.</summary>
+    public static PlayFeedback? Feedback(Engine engine)
+    {
+        if (engine.Lifecycle.FindObjectOfType<GameManager>() is not { } level) return null;
+        var player = level.player;
+        return new PlayFeedback(level.SceneObject.Id, level.IsSteering, level.SteerAnchor, player != null,
+            player?.HitsTaken ?? 0, player?.Transform.Position ?? default, player?.LastHitFrom ?? default);
     }
 
     /// <summary>Marks a game that shows a recorded level again, before its scene opens: nothing on screen offers to give it up.</summary>
