@@ -80,14 +80,15 @@ public sealed class ArenaFramingTests
         game.Frames(1);
         game.Pointer.MoveTo(270, 700);
         float worst = 0f;
-        for (int frame = 0; frame < 200 && game.Player.IsAlive && !game.Controller.IsGameOver; frame++)
+        // Up the middle bridge and through the fort's gate, where the fight begins.
+        for (int frame = 0; frame < 200 && player.Position.Z < 14f && game.Player.IsAlive && !game.Controller.IsGameOver; frame++)
         {
             game.Frames(1);
             worst = MathF.Max(worst, ViewVoid.Share(camera, follow.Arena));
             Assert.True(InView(camera, player.Position), $"frame {frame}: the player left the view at {player.Position}, seen at {camera.WorldToViewportPoint(player.Position)} from {camera.Transform.Position}");
             Assert.InRange(camera.Transform.Position.X, -0.01f, 0.01f);
         }
-        Assert.True(player.Position.Z > 10f, $"the player never crossed onto the bridge ({player.Position})");
+        Assert.True(player.Position.Z > 12f, $"the player never crossed the bridge ({player.Position})");
         Assert.InRange(worst, 0f, 0.3f);
     }
 
