@@ -10,17 +10,17 @@ public sealed class RaycastTests : IDisposable
     private const int EnemyLayer = 5;
 
     // Along +z from the origin: a trigger at 2, an enemy box at 4 (faces 3.5..4.5), a wall at 8 (7.75..8.25).
-    private readonly PhysicsWorld _world = new();
+    private readonly PhysicsWorld arena = new();
 
     public RaycastTests()
     {
-        _world.Box(BodyKind.Kinematic, new Vector3(0f, 0f, 2f), Vector3.One, "Zone").IsTrigger = true;
-        _world.Box(BodyKind.Dynamic, new Vector3(0f, 0f, 4f), Vector3.One, "Enemy", EnemyLayer).UseGravity = false;
-        _world.Box(BodyKind.Static, new Vector3(0f, 0f, 8f), new Vector3(4f, 4f, 0.5f), "Wall", WallLayer);
-        _world.Step(PhysicsWorld.MaxSubstep);
+        arena.Box(BodyKind.Kinematic, new Vector3(0f, 0f, 2f), Vector3.One, "Zone").IsTrigger = true;
+        arena.Box(BodyKind.Dynamic, new Vector3(0f, 0f, 4f), Vector3.One, "Enemy", EnemyLayer).UseGravity = false;
+        arena.Box(BodyKind.Static, new Vector3(0f, 0f, 8f), new Vector3(4f, 4f, 0.5f), "Wall", WallLayer);
+        arena.Step(PhysicsWorld.MaxSubstep);
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => arena.Dispose();
 
     [Theory]
     [InlineData(100f, -1, false, "Enemy", 3.5f)]
@@ -32,7 +32,7 @@ public sealed class RaycastTests : IDisposable
     [InlineData(100f, 1 << 9, true, null, 0f)]
     public void Ray_finds_the_nearest_body_it_may_see(float maxDistance, int mask, bool includeTriggers, string? expectedTag, float expectedDistance)
     {
-        bool found = _world.Raycast(Vector3.Zero, new Vector3(0f, 0f, 2f), maxDistance, mask, includeTriggers, out var hit);
+        bool found = arena.Raycast(Vector3.Zero, new Vector3(0f, 0f, 2f), maxDistance, mask, includeTriggers, out var hit);
 
         Assert.Equal(expectedTag is not null, found);
         if (expectedTag is null) return;
@@ -45,14 +45,14 @@ public sealed class RaycastTests : IDisposable
     [Fact]
     public void Ray_ignores_triggers_unless_asked()
     {
-        Assert.True(_world.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, -1, out var hit));
+        Assert.True(arena.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, -1, out var hit));
         Assert.Equal("Enemy", hit.Body.Owner);
     }
 
     [Fact]
     public void Ray_starting_inside_a_shape_hits_it_at_zero()
     {
-        Assert.True(_world.Raycast(new Vector3(0f, 0f, 4f), Vector3.UnitZ, 100f, -1, out var hit));
+        Assert.True(arena.Raycast(new Vector3(0f, 0f, 4f), Vector3.UnitZ, 100f, -1, out var hit));
 
         Assert.Equal("Enemy", hit.Body.Owner);
         Assert.Equal(0f, hit.Distance, 4);
@@ -62,13 +62,13 @@ public sealed class RaycastTests : IDisposable
     [Fact]
     public void Disabled_body_is_invisible_until_enabled_again()
     {
-        var enemy = _world.Bodies[1];
+        var enemy = arena.Bodies[1];
         enemy.Enabled = false;
-        Assert.True(_world.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, -1, out var hit));
+        Assert.True(arena.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, -1, out var hit));
         Assert.Equal("Wall", hit.Body.Owner);
 
         enemy.Enabled = true;
-        Assert.True(_world.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, -1, out hit));
+        Assert.True(arena.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, -1, out hit));
         Assert.Equal("Enemy", hit.Body.Owner);
     }
 

@@ -11,25 +11,25 @@ public sealed class FileAnalyticsTests : IDisposable
     private static readonly DateTimeOffset Now = new(2025, 6, 1, 12, 30, 45, 250, TimeSpan.Zero);
     private static readonly Dictionary<string, object> NoParameters = [];
 
-    private readonly TempFolder _folder = new();
-    private readonly RecordingLogger _logger = new();
+    private readonly TempFolder temp = new();
+    private readonly RecordingLogger logger = new();
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose() => temp.Dispose();
 
     private FileAnalytics Open()
     {
-        var analytics = new FileAnalytics(_folder.Path, _logger, new FixedTimeProvider(Now));
+        var analytics = new FileAnalytics(temp.Path, logger, new FixedTimeProvider(Now));
         analytics.Initialize();
         return analytics;
     }
 
-    private string[] Lines() => File.ReadAllLines(_folder.File(FileAnalytics.FileName));
+    private string[] Lines() => File.ReadAllLines(temp.File(FileAnalytics.FileName));
 
     [Fact]
     public void Events_from_several_runs_append_without_losing_earlier_lines()
     {
         const string earlierLine = "{\"name\":\"from_an_older_build\"}";
-        File.WriteAllText(_folder.File(FileAnalytics.FileName), earlierLine + "\n");
+        File.WriteAllText(temp.File(FileAnalytics.FileName), earlierLine + "\n");
 
         Open().LogEvent("level_start", 0f, new Dictionary<string, object> { ["level"] = 1 });
         var secondRun = Open();
@@ -75,28 +75,28 @@ public sealed class FileAnalyticsTests : IDisposable
     [Fact]
     public void A_folder_that_cannot_be_written_is_logged_and_never_thrown_into_the_game()
     {
-        string blocked = _folder.File("blocked");
+        string blocked = temp.File("blocked");
         File.WriteAllText(blocked, "");
-        var analytics = new FileAnalytics(blocked, _logger);
+        var analytics = new FileAnalytics(blocked, logger);
 
         analytics.Initialize();
         analytics.LogEvent("level_start", 0f, NoParameters);
 
-        Assert.NotEmpty(_logger.AtOrAbove(LogLevel.Warning));
+        Assert.NotEmpty(logger.AtOrAbove(LogLevel.Warning));
     }
 
     [Fact]
     public void A_log_that_keeps_failing_is_reported_once_until_it_works_again()
     {
         // A folder where the log file should be: every append fails.
-        Directory.CreateDirectory(_folder.File(FileAnalytics.FileName));
+        Directory.CreateDirectory(temp.File(FileAnalytics.FileName));
         var analytics = Open();
 
         for (int i = 0; i < 5; i++) analytics.LogEvent("level_start", 0f, NoParameters);
-        Directory.Delete(_folder.File(FileAnalytics.FileName));
+        Directory.Delete(temp.File(FileAnalytics.FileName));
         analytics.LogEvent("level_start", 0f, NoParameters);
 
-        Assert.Single(_logger.AtOrAbove(LogLevel.Warning));
+        Assert.Single(logger.AtOrAbove(LogLevel.Warning));
         Assert.Single(Lines());
     }
 }

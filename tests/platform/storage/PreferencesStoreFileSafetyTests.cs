@@ -12,15 +12,15 @@ public sealed class PreferencesStoreFileSafetyTests : IDisposable
     private static readonly DateTimeOffset LoadTime = new(2025, 3, 4, 5, 6, 7, TimeSpan.Zero);
     private const string ExpectedBackup = "prefs.json.corrupt-20250304T050607Z";
 
-    private readonly TempFolder _folder = new();
-    private readonly RecordingLogger _logger = new();
-    private readonly FixedTimeProvider _clock = new(LoadTime);
+    private readonly TempFolder temp = new();
+    private readonly RecordingLogger logger = new();
+    private readonly FixedTimeProvider clock = new(LoadTime);
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose() => temp.Dispose();
 
-    private string PrefsPath => _folder.File(PreferencesStore.FileName);
+    private string PrefsPath => temp.File(PreferencesStore.FileName);
 
-    private PreferencesStore Open() => new(_folder.Path, _logger, timeProvider: _clock);
+    private PreferencesStore Open() => new(temp.Path, logger, timeProvider: clock);
 
     [Fact]
     public void Saving_leaves_only_the_preferences_file_behind()
@@ -31,7 +31,7 @@ public sealed class PreferencesStoreFileSafetyTests : IDisposable
         store.SetInt("coin", 4);
         store.Save();
 
-        Assert.Equal([PreferencesStore.FileName], _folder.FileNames());
+        Assert.Equal([PreferencesStore.FileName], temp.FileNames());
     }
 
     [Fact]
@@ -47,9 +47,9 @@ public sealed class PreferencesStoreFileSafetyTests : IDisposable
         store.SetInt("coin", 10);
         Assert.True(store.Save());
 
-        Assert.Equal([PreferencesStore.FileName], _folder.FileNames());
+        Assert.Equal([PreferencesStore.FileName], temp.FileNames());
         Assert.Equal(10, Open().GetInt("coin"));
-        Assert.Empty(_logger.AtOrAbove(LogLevel.Warning));
+        Assert.Empty(logger.AtOrAbove(LogLevel.Warning));
     }
 
     [Theory]
@@ -70,16 +70,16 @@ public sealed class PreferencesStoreFileSafetyTests : IDisposable
         var store = Open();
 
         Assert.False(store.HasKey("coin"));
-        Assert.Equal([ExpectedBackup], _folder.FileNames());
-        Assert.Equal(content, File.ReadAllText(_folder.File(ExpectedBackup)));
-        var warning = Assert.Single(_logger.AtOrAbove(LogLevel.Warning));
+        Assert.Equal([ExpectedBackup], temp.FileNames());
+        Assert.Equal(content, File.ReadAllText(temp.File(ExpectedBackup)));
+        var warning = Assert.Single(logger.AtOrAbove(LogLevel.Warning));
         Assert.Contains(ExpectedBackup, warning.Message);
 
         store.SetInt("coin", 1);
         store.Save();
-        Assert.Equal(content, File.ReadAllText(_folder.File(ExpectedBackup)));
+        Assert.Equal(content, File.ReadAllText(temp.File(ExpectedBackup)));
         Assert.Equal(1, Open().GetInt("coin"));
-        Assert.Single(_logger.AtOrAbove(LogLevel.Warning));
+        Assert.Single(logger.AtOrAbove(LogLevel.Warning));
     }
 
     [Fact]
@@ -90,9 +90,9 @@ public sealed class PreferencesStoreFileSafetyTests : IDisposable
         File.WriteAllText(PrefsPath, "second");
         Open();
 
-        string[] backups = _folder.FileNames();
+        string[] backups = temp.FileNames();
         Assert.Equal(2, backups.Length);
-        Assert.Equal(["first", "second"], backups.Select(name => File.ReadAllText(_folder.File(name))).Order());
+        Assert.Equal(["first", "second"], backups.Select(name => File.ReadAllText(temp.File(name))).Order());
     }
 
     [Theory]
@@ -106,8 +106,8 @@ public sealed class PreferencesStoreFileSafetyTests : IDisposable
 
         Open();
 
-        Assert.Equal([PreferencesStore.FileName], _folder.FileNames());
-        Assert.Empty(_logger.AtOrAbove(LogLevel.Warning));
+        Assert.Equal([PreferencesStore.FileName], temp.FileNames());
+        Assert.Empty(logger.AtOrAbove(LogLevel.Warning));
     }
 
     [Fact]
@@ -116,14 +116,14 @@ public sealed class PreferencesStoreFileSafetyTests : IDisposable
         File.WriteAllText(PrefsPath, "{\"ints\":{\"coin\":4}}", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
 
         Assert.Equal(4, Open().GetInt("coin"));
-        Assert.Equal([PreferencesStore.FileName], _folder.FileNames());
+        Assert.Equal([PreferencesStore.FileName], temp.FileNames());
     }
 
     [Fact]
     public void A_data_folder_removed_while_playing_is_made_again_at_the_next_save()
     {
-        string folder = _folder.File("data");
-        var store = new PreferencesStore(folder, _logger);
+        string folder = temp.File("data");
+        var store = new PreferencesStore(folder, logger);
         store.SetInt("coin", 2);
         Assert.True(store.Save());
         Directory.Delete(folder, recursive: true);
@@ -132,22 +132,22 @@ public sealed class PreferencesStoreFileSafetyTests : IDisposable
         Assert.True(store.Save());
 
         Assert.Equal(store.ToBytes(), File.ReadAllBytes(Path.Combine(folder, PreferencesStore.FileName)));
-        Assert.Empty(_logger.AtOrAbove(LogLevel.Warning));
+        Assert.Empty(logger.AtOrAbove(LogLevel.Warning));
     }
 
     [Fact]
     public void A_failed_save_is_logged_not_thrown_and_the_store_stays_dirty()
     {
         // The data folder path is taken by a file, so the folder can never be created.
-        string blocked = _folder.File("blocked");
+        string blocked = temp.File("blocked");
         File.WriteAllText(blocked, "");
-        var store = new PreferencesStore(blocked, _logger);
+        var store = new PreferencesStore(blocked, logger);
         store.SetInt("coin", 1);
 
         Assert.False(store.Save());
 
         Assert.True(store.IsDirty);
-        Assert.Single(_logger.AtOrAbove(LogLevel.Error));
+        Assert.Single(logger.AtOrAbove(LogLevel.Error));
     }
 
     [Fact]

@@ -6,14 +6,14 @@ namespace Stillfire.Tests.Platform.Storage;
 
 public sealed class PreferencesStoreTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder temp = new();
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void Values_survive_a_save_and_a_new_store_on_the_same_folder()
     {
-        var first = new PreferencesStore(_folder.Path);
+        var first = new PreferencesStore(temp.Path);
         first.SetInt("currentLevel", 7);
         first.SetInt("coin", -12);
         first.SetInt("max", int.MaxValue);
@@ -21,7 +21,7 @@ public sealed class PreferencesStoreTests : IDisposable
         first.SetString("awkward", "quote \" backslash \\ newline \n ünïcødé");
         Assert.True(first.Save());
 
-        var second = new PreferencesStore(_folder.Path);
+        var second = new PreferencesStore(temp.Path);
 
         Assert.Equal(7, second.GetInt("currentLevel"));
         Assert.Equal(-12, second.GetInt("coin"));
@@ -34,12 +34,12 @@ public sealed class PreferencesStoreTests : IDisposable
     [Fact]
     public void An_int_and_a_string_under_the_same_key_are_kept_apart_across_a_reload()
     {
-        var store = new PreferencesStore(_folder.Path);
+        var store = new PreferencesStore(temp.Path);
         store.SetInt("coin", 5);
         store.SetString("coin", "five");
         store.Save();
 
-        var reloaded = new PreferencesStore(_folder.Path);
+        var reloaded = new PreferencesStore(temp.Path);
 
         Assert.Equal(5, reloaded.GetInt("coin"));
         Assert.Equal("five", reloaded.GetString("coin"));
@@ -48,20 +48,20 @@ public sealed class PreferencesStoreTests : IDisposable
     [Fact]
     public void A_missing_file_gives_the_fallbacks_and_no_keys()
     {
-        var store = new PreferencesStore(_folder.Path);
+        var store = new PreferencesStore(temp.Path);
 
         Assert.False(store.HasKey("coin"));
         Assert.Equal(0, store.GetInt("coin"));
         Assert.Equal(3, store.GetInt("coin", 3));
         Assert.Equal("", store.GetString("name"));
         Assert.Equal("none", store.GetString("name", "none"));
-        Assert.Empty(_folder.FileNames());
+        Assert.Empty(temp.FileNames());
     }
 
     [Fact]
     public void A_value_of_the_other_type_does_not_answer_a_typed_get()
     {
-        var store = new PreferencesStore(_folder.Path);
+        var store = new PreferencesStore(temp.Path);
         store.SetString("currentLevel", "4");
 
         Assert.True(store.HasKey("currentLevel"));
@@ -71,7 +71,7 @@ public sealed class PreferencesStoreTests : IDisposable
     [Fact]
     public void Flush_writes_only_after_a_change()
     {
-        var store = new PreferencesStore(_folder.Path);
+        var store = new PreferencesStore(temp.Path);
         Assert.True(store.Flush());
         Assert.False(File.Exists(store.FilePath));
 
@@ -80,26 +80,26 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.True(store.Flush());
 
         Assert.False(store.IsDirty);
-        Assert.Equal(1, new PreferencesStore(_folder.Path).GetInt("coin"));
+        Assert.Equal(1, new PreferencesStore(temp.Path).GetInt("coin"));
     }
 
     [Fact]
     public void Setters_change_memory_only_until_saved()
     {
-        var store = new PreferencesStore(_folder.Path);
+        var store = new PreferencesStore(temp.Path);
         store.SetInt("coin", 1);
         store.Save();
         store.SetInt("coin", 2);
 
         Assert.Equal(2, store.GetInt("coin"));
-        Assert.Equal(1, new PreferencesStore(_folder.Path).GetInt("coin"));
+        Assert.Equal(1, new PreferencesStore(temp.Path).GetInt("coin"));
     }
 
     [Fact]
     public void The_listener_sees_every_write_and_every_save_in_order()
     {
         var listener = new RecordingListener();
-        var store = new PreferencesStore(_folder.Path, listener: listener);
+        var store = new PreferencesStore(temp.Path, listener: listener);
 
         store.SetInt("coin", 10);
         store.SetInt("coin", 10);
