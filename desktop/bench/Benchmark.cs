@@ -32,6 +32,9 @@ public static partial class Benchmark
     /// <summary>Rounds of a plain and a traced play measured after the JIT has settled.</summary>
     const int TraceRounds = 3;
 
+    /// <summary>How many frames the cold run plays: what a test, the bot or the soak plays of a level in a fresh process.</summary>
+    public const int ColdFrames = 5000;
+
     public static int Run(LaunchOptions options, HostOptions hostOptions)
     {
         (string scene, string? script, hostOptions) = Game(options, hostOptions);
@@ -103,9 +106,6 @@ public static partial class Benchmark
         for (; passes < MinSettlePasses || since.Elapsed < SettleTime; passes++) measure();
         return (first, passes, since.Elapsed);
     }
-
-    /// <summary>How many frames the cold run plays: what a test, the bot or the soak plays of a level in a fresh process.</summary>
-    public const int ColdFrames = 5000;
 
     /// <summary>
     /// The first play of the process, before anything else has run: the scene (and replay) set

@@ -18,6 +18,8 @@ public sealed class Ghosts : IDisposable
     GhostRun? run;
     long levelStart;
 
+    bool enabled = true;
+
     public Ghosts(GameHost host, GhostStore store)
     {
         this.host = host;
@@ -51,8 +53,6 @@ public sealed class Ghosts : IDisposable
             if (!value) StopRun();
         }
     }
-
-    bool enabled = true;
 
     /// <summary>The ghost as of the frame just played, or null when none is shown.</summary>
     public GhostRun? Now()

@@ -53,6 +53,11 @@ public sealed partial class TraceWriter : IDisposable, ITraceFields
     static readonly JsonEncodedText FromKey = JsonEncodedText.Encode("from");
     static readonly JsonEncodedText ToKey = JsonEncodedText.Encode("to");
 
+    // The owner a warning names is its object's name with this added ("Enemy1 arrow", "shot
+    // event"), joined only when there is something to report.
+    const string ArrowSuffix = " arrow";
+    const string EventSuffix = " event";
+
     /// <param name="logging">where a number that is not finite is reported, once per object and field.</param>
     /// <param name="previews">Whether threat previews are shown (and so listed); the player may turn them off.</param>
     public TraceWriter(Stream stream, bool leaveOpen = false, ILoggerFactory? logging = null, bool previews = true)
@@ -206,11 +211,6 @@ public sealed partial class TraceWriter : IDisposable, ITraceFields
         json.WritePropertyName(name);
         NumberValue(value, owner, name);
     }
-
-    // The owner a warning names is its object's name with this added ("Enemy1 arrow", "shot
-    // event"), joined only when there is something to report.
-    const string ArrowSuffix = " arrow";
-    const string EventSuffix = " event";
 
     // JSON has no NaN or infinity: such a value is written as a string ("NaN", "Infinity") and
     // logged once for its object and field, so a broken run still shows where it broke.

@@ -26,6 +26,11 @@ public sealed class GameHost : IDisposable
     readonly List<IDisposable> addOns = new();
     bool sceneLoaded;
 
+    /// <summary>The benchmark's stress scenes, which no build list names.</summary>
+    public const string BenchSceneFolder = "bench";
+
+    int prepared;
+
     GameHost(Engine engine, HostOptions options, SessionRecorder recorder)
     {
         Engine = engine;
@@ -144,9 +149,6 @@ public sealed class GameHost : IDisposable
         };
     }
 
-    /// <summary>The benchmark's stress scenes, which no build list names.</summary>
-    public const string BenchSceneFolder = "bench";
-
     /// <summary>The scene files found in the bench folder, by name, in name order.</summary>
     public static BuildList BenchScenes(string contentRoot)
     {
@@ -196,8 +198,6 @@ public sealed class GameHost : IDisposable
         }
         sceneLoaded = false;
     }
-
-    int prepared;
 
     /// <summary>
     /// Reads and checks the next scene of the build list ahead of its first load (see

@@ -27,6 +27,8 @@ public sealed class SceneWatcher : IDisposable
     readonly HashSet<string> pending = new(StringComparer.Ordinal);
     DateTime lastChange;
 
+    static readonly JsonDocumentOptions Reading = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     public SceneWatcher(GameHost host, bool watchFiles = true)
     {
         this.host = host;
@@ -116,8 +118,6 @@ public sealed class SceneWatcher : IDisposable
         }
         return false;
     }
-
-    static readonly JsonDocumentOptions Reading = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     static IEnumerable<string> NamesIn(string path)
     {

@@ -28,6 +28,13 @@ public sealed class PauseMenu
     readonly DesktopSettings settings;
     readonly List<string> items = new();
 
+    // What the labels last showed: they are built again only when it changes, so an open
+    // menu drawn every frame allocates nothing.
+    LabelState shownFor;
+    bool built;
+
+    const string GhostLabel = "Ghost of best run: ";
+
     public PauseMenu(DesktopSettings settings) => this.settings = settings;
 
     /// <summary>The game's own sound and vibration switches, the ones on the title screen.</summary>
@@ -46,11 +53,6 @@ public sealed class PauseMenu
         PausePage.ConfirmQuit => "Quit the level?",
         _ => "Paused",
     };
-
-    // What the labels last showed: they are built again only when it changes, so an open
-    // menu drawn every frame allocates nothing.
-    LabelState shownFor;
-    bool built;
 
     readonly record struct LabelState(PausePage Page, bool InLevel, bool Fullscreen, bool Previews, bool ReducedMotion,
         int Master, int Effects, int Music, bool HasSwitches, bool Sound, bool Vibration, bool Ghost);
@@ -206,8 +208,6 @@ public sealed class PauseMenu
         }
         return PauseAction.None;
     }
-
-    const string GhostLabel = "Ghost of best run: ";
 
     void Show(PausePage page)
     {

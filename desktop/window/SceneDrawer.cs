@@ -19,6 +19,21 @@ public sealed partial class SceneDrawer : IUiVisitor
     DrawList list = null!;
     int screenHeight;
 
+    // The look follows the time scale over about a quarter second, so it fades rather than snaps.
+    const float LookFadePerSecond = 6f;
+    float slowLook;
+
+    /// <summary>
+    /// A high sun and a generous ambient term, so characters read from the follow camera
+    /// behind them and from the victory camera in front of them alike.
+    /// </summary>
+    static readonly DrawLight ArenaLight = new()
+    {
+        Direction = Vector3.Normalize(new Vector3(0.35f, -1f, 0.2f)),
+        Color = new Rgba(215, 210, 200),
+        Ambient = new Rgba(120, 124, 138),
+    };
+
     /// <param name="showPreviews">Draw aim lines, dash lanes and landing rings.</param>
     public SceneDrawer(Renderer renderer, bool showPreviews = true) : this(renderer.MeasureText, showPreviews) { }
 
@@ -40,10 +55,6 @@ public sealed partial class SceneDrawer : IUiVisitor
 
     /// <summary>The reduced-motion preset: no slow-motion tint.</summary>
     public bool ReducedMotion { get; set; }
-
-    // The look follows the time scale over about a quarter second, so it fades rather than snaps.
-    const float LookFadePerSecond = 6f;
-    float slowLook;
 
     /// <summary>How far the slow-motion look has faded in, 0 at full speed to 1 in slow motion.</summary>
     public float SlowLook => slowLook;
@@ -186,17 +197,6 @@ public sealed partial class SceneDrawer : IUiVisitor
         int x = (int)MathF.Floor(c.X), top = (int)MathF.Floor(screenHeight - c.Y - c.Height);
         return new OverlayClip(x, top, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
     }
-
-    /// <summary>
-    /// A high sun and a generous ambient term, so characters read from the follow camera
-    /// behind them and from the victory camera in front of them alike.
-    /// </summary>
-    static readonly DrawLight ArenaLight = new()
-    {
-        Direction = Vector3.Normalize(new Vector3(0.35f, -1f, 0.2f)),
-        Color = new Rgba(215, 210, 200),
-        Ambient = new Rgba(120, 124, 138),
-    };
 
     internal static Rgba ToRgba(Color c) => Rgba.FromFloats(c.R, c.G, c.B, c.A);
 

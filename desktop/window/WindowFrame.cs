@@ -19,6 +19,8 @@ public sealed class WindowFrame(GameHost host, WindowSession session, SceneDrawe
     /// <summary>--watch: its error, if the last edit had one, is shown over the scene.</summary>
     public Watch.SceneWatcher? Watcher { get; init; }
 
+    int titlePercent = -1;
+
     /// <summary>The game's step, unless the menu holds it; true when the game was stepped.</summary>
     public bool Step(in WindowInput input, float dt) => session.Frame(input, dt);
 
@@ -46,8 +48,6 @@ public sealed class WindowFrame(GameHost host, WindowSession session, SceneDrawe
         renderer.DrawFrame(List);
         if (session.Replay is { } replay) session.Gifs.AfterShown(replay.Frame - 1);
     }
-
-    int titlePercent = -1;
 
     // The picture must stay clean, so the progress goes to the window's title.
     void ShowGifProgress()

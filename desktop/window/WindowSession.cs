@@ -39,6 +39,8 @@ public sealed class WindowSession
     // Focus went while a screen with a way back was up: nothing steps until it returns.
     bool holding;
 
+    readonly ReplayRequests replayRequests;
+
     /// <param name="capture">How Save GIF takes the picture on screen; the window's by default.</param>
     public WindowSession(GameHost host, SettingsFile settings, Action<bool> duckMusic, Action<Export.GifMovie>? capture = null)
     {
@@ -53,8 +55,6 @@ public sealed class WindowSession
 
     /// <summary>The Replay screen's Save GIF.</summary>
     public Export.ReplayGif Gifs { get; }
-
-    readonly ReplayRequests replayRequests;
 
     /// <summary>The replay being watched, if the win panel's Replay button was pressed.</summary>
     public ReplayPlayback? Replay { get; private set; }

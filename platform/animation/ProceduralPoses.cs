@@ -26,9 +26,9 @@ public static class ProceduralPoses
         ["Victory"] = Victory,
     };
 
-    public static bool TryGet(string stateName, out PoseFunction pose) => Table.TryGetValue(stateName, out pose!);
-
     const float Tau = MathF.PI * 2f;
+
+    public static bool TryGet(string stateName, out PoseFunction pose) => Table.TryGetValue(stateName, out pose!);
 
     static void Idle(PoseRig rig, in PoseInput input)
     {

@@ -30,15 +30,15 @@ public sealed class NavAgentMotor
     /// <summary>The mesh the agent walks.</summary>
     internal NavMesh Mesh => mesh;
 
+    private const float DefaultSpeed = 3.5f;
+    private const float DefaultRadius = 0.5f;
+
     public NavAgentMotor(NavMesh mesh, Vector3 position)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         this.mesh = mesh;
         Warp(position);
     }
-
-    private const float DefaultSpeed = 3.5f;
-    private const float DefaultRadius = 0.5f;
 
     /// <summary>Walking speed along the path, units per second.</summary>
     public float Speed { get; set; } = DefaultSpeed;

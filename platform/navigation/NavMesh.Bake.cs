@@ -7,6 +7,10 @@ public sealed partial class NavMesh
     // A 60 x 60 arena at 0.1-unit cells is 360 000 cells; far past this is a bad input, not a bigger level.
     internal const int MaxCells = 4_000_000;
 
+    // Scratch kept with the mesh for baking it again.
+    private bool[]? isFloor;
+    private int[]? floodQueue;
+
     /// <summary>Bakes the walkable grid: floor cells, less every cell an inflated obstacle reaches into.</summary>
     public static NavMesh Bake(NavBakeInput input) => Bake(input, previous: null);
 
@@ -83,10 +87,6 @@ public sealed partial class NavMesh
         mesh.NumberRegions(isFloor);
         return mesh;
     }
-
-    // Scratch kept with the mesh for baking it again.
-    private bool[]? isFloor;
-    private int[]? floodQueue;
 
     private bool HasGrid(float minX, float minZ, int columns, int rows, float cellSize, float agentRadius) =>
         originX == minX && originZ == minZ && Columns == columns && Rows == rows && CellSize == cellSize && AgentRadius == agentRadius;

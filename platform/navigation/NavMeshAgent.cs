@@ -55,6 +55,15 @@ public sealed class NavMeshAgent : Component
 
     public float RemainingDistance => Motor?.RemainingDistance ?? 0f;
 
+    /// <summary>
+    /// The mesh was baked anew (a door opened): start over from where the object stands, still
+    /// heading where it was going, so a walk under way is not dropped.
+    /// </summary>
+    // What a rebind carries over when the mesh is baked again in place: read from the motor
+    // before the bake, since its path (and a plan it put off) belongs to the mesh as it was.
+    bool keptPath, keptEnabled, keptStopped;
+    Vector3 keptDestination;
+
     public void SetDestination(Vector3 point)
     {
         if (Motor is { } m)
@@ -88,15 +97,6 @@ public sealed class NavMeshAgent : Component
         if (motor != null) motor.Enabled = false;
         system?.RemoveAgent(this);
     }
-
-    /// <summary>
-    /// The mesh was baked anew (a door opened): start over from where the object stands, still
-    /// heading where it was going, so a walk under way is not dropped.
-    /// </summary>
-    // What a rebind carries over when the mesh is baked again in place: read from the motor
-    // before the bake, since its path (and a plan it put off) belongs to the mesh as it was.
-    bool keptPath, keptEnabled, keptStopped;
-    Vector3 keptDestination;
 
     internal void KeepForBakeInPlace()
     {

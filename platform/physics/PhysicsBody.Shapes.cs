@@ -8,6 +8,10 @@ namespace Stillfire.Platform.Physics;
 /// <summary>A body's shapes: boxes, spheres and upright capsules, placed in body space.</summary>
 public sealed partial class PhysicsBody
 {
+
+    // Content is checked at load; this keeps a shape scaled to nothing in play (or a NaN) from
+    // stopping the physics world, which accepts only finite, positive sizes.
+    const float MinSide = 1e-4f;
     /// <summary>Adds a box of full extents <paramref name="size"/> around <paramref name="center"/> in body space.</summary>
     public PhysicsBody AddBox(Vector3 center, Vector3 size, Quaternion rotation)
     {
@@ -28,10 +32,6 @@ public sealed partial class PhysicsBody
         float cylinder = float.IsFinite(height) ? MathF.Max(0f, height - 2f * radius) : 0f;
         return AddShape(new CapsuleShape(radius, cylinder), center, Quaternion.Identity);
     }
-
-    // Content is checked at load; this keeps a shape scaled to nothing in play (or a NaN) from
-    // stopping the physics world, which accepts only finite, positive sizes.
-    const float MinSide = 1e-4f;
 
     static float Side(float v) => float.IsFinite(v) && v > MinSide ? v : MinSide;
 

@@ -21,6 +21,16 @@ public sealed partial class PhysicsBody
     private float mass;
     private int layer;
 
+    /// <summary>Where the swept contact test starts next substep.</summary>
+    internal JVector SweepFrom;
+
+    /// <summary>False until the body has been through one contact pass; until then setting
+    /// <see cref="Position"/> places it rather than moving it.</summary>
+    internal bool Placed;
+
+    /// <summary>Marks bodies already found by the query in progress.</summary>
+    internal int QueryStamp;
+
     internal PhysicsBody(PhysicsWorld world, RigidBody rigidBody, int id, BodyKind kind, object? owner, int layer)
     {
         this.world = world;
@@ -37,16 +47,6 @@ public sealed partial class PhysicsBody
 
     /// <summary>Creation order within the world; queries report bodies in this order.</summary>
     internal int Id { get; }
-
-    /// <summary>Where the swept contact test starts next substep.</summary>
-    internal JVector SweepFrom;
-
-    /// <summary>False until the body has been through one contact pass; until then setting
-    /// <see cref="Position"/> places it rather than moving it.</summary>
-    internal bool Placed;
-
-    /// <summary>Marks bodies already found by the query in progress.</summary>
-    internal int QueryStamp;
 
     public object? Owner { get; }
 

@@ -14,6 +14,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Hits a swept body can report in one step, and contacts a sweep makes, per swept body.</summary>
     const int SweepHitsPerBody = 4;
 
+    // Worlds of several hosts may be sized at once (the tests run hosts in parallel).
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, MethodInfo?> EnsureCapacityOf = new();
+
     /// <summary>
     /// Grows Jitter's buffers to what the bodies now in the world can need at once, so that a
     /// fight does not grow them mid-play: its island table and the stack it puts islands to
@@ -55,9 +58,6 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Whether this Jitter has every buffer <see cref="ReserveForPlay"/> sizes; without them it does nothing.</summary>
     public static bool Reachable => JitterFields.All;
-
-    // Worlds of several hosts may be sized at once (the tests run hosts in parallel).
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, MethodInfo?> EnsureCapacityOf = new();
 
     static void EnsureCapacity(object? collection, int capacity)
     {

@@ -14,10 +14,10 @@ public sealed class DelayedCalls
     readonly List<Entry> due = new(64);
     long sequence;
 
-    public DelayedCalls(GameClock clock) => this.clock = clock;
-
     // Made with the engine rather than at the first two calls due together, in play.
     readonly Comparison<Entry> byDueTime = static (a, b) => a.DueTime != b.DueTime ? a.DueTime.CompareTo(b.DueTime) : a.Sequence.CompareTo(b.Sequence);
+
+    public DelayedCalls(GameClock clock) => this.clock = clock;
 
     public int PendingCount => entries.Count;
 

@@ -32,6 +32,8 @@ public sealed partial class Lifecycle
 
     readonly ComponentNeeds needs;
 
+    readonly Stack<List<Component>> buffers = NewBuffers<Component>(4, 64);
+
     internal Lifecycle(Engine engine)
     {
         this.engine = engine;
@@ -182,8 +184,6 @@ public sealed partial class Lifecycle
         var children = root.Transform.Children;
         for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, into);
     }
-
-    readonly Stack<List<Component>> buffers = NewBuffers<Component>(4, 64);
 
     // Kept ready with the engine, nested calls included, so the first activations and hits in play make nothing.
     static Stack<List<T>> NewBuffers<T>(int count, int capacity)

@@ -17,6 +17,10 @@ sealed class AtomicFileWriter(string path)
 
     public string FilePath { get; } = path;
 
+    // The file is made as .NET makes files, read-write for all less the umask.
+    const int NewFileMode = 0x1B6; // 0666
+    const int Interrupted = 4;
+
     public void Write(ReadOnlySpan<byte> bytes)
     {
         if (!OperatingSystem.IsLinux())
@@ -67,10 +71,6 @@ sealed class AtomicFileWriter(string path)
             }
         }
     }
-
-    // The file is made as .NET makes files, read-write for all less the umask.
-    const int NewFileMode = 0x1B6; // 0666
-    const int Interrupted = 4;
 
     static Exception Failure(int errno) => PosixErrors.From(errno);
 }

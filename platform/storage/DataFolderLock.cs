@@ -15,6 +15,8 @@ public sealed class DataFolderLock : IDisposable
 
     readonly FileStream stream;
 
+    const int WouldBlock = 11;
+
     DataFolderLock(FileStream stream) => this.stream = stream;
 
     /// <summary>Takes the folder's lock, or returns null with the reason (another game holds it, or the lock file cannot be made).</summary>
@@ -57,8 +59,6 @@ public sealed class DataFolderLock : IDisposable
         catch (IOException) { }
         return new DataFolderLock(stream);
     }
-
-    const int WouldBlock = 11;
 
     static string Holder(string path)
     {

@@ -19,6 +19,8 @@ public sealed class NotAFileException(string path, NodeKind kind)
 /// </summary>
 public static class GameFile
 {
+
+    const int NoSuchFile = 2, NoReader = 6;
     /// <summary>Opens a regular file to read; throws <see cref="NotAFileException"/> for anything else, or the I/O error.</summary>
     public static FileStream OpenRead(string path, int bufferSize = 4096)
     {
@@ -98,8 +100,6 @@ public static class GameFile
     {
         if (LibC.Ftruncate((int)handle.DangerousGetHandle(), 0) != 0) throw PosixErrors.From(Marshal.GetLastPInvokeError());
     }
-
-    const int NoSuchFile = 2, NoReader = 6;
 
     static SafeFileHandle OpenChecked(string path, int flags, bool streams = false)
     {

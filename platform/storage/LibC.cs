@@ -18,6 +18,8 @@ static partial class LibC
     public const int StatxBasic = 0x7ff;
     public const int GetFlags = 3, SetFlags = 4;
 
+    public const int LockExclusive = 2, LockNoWait = 4;
+
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     public static partial int Open(string path, int flags, int mode);
 
@@ -44,8 +46,6 @@ static partial class LibC
 
     [LibraryImport("libc", EntryPoint = "realpath", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     public static partial nint RealPath(string path, nint resolved);
-
-    public const int LockExclusive = 2, LockNoWait = 4;
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     public static partial int Flock(int fd, int operation);

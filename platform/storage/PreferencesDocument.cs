@@ -17,6 +17,11 @@ internal sealed class PreferencesDocument
     public Dictionary<string, int> Ints { get; } = new(16, StringComparer.Ordinal);
     public Dictionary<string, string> Strings { get; } = new(16, StringComparer.Ordinal);
 
+    public static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+
+    // A kept delegate: sorting with a comparer object wraps it in a new one each time.
+    private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
+
     /// <summary>
     /// Parses strictly: anything that is not the shape we write is reported as corrupt rather than
     /// half-loaded, so the player never continues from a silently mangled save.
@@ -62,8 +67,6 @@ internal sealed class PreferencesDocument
         return buffer.WrittenSpan.ToArray();
     }
 
-    public static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
-
     /// <summary>
     /// The same into a writer kept by the caller, with <paramref name="keys"/> as room to sort
     /// the keys in: a save made again and again makes nothing.
@@ -91,9 +94,6 @@ internal sealed class PreferencesDocument
             throw new FormatException($"\"{name}\" is not a JSON object");
         return element.EnumerateObject();
     }
-
-    // A kept delegate: sorting with a comparer object wraps it in a new one each time.
-    private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
 
     private static void SortKeys<T>(Dictionary<string, T> map, List<string> keys)
     {

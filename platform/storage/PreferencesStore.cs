@@ -28,6 +28,9 @@ public sealed class PreferencesStore
     private readonly List<string> saveKeys = new(16);
     private readonly AtomicFileWriter file;
 
+    // A key and an int as the file writes them, with room to spare.
+    private const int ReservedBytesPerKey = 64;
+
     /// <summary>
     /// Loads <paramref name="fileName"/> (<see cref="FileName"/> unless given) from <paramref name="dataFolder"/>.
     /// A missing file means defaults; a corrupt or unreadable one is moved aside as a backup, logged,
@@ -126,9 +129,6 @@ public sealed class PreferencesStore
         saveBuffer.ResetWrittenCount();
         saveBuffer.GetSpan(written + moreKeys * ReservedBytesPerKey);
     }
-
-    // A key and an int as the file writes them, with room to spare.
-    private const int ReservedBytesPerKey = 64;
 
     /// <summary>
     /// Writes the file now. A failure (full disk, read-only folder) is logged and returns false

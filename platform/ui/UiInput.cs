@@ -15,14 +15,14 @@ public sealed class UiInput : IEngineSystem
     readonly Engine engine;
     readonly UiRegistry registry;
 
+    // A shown but locked button under the current press: it hears press and release, never clicks.
+    UiButton? touchedLocked;
+
     public UiInput(Engine engine)
     {
         this.engine = engine;
         registry = engine.Get<UiRegistry>();
     }
-
-    // A shown but locked button under the current press: it hears press and release, never clicks.
-    UiButton? touchedLocked;
 
     /// <summary>The button held by the current press, if the press began on one.</summary>
     public UiButton? Pressed { get; private set; }

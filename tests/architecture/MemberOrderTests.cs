@@ -5,16 +5,21 @@ using Xunit;
 namespace Stillfire.Tests.Architecture;
 
 /// <summary>
-/// A component of the game reads fields first, then what it does: every field of a type (each
-/// part of a partial type on its own) comes before its first constructor or method.
+/// A type reads fields first, then what it does: every field of a type (each part of a partial
+/// type on its own) comes before its first constructor or method.
 /// </summary>
 public sealed class MemberOrderTests
 {
-    [Fact]
-    public void Every_game_type_declares_its_fields_before_its_methods()
+    [Theory]
+    [InlineData("platform")]
+    [InlineData("game")]
+    [InlineData("desktop")]
+    [InlineData("tools")]
+    [InlineData("tests")]
+    public void Every_type_declares_its_fields_before_its_methods(string folder)
     {
         var wrong = new List<string>();
-        foreach (var (path, text) in Sources.Files("game"))
+        foreach (var (path, text) in Sources.Files(folder))
         {
             var tree = CSharpSyntaxTree.ParseText(text, path: path);
             foreach (var type in tree.GetRoot().DescendantNodes().OfType<TypeDeclarationSyntax>())

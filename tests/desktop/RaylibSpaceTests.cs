@@ -9,6 +9,8 @@ public class RaylibSpaceTests
     private const float Tolerance = 1e-4f;
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
 
+    private static readonly Vector3[] Probes = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0), new(0, 0, 1), new(0.5f, -0.3f, 0.8f)];
+
     private static Quaternion Euler(float x, float y, float z) =>
         Quaternion.CreateFromYawPitchRoll(y * MathF.PI / 180f, x * MathF.PI / 180f, z * MathF.PI / 180f);
 
@@ -22,8 +24,6 @@ public class RaylibSpaceTests
         { new(-2, 0.5f, -4), new(60, -20, 10), new(0.3f, 1.7f, 0.9f) },
         { new(5, -1, 2), new(-90, 170, 45), new(2, 2, 2) },
     };
-
-    private static readonly Vector3[] Probes = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0), new(0, 0, 1), new(0.5f, -0.3f, 0.8f)];
 
     [Theory]
     [MemberData(nameof(Transforms))]

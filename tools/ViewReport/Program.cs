@@ -14,6 +14,8 @@ public static class Program
     /// <summary>What a level may show past its arena: on average, and at any moment.</summary>
     const float MeanLimit = 0.15f, MomentLimit = 0.30f;
 
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
     public static int Main(string[] args)
     {
         var levels = new Argument<string[]>("levels") { Description = "Build indices or ranges (3, 11-20); every level by default.", Arity = ArgumentArity.ZeroOrMore };
@@ -104,6 +106,4 @@ public static class Program
         }
         return true;
     }
-
-    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 }

@@ -22,6 +22,8 @@ internal sealed unsafe partial class X11ButtonEdges : IDisposable
     readonly int opcode;
     readonly byte* eventBuffer;
 
+    static bool selectFailed;
+
     X11ButtonEdges(nint display, int opcode)
     {
         this.display = display;
@@ -61,8 +63,6 @@ internal sealed unsafe partial class X11ButtonEdges : IDisposable
             return null;
         }
     }
-
-    static bool selectFailed;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     static int NoteError(nint display, nint error)

@@ -12,6 +12,12 @@ namespace Stillfire.Tests.Desktop.Window;
 /// <summary>What the HUD hands the renderer: sprites and turned images as triangles in pixels from the top-left.</summary>
 public sealed class SceneDrawerUiTests
 {
+
+    static readonly Sprite Wedge = new("Wedge", new[]
+    {
+        new SpriteShape(Color.Black, new Vector2[] { new(0, 0.5f), new(1, 1), new(1, 0) }),
+        new SpriteShape(Color.White, new Vector2[] { new(0.2f, 0.5f), new(0.9f, 0.8f), new(0.9f, 0.5f), new(0.9f, 0.2f) }),
+    });
     static DrawList Draw(UiHost host)
     {
         host.Step();
@@ -19,12 +25,6 @@ public sealed class SceneDrawerUiTests
         new SceneDrawer((_, size) => new Vector2(size, size)).Fill(list, host.Engine);
         return list;
     }
-
-    static readonly Sprite Wedge = new("Wedge", new[]
-    {
-        new SpriteShape(Color.Black, new Vector2[] { new(0, 0.5f), new(1, 1), new(1, 0) }),
-        new SpriteShape(Color.White, new Vector2[] { new(0.2f, 0.5f), new(0.9f, 0.8f), new(0.9f, 0.5f), new(0.9f, 0.2f) }),
-    });
 
     [Fact]
     public void A_turned_sprite_becomes_tinted_triangles_with_its_tip_where_the_turn_puts_it()

@@ -19,6 +19,8 @@ public sealed class EnemyArrowTests
     // Slow motion runs the once-a-game-second arrow check about every 500 frames.
     internal const int OneCheck = 520;
 
+    static readonly string[] AllAround = { "East", "West", "South" };
+
     internal static GameFixture Started(params string[] enemies)
     {
         var game = GameFixture.WithScene(Arena.Scene(enemies));
@@ -29,8 +31,6 @@ public sealed class EnemyArrowTests
 
     internal static GameFixture StartedAllAround() =>
         Started(Arena.Enemy("East", 24, 4), Arena.Enemy("West", -22, 14), Arena.Enemy("South", 6, -29));
-
-    static readonly string[] AllAround = { "East", "West", "South" };
 
     internal static TargetIndicator Arrow(GameFixture game, string name) => game.Enemy(name).GetTargetIndicator()!;
 

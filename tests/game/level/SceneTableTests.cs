@@ -20,6 +20,9 @@ namespace Stillfire.Tests.Game.Level;
 /// </summary>
 public sealed class SceneTableTests
 {
+
+    /// <summary>The framings a level may give its camera: high enough to see the fight, steep enough to see the floor.</summary>
+    const float LeastHeight = 8f, MostHeight = 16f, LeastPitch = 50f, MostPitch = 80f, LeastFieldOfView = 60f, MostFieldOfView = 90f;
     [Fact]
     public void Every_scene_of_the_build_list_loads_and_every_level_is_complete()
     {
@@ -63,9 +66,6 @@ public sealed class SceneTableTests
         game.Frames(1);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
-
-    /// <summary>The framings a level may give its camera: high enough to see the fight, steep enough to see the floor.</summary>
-    const float LeastHeight = 8f, MostHeight = 16f, LeastPitch = 50f, MostPitch = 80f, LeastFieldOfView = 60f, MostFieldOfView = 90f;
 
     static void CheckFraming(CameraMove follow, string scene, ConcurrentBag<string> problems)
     {
