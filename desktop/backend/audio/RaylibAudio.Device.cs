@@ -30,7 +30,7 @@ public sealed partial class RaylibAudio
         try
         {
             if (nativeMessages == null) Raylib.InitAudioDevice();
-            else nativeMessages(Backend.StderrCapture.Around(Raylib.InitAudioDevice));
+            else nativeMessages(StderrCapture.Around(Raylib.InitAudioDevice));
             IsReady = Raylib.IsAudioDeviceReady();
             if (IsReady) MasterBusHook.Attach(Bus);
         }
