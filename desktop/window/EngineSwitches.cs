@@ -1,5 +1,4 @@
-using Stillfire.Game;
-using Stillfire.Game.Audio;
+using Stillfire.Game.Setup;
 using Stillfire.Platform.Scene;
 
 namespace Stillfire.Desktop.Window;
@@ -12,21 +11,13 @@ public sealed class EngineSwitches(Engine engine) : GameSwitches
 {
     public override bool Sound
     {
-        get => StaticGlobal.Instance(engine)?.isSound ?? true;
-        set
-        {
-            if (StaticGlobal.Instance(engine) is { } global) global.isSound = value;
-            engine.Preferences.SetInt(PrefKeys.Sound, value ? 1 : -1);
-        }
+        get => StillfireGame.Sound(engine);
+        set => StillfireGame.SetSound(engine, value);
     }
 
     public override bool Vibration
     {
-        get => StaticGlobal.Instance(engine)?.isVibra ?? true;
-        set
-        {
-            if (StaticGlobal.Instance(engine) is { } global) global.isVibra = value;
-            engine.Preferences.SetInt(PrefKeys.Vibra, value ? 1 : -1);
-        }
+        get => StillfireGame.Vibration(engine);
+        set => StillfireGame.SetVibration(engine, value);
     }
 }

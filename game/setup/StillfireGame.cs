@@ -53,6 +53,26 @@ public static class StillfireGame
             player?.HitsTaken ?? 0, player?.Transform.Position ?? default, player?.LastHitFrom ?? default);
     }
 
+    /// <summary>The run-wide sound switch (effects and music), as the title's switch keeps it.</summary>
+    public static bool Sound(Engine engine) => Audio.StaticGlobal.Instance(engine)?.isSound ?? true;
+
+    /// <summary>Sets the sound switch as the title's switch does: the run's flag, and the saved key at the store's next flush.</summary>
+    public static void SetSound(Engine engine, bool on)
+    {
+        if (Audio.StaticGlobal.Instance(engine) is { } global) global.isSound = on;
+        engine.Preferences.SetInt(PrefKeys.Sound, on ? 1 : -1);
+    }
+
+    /// <summary>The run-wide vibration switch the haptic pulses obey.</summary>
+    public static bool Vibration(Engine engine) => Audio.StaticGlobal.Instance(engine)?.isVibra ?? true;
+
+    /// <summary>Sets the vibration switch as the title's switch does.</summary>
+    public static void SetVibration(Engine engine, bool on)
+    {
+        if (Audio.StaticGlobal.Instance(engine) is { } global) global.isVibra = on;
+        engine.Preferences.SetInt(PrefKeys.Vibra, on ? 1 : -1);
+    }
+
     /// <summary>Marks a game that shows a recorded level again, before its scene opens: nothing on screen offers to give it up.</summary>
     public static void WatchOnly(Engine engine) => engine.Get<ReplayRequests>().IsWatching = true;
 
