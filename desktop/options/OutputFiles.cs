@@ -17,7 +17,7 @@ public sealed class OutputFiles : IDisposable
     [
         PreferencesStore.FileName, PreferencesStore.FileName + AtomicFile.TempSuffix, Settings.SettingsFile.FileName,
         Platform.Services.FileAnalytics.FileName, "game.log", "game.log.1", DataFolderLock.FileName,
-        Game.Progress.LevelRecords.FileName, Game.Progress.LevelRecords.FileName + AtomicFile.TempSuffix,
+        .. Game.Setup.StillfireGame.DataFiles,
     ];
 
     /// <summary>Far above the shipped content's hundred files.</summary>

@@ -3,7 +3,7 @@ using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Stillfire.Desktop.Check;
 using Stillfire.Desktop.Hosting;
-using Stillfire.Game.Progress;
+using Stillfire.Game.Setup;
 
 namespace Stillfire.Desktop.Watch;
 
@@ -89,8 +89,7 @@ public sealed class SceneWatcher : IDisposable
         }
         Error = null;
         host.ForgetContent();
-        if (ScenesManager.Instance(host.Engine) is { } manager) manager.SceneLoad(scene);
-        else host.Engine.Scenes.LoadScene(scene);
+        StillfireGame.Load(host.Engine, scene);
         Reloads++;
         log.LogInformation("Loaded {Scene} again after an edit", scene);
     }

@@ -96,7 +96,7 @@ public static class WindowRun
                     ApplyVolumes(audio, settings.Settings);
                     drawer.ShowPreviews = settings.Settings.ThreatPreviews;
                     drawer.ReducedMotion = settings.Settings.ReducedMotion;
-                    host.Engine.Get<Game.Effects.MotionSettings>().Reduced = settings.Settings.ReducedMotion;
+                    Game.Setup.StillfireGame.SetReducedMotion(host.Engine, settings.Settings.ReducedMotion);
                     if (host.Engine.TryGet<Ghost.Ghosts>() is { } ghosts) ghosts.Enabled = settings.Settings.Ghost;
                 }
                 shown.Compose();

@@ -2,8 +2,6 @@ using System.Numerics;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Playback;
 using Stillfire.Desktop.Settings;
-using Stillfire.Game.Level;
-using Stillfire.Game.Progress;
 using Stillfire.Game.Setup;
 using Stillfire.Platform.Input;
 using Stillfire.Platform.Ui;
@@ -39,7 +37,7 @@ public sealed class WindowSession
     // Focus went while a screen with a way back was up: nothing steps until it returns.
     bool holding;
 
-    readonly ReplayRequests replayRequests;
+    readonly Func<bool> replayAsked;
 
     /// <param name="capture">How Save GIF takes the picture on screen; the window's by default.</param>
     public WindowSession(GameHost host, SettingsFile settings, Action<bool> duckMusic, Action<Export.GifMovie>? capture = null)
@@ -48,8 +46,7 @@ public sealed class WindowSession
         this.settings = settings;
         this.duckMusic = duckMusic;
         Menu = new PauseMenu(settings.Settings) { Switches = new EngineSwitches(host.Engine) };
-        replayRequests = host.Engine.Get<ReplayRequests>();
-        replayRequests.IsOffered = true;
+        replayAsked = StillfireGame.OfferReplays(host.Engine);
         Gifs = new Export.ReplayGif(host.Options.DataFolder, host.Options.Logging.CreateLogger("Gif"), capture);
     }
 
@@ -124,7 +121,7 @@ public sealed class WindowSession
         host.Step(dt);
         // A scene that loaded in this frame runs its start steps before it is drawn.
         if (host.NeedsSettling) host.Settle(dt);
-        if (replayRequests.Take() && host.Recorder.Current is { } recording)
+        if (replayAsked() && host.Recorder.Current is { } recording)
         {
             (host.Engine.Input.Source as SteeringPointer)?.ReleaseAll();
             Replay = ReplayPlayback.Start(recording, host.Options);
@@ -197,8 +194,7 @@ public sealed class WindowSession
             case PauseAction.Restart:
                 duckMusic(false);
                 string scene = host.Engine.Scenes.ActiveSceneName;
-                if (ScenesManager.Instance(host.Engine) is { } manager) manager.SceneLoad(scene);
-                else host.Engine.Scenes.LoadScene(scene);
+                StillfireGame.Load(host.Engine, scene);
                 break;
             case PauseAction.Quit:
                 QuitRequested = true;

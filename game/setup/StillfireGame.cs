@@ -27,6 +27,9 @@ public static class StillfireGame
     /// <summary>The layer names scene data uses, by index.</summary>
     public static IReadOnlyList<string> LayerNames => Layers.Names;
 
+    /// <summary>The files the game keeps in the data folder besides the preferences (the level records and their temporary file).</summary>
+    public static IReadOnlyList<string> DataFiles { get; } = [LevelRecords.FileName, LevelRecords.FileName + AtomicFile.TempSuffix];
+
     /// <summary>Where the game's component types are, for the scene loader.</summary>
     public static Assembly Components => typeof(StillfireGame).Assembly;
 
@@ -90,8 +93,27 @@ public static class StillfireGame
     public static void Open(Engine engine, string scene, bool launch, bool onTitle)
     {
         if (!launch) LaunchSwitches.Restore(engine, onTitle);
-        var manager = ScenesManager.Instance(engine);
-        if (manager != null) manager.SceneLoad(scene);
+        Load(engine, scene);
+    }
+
+    /// <summary>Loads a scene again or anew through the game's scenes manager, as Retry does (the pause menu's restart, --watch).</summary>
+    public static void Load(Engine engine, string scene)
+    {
+        if (ScenesManager.Instance(engine) is { } manager) manager.SceneLoad(scene);
         else engine.Scenes.LoadScene(scene);
+    }
+
+    /// <summary>The player's reduced-motion preset, changed while the game runs.</summary>
+    public static void SetReducedMotion(Engine engine, bool reduced) => engine.Get<MotionSettings>().Reduced = reduced;
+
+    /// <summary>
+    /// Offers the win panel's Replay button, for a host that can play a level back; the function
+    /// returned is true once per press, when the host should start the replay.
+    /// </summary>
+    public static Func<bool> OfferReplays(Engine engine)
+    {
+        var requests = engine.Get<ReplayRequests>();
+        requests.IsOffered = true;
+        return requests.Take;
     }
 }
