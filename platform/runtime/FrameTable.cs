@@ -18,10 +18,10 @@ public sealed class FrameTable(GameClock clock)
     public IReadOnlyList<FrameRow> Rows => steps;
 
     /// <summary>Adds one of the engine's own steps at the end of the table.</summary>
-    public void Add(FrameSection section, string name, Action step) => Append(new FrameRow(section, name, step, null));
+    internal void Add(FrameSection section, string name, Action step) => Append(new FrameRow(section, name, step, null));
 
     /// <summary>Systems of <paramref name="section"/> run here, in install order.</summary>
-    public void OpenTo(FrameSection section)
+    internal void OpenTo(FrameSection section)
     {
         foreach (var row in rows)
             if (row.IsSlot && row.Section == section) throw new InvalidOperationException($"The frame already has a place for {section} systems.");
@@ -29,7 +29,7 @@ public sealed class FrameTable(GameClock clock)
     }
 
     /// <summary>Puts <paramref name="system"/> after the systems of its stretch installed before it.</summary>
-    public void Insert(IEngineSystem system)
+    internal void Insert(IEngineSystem system)
     {
         int at = rows.FindIndex(r => r.IsSlot && r.Section == system.Section);
         if (at < 0)
@@ -45,7 +45,7 @@ public sealed class FrameTable(GameClock clock)
     /// Runs every step once, lapping <paramref name="timings"/> (when set) at each change of
     /// stretch. Systems get the frame's game time as the clock has it when their turn comes.
     /// </summary>
-    public void Run(FrameTimings? timings)
+    internal void Run(FrameTimings? timings)
     {
         for (int i = 0; i < steps.Count; i++)
         {
