@@ -31,6 +31,11 @@ public sealed class EnemyNinja : Component, Platform.Diagnostics.ITraceState
     public EnemyKatana? katana;
     public float delayToSlash = 1f;
     public float rangeSlash = 5f;
+    /// <summary>
+    /// Metres from the target's centre where a dash stops when its end would fall within them:
+    /// clear of both bodies, well inside the blade's reach.
+    /// </summary>
+    public float strikeDistance = 0.9f;
     public Enemy? enemy;
 
     bool isReadySlash = true;
@@ -60,9 +65,20 @@ public sealed class EnemyNinja : Component, Platform.Diagnostics.ITraceState
     public Vector3 LaneEnd()
     {
         if (isDashing || enemy?.target == null) return DashTarget;
-        var m = model?.Position ?? Transform.Position;
-        var u = Rotations.SafeNormalize((enemy.target.Transform.Position - m).WithY(0f));
-        return OnTheGround(m + rangeSlash * u, m.Y);
+        return DashPoint(enemy.target.Transform.Position, Vector3.Zero);
+    }
+
+    /// <summary>
+    /// True when the straight run on the walkable ground toward <paramref name="victim"/> gets
+    /// within the blade's reach of it. A crate, a wall end or a thin wall in between stops the run
+    /// short; the ninja then keeps chasing round it instead of dashing into it.
+    /// </summary>
+    public bool LaneReaches(Vector3 victim)
+    {
+        if (Engine.TryGet<NavigationSystem>() is not { } navigation) return true;
+        var end = navigation.Raycast(Transform.Position, victim);
+        float reach = MathF.Max(katana?.Reach(Transform.Position) ?? 0f, strikeDistance);
+        return (victim - end).WithY(0f).Length() <= reach;
     }
 
     public Transform? GetTarget() => target;
@@ -87,13 +103,17 @@ public sealed class EnemyNinja : Component, Platform.Diagnostics.ITraceState
         if (katana != null) katana.readySlash = false;
     }
 
-    /// <summary>Starts a slash when none is under way and the target is strictly within <see cref="rangeSlash"/>.</summary>
+    /// <summary>
+    /// Starts a slash when none is under way, the target is strictly within <see cref="rangeSlash"/>
+    /// and the lane to it is open (<see cref="LaneReaches"/>).
+    /// </summary>
     public void Slash(Transform _model)
     {
         if (!isReadySlash) return;
         var victim = enemy?.target;
         if (victim == null) return;
         if (!(Vector3.Distance(Transform.Position, victim.Transform.Position) < rangeSlash)) return;
+        if (!LaneReaches(victim.Transform.Position)) return;
 
         isReadySlash = false;
         isDashing = false;
@@ -119,7 +139,7 @@ public sealed class EnemyNinja : Component, Platform.Diagnostics.ITraceState
             {
                 var n = ninja;
                 var victim = n.enemy!.target!.Transform;
-                n.DashTarget = n.DashPoint(victim);
+                n.DashTarget = n.JitteredDashPoint(victim);
                 n.target = victim;
                 n.model?.LookAt(n.target);
 
@@ -146,7 +166,7 @@ public sealed class EnemyNinja : Component, Platform.Diagnostics.ITraceState
         // leaves the first dash point.
         if (enemy!.target != null)
         {
-            DashTarget = DashPoint(enemy.target.Transform);
+            DashTarget = JitteredDashPoint(enemy.target.Transform);
             target = enemy.target.Transform;
         }
         animator?.SetBool("isSlash", true);
@@ -166,19 +186,29 @@ public sealed class EnemyNinja : Component, Platform.Diagnostics.ITraceState
         return flash.SetLoops(-1, LoopType.Yoyo);
     }
 
+    Vector3 JitteredDashPoint(Transform victim)
+    {
+        float a = Engine.Random.Range(-DashJitter, DashJitter);
+        float b = Engine.Random.Range(-DashJitter, DashJitter);
+        return DashPoint(victim.Position, new Vector3(a, 0f, b));
+    }
+
     /// <summary>
     /// The dash covers <see cref="rangeSlash"/> horizontally from the model, so a near player is
     /// overshot; but it is a straight run on the ground, so it ends where the walkable ground
     /// does (a wall, a crate, the arena's edge). A player against a wall would otherwise send
-    /// the ninja through it and out of the level, where nobody can reach it.
+    /// the ninja through it and out of the level, where nobody can reach it. An end that falls
+    /// in the player's body (a player cornered, or just at the dash's length) is moved back to
+    /// <see cref="strikeDistance"/> short of them: two bodies inside each other cannot aim at,
+    /// or cut, each other.
     /// </summary>
-    Vector3 DashPoint(Transform victim)
+    Vector3 DashPoint(Vector3 victim, Vector3 jitter)
     {
         var m = model?.Position ?? Transform.Position;
-        var u = Rotations.SafeNormalize((victim.Position - m).WithY(0f));
-        float a = Engine.Random.Range(-DashJitter, DashJitter);
-        float b = Engine.Random.Range(-DashJitter, DashJitter);
-        return OnTheGround(m + rangeSlash * u + new Vector3(a, 0f, b), m.Y);
+        var u = Rotations.SafeNormalize((victim - m).WithY(0f));
+        var end = OnTheGround(m + rangeSlash * u + jitter, m.Y);
+        if ((end - victim).WithY(0f).Length() < strikeDistance) end = OnTheGround(victim - strikeDistance * u, m.Y);
+        return end;
     }
 
     /// <summary>The straight run toward <paramref name="end"/> stopped where the walkable ground stops.</summary>

@@ -20,12 +20,14 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
     readonly List<ICollisionReceiver> collisionReceivers = new(16);
 
     readonly Func<PhysicsBody, bool> skipsIgnoredObject;
+    readonly Func<PhysicsBody, bool> skipsMovers;
     Transform? ignoredRoot;
 
     public PhysicsSystem()
     {
         world.ContactListener = this;
         skipsIgnoredObject = IsUnderIgnoredRoot;
+        skipsMovers = IsMoverOrUnderIgnoredRoot;
     }
 
     public Vector3 Gravity
@@ -195,6 +197,27 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
         hit = new RayHit(c, raw.Point, raw.Normal, raw.Distance);
         return true;
     }
+
+    /// <summary>
+    /// The first solid collider along the ray that stands still in the level (a wall, a crate, a
+    /// door), passing over <paramref name="ignore"/> and its children: no character, no pushed
+    /// block, no trigger.
+    /// </summary>
+    public bool RaycastStatic(Vector3 origin, Vector3 direction, float maxDistance, Transform? ignore, out RayHit hit)
+    {
+        hit = default;
+        var dir = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : Vector3.Zero;
+        if (dir == Vector3.Zero || maxDistance <= 0f) return false;
+        ignoredRoot = ignore;
+        bool found = world.Raycast(origin, dir, maxDistance, Layers.All, includeTriggers: false, skipsMovers, out var raw);
+        ignoredRoot = null;
+        if (!found || raw.Body.Owner is not Collider c) return false;
+        hit = new RayHit(c, raw.Point, raw.Normal, raw.Distance);
+        return true;
+    }
+
+    // A collider under a rigid body is part of something that moves (a character's hit box), whatever its own kind.
+    bool IsMoverOrUnderIgnoredRoot(PhysicsBody body) => body.Kind != BodyKind.Static || body.Group != null || IsUnderIgnoredRoot(body);
 
     bool IsUnderIgnoredRoot(PhysicsBody body) =>
         ignoredRoot != null && body.Owner is Collider c && c.Transform.IsChildOf(ignoredRoot);

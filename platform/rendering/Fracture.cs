@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillfire.Platform.Maths;
+using Stillfire.Platform.Physics;
 using Stillfire.Platform.Runtime;
 using Stillfire.Platform.Scene;
 
@@ -7,9 +8,10 @@ namespace Stillfire.Platform.Rendering;
 
 /// <summary>
 /// The level's shattering: <see cref="Explode"/> hides an object and throws cube shards in its
-/// colours that tumble, bounce on the floor and fade, on game time. Shards are plain structs in
-/// a reused array, not scene objects, so a room full of dying enemies costs no allocation once
-/// warm. The hidden object is only deactivated, never destroyed, so its pool can reuse it.
+/// colours that tumble, bounce on the floor, stop at walls and fade, on game time. Shards are
+/// plain structs in a reused array, not scene objects, so a room full of dying enemies costs no
+/// allocation once warm. The hidden object is only deactivated, never destroyed, so its pool can
+/// reuse it.
 /// </summary>
 public sealed class Fracture : IEngineSystem
 {
@@ -25,8 +27,16 @@ public sealed class Fracture : IEngineSystem
     const float SettleSpeed = 0.5f;
     const int MinShards = 6;
     const int MaxShardsExclusive = 11;
+    // Further than any shard slides; the wall test looks no further.
+    const float WallSearch = 20f;
+    // The wall test runs just above the floor, so anything standing on it stops a shard, even one
+    // that would have flown over a low crate and come down inside it.
+    const float WallTestHeight = 0.1f;
 
     readonly Engine engine;
+    PhysicsSystem? physics;
+    // The object being shattered: its own colliders (a canister's) never stop its shards.
+    Transform? exploding;
     // Room for a whole character's parts up front, so the first death in play makes nothing.
     readonly List<MeshRenderer> renderers = new(64);
     readonly List<Action> completing = new(8);
@@ -72,11 +82,14 @@ public sealed class Fracture : IEngineSystem
     public void Explode(SceneObject target, Action? onComplete = null)
     {
         int burst = AllocateBurst(onComplete);
+        physics ??= engine.TryGet<PhysicsSystem>();
         renderers.Clear();
         CollectActiveRenderers(target, renderers);
         // The root's height stands in for the floor the object stood on.
         float floor = target.Transform.Position.Y;
-        for (int i = 0; i < renderers.Count; i++) AddShards(renderers[i], floor, burst);
+        exploding = target.Transform;
+        for (int i = 0; i < renderers.Count; i++) AddShards(renderers[i], target.Transform.Position, floor, burst);
+        exploding = null;
         renderers.Clear();
         target.SetActive(false);
     }
@@ -124,7 +137,20 @@ public sealed class Fracture : IEngineSystem
     {
         p.age += dt;
         p.velocity.Y += Gravity * dt;
-        p.position += p.velocity * dt;
+        var step = p.velocity * dt;
+        // The shard's way over the ground is a straight line, so the wall ahead was found once, at the start.
+        float across = MathF.Sqrt(step.X * step.X + step.Z * step.Z);
+        if (across > p.wallLeft)
+        {
+            float share = across > 0f ? p.wallLeft / across : 0f;
+            step.X *= share;
+            step.Z *= share;
+            p.velocity.X = 0f;
+            p.velocity.Z = 0f;
+            p.wallLeft = 0f;
+        }
+        else p.wallLeft -= across;
+        p.position += step;
         float bottom = p.floor + p.size.Y * 0.5f;
         if (p.position.Y < bottom)
         {
@@ -139,7 +165,7 @@ public sealed class Fracture : IEngineSystem
             p.rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(p.spinAxis, p.spinSpeed * dt) * p.rotation);
     }
 
-    void AddShards(MeshRenderer renderer, float floor, int burst)
+    void AddShards(MeshRenderer renderer, Vector3 origin, float floor, int burst)
     {
         var random = engine.Random;
         var transform = renderer.Transform;
@@ -162,17 +188,44 @@ public sealed class Fracture : IEngineSystem
             if (spinAxis == Vector3.Zero) spinAxis = Rotations.Up;
 
             ref var p = ref NewPiece();
-            p.position = position;
+            p.size = extent * (share * random.Range(0.7f, 1.1f));
+            p.position = OnThisSideOfWalls(origin, position, floor, p.size);
             p.velocity = outward * random.Range(2f, 5f) + Rotations.Up * random.Range(1f, 3f);
             p.rotation = rotation;
             p.spinAxis = spinAxis;
             p.spinSpeed = random.Range(4f, 12f);
-            p.size = extent * (share * random.Range(0.7f, 1.1f));
             p.baseColor = colour;
             p.age = 0f;
             p.floor = floor;
+            p.wallLeft = RoomAhead(p.position, p.velocity, floor, p.size);
             p.burst = burst;
         }
+    }
+
+    /// <summary>
+    /// Where a shard may start: <paramref name="at"/>, unless a wall stands between it and the
+    /// exploded object's own place (a part reaching into the wall), then just short of the wall.
+    /// </summary>
+    Vector3 OnThisSideOfWalls(Vector3 origin, Vector3 at, float floor, Vector3 size)
+    {
+        var across = new Vector3(at.X - origin.X, 0f, at.Z - origin.Z);
+        float length = across.Length();
+        float half = 0.5f * MathF.Max(size.X, size.Z);
+        if (physics == null || length < 1e-6f) return at;
+        var from = new Vector3(origin.X, floor + WallTestHeight, origin.Z);
+        if (!physics.RaycastStatic(from, across, length + half, exploding, out var hit)) return at;
+        var kept = origin + across * (MathF.Max(0f, hit.Distance - half) / length);
+        return new Vector3(kept.X, at.Y, kept.Z);
+    }
+
+    /// <summary>How far a shard leaving <paramref name="from"/> may slide along its way over the ground before it touches a wall.</summary>
+    float RoomAhead(Vector3 from, Vector3 velocity, float floor, Vector3 size)
+    {
+        var across = new Vector3(velocity.X, 0f, velocity.Z);
+        if (physics == null || across.LengthSquared() < 1e-12f) return float.PositiveInfinity;
+        var origin = new Vector3(from.X, floor + WallTestHeight, from.Z);
+        if (!physics.RaycastStatic(origin, across, WallSearch, exploding, out var hit)) return float.PositiveInfinity;
+        return MathF.Max(0f, hit.Distance - 0.5f * MathF.Max(size.X, size.Z));
     }
 
     ref FracturePiece NewPiece()

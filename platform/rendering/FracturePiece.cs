@@ -14,6 +14,8 @@ public struct FracturePiece
     internal Color baseColor;
     internal float age;
     internal float floor;
+    // How much further the shard may slide over the ground before it meets a wall.
+    internal float wallLeft;
     internal int burst;
 
     public Vector3 Position => position;

@@ -34,7 +34,7 @@ public sealed class NinjaTests
     [Theory]
     [InlineData(0f, 2f, 0f)]
     [InlineData(1.5f, 0.5f, 1.2f)]
-    [InlineData(-3f, 3f, 0f)]
+    [InlineData(-2.5f, 2.5f, 0f)]
     public void The_dash_keeps_the_models_height_and_covers_rangeSlash_past_a_near_player(float x, float z, float playerHeight)
     {
         var player = new Vector3(x, playerHeight, z);

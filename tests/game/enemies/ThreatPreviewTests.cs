@@ -97,17 +97,17 @@ public sealed class ThreatPreviewTests(ITestOutputHelper output)
     [Fact]
     public void A_ninja_dashes_down_the_lane_its_wind_up_showed()
     {
-        // Level 13's one ninja waits round the corner of the L; run up the near arm until it comes.
-        const string script = "run at the ninja";
-        const string text = "# --scene 13 --seed 1 --frames 1200\n70 down 270 300\n72 move 270 380\n";
+        // Level 7: up the middle lane to the crate and wait there; the ninjas come round it.
+        const string script = "wait at the crate";
+        const string text = "# --scene 7 --seed 4 --frames 1200\n230 down 270 300\n231 move 270 420\n340 move 270 300\n";
         var phases = new Dictionary<long, (string Phase, Vector3 Position, Vector3 DashTarget)>();
         EnemyNinja? ninja = null;
         var frames = PlayScript(text, script, (frame, engine) =>
         {
             ninja ??= engine.Lifecycle.FindObjectOfType<EnemyNinja>();
-            // Once the level is decided the warnings go away; the ninja may still finish a cut.
+            // Once the level is decided, or the ninja is shot, the warnings go away; the ninja may still finish a cut.
             bool over = engine.Lifecycle.FindObjectOfType<Stillfire.Game.Level.GameManager>()?.IsGameOver ?? true;
-            if (ninja != null && !ninja.IsDestroyed && !over) phases[frame] = (ninja.SlashPhase, ninja.Transform.Position, ninja.DashTarget);
+            if (ninja != null && !ninja.IsDestroyed && ninja.enemy is { isAlive: true } && !over) phases[frame] = (ninja.SlashPhase, ninja.Transform.Position, ninja.DashTarget);
         });
         int dashes = 0;
         for (int f = 1; f < frames.Count; f++)
@@ -115,17 +115,17 @@ public sealed class ThreatPreviewTests(ITestOutputHelper output)
             if (!phases.TryGetValue(f, out var now) || !phases.TryGetValue(f - 1, out var before)) continue;
             if (before.Phase == "windup" && now.Phase == "dash")
             {
-                var lane = frames[f - 1].Previews.Single(p => p.Kind == ThreatKind.Lane);
+                var lane = frames[f - 1].Previews.Single(p => p.Kind == ThreatKind.Lane && p.Enemy == ninja!.enemy);
                 // The dash adds up to 0.1 of jitter on each axis, and the player moves on for a frame.
                 float off = Vector3.Distance(lane.To.WithY(0f), now.DashTarget.WithY(0f));
                 Assert.True(off < 0.35f, $"frame {f}: the dash went {off} from the end of the lane shown");
-                var during = frames[f].Previews.Single(p => p.Kind == ThreatKind.Lane);
+                var during = frames[f].Previews.Single(p => p.Kind == ThreatKind.Lane && p.Enemy == ninja!.enemy);
                 Assert.Equal(now.DashTarget, during.To);
                 dashes++;
             }
             if (before.Phase != "ready" && now.Phase == "ready" && dashes > 0)
             {
-                var last = frames[f - 1].Previews.Single(p => p.Kind == ThreatKind.Lane);
+                var last = frames[f - 1].Previews.Single(p => p.Kind == ThreatKind.Lane && p.Enemy == ninja!.enemy);
                 // The dash tween may still run when the cut ends in slow motion; it ends on the lane.
                 Assert.True(Vector3.Distance(last.To, before.DashTarget) < 1e-4f);
             }
