@@ -39,6 +39,8 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("[{'template': 'Enemy', 'name': 'E', 'overrides': {'Speaker': {'clip': 'x'}}}]", "object \"E\"|field \"overrides.Speaker\"|has no Speaker component")]
     [InlineData("[{'template': 'Faulty', 'name': 'F'}]", "templates/Faulty.json|object \"Faulty/Arm\"|field \"Charactor.gun\"|\"Nowhere\"")]
     [InlineData("[{'template': 'Loop', 'name': 'L'}]", "templates/Loop.json|contains itself")]
+    [InlineData("[{'name': 'Root', 'children': [{'name': 'Kid', 'components': [{'type': 'Span', 'min': 5, 'max': 1}]}]}]", "scenes/Broken.json|object \"Root/Kid\"|field \"Span.max\"|1 is below min 5")]
+    [InlineData("[{'name': 'Box', 'components': [{'type': 'Span', 'anchor': 'Box'}]}]", "object \"Box\"|field \"Span.anchor\"|cannot be the object itself")]
     public void Broken_scene_names_file_object_and_field(string objects, string expectedFragments)
     {
         content.Scene("Broken", Json(objects));

@@ -57,6 +57,19 @@ public static class TestComponents
         public Clip? clip;
     }
 
+    /// <summary>A component whose fields must agree: the loader asks it once its references are set.</summary>
+    public sealed class Span : Component, IContentChecked
+    {
+        public float min;
+        public float max = 1f;
+        public Transform? anchor;
+
+        public ContentProblem? CheckContent() =>
+            max < min ? new ContentProblem("max", $"{max} is below min {min}")
+            : anchor == Transform ? new ContentProblem("anchor", "cannot be the object itself")
+            : null;
+    }
+
     /// <summary>A component with a UI event and methods scene data may wire to it.</summary>
     public sealed class Lamp : Component
     {
