@@ -29,10 +29,10 @@ public sealed class PlayAllocationTests
     // A ninja's wind-ups, dashes and slashes.
     [InlineData("level07-win.txt")]
     // Grenades thrown and bouncing, many bodies resting and put to sleep at once.
-    [InlineData("level31-win.txt")]
     [InlineData("level33-win.txt")]
+    [InlineData("level40-win.txt")]
     // A saw hitting the player, who flashes while immortal.
-    [InlineData("level32-win.txt")]
+    [InlineData("level35-win.txt")]
     public void A_replayed_level_allocates_nothing_after_its_setup(string replay)
     {
         string script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", replay));
