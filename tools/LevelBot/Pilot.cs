@@ -98,7 +98,20 @@ sealed class Pilot
             return;
         }
         var best = Walkable(me, Jitter(wish));
+        if (style.LetsGo) frame = PressFirst(frame);
         finger.Steer(frame + 1, new Vector2(best.X, best.Z));
+    }
+
+    /// <summary>
+    /// The game measures a drag from where the press landed: after a let-go, land the press at
+    /// the anchor and put the stick out a frame later, or the step would stand still. Returns
+    /// the frame after which the stick goes out.
+    /// </summary>
+    long PressFirst(long frame)
+    {
+        if (finger.IsHeld) return frame;
+        finger.Press(frame + 1);
+        return frame + 1;
     }
 
     /// <summary>
@@ -138,6 +151,7 @@ sealed class Pilot
         }
         lookedAtBullet = false;
         var best = Walkable(me, away);
+        frame = PressFirst(frame);
         finger.Steer(frame + 1, new Vector2(best.X, best.Z));
         // A fresh press moves from its second frame; eight frames at full speed carry the
         // character about 0.8 across the line.
