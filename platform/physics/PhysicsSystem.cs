@@ -94,6 +94,9 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
     /// <summary>Sizes the physics buffers to the bodies the level has made, before its play (see <see cref="PhysicsWorld.ReserveForPlay"/>).</summary>
     public void ReserveForPlay() => world.ReserveForPlay();
 
+    /// <summary>Jitter's own step of this world alone, for the benchmark (see <see cref="PhysicsWorld.StepSolverAlone"/>).</summary>
+    public void StepSolverAlone(float dt) => world.StepSolverAlone(dt);
+
     public void Step(float gameDeltaTime)
     {
         if (gameDeltaTime <= 0f) return;
