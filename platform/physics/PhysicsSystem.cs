@@ -106,9 +106,12 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
             if (body == null || !body.Enabled || body.Kind == BodyKind.Dynamic) continue;
             body.Layer = c.SceneObject.Layer;
             var pos = c.Transform.Position;
-            if (body.Position != pos) body.Position = pos;
             var rot = c.Transform.Rotation;
-            if (body.Orientation != rot) body.Orientation = rot;
+            bool moved = body.Position != pos, turned = body.Orientation != rot;
+            // A swaying hit box does both: one reinsertion in Jitter's tree instead of two.
+            if (moved && turned) body.MoveAndTurn(pos, rot);
+            else if (moved) body.Position = pos;
+            else if (turned) body.Orientation = rot;
         }
 
         world.Step(gameDeltaTime);
