@@ -18,6 +18,8 @@ public sealed class BadLaunchTableTests
         { "--frames ten", BadInput, "--frames needs a whole number, got \"ten\"" },
         { "--loads", BadInput, "--loads goes with --bench or --render-bench" },
         { "--alloc-report --bench", BadInput, "--alloc-report plays on its own; it cannot be combined with --headless, --bench, --render-bench or --screenshot" },
+        { "--enemies", BadInput, "--enemies goes with --bench alone: it plays the stress scenes itself, with no --scene, --input or --loads" },
+        { "--bench --enemies --scene Bench50", BadInput, "--enemies goes with --bench alone: it plays the stress scenes itself, with no --scene, --input or --loads" },
         { "--bench --loads --scene 3", BadInput, "--loads loads every scene of the build list in turn; it takes no --scene or --input" },
         { "--headless --frames 5 --dt fast", BadInput, "--dt needs a number, got \"fast\"" },
         { "--headless --frames 5 --seed 99999999999", BadInput, "--seed needs a whole number" },
