@@ -26,6 +26,9 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
     public PhysicsSystem()
     {
         world.ContactListener = this;
+        // Removing a collider searches the list with the type's default comparer, which the
+        // runtime makes at its first use: now, not at the first death in play.
+        _ = EqualityComparer<Collider>.Default;
         skipsIgnoredObject = IsUnderIgnoredRoot;
         skipsMovers = IsMoverOrUnderIgnoredRoot;
     }
