@@ -18,6 +18,7 @@ public sealed class BadLaunchTableTests
         { "--frames ten", BadInput, "--frames needs a whole number, got \"ten\"" },
         { "--loads", BadInput, "--loads goes with --bench or --render-bench" },
         { "--alloc-report --bench", BadInput, "--alloc-report plays on its own; it cannot be combined with --headless, --bench, --render-bench or --screenshot" },
+        { "--first-play --bench", BadInput, "--first-play goes with --alloc-report" },
         { "--enemies", BadInput, "--enemies goes with --bench alone: it plays the stress scenes itself, with no --scene, --input or --loads" },
         { "--bench --enemies --scene Bench50", BadInput, "--enemies goes with --bench alone: it plays the stress scenes itself, with no --scene, --input or --loads" },
         { "--bench --loads --scene 3", BadInput, "--loads loads every scene of the build list in turn; it takes no --scene or --input" },
