@@ -4,6 +4,7 @@ using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Window;
 using Stillfire.Platform.Diagnostics;
+using Stillfire.Platform.Physics;
 
 namespace Stillfire.Desktop.Bench;
 
@@ -25,6 +26,8 @@ public static partial class Benchmark
         TraceWriter? writer;
         long traceFrame;
         readonly List<int> runEnds = new();
+        readonly List<double> solverMs = new();
+        readonly List<double> solverSteps = new(SolverSteps);
         readonly FrameTimings timings = new();
         long bytes;
         long runBytesBefore;
@@ -92,6 +95,23 @@ public static partial class Benchmark
             runEnds.Add(stepMs.Count);
         }
 
+        /// <summary>
+        /// Times Jitter's own step of the host's world, the yardstick for a frame of the same
+        /// world: the play measured on this host must be over, since it moves dynamic bodies.
+        /// </summary>
+        public void MeasureSolver()
+        {
+            if (Host!.Engine.TryGet<PhysicsSystem>() is not { } physics) return;
+            solverSteps.Clear();
+            for (int i = 0; i < SolverSteps; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                physics.StepSolverAlone(PhysicsWorld.MaxSubstep);
+                solverSteps.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            solverMs.Add(Percentile.Median(solverSteps));
+        }
+
         public BenchResult Finish(string scene)
         {
             var medians = new List<double>();
@@ -122,6 +142,7 @@ public static partial class Benchmark
                 MeanMs = Mean(stepMs),
                 Sections = Breakdown(),
                 TraceMs = traceMedians.Count > 0 ? Percentile.Median(traceMedians) : 0,
+                SolverStepMs = solverMs.Count > 0 ? Percentile.Median(solverMs) : 0,
             };
         }
 

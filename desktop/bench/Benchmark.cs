@@ -32,6 +32,9 @@ public static partial class Benchmark
     /// <summary>Rounds of a plain and a traced play measured after the JIT has settled.</summary>
     const int TraceRounds = 3;
 
+    /// <summary>Steps of Jitter's solver alone timed on a measured host, once its play is over.</summary>
+    public const int SolverSteps = 200;
+
     /// <summary>How many frames the cold run plays: what a test, the bot or the soak plays of a level in a fresh process.</summary>
     public const int ColdFrames = 5000;
 
@@ -70,6 +73,7 @@ public static partial class Benchmark
         Console.WriteLine($"simulation ms per frame: median {Ms(result.MedianMs)}, p95 {Ms(result.P95Ms)} ({1000.0 / result.MedianMs:0} frames/s)");
         Console.WriteLine($"a fresh process's first {ColdFrames} frames after the scene's setup, stepped as a headless run steps them: {coldFramesPerSecond:0} frames/s, {coldBytesPerFrame:0.00} bytes per frame on the stepping thread");
         Console.WriteLine($"the first pass, in a fresh process: median {Ms(first.Plain.MedianMs)} ({1000.0 / first.Plain.MedianMs:0} frames/s)");
+        Console.WriteLine($"Jitter's own step of the same world after the play: {Ms(result.SolverStepMs)} ms (median of {SolverSteps}); the frame is {result.SolverRatio:0.00} times it");
         Console.WriteLine($"draw list ms per frame: median {Ms(result.DrawListMs)}");
         Console.WriteLine($"allocated: {result.BytesPerFrame:0.00} bytes per frame on all threads; collections gen0 {result.Gen0}, gen1 {result.Gen1}, gen2 {result.Gen2}");
         Console.WriteLine($"where a frame goes (mean ms, all measured frames; {Ms(result.MeanMs)} in all):");
@@ -98,7 +102,7 @@ public static partial class Benchmark
     /// compiles a few methods of its own (its loader's JSON readers), so a replay's code takes
     /// five seconds or so to settle: a short warm-up measured part of it at its first tier.
     /// </summary>
-    static (T First, int Passes, TimeSpan Took) SettleJit<T>(Func<T> measure)
+    internal static (T First, int Passes, TimeSpan Took) SettleJit<T>(Func<T> measure)
     {
         var since = Stopwatch.StartNew();
         var first = measure();
@@ -128,7 +132,7 @@ public static partial class Benchmark
     }
 
     /// <summary>No input: one host, warmed up, then five runs back to back.</summary>
-    static BenchResult OneLongRun(HostOptions hostOptions, string scene, LaunchOptions options, string? traceFile)
+    internal static BenchResult OneLongRun(HostOptions hostOptions, string scene, LaunchOptions options, string? traceFile)
     {
         int perRun = options.Frames ?? FramesPerRun;
         using var host = GameHost.Create(hostOptions);
@@ -142,6 +146,7 @@ public static partial class Benchmark
             for (int i = 0; i < perRun; i++) meter.Step(options.Dt, measure: true);
             meter.EndRun();
         }
+        meter.MeasureSolver();
         return meter.Finish(host.Engine.Scenes.ActiveSceneName);
     }
 
@@ -167,7 +172,11 @@ public static partial class Benchmark
             for (int i = 0; i < SetupFrames; i++) meter.Step(options.Dt, measure: false);
             if (measure) meter.BeginRun();
             for (int i = SetupFrames; i < frames; i++) meter.Step(options.Dt, measure);
-            if (measure) meter.EndRun();
+            if (measure)
+            {
+                meter.EndRun();
+                meter.MeasureSolver();
+            }
             name = host.Engine.Scenes.ActiveSceneName;
         }
         return meter.Finish(name);
@@ -207,5 +216,5 @@ public static partial class Benchmark
         return parsed.Events.Count > 0 ? (int)parsed.Events[^1].Frame : 0;
     }
 
-    static string Ms(double ms) => ms.ToString("0.0000", CultureInfo.InvariantCulture);
+    internal static string Ms(double ms) => ms.ToString("0.0000", CultureInfo.InvariantCulture);
 }

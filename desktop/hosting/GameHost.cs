@@ -103,7 +103,7 @@ public sealed class GameHost : IDisposable
         engine.Register(loader);
         var buildList = options.BenchScenes ? BenchScenes(options.ContentRoot) : BuildList.Load(Path.Combine(options.ContentRoot, "build.json"));
         engine.Scenes.Configure(buildList, loader);
-        StillfireGame.Install(engine, options.ReducedMotion, options.DataFolder, options.Logging);
+        StillfireGame.Install(engine, options.ReducedMotion, options.DataFolder, options.Logging, stressScenes: options.BenchScenes);
         log.LogDebug("Game host ready, data in {DataFolder}", options.DataFolder);
         var host = new GameHost(engine, options, recorder);
         foreach (var addOn in options.AddOns) host.addOns.Add(addOn(host));

@@ -36,15 +36,16 @@ public static class StillfireGame
     /// <summary>
     /// The game's own facilities, once the engine's are installed and the scenes configured:
     /// the reduced-motion preset, the replay requests (offered by a host that can replay), the
-    /// level records in their own file of the data folder, and the check of each level as it loads.
+    /// level records in their own file of the data folder, and the check of each level as it loads
+    /// (which lets the benchmark's stress scenes hold more enemies than a level may).
     /// </summary>
-    public static void Install(Engine engine, bool reducedMotion, string dataFolder, ILoggerFactory logging)
+    public static void Install(Engine engine, bool reducedMotion, string dataFolder, ILoggerFactory logging, bool stressScenes = false)
     {
         engine.Register(new MotionSettings { Reduced = reducedMotion });
         engine.Register(new ReplayRequests());
         engine.Register(new LevelRecords(new PreferencesStore(dataFolder, logging.CreateLogger("Records"),
             limits: LevelRecords.Limits, fileName: LevelRecords.FileName)));
-        LevelRules.Install(engine);
+        LevelRules.Install(engine, stressScenes ? LevelRules.MaxStressEnemies : LevelRules.MaxEnemies);
     }
 
     /// <summary>The stick and the hits of the level under way, for drawing; null outside a level.</summary>

@@ -30,6 +30,9 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
     public PhysicsSystem()
     {
         world.ContactListener = this;
+        // Removing a collider searches the list with the type's default comparer, which the
+        // runtime makes at its first use: now, not at the first death in play.
+        _ = EqualityComparer<Collider>.Default;
         skipsIgnoredObject = IsUnderIgnoredRoot;
         skipsMovers = IsMoverOrUnderIgnoredRoot;
     }
@@ -95,6 +98,9 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
     /// <summary>Substeps, then every contact of the frame handed to the receivers, before the frame steps.</summary>
     public FrameSection Section => FrameSection.Physics;
 
+    /// <summary>Jitter's own step of this world alone, for the benchmark (see <see cref="PhysicsWorld.StepSolverAlone"/>).</summary>
+    public void StepSolverAlone(float dt) => world.StepSolverAlone(dt);
+
     public void Step(float gameDeltaTime)
     {
         if (gameDeltaTime <= 0f) return;
@@ -104,9 +110,12 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
             if (body == null || !body.Enabled || body.Kind == BodyKind.Dynamic) continue;
             body.Layer = c.SceneObject.Layer;
             var pos = c.Transform.Position;
-            if (body.Position != pos) body.Position = pos;
             var rot = c.Transform.Rotation;
-            if (body.Orientation != rot) body.Orientation = rot;
+            bool moved = body.Position != pos, turned = body.Orientation != rot;
+            // A swaying hit box does both: one reinsertion in Jitter's tree instead of two.
+            if (moved && turned) body.MoveAndTurn(pos, rot);
+            else if (moved) body.Position = pos;
+            else if (turned) body.Orientation = rot;
         }
 
         world.Step(gameDeltaTime);

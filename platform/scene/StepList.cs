@@ -13,6 +13,10 @@ internal sealed class StepList
     bool passing;
     bool hasHoles;
 
+    // Removal searches with the default comparer, which the runtime makes at its first use:
+    // with the list, not at the first destruction in play.
+    public StepList() => _ = EqualityComparer<Component?>.Default;
+
     public int Count => items.Count;
 
     public void Add(Component c) => items.Add(c);

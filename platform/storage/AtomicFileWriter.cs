@@ -21,6 +21,8 @@ sealed class AtomicFileWriter(string path)
     const int NewFileMode = 0x1B6; // 0666
     const int Interrupted = 4;
 
+    static bool bound;
+
     public void Write(ReadOnlySpan<byte> bytes)
     {
         if (!OperatingSystem.IsLinux())
@@ -51,6 +53,22 @@ sealed class AtomicFileWriter(string path)
         }
         // The rename lives in the folder: sync it too, or a power cut can undo it.
         DirectorySync.Flush(folder);
+    }
+
+    /// <summary>
+    /// Calls each function a save calls once, with arguments that do nothing (a closed
+    /// descriptor, an empty name): the first call of each in a process binds it, which makes
+    /// a few objects, and that belongs with the store's making, not in the first save of play.
+    /// </summary>
+    internal static unsafe void BindCalls()
+    {
+        if (bound || !OperatingSystem.IsLinux()) return;
+        bound = true;
+        LibC.Write(-1, null, 0);
+        LibC.Fsync(-1);
+        LibC.Close(-1);
+        LibC.Rename("", "");
+        LibC.Unlink("");
     }
 
     static unsafe void WriteAll(int fd, ReadOnlySpan<byte> bytes)

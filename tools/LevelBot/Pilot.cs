@@ -13,7 +13,7 @@ namespace Stillfire.Tools.LevelBot;
 /// the way, and picks up coins in sight when nobody is to be fought. Steering picks the walkable
 /// one of sixteen drag directions that best serves the wish.
 /// </summary>
-sealed class Pilot
+sealed partial class Pilot
 {
     const int Directions = 16;
 
@@ -32,6 +32,17 @@ sealed class Pilot
     Vector3 unstickDirection;
     long snipeUntil;
     Vector3 snipeAt;
+    bool lookedAtBullet;
+    long dodgeUntil;
+
+    /// <summary>A bullet this far off the player's middle, or nearer, is one to step away from.</summary>
+    const float BulletMiss = 0.9f;
+
+    /// <summary>How far ahead along its flight a bullet is watched (14 m/s: a quarter of a second, time for a step of 0.9 at full speed).</summary>
+    const float BulletWatch = 3.5f;
+
+    /// <summary>Frames a style that lets go spends looking at a bullet before it steps.</summary>
+    const int LookFrames = 10;
 
     public Sight Sight => sight;
 
@@ -56,10 +67,11 @@ sealed class Pilot
             if (sight.Controller is { IsGameOver: true }) finger.Release(frame + 1);
             return;
         }
+        var me = sight.Player!.Transform.Position;
+        if (style.LetsGo && Dodge(frame, me)) return;
         if (frame < nextDecision && finger.IsHeld) return;
         nextDecision = frame + style.DecisionFrames;
 
-        var me = sight.Player!.Transform.Position;
         stuckFrames = Vector3.DistanceSquared(me, lastPosition) < 0.0004f && finger.Stick != Vector2.Zero ? stuckFrames + style.DecisionFrames : 0;
         lastPosition = me;
 
@@ -80,39 +92,26 @@ sealed class Pilot
         if (frame < unstickUntil && unstickDirection != Vector3.Zero) wish = unstickDirection;
         if (wish == Vector3.Zero)
         {
-            finger.Steer(frame + 1, Vector2.Zero);
+            // Standing to fire: a style that lets go does it in slow time.
+            if (style.LetsGo) finger.Release(frame + 1);
+            else finger.Steer(frame + 1, Vector2.Zero);
             return;
         }
         var best = Walkable(me, Jitter(wish));
+        if (style.LetsGo) frame = PressFirst(frame);
         finger.Steer(frame + 1, new Vector2(best.X, best.Z));
     }
 
-    /// <summary>Away from grenades on screen and from ninjas too close or flashing; null when nothing threatens.</summary>
-    Vector3? Escape(Vector3 me)
+    /// <summary>
+    /// The game measures a drag from where the press landed: after a let-go, land the press at
+    /// the anchor and put the stick out a frame later, or the step would stand still. Returns
+    /// the frame after which the stick goes out.
+    /// </summary>
+    long PressFirst(long frame)
     {
-        var away = Vector3.Zero;
-        foreach (var g in sight.Grenades)
-        {
-            var d = Flat(me - g);
-            float dist = d.Length();
-            if (dist < style.GrenadeFlee) { away += Safe(d) * (style.GrenadeFlee - dist + 1f); Mode = "escaping a grenade"; }
-        }
-        foreach (var foe in sight.Foes)
-        {
-            // A ninja behind a wall or a shut door cannot dash through it.
-            if (foe.Kind != Kind.Ninja || !foe.InView || !sight.ClearShot(foe.Enemy.Transform.Position)) continue;
-            var d = Flat(me - foe.Enemy.Transform.Position);
-            float dist = d.Length();
-            float keep = foe.Slashing ? style.NinjaKeep + 2f : style.NinjaKeep;
-            if (dist < keep) { away += Safe(d) * (keep - dist + 1f); Mode = "keeping off a ninja"; }
-        }
-        foreach (var (p, radius) in sight.Hazards)
-        {
-            var d = Flat(me - p);
-            float dist = d.Length();
-            if (dist < radius) { away += Safe(d) * (radius - dist + 0.5f); Mode = "keeping off a hazard"; }
-        }
-        return away.LengthSquared() > 1e-4f ? away : null;
+        if (finger.IsHeld) return frame;
+        finger.Press(frame + 1);
+        return frame + 1;
     }
 
     /// <summary>Toward the focus enemy until in range with a clear line, then stand or strafe.</summary>
