@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Stillfire.Game.Audio;
+using Stillfire.Game.Setup;
 using Stillfire.Platform.Scene;
 using Stillfire.Platform.Ui;
 
@@ -57,9 +57,9 @@ public sealed class UiSnapshot
         }
         json.WriteEndArray();
         json.WriteStartObject("switches");
-        var global = engine.Singletons.IsQuitting(typeof(StaticGlobal)) ? null : engine.Lifecycle.FindObjectOfType<StaticGlobal>();
-        json.WriteBoolean("sound", global?.isSound ?? true);
-        json.WriteBoolean("vibra", global?.isVibra ?? true);
+        var (sound, vibration) = StillfireGame.Switches(engine);
+        json.WriteBoolean("sound", sound);
+        json.WriteBoolean("vibra", vibration);
         json.WriteEndObject();
         json.WriteEndObject();
     }

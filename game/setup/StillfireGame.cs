@@ -77,6 +77,16 @@ public static class StillfireGame
         engine.Preferences.SetInt(PrefKeys.Vibra, on ? 1 : -1);
     }
 
+    /// <summary>
+    /// Both switches as they stand, for the trace: read without making the run's flags, so
+    /// looking changes nothing (on while the run has none yet, or once it is ending).
+    /// </summary>
+    public static (bool Sound, bool Vibration) Switches(Engine engine)
+    {
+        var global = engine.Singletons.IsQuitting(typeof(Audio.StaticGlobal)) ? null : engine.Lifecycle.FindObjectOfType<Audio.StaticGlobal>();
+        return (global?.isSound ?? true, global?.isVibra ?? true);
+    }
+
     /// <summary>Marks a game that shows a recorded level again, before its scene opens: nothing on screen offers to give it up.</summary>
     public static void WatchOnly(Engine engine) => engine.Get<ReplayRequests>().IsWatching = true;
 
