@@ -5,16 +5,21 @@ using Stillfire.Game.Level;
 namespace Stillfire.Tools.LevelBot;
 
 /// <summary>What one play of a level came to.</summary>
-sealed record Outcome(int Attempt, int Seed, string? Result, long Frame, float Damage, int CoinsTaken, string Script, string Where = "", float WinTime = 0f);
+sealed record Outcome(int Attempt, int Seed, string? Result, long Frame, float Damage, int CoinsTaken, string Script, string Where = "", float WinTime = 0f, float SlowShare = 0f);
 
 /// <summary>One headless play of a level by the pilot, in its own engine and data folder.</summary>
 static class Attempt
 {
-    public static Outcome Play(string content, string scene, int attempt, int frames, bool lose)
+    /// <summary>
+    /// Attempt <paramref name="attempt"/> draws its style from its own number; the game's seed is
+    /// <paramref name="seed"/>, or one more than the attempt's number.
+    /// </summary>
+    public static Outcome Play(string content, string scene, int attempt, int frames, bool lose, Hands hands = Hands.Any, int? seed = null)
     {
-        int seed = 1 + attempt;
+        int gameSeed = seed ?? 1 + attempt;
         var random = new Random(7919 * (attempt + 1));
-        var style = Style.Draw(random, reckless: lose);
+        var style = Style.Draw(random, reckless: lose, hands);
+        long playFrames = 0, slowFrames = 0;
         var finger = new RecordingPointer();
         var data = Path.Combine(Path.GetTempPath(), "stillfire-bot", Guid.NewGuid().ToString("N"));
         string? result = null;
@@ -25,11 +30,17 @@ static class Attempt
         string where = "";
         try
         {
-            var options = new HostOptions { ContentRoot = content, DataFolder = data, Seed = seed, Pointer = finger };
+            var options = new HostOptions { ContentRoot = content, DataFolder = data, Seed = gameSeed, Pointer = finger };
             Pilot? pilot = null;
             HeadlessRun.Play(options, scene, frames, 1f / 60f, (frame, engine) =>
             {
                 pilot ??= new Pilot(engine, new Sight(engine), finger, style, random);
+                // The frame just run was slow when the finger was off the screen through it.
+                if (pilot.Sight.InPlay)
+                {
+                    playFrames++;
+                    if (!finger.IsHeld) slowFrames++;
+                }
                 pilot.Act(frame);
                 var gm = pilot.Sight.Controller;
                 if (pilot.Sight.Player is { } player)
@@ -52,7 +63,7 @@ static class Attempt
         {
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-        return new Outcome(attempt, seed, result, end, damage, coins, finger.Script, where, winTime);
+        return new Outcome(attempt, gameSeed, result, end, damage, coins, finger.Script, where, winTime, playFrames > 0 ? (float)slowFrames / playFrames : 0f);
     }
 
     /// <summary>Plays a written script back through the ordinary replay path and says where it ends.</summary>

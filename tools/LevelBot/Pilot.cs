@@ -13,7 +13,7 @@ namespace Stillfire.Tools.LevelBot;
 /// the way, and picks up coins in sight when nobody is to be fought. Steering picks the walkable
 /// one of sixteen drag directions that best serves the wish.
 /// </summary>
-sealed class Pilot
+sealed partial class Pilot
 {
     const int Directions = 16;
 
@@ -56,6 +56,7 @@ sealed class Pilot
             if (sight.Controller is { IsGameOver: true }) finger.Release(frame + 1);
             return;
         }
+        if (style.Calm is { } calm && LetGo(frame, calm)) return;
         if (frame < nextDecision && finger.IsHeld) return;
         nextDecision = frame + style.DecisionFrames;
 

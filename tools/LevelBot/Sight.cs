@@ -149,6 +149,9 @@ sealed class Sight
         return !(physics.Raycast(from, d / length, length, Player!.Transform, out var hit) && hit.Collider.SceneObject.CompareTag(Tags.Wall));
     }
 
+    /// <summary>True when the point is on screen.</summary>
+    public bool InViewPoint(Vector3 world) => InView(world);
+
     bool InView(Vector3 world)
     {
         var p = Camera!.WorldToViewportPoint(world);
