@@ -30,11 +30,15 @@ sealed class Bullets
 
     public List<SeenBullet> InFlight { get; } = new();
 
+    /// <summary>Bullets on screen now that were not on the last frame.</summary>
+    public int NewOnes { get; private set; }
+
     /// <summary>Looks at the bullets after the frame; <paramref name="slow"/> says whether that frame ran in slow motion.</summary>
     public void Look(bool slow)
     {
         InFlight.Clear();
         seenNow.Clear();
+        NewOnes = 0;
         if (sight.Camera == null) return;
         scratch.Clear();
         engine.Lifecycle.FindObjectsOfType(scratch);
@@ -46,6 +50,7 @@ sealed class Bullets
             var p = b.Transform.Position;
             if (!sight.InViewPoint(p)) continue;
             seenNow[b] = p;
+            if (!lastSeen.ContainsKey(b)) NewOnes++;
             if (lastSeen.TryGetValue(b, out var before))
             {
                 var step = (p - before) * scale;

@@ -13,11 +13,13 @@ namespace Stillfire.Tools.LevelBot;
 sealed partial class Pilot
 {
     const float RunStepPerFrame = 6f / 60f;
+    const int LookEvery = 30;
     const float AimedDegrees = Charactor.FacingToleranceDegrees * 0.8f;
 
     Bullets? bullets;
     bool healing;
     long planUntil;
+    long lookedAt = -LookEvery;
     int foesInView;
 
     /// <summary>True when the slow-time habits took this frame's decision.</summary>
@@ -41,8 +43,13 @@ sealed partial class Pilot
             return true;
         }
 
+        // Something new on screen, an enemy or a burst: let go and look before going on.
         int inView = sight.Foes.Count(f => f.InView);
-        if (inView > foesInView) planUntil = frame + calm.PlanFrames;
+        if ((inView > foesInView || bullets.NewOnes > 0) && frame >= lookedAt + LookEvery)
+        {
+            planUntil = frame + calm.PlanFrames;
+            lookedAt = frame;
+        }
         foesInView = inView;
         if (frame < planUntil)
         {
@@ -74,6 +81,21 @@ sealed partial class Pilot
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// The way it means to run crosses a bullet's path while standing is safe: let go and let
+    /// the bullet go by in slow time. True when it let go.
+    /// </summary>
+    bool HoldBack(long frame, Vector3 me, Vector3 direction, Calm calm)
+    {
+        if (bullets == null) return false;
+        me = Flat(me);
+        if (bullets.FirstHit(me, Flat(direction) * RunStepPerFrame, calm.HitRadius, calm.Horizon) == null) return false;
+        if (bullets.FirstHit(me, Vector3.Zero, calm.HitRadius, calm.Horizon) != null) return false;
+        Mode = "letting bullets pass in slow time";
+        finger.Release(frame + 1);
+        return true;
     }
 
     /// <summary>

@@ -85,6 +85,7 @@ sealed partial class Pilot
             return;
         }
         var best = Walkable(me, Jitter(wish));
+        if (style.Calm is { } calmer && HoldBack(frame, me, best, calmer)) return;
         finger.Steer(frame + 1, new Vector2(best.X, best.Z));
     }
 

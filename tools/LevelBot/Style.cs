@@ -54,11 +54,11 @@ sealed record Calm(
     bool FireInSlowTime)
 {
     public static Calm Draw(Random random) => new(
-        HitRadius: 0.6f + (float)random.NextDouble() * 0.4f,
+        HitRadius: 0.7f + (float)random.NextDouble() * 0.5f,
         DodgeLead: 8f + (float)random.NextDouble() * 16f,
         Horizon: 30f + (float)random.NextDouble() * 30f,
         HealBelow: 35f + (float)random.NextDouble() * 40f,
         HealTo: 80f + (float)random.NextDouble() * 20f,
-        PlanFrames: random.Next(4, 30),
+        PlanFrames: random.Next(10, 50),
         FireInSlowTime: random.NextDouble() < 0.5);
 }
