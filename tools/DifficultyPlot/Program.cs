@@ -44,19 +44,20 @@ public static class Program
         bot.LegendText = "bot: wins in its first batch (%)";
         var random = plot.Add.Scatter(xs, Series(r => r.Random));
         random.LegendText = "random player: wins (%)";
-        foreach (var (x, name) in new[] { (10.5, "first pool"), (10.5 + RotationPool.Initial.Count, "second cycle") })
-        {
-            var line = plot.Add.VerticalLine(x);
-            line.Text = name;
-        }
-        for (int i = 0; i < order.Count; i++)
-            plot.Add.Text(order[i].ToString(CultureInfo.InvariantCulture), xs[i], -6).LabelFontSize = 9;
+        var pool = plot.Add.VerticalLine(10.5);
+        pool.LegendText = "the first rotation pool begins";
+        var cycle = plot.Add.VerticalLine(10.5 + RotationPool.Initial.Count);
+        cycle.LegendText = "the second cycle begins (drawn at random)";
+        // Each point is labelled by the level's build index, not its place in the order.
+        var ticks = new ScottPlot.TickGenerators.NumericManual();
+        for (int i = 0; i < order.Count; i++) ticks.AddMajor(xs[i], order[i].ToString(CultureInfo.InvariantCulture));
+        plot.Axes.Bottom.TickGenerator = ticks;
         plot.Title("Difficulty in the order a player meets the levels (lower is harder)");
-        plot.XLabel("levels in the order met (labels: build index)");
+        plot.XLabel("levels in the order met, by build index");
         plot.YLabel("wins (%)");
-        plot.Axes.SetLimitsY(-10, 105);
-        plot.ShowLegend(ScottPlot.Alignment.LowerLeft);
-        plot.SavePng(output, 1400, 600);
+        plot.Axes.SetLimits(0, order.Count + 1, -5, 105);
+        plot.ShowLegend(ScottPlot.Edge.Bottom);
+        plot.SavePng(output, 1400, 680);
         Console.WriteLine($"DifficultyPlot: wrote {output} ({order.Count} levels)");
         return 0;
     }
