@@ -52,6 +52,8 @@ public static class Program
             Console.Out.Write(options.Message);
             return 0;
         }
+        // The check needs no data folder: what it loads goes to a throwaway one.
+        if (options.Check) return Check.CheckRun.Run(options, Console.Out, Console.Error);
 
         string dataFolder;
         try
@@ -75,6 +77,8 @@ public static class Program
             if (options.TraceFile != null) outputs.Claim("--trace", options.TraceFile, HeadlessRun.TraceWhat);
             if (options.ScreenshotFile != null) outputs.Claim("--screenshot", options.ScreenshotFile, WindowRun.ScreenshotWhat);
             if (options.RecordFile != null) outputs.Claim("--record", options.RecordFile, RecordingFiles.What);
+            if (options.ExportFile != null) outputs.Claim(Export.GifOutput.Option, options.ExportFile, Export.GifOutput.What);
+            Ghost.GhostStore.KeepFrom(outputs, dataFolder);
         }
         catch (OutputFileException e)
         {
@@ -108,6 +112,13 @@ public static class Program
     static int Run(LaunchOptions options, string dataFolder, string contentRoot, OutputFiles outputs, ILoggerFactory logging, FileLoggerProvider fileLog)
     {
         using var script = options.InputFile != null ? OpenInput(options.InputFile) : null;
+        // An export plays the replay as its first line says, unless the command line says otherwise.
+        if (options.ExportFile != null)
+        {
+            options = Export.ReplayHeader.Apply(options, ReadInput(options.InputFile!));
+            if (options.Frames == null || options.Scene == null)
+                throw new InputFileException(options.InputFile!, "names no scene and frames on its first line (# --scene S --seed N --frames N); give --scene and --frames");
+        }
         // The first Ctrl+C or SIGTERM ends the run in order, so pending progress is saved; a
         // second one stops the process at once, in case the run is stuck waiting.
         using var stop = new CancellationTokenSource();
@@ -143,6 +154,9 @@ public static class Program
         if (options.Benchmark) return options.Loads ? LoadBench.Run(options, hostOptions) : Benchmark.Run(options, hostOptions);
         if (options.AllocationReport) return AllocationReport.Run(options, hostOptions, Console.Out);
         if (options.RenderBench) return RenderBench.Run(options, hostOptions, fileLog.CreateLogger("Native"));
+        // Play shows the ghost of a level's best win, and keeps new ones; the measurements above do neither.
+        // An export draws the replay alone, and a replay is not a win of the player's.
+        hostOptions = hostOptions with { Ghosts = options.ExportFile == null, ShowGhost = settings.Settings.Ghost };
         int code = options.Headless
             ? HeadlessRun.Run(options, hostOptions)
             : WindowRun.Run(options, hostOptions, settings, fileLog.CreateLogger("Native"));
@@ -157,6 +171,18 @@ public static class Program
         try
         {
             return InputScript.Open(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InputFileException(path, OutputFile.Reason(e));
+        }
+    }
+
+    static string ReadInput(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Stillfire.Desktop.Ghost;
 using Stillfire.Desktop.Replay;
 using Stillfire.Game.Level;
 using Stillfire.Game.Progress;
@@ -92,15 +93,36 @@ public sealed class GameHost : IDisposable
         engine.Register(new Game.Progress.LevelRecords(new PreferencesStore(options.DataFolder, options.Logging.CreateLogger("Records"),
             limits: Game.Progress.LevelRecords.Limits, fileName: Game.Progress.LevelRecords.FileName)));
 
+        var loader = NewLoader(options, clips);
+        engine.Register(loader);
+        var buildList = options.BenchScenes ? BenchScenes(options.ContentRoot) : BuildList.Load(Path.Combine(options.ContentRoot, "build.json"));
+        engine.Scenes.Configure(buildList, loader);
+        LevelRules.Install(engine);
+        log.LogDebug("Game host ready, data in {DataFolder}", options.DataFolder);
+        var host = new GameHost(engine, options, recorder);
+        if (options.Ghosts)
+            engine.Register(new Ghosts(host, new GhostStore(options.DataFolder, options.Logging.CreateLogger("Ghost"))) { Enabled = options.ShowGhost });
+        return host;
+    }
+
+    static JsonSceneLoader NewLoader(HostOptions options, ClipLibrary clips)
+    {
         var types = ComponentTypes.FromAssemblies(typeof(Engine).Assembly, typeof(GameManager).Assembly);
         var loader = new JsonSceneLoader(options.ContentRoot, types) { SceneFolder = options.BenchScenes ? BenchSceneFolder : "scenes" };
         loader.Converters.Add(typeof(AudioClip), (element, _) => AudioClipReader.Read(clips, element));
         loader.Converters.Add(AnimatorStateReader.Read);
-        engine.Register(loader);
-        var buildList = options.BenchScenes ? BenchScenes(options.ContentRoot) : BuildList.Load(Path.Combine(options.ContentRoot, "build.json"));
-        engine.Scenes.Configure(buildList, loader);
-        log.LogDebug("Game host ready, data in {DataFolder}", options.DataFolder);
-        return new GameHost(engine, options, recorder);
+        return loader;
+    }
+
+    /// <summary>
+    /// Forgets the content read so far, so the next load reads the files again as they are now
+    /// (--watch, after an edit); the scene shown stays until then.
+    /// </summary>
+    public void ForgetContent()
+    {
+        var loader = NewLoader(Options, Engine.Get<ClipLibrary>());
+        Engine.Register(loader);
+        Engine.Scenes.Configure(Engine.Scenes.BuildList, loader);
     }
 
     /// <summary>
@@ -222,6 +244,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Recorder.Close();
+        Engine.TryGet<Ghosts>()?.Dispose();
         Engine.Shutdown();
         Engine.TryGet<PhysicsSystem>()?.Dispose();
         // The analytics log is kept open while the game runs.

@@ -49,6 +49,16 @@ public sealed record HostOptions
     /// </summary>
     public bool CollectBetweenScenes { get; init; }
 
+    /// <summary>
+    /// Levels with a kept best win show its ghost, and wins are kept as ghosts in the data
+    /// folder: for play (the window, headless runs); off for benchmarks and for the replays and
+    /// ghosts themselves.
+    /// </summary>
+    public bool Ghosts { get; init; }
+
+    /// <summary>With <see cref="Ghosts"/>: the ghost is shown (the player's setting); wins are kept either way.</summary>
+    public bool ShowGhost { get; init; } = true;
+
     /// <summary>Whether the frame's events are built; off when nothing reads them (no trace).</summary>
     public bool RecordEvents { get; init; } = true;
 

@@ -45,6 +45,15 @@ public sealed record LaunchOptions
     /// <summary>List the frames of play that allocated (--alloc-report).</summary>
     public bool AllocationReport { get; init; }
 
+    /// <summary>Check the content folder and exit, with no window (--check).</summary>
+    public bool Check { get; init; }
+
+    /// <summary>Reload the scene shown when its file or a template changes (--watch, a window run).</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>Where the replay given as --input is written as an animated GIF (--export).</summary>
+    public string? ExportFile { get; init; }
+
     /// <summary>Text to print instead of running (--help, --version); null for a run.</summary>
     public string? Message { get; init; }
 }

@@ -33,11 +33,14 @@ public static class LaunchParser
         var renderBench = new Option<bool>("--render-bench") { Description = "Play --scene (with --input, a replay) in the window uncapped, print frame times and exit." };
         var loads = new Option<bool>("--loads") { Description = "With --bench or --render-bench: load every scene of the build list in turn, first-time and again, and print what each load took." };
         var allocReport = new Option<bool>("--alloc-report") { Description = "Play --scene (with --input, a replay) headless and list every frame of play that allocated, with its bytes and events, and exit." };
+        var check = new Option<bool>("--check") { Description = "Check the content folder (the shipped one or --content-dir) as the game loads it, with no window: one line if it is good, one line per problem (exit 2) if not." };
+        var watch = new Option<bool>("--watch") { Description = "In a window run, load the scene shown again when its file or a template changes; a bad edit shows its error and keeps the last good scene." };
+        var export = new Option<string?>("--export") { Description = "Draw the replay given as --input in a window and write it here as an animated GIF, then exit." };
         var verbose = new Option<bool>("--verbose") { Description = "Also show the graphics and audio libraries' own messages (otherwise they go to the game log)." };
 
         var root = new RootCommand("Stillfire: a slow-motion arena shooter.\nExit codes: 0 done, 1 internal error (details in game.log), 2 bad input, 3 the surroundings will not do (no window can open here, the data folder is in use), 130 or 143 stopped by Ctrl+C or SIGTERM.")
         {
-            headless, bench, scene, title, frames, dt, input, trace, dataDir, contentDir, seed, screenshot, width, height, record, pauseAt, fps, msaa, renderBench, loads, allocReport, verbose,
+            headless, bench, scene, title, frames, dt, input, trace, dataDir, contentDir, seed, screenshot, width, height, record, pauseAt, fps, msaa, renderBench, loads, allocReport, check, watch, export, verbose,
         };
         var result = root.Parse(args);
         options = new LaunchOptions();
@@ -88,6 +91,9 @@ public static class LaunchParser
             RenderBench = result.GetValue(renderBench),
             Loads = result.GetValue(loads),
             AllocationReport = result.GetValue(allocReport),
+            Check = result.GetValue(check),
+            Watch = result.GetValue(watch),
+            ExportFile = result.GetValue(export),
             SizeGiven = result.GetResult(width) != null || result.GetResult(height) != null,
         };
         error = Validate(options);
@@ -121,6 +127,13 @@ public static class LaunchParser
         if (o.RenderBench && (o.Headless || o.Benchmark || o.ScreenshotFile != null)) return "--render-bench draws in a window; it cannot be combined with --headless, --bench or --screenshot";
         if (o.AllocationReport && (o.Headless || o.Benchmark || o.RenderBench || o.ScreenshotFile != null)) return "--alloc-report plays on its own; it cannot be combined with --headless, --bench, --render-bench or --screenshot";
         if (o.Loads && !(o.Benchmark || o.RenderBench)) return "--loads goes with --bench or --render-bench";
+        if (o.Check && (o.Headless || o.Benchmark || o.RenderBench || o.AllocationReport || o.ScreenshotFile != null || o.ExportFile != null || o.Watch || o.InputFile != null || o.Scene != null))
+            return "--check reads the content and exits; it takes only --content-dir";
+        if (o.Watch && (o.Headless || o.Benchmark || o.RenderBench || o.AllocationReport || o.ExportFile != null))
+            return "--watch goes with a window run to play in; it cannot be combined with --headless, --bench, --render-bench, --alloc-report or --export";
+        if (o.ExportFile != null && o.InputFile == null) return "--export needs the replay to draw, as --input FILE";
+        if (o.ExportFile != null && (o.Headless || o.Benchmark || o.RenderBench || o.AllocationReport || o.ScreenshotFile != null))
+            return "--export draws the replay in a window; it cannot be combined with --headless, --bench, --render-bench, --alloc-report or --screenshot";
         if (o.Loads && (o.Scene != null || o.InputFile != null)) return "--loads loads every scene of the build list in turn; it takes no --scene or --input";
         return "";
     }

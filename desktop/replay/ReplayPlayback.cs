@@ -43,6 +43,9 @@ public sealed class ReplayPlayback : IDisposable
 
     public bool Finished => frame >= lastFrame;
 
+    /// <summary>The frame the replay ends at: a few seconds past the outcome, or the recording's end.</summary>
+    public int LastFrame => lastFrame;
+
     /// <summary>A replay of <paramref name="recording"/> with the session's content, audio and bindings.</summary>
     public static ReplayPlayback Start(LevelRecording recording, HostOptions session)
     {
@@ -55,6 +58,7 @@ public sealed class ReplayPlayback : IDisposable
             Pointer = InputScript.Parse(recording.ToScript(), "replay"),
             Controls = null,
             RecordFile = null,
+            Ghosts = false,
         };
         var host = GameHost.Create(options with { ScreenWidth = recording.Width, ScreenHeight = recording.Height });
         host.Open(recording.Scene, recording.OnTitle);

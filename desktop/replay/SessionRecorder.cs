@@ -48,10 +48,11 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
         engine.Scenes.SceneLoaded += StartLevel;
     }
 
-    /// <summary>Every level finished so far in this session, oldest first.</summary>
-    public List<LevelRecording> Finished { get; } = new();
-
-    /// <summary>Raised when a level's recording is complete (the next scene loads, or the session ends).</summary>
+    /// <summary>
+    /// Raised when a level's recording is complete (the next scene loads, or the session ends).
+    /// The recorder keeps none of them: a session of thousands of levels holds only the one under
+    /// way (<see cref="Current"/>), and whoever needs a finished one (--record) takes it here.
+    /// </summary>
     public event Action<LevelRecording>? LevelFinished;
 
     /// <summary>The level being played, recorded up to now.</summary>
@@ -139,12 +140,11 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
     void FinishLevel()
     {
         if (scene == null) return;
-        var done = Snapshot();
+        // The start-up scene and menus hand over to a level; only levels are worth replaying,
+        // and only when someone takes the recording.
+        var done = isLevel && LevelFinished != null ? Snapshot() : null;
         scene = null;
-        // The start-up scene and menus hand over to a level; only levels are worth replaying.
-        if (!isLevel) return;
-        Finished.Add(done);
-        LevelFinished?.Invoke(done);
+        if (done != null) LevelFinished!.Invoke(done);
     }
 
     LevelRecording Snapshot() => new(scene!, seed, onTitle, width, height, events.ToArray(), (int)Math.Max(1, Relative), outcome, outcomeFrame, saves);

@@ -16,6 +16,9 @@ public sealed class DesktopSettings
     /// <summary>Aim lines, dash lanes and landing rings.</summary>
     public bool ThreatPreviews { get; set; } = true;
 
+    /// <summary>A level already won shows the ghost of its best win.</summary>
+    public bool Ghost { get; set; } = true;
+
     /// <summary>No slow-motion tint, no victory camera swing, no fast flashing.</summary>
     public bool ReducedMotion { get; set; }
 

@@ -53,7 +53,7 @@ public sealed class PauseMenu
     bool built;
 
     readonly record struct LabelState(PausePage Page, bool InLevel, bool Fullscreen, bool Previews, bool ReducedMotion,
-        int Master, int Effects, int Music, bool HasSwitches, bool Sound, bool Vibration);
+        int Master, int Effects, int Music, bool HasSwitches, bool Sound, bool Vibration, bool Ghost);
 
     /// <summary>The labels of the current page, top to bottom.</summary>
     public IReadOnlyList<string> Items
@@ -63,8 +63,8 @@ public sealed class PauseMenu
             var state = Page == PausePage.Settings
                 ? new LabelState(Page, InLevel, settings.Fullscreen, settings.ThreatPreviews, settings.ReducedMotion,
                     Percentage(settings.MasterVolume), Percentage(settings.EffectsVolume), Percentage(settings.MusicVolume),
-                    Switches != null, Switches?.Sound ?? false, Switches?.Vibration ?? false)
-                : new LabelState(Page, InLevel, false, false, false, 0, 0, 0, false, false, false);
+                    Switches != null, Switches?.Sound ?? false, Switches?.Vibration ?? false, settings.Ghost)
+                : new LabelState(Page, InLevel, false, false, false, 0, 0, 0, false, false, false, false);
             if (built && state == shownFor) return items;
             shownFor = state;
             built = true;
@@ -89,6 +89,7 @@ public sealed class PauseMenu
                         items.Add("Sound: " + OnOff(Switches.Sound));
                         items.Add("Vibration: " + OnOff(Switches.Vibration));
                     }
+                    items.Add(GhostLabel + OnOff(settings.Ghost));
                     items.Add("Back");
                     break;
                 case PausePage.ConfirmQuit:
@@ -174,6 +175,11 @@ public sealed class PauseMenu
                 Show(PausePage.Main);
                 return PauseAction.None;
             case PausePage.Settings:
+                if (labels[index].StartsWith(GhostLabel, StringComparison.Ordinal))
+                {
+                    settings.Ghost = !settings.Ghost;
+                    return PauseAction.SettingsChanged;
+                }
                 switch (index)
                 {
                     case 0: return PauseAction.ToggleFullscreen;
@@ -200,6 +206,8 @@ public sealed class PauseMenu
         }
         return PauseAction.None;
     }
+
+    const string GhostLabel = "Ghost of best run: ";
 
     void Show(PausePage page)
     {

@@ -11,7 +11,12 @@ public sealed partial class SceneDrawer
     const int RingSegments = 40;
 
     static readonly Rgba AimColor = new(255, 60, 50);
-    static readonly Rgba LaneColor = new(255, 110, 30);
+    // A dash lane is a dark band with a hot red core and a bar across where the dash ends, so it
+    // reads on the pale floors and on the dark ones alike.
+    static readonly Rgba LaneEdgeColor = new(70, 6, 10);
+    static readonly Rgba LaneColor = new(255, 36, 28);
+    static readonly Rgba LaneUrgentColor = new(255, 120, 60);
+    const float LaneWidth = 1.1f, LaneCoreWidth = 0.62f;
     static readonly Rgba RingColor = new(255, 90, 40);
 
     /// <summary>Threat previews from the real state: see-through glowing lines, lanes and rings.</summary>
@@ -31,7 +36,7 @@ public sealed partial class SceneDrawer
                     AddSegment(p.From, p.To, thickness, thickness, AimColor, 0.3f + 0.7f * p.Urgency);
                     break;
                 case ThreatKind.Lane:
-                    AddSegment(p.From.WithY(FloorLift), p.To.WithY(FloorLift), 0.9f, 0.02f, LaneColor, p.Urgency > 0f ? 0.7f : 0.5f);
+                    AddLane(p.From, p.To, p.Urgency > 0f);
                     break;
                 case ThreatKind.Ring:
                     var centre = p.To.WithY(FloorLift);
@@ -40,6 +45,19 @@ public sealed partial class SceneDrawer
                     break;
             }
         }
+    }
+
+    void AddLane(Vector3 from, Vector3 to, bool urgent)
+    {
+        var start = from.WithY(FloorLift);
+        var end = to.WithY(FloorLift);
+        AddSegment(start, end, LaneWidth, 0.02f, LaneEdgeColor, 0.8f);
+        var lift = new Vector3(0f, 0.012f, 0f);
+        AddSegment(start + lift, end + lift, LaneCoreWidth, 0.02f, urgent ? LaneUrgentColor : LaneColor, 0.95f);
+        var along = end - start;
+        if (along.LengthSquared() < 1e-6f) return;
+        var across = Vector3.Normalize(new Vector3(-along.Z, 0f, along.X)) * (LaneWidth * 0.75f);
+        AddSegment(end - across + lift * 2f, end + across + lift * 2f, 0.28f, 0.02f, urgent ? LaneUrgentColor : LaneColor, 0.95f);
     }
 
     void AddRing(Vector3 centre, float radius, float width, Rgba color, float alpha)

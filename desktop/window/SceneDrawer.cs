@@ -66,11 +66,12 @@ public sealed partial class SceneDrawer : IUiVisitor
         list.SkyTop = new Rgba(128, 168, 210);
         // Below the horizon the sky meets the dark ground around the arena.
         list.SkyBottom = new Rgba(61, 68, 80);
-        if (Platform.Rendering.Camera.Main(engine) is { } camera)
+        var camera = Platform.Rendering.Camera.Main(engine);
+        if (camera != null)
         {
             list.Camera.Position = camera.Transform.Position;
             list.Camera.Rotation = camera.Transform.Rotation;
-            list.Camera.FieldOfViewDegrees = camera.ViewFieldOfView;
+            list.Camera.FieldOfViewDegrees = camera.fieldOfView;
             list.Camera.Near = camera.nearClipPlane;
             list.Camera.Far = camera.farClipPlane;
         }
@@ -78,6 +79,9 @@ public sealed partial class SceneDrawer : IUiVisitor
         AddEffects(engine);
         AddPreviews(engine);
         FadeSlowLook(engine);
+        var level = engine.Lifecycle.FindObjectOfType<Game.Level.GameManager>();
+        AddHitFlash(engine, level, camera);
+        AddStick(engine, level);
         UiRegistry.For(engine).Walk(this);
     }
 

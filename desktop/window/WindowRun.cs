@@ -20,9 +20,12 @@ public static class WindowRun
 
     public static int Run(LaunchOptions options, HostOptions hostOptions, SettingsFile settings, ILogger nativeLog)
     {
-        bool screenshotMode = options.ScreenshotFile != null;
+        bool exportMode = options.ExportFile != null;
+        // A screenshot and an export both run a fixed number of frames on a fixed frame time.
+        bool screenshotMode = options.ScreenshotFile != null || exportMode;
         // Claimed before any frame is drawn (at launch, by the caller), so a bad path never costs a whole run.
-        var shot = screenshotMode ? hostOptions.Outputs?.Find(options.ScreenshotFile!) ?? new OutputFiles(hostOptions.DataFolder).Claim("--screenshot", options.ScreenshotFile!, ScreenshotWhat) : null;
+        var shot = options.ScreenshotFile != null ? hostOptions.Outputs?.Find(options.ScreenshotFile) ?? new OutputFiles(hostOptions.DataFolder).Claim("--screenshot", options.ScreenshotFile, ScreenshotWhat) : null;
+        var gif = exportMode ? Export.GifOutput.Claim(hostOptions.Outputs, hostOptions.DataFolder, options.ExportFile!) : null;
         RaylibLog.Install(nativeLog, options.Verbose);
         Raylib.SetConfigFlags(options.Msaa == 4 ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -54,7 +57,8 @@ public static class WindowRun
             Raylib.SetExitKey(KeyboardKey.Null);
             if (!screenshotMode) PlaceWindow(options, settings);
             // A screenshot keeps the size it was asked for, unless the player's settings say fullscreen.
-            else if (settings.Settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            // An export keeps the replay's own size, whatever the player's settings, since the GIF has its shape.
+            else if (settings.Settings.Fullscreen && !exportMode) Raylib.ToggleBorderlessWindowed();
             audio.Open(options.Verbose ? null : text => LogNative(nativeLog, text));
             if (!audio.IsReady) log.LogWarning("no audio device: playing silent");
             // A content problem found while building surfaces here, as it would have unthreaded.
@@ -64,18 +68,23 @@ public static class WindowRun
             if (!renderer.UsingLoadedFont) log.LogWarning("font {Font} is missing or unreadable: using the built-in pixel font", FontFile);
             var drawer = new SceneDrawer(renderer, settings.Settings.ThreatPreviews) { ReducedMotion = settings.Settings.ReducedMotion };
             var session = new WindowSession(host, settings, ducked => audio.Ducked = ducked);
-            var shown = new WindowFrame(host, session, drawer, renderer, audio, new SaveNotice(host.Engine.Preferences));
+            using var watcher = options.Watch ? new Watch.SceneWatcher(host) : null;
+            var shown = new WindowFrame(host, session, drawer, renderer, audio, new SaveNotice(host.Engine.Preferences)) { Watcher = watcher };
             ApplyVolumes(audio, settings.Settings);
             host.Open(options.Scene, options.Title);
             host.Settle(1f / 60f);
             var afterStartUp = new AfterStartUp(host);
             int frames = options.Frames ?? (screenshotMode ? 120 : int.MaxValue);
+            using var export = exportMode
+                ? new Export.GifExport(gif!, options.Width, options.Height, frames, Console.Error, !Console.IsErrorRedirected)
+                : null;
             for (int frame = 0; frame < frames && !Raylib.WindowShouldClose() && !session.QuitRequested && !hostOptions.Stop.IsCancellationRequested; frame++)
             {
                 host.Engine.Screen.Width = Raylib.GetScreenWidth();
                 host.Engine.Screen.Height = Raylib.GetScreenHeight();
                 if (IsFullscreenKey()) ToggleFullscreen(settings);
                 if (options.PauseAt == frame) session.Pause();
+                watcher?.Poll(DateTime.UtcNow);
                 // One fixed step per shown frame (paced at 60 a second): a recorded session then
                 // replays headless frame for frame. The session holds it while the menu is open.
                 shown.Step(ReadWindow(screenshotMode), options.Dt);
@@ -86,17 +95,20 @@ public static class WindowRun
                     drawer.ShowPreviews = settings.Settings.ThreatPreviews;
                     drawer.ReducedMotion = settings.Settings.ReducedMotion;
                     host.Engine.Get<Game.Effects.MotionSettings>().Reduced = settings.Settings.ReducedMotion;
+                    if (host.Engine.TryGet<Ghost.Ghosts>() is { } ghosts) ghosts.Enabled = settings.Settings.Ghost;
                 }
                 shown.Compose();
                 shown.Present();
                 if (frame == 0) LogFirstFrame(log);
                 afterStartUp.Frame();
+                export?.AfterFrame(frame);
                 if (shot != null && frame == frames - 1)
                 {
                     var png = Screenshot.CapturePng() ?? throw new OutputFileException(ScreenshotWhat, shot.Path, "the picture could not be encoded");
                     shot.WriteAll(png);
                 }
             }
+            if (export != null && !hostOptions.Stop.IsCancellationRequested) Console.Out.WriteLine(export.Finish());
         }
         finally
         {
@@ -146,7 +158,8 @@ public static class WindowRun
         bool escape = Raylib.IsKeyPressed(KeyboardKey.Escape) || PadPressed(GamepadButton.MiddleRight) || PadPressed(GamepadButton.RightFaceRight);
         System.Numerics.Vector2? click = Raylib.IsMouseButtonReleased(MouseButton.Left) ? Raylib.GetMousePosition() : null;
         bool speed = Raylib.IsKeyPressed(KeyboardKey.Tab) || PadPressed(GamepadButton.RightFaceUp);
-        return new WindowInput(focused, escape, vertical, horizontal, confirm, click, speed);
+        bool gif = Raylib.IsKeyPressed(KeyboardKey.G);
+        return new WindowInput(focused, escape, vertical, horizontal, confirm, click, speed, gif);
     }
 
     static bool Pressed(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyPressed(a) || Raylib.IsKeyPressed(b);

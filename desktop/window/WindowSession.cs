@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using System.Numerics;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Replay;
@@ -16,7 +17,8 @@ public readonly record struct WindowInput(
     int Horizontal = 0,
     bool Confirm = false,
     Vector2? Click = null,
-    bool ToggleSpeed = false);
+    bool ToggleSpeed = false,
+    bool SaveGif = false);
 
 /// <summary>
 /// One window session's frame, without the window: the game steps unless the pause menu is
@@ -31,14 +33,19 @@ public sealed class WindowSession
     // Focus counts as lost only once the window has had it (a fresh window may start without).
     bool wasFocused;
 
-    public WindowSession(GameHost host, SettingsFile settings, Action<bool> duckMusic)
+    /// <param name="capture">How Save GIF takes the picture on screen; the window's by default.</param>
+    public WindowSession(GameHost host, SettingsFile settings, Action<bool> duckMusic, Action<Export.GifMovie>? capture = null)
     {
         this.host = host;
         this.settings = settings;
         this.duckMusic = duckMusic;
         Menu = new PauseMenu(settings.Settings) { Switches = new EngineSwitches(host.Engine) };
         host.Engine.Register(replayRequests);
+        Gifs = new Export.ReplayGif(host.Options.DataFolder, host.Options.Logging.CreateLogger("Gif"), capture);
     }
+
+    /// <summary>The Replay screen's Save GIF.</summary>
+    public Export.ReplayGif Gifs { get; }
 
     readonly ReplayRequests replayRequests = new();
 
@@ -66,7 +73,13 @@ public sealed class WindowSession
         // it, and losing focus pauses it like play.
         if (Replay != null && !Menu.IsOpen && !focusLost)
         {
-            if (input.ToggleSpeed) Replay.Speed = Replay.Speed == 1 ? 2 : 1;
+            if ((input.SaveGif || ClickedSaveGif(input)) && !Gifs.Capturing)
+            {
+                SaveGif();
+                return false;
+            }
+            // The GIF is taken at the speed the level was played.
+            if (input.ToggleSpeed && !Gifs.Capturing) Replay.Speed = Replay.Speed == 1 ? 2 : 1;
             if (!input.Escape)
             {
                 Replay.Step(dt);
@@ -99,8 +112,26 @@ public sealed class WindowSession
 
     public void EndReplay()
     {
+        if (Gifs.Capturing)
+        {
+            if (Replay is { Finished: true }) Gifs.Finish();
+            else Gifs.Cancel();
+        }
         Replay?.Dispose();
         Replay = null;
+    }
+
+    bool ClickedSaveGif(in WindowInput input) =>
+        input.Click is { } click && ReplayLabel.SaveGifButton(host.Engine.Screen.Width).Contains(click.X, click.Y);
+
+    // From the start again, so the GIF holds the whole level.
+    void SaveGif()
+    {
+        var recording = Replay!.Recording;
+        if (Gifs.Writing is { IsCompleted: false }) return;
+        Replay.Dispose();
+        Replay = ReplayPlayback.Start(recording, host.Options);
+        Gifs.Begin(Replay, host.Engine.Screen.Width, host.Engine.Screen.Height, DateTime.Now);
     }
 
     public void Pause()

@@ -15,8 +15,11 @@ public sealed partial class GameManager
     /// <summary>A bound on one gun's copies, for a gun that fires far faster than its bullets fly.</summary>
     public const int MostBulletsPerGun = 40;
 
-    /// <summary>Grenades kept for each thrower: one in the air, one going off, one in hand.</summary>
-    public const int GrenadesPerThrower = 3;
+    /// <summary>
+    /// Grenades kept for each thrower: one in the air, one going off, one in hand, and one more
+    /// for a thrower who throws again before the last blast's grenade is back.
+    /// </summary>
+    public const int GrenadesPerThrower = 4;
 
     /// <summary>Blood bursts kept for each character: one for each hit that can land while an earlier burst still plays.</summary>
     public const int BloodPerCharacter = 2;

@@ -21,8 +21,9 @@ namespace Stillfire.Game.Level;
 public sealed partial class GameManager : Component
 {
     Action? checkEnemyInCamera; // kept: a method group would make a new delegate each time (made at creation)
-    public const float PressFieldOfView = 81f;
-    public const float ReleaseFieldOfView = 90f;
+
+    /// <summary>A press narrows the view to this share of the scene's field of view; the release widens it back.</summary>
+    public const float PressZoom = 0.9f;
 
     /// <summary>
     /// The near plane of the title view, 10 units in front of the player: it clips all but the
@@ -74,6 +75,12 @@ public sealed partial class GameManager : Component
     public bool IsGameOver => isGameOver;
     public bool IsPlay => isPlay;
     public bool IsSlowmotion => isSlowmotion;
+
+    /// <summary>A press is steering the player now (a drag, or keys and the stick).</summary>
+    public bool IsSteering => isDown && isPlay && !isGameOver;
+
+    /// <summary>Where the steering press began, in screen pixels from the bottom-left.</summary>
+    public Vector2 SteerAnchor => new(firstTouchPoint.X, firstTouchPoint.Y);
 
     /// <summary>"won", "lost" or null while undecided.</summary>
     public string? Outcome { get; private set; }
@@ -186,7 +193,8 @@ public sealed partial class GameManager : Component
         {
             var camera = cameraMain.Transform;
             Engine.Tweens.Rotate(camera, Rotations.FromEuler(cameraMove.rotation), 1f);
-            Engine.Tweens.Move(camera, cameraMove.focus.Position + cameraMove.d, 1f).OnComplete(EndIntro);
+            Engine.Tweens.FieldOfView(cameraMain, cameraMove.fieldOfView, 1f);
+            Engine.Tweens.Move(camera, cameraMove.FollowPosition(), 1f).OnComplete(EndIntro);
         }
         else
         {
@@ -233,7 +241,7 @@ public sealed partial class GameManager : Component
                 timeManager?.StartTime();
             }
             firstTouchPoint = new Vector3(input.Position, 0f);
-            TweenFieldOfView(PressFieldOfView, 1f);
+            TweenFieldOfView(RestFieldOfView * PressZoom, 1f);
         }
         if (input.GetUp)
         {
@@ -244,7 +252,7 @@ public sealed partial class GameManager : Component
                 timeManager?.StopTime();
             }
             player?.Stop();
-            TweenFieldOfView(ReleaseFieldOfView, 0.02f);
+            TweenFieldOfView(RestFieldOfView, 0.02f);
         }
         if (isDown) player?.Move(new Vector3(input.Position, 0f) - firstTouchPoint);
 
@@ -283,6 +291,8 @@ public sealed partial class GameManager : Component
             PrepareVictoryCamera();
         }
     }
+
+    float RestFieldOfView => cameraMove?.fieldOfView ?? cameraMain?.fieldOfView ?? 90f;
 
     /// <summary>One tween per camera serves every press and release: each starts it over from the current view.</summary>
     void TweenFieldOfView(float fov, float seconds)

@@ -56,8 +56,15 @@ public sealed partial class Charactor : Component, IHitReceiver
 
     public float GetHp() => hp;
 
+    /// <summary>How many hits have cost health since the level began; a screen can flash on each new one.</summary>
+    public int HitsTaken { get; private set; }
+
+    /// <summary>Where the last hit that cost health came from: a point in the world on its side of the player.</summary>
+    public Vector3 LastHitFrom { get; private set; }
+
     /// <summary>Health lost to hits this level, whatever grew back since (a win without any earns a star).</summary>
     public float DamageTaken { get; private set; }
+
     public float GetMaxHp() => maxHP;
 
     // Found once, at creation: a scene without them fails as it loads, not at the first hit or shot.
@@ -166,6 +173,11 @@ public sealed partial class Charactor : Component, IHitReceiver
         if (StaticGlobal.Instance(Engine)?.isVibra == true) Engine.Haptics.Medium();
         SpawnBlood(bullet);
         if (isImmortal) return;
+
+        // A bullet touches the body on the side it came from; a blast or a blade lies off to that side.
+        var from = bullet.Position - Transform.Position;
+        LastHitFrom = Transform.Position + (from.WithY(0f).LengthSquared() > 0.01f ? from : -bullet.Forward);
+        HitsTaken++;
 
         if (bullet.SceneObject.GetComponent<GObject>() is { } hazard)
         {

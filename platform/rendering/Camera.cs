@@ -25,27 +25,25 @@ public sealed class Camera : Component
     public const float DesignAspect = 9f / 16f;
 
     /// <summary>
-    /// The vertical angle actually shown. On a screen wider than the 9:16 design the world keeps
-    /// the scale it has against the design's shorter side, so a landscape window narrows the
-    /// vertical angle and widens the horizontal one: the arena fills the width, characters keep
-    /// their size and no sky shows past the arena's corners.
+    /// The direction through a viewport point (0 to 1 from the bottom-left) of a camera turned
+    /// by <paramref name="rotation"/> with a vertical angle of <paramref name="fieldOfView"/> degrees;
+    /// the vertical angle holds on every screen shape, and a wider screen shows more at the sides.
     /// </summary>
-    public float ViewFieldOfView
+    public static Vector3 ViewRay(Quaternion rotation, float fieldOfView, float aspect, Vector2 viewport)
     {
-        get
-        {
-            float aspect = Aspect;
-            if (!(aspect > DesignAspect)) return fieldOfView;
-            float tanHalf = MathF.Tan(fieldOfView * 0.5f * Maths.Rotations.Deg2Rad) * DesignAspect / MathF.Min(aspect, 1f);
-            return 2f * MathF.Atan(tanHalf) * Maths.Rotations.Rad2Deg;
-        }
+        float tanHalf = MathF.Tan(fieldOfView * 0.5f * Maths.Rotations.Deg2Rad);
+        var local = new Vector3((viewport.X * 2f - 1f) * tanHalf * aspect, (viewport.Y * 2f - 1f) * tanHalf, 1f);
+        return Vector3.Normalize(Vector3.Transform(local, rotation));
     }
+
+    /// <summary>The direction from the camera through a viewport point.</summary>
+    public Vector3 ViewportPointToRay(Vector2 viewport) => ViewRay(Transform.Rotation, fieldOfView, Aspect, viewport);
 
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
         float z = local.Z;
-        float tanHalf = MathF.Tan(ViewFieldOfView * 0.5f * Maths.Rotations.Deg2Rad);
+        float tanHalf = MathF.Tan(fieldOfView * 0.5f * Maths.Rotations.Deg2Rad);
         if (MathF.Abs(z) < 1e-6f) z = z < 0 ? -1e-6f : 1e-6f;
         float ndcY = local.Y / (z * tanHalf);
         float ndcX = local.X / (z * tanHalf * Aspect);

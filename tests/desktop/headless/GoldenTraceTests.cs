@@ -15,7 +15,7 @@ namespace Stillfire.Tests.Desktop.Headless;
 public sealed class GoldenTraceTests
 {
     const string Replay = "level01-win.txt";
-    const string Pinned = "89698fdd25abc76a34bd3694cb570d96ce5601926ef8a20d926cf71caa315176";
+    const string Pinned = "7314a08dba760ebf755c81e970e9a51917ad60c390b3739b0830c14c16d74eb3";
 
     [Fact]
     public void The_fixed_replay_writes_the_pinned_trace()

@@ -40,6 +40,12 @@ public sealed class BadLaunchTableTests
         { "--headless --frames 20 --input {corpus}/input/huge-number.txt", BadInput, "huge-number.txt:1: X \"1e999\" is not a number" },
         { "--headless --frames 20 --input {corpus}/input/too-many-fields.txt", BadInput, "too-many-fields.txt:1: expected" },
         { "--headless --frames 20 --input {corpus}/input/binary.txt", BadInput, "binary.txt:1: " },
+        { "--check --scene 1", BadInput, "--check reads the content and exits; it takes only --content-dir" },
+        { "--check --content-dir {tmp}/nothing-here", BadInput, "the content folder does not exist" },
+        { "--watch --headless --frames 5", BadInput, "--watch goes with a window run to play in" },
+        { "--export {tmp}/x.gif", BadInput, "--export needs the replay to draw, as --input FILE" },
+        { "--export {tmp}/x.gif --headless --frames 5 --input {corpus}/input/unknown-event.txt", BadInput, "--export draws the replay in a window" },
+        { "--export {tmp}/prefs.json --data-dir {tmp} --input {corpus}/input/unknown-event.txt", BadInput, "prefs.json would overwrite the game's own prefs.json" },
     };
 
     [Theory]

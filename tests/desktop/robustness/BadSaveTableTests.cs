@@ -24,6 +24,9 @@ public sealed class BadSaveTableTests
         { "trailing-escape.json", "could not be read; kept it as", true },
         { "scene-not-in-build.json", "Saved scene \"../../etc/passwd\\u001b[2J\" is not a scene of this build; opening the saved level instead", false },
         { "oversize", "the file is 1100023 bytes, more than the 1048576 a save may take", true },
+        { "lone-surrogate.json", "a \\u escape that leaves half of a surrogate pair at $.strings.currentScene", true },
+        { "not-utf8.json", "invalid UTF-8 at line 1, column 52", true },
+        { "lone-surrogate-in-unread-key.json", "a \\u escape that leaves half of a surrogate pair in a name at $.newerBuild", true },
     };
 
     [Theory]
@@ -47,6 +50,41 @@ public sealed class BadSaveTableTests
             if (ints.TryGetProperty("coin", out var coin)) Assert.InRange(coin.GetInt32(), 0, int.MaxValue);
             if (ints.TryGetProperty("currentLevel", out var level)) Assert.InRange(level.GetInt32(), 1, 100_000);
         }
+    }
+
+    public static TheoryData<string, string> UndecodableSettings() => new()
+    {
+        { "not-utf8.json", "invalid UTF-8 at line 2, column 33" },
+        { "lone-surrogate.json", "a \\u escape that leaves half of a surrogate pair at $.keys.up[0]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecodableSettings))]
+    public void A_settings_file_that_is_not_text_is_set_aside_and_play_goes_on(string name, string expected)
+    {
+        using var data = new TempFolder();
+        File.Copy(Path.Combine(LaunchRun.Corpus, "settings", name), data.File(Stillfire.Desktop.Settings.SettingsFile.FileName));
+
+        var run = LaunchRun.Of("--headless", "--frames", "30", "--data-dir", data.Path, "--seed", "1");
+
+        Assert.Equal(0, run.Code);
+        BadSaveLine(run, expected);
+        Assert.Contains(data.FileNames(), f => f.StartsWith(Stillfire.Desktop.Settings.SettingsFile.FileName + ".corrupt-", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("records-lone-surrogate.json", "a \\u escape that leaves half of a surrogate pair in a name at $.strings")]
+    [InlineData("records-not-utf8.json", "invalid UTF-8 at line 1, column 33")]
+    public void A_records_file_that_is_not_text_is_set_aside_as_the_saves_are(string name, string expected)
+    {
+        using var data = new TempFolder();
+        File.Copy(Path.Combine(LaunchRun.Corpus, "saves", name), data.File(Stillfire.Game.Progress.LevelRecords.FileName));
+
+        var run = LaunchRun.Of("--headless", "--frames", "30", "--data-dir", data.Path, "--seed", "1");
+
+        Assert.Equal(0, run.Code);
+        BadSaveLine(run, expected);
+        Assert.Contains(data.FileNames(), f => f.StartsWith(Stillfire.Game.Progress.LevelRecords.FileName + PreferencesStore.CorruptBackupMarker, StringComparison.Ordinal));
     }
 
     static void BadSaveLine(LaunchRun run, string expected)

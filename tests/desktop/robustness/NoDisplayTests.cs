@@ -6,13 +6,15 @@ namespace Stillfire.Tests.Desktop.Robustness;
 
 /// <summary>
 /// The real executable with no display at all (DISPLAY unset): the window refuses with exit 3
-/// and one line, and --help and --version still work, where they once crashed the process.
+/// and one line (an export too), and --help, --version and --check still work, where the first two once crashed the process.
 /// </summary>
 public sealed class NoDisplayTests
 {
     [Theory]
     [InlineData(new[] { "--scene", "1" }, 3, "", "stillfire: cannot open a window: no display (DISPLAY is not set)")]
     [InlineData(new[] { "--screenshot", "{data}/shot.png", "--frames", "5" }, 3, "", "stillfire: cannot open a window: no display")]
+    [InlineData(new[] { "--export", "{data}/win.gif", "--input", "{replays}/level01-win.txt" }, 3, "", "stillfire: cannot open a window: no display")]
+    [InlineData(new[] { "--check" }, 0, "content OK: ", "")]
     [InlineData(new[] { "--help" }, 0, "--headless", "")]
     [InlineData(new[] { "-h" }, 0, "--data-dir", "")]
     [InlineData(new[] { "--version" }, 0, "stillfire ", "")]
@@ -25,7 +27,7 @@ public sealed class NoDisplayTests
             RedirectStandardError = true,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "stillfire.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a.Replace("{data}", data.Path));
+        foreach (var a in args) start.ArgumentList.Add(a.Replace("{data}", data.Path).Replace("{replays}", Path.Combine(AppContext.BaseDirectory, "replays")));
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(data.Path);
         start.Environment.Remove("DISPLAY");

@@ -144,6 +144,12 @@ public sealed class PauseTests
         Assert.Equal("Sound: Off", s.Window.Menu.Items[6]);
         Assert.False(Stillfire.Game.Audio.StaticGlobal.Instance(s.Game.Engine)!.isSound);
         Assert.Equal(-1, s.Game.Engine.Preferences.GetInt(Stillfire.Game.PrefKeys.Sound));
+        // The ghost of the best run, last before Back.
+        s.Frames(2, Idle with { Vertical = -1 });
+        Assert.Equal("Ghost of best run: On", s.Window.Menu.Items[s.Window.Menu.Selected]);
+        s.Frames(1, Idle with { Confirm = true });
+        Assert.Equal("Ghost of best run: Off", s.Window.Menu.Items[s.Window.Menu.Selected]);
+        Assert.False(new SettingsFile(s.Game.DataFolder).Settings.Ghost);
         s.Frames(1, Idle with { Escape = true });
         Assert.Equal(PausePage.Main, s.Window.Menu.Page);
     }

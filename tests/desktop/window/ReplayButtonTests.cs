@@ -29,7 +29,7 @@ public sealed class ReplayButtonTests
     /// with, over saves written by <paramref name="saved"/> if given, and taps Replay (below Next)
     /// once the win panel is up, 3 s after the win; stops as the replay begins.
     /// </summary>
-    static WonSession WinThenReplay(string file, string? saved = null)
+    static WonSession WinThenReplay(string file, string? saved = null, Action<Stillfire.Desktop.Export.GifMovie>? capture = null)
     {
         string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", file));
         var args = text.Split('\n')[0].TrimStart('#').Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -43,7 +43,7 @@ public sealed class ReplayButtonTests
         if (saved != null) File.WriteAllText(data.File("prefs.json"), saved);
         var options = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = data.Path, Seed = launch.Seed ?? 1, Pointer = InputScript.Parse(script, "win") };
         var host = GameHost.Create(options);
-        var session = new WindowSession(host, new SettingsFile(data.Path), _ => { });
+        var session = new WindowSession(host, new SettingsFile(data.Path), _ => { }, capture);
         host.Open(launch.Scene!);
         for (int i = 0; i < tap + 2 && session.Replay == null; i++) session.Frame(Idle, 1f / 60f);
         return new WonSession(data, host, session);
@@ -114,5 +114,68 @@ public sealed class ReplayButtonTests
         session.Frame(Idle with { Escape = true }, 1f / 60f);
         Assert.Null(session.Replay);
         Assert.False(session.Menu.IsOpen);
+    }
+
+    // Without a window, a picture is a flat colour that changes with the replay's frame.
+    static Action<Stillfire.Desktop.Export.GifMovie> Pictures(Func<WindowSession> session) => movie =>
+    {
+        long frame = session().Replay!.Frame;
+        // Already at the movie's size, as scaling is not what is tested here.
+        var pixels = new byte[270 * 480 * 4];
+        for (int i = 0; i < pixels.Length; i += 4) (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = ((byte)(frame * 7), 120, (byte)(255 - frame), 255);
+        movie.Add(pixels, 270, 480);
+    };
+
+    [Fact]
+    public async Task Save_GIF_plays_the_replay_again_from_its_start_and_writes_an_animation_into_the_gifs_folder()
+    {
+        WindowSession? current = null;
+        using var won = WinThenReplay("level01-win.txt", capture: Pictures(() => current!));
+        var session = current = won.Session;
+        for (int i = 0; i < 40; i++) session.Frame(Idle, 1f / 60f);
+        var first = session.Replay!;
+        session.Frame(Idle with { SaveGif = true }, 1f / 60f);
+        var replay = session.Replay!;
+        Assert.NotSame(first, replay);
+        Assert.Equal(0, replay.Frame);
+        Assert.True(session.Gifs.Capturing);
+        // Tab is ignored while the pictures are taken: the GIF keeps the level's own pace.
+        session.Frame(Idle with { ToggleSpeed = true }, 1f / 60f);
+        Assert.Equal(1, replay.Speed);
+        session.Gifs.AfterShown(replay.Frame - 1);
+        while (session.Replay != null)
+        {
+            session.Frame(Idle, 1f / 60f);
+            if (session.Replay != null) session.Gifs.AfterShown(session.Replay.Frame - 1);
+        }
+        Assert.False(session.Gifs.Capturing);
+        await session.Gifs.Writing!.WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.StartsWith("GIF saved: ", session.Gifs.Notice(0));
+
+        var gif = Assert.Single(Directory.GetFiles(session.Gifs.Folder, "Level01-*.gif"));
+        using var read = SixLabors.ImageSharp.Image.Load<SixLabors.ImageSharp.PixelFormats.Rgba32>(gif);
+        Assert.Equal((270, 480), (read.Width, read.Height));
+        // Every third frame of the replay, its last one (the end, shown only as it closes) aside.
+        Assert.Equal((replay.LastFrame - 1 + 2) / 3, read.Frames.Count);
+    }
+
+    [Fact]
+    public void Leaving_the_replay_while_its_GIF_is_taken_writes_nothing()
+    {
+        WindowSession? current = null;
+        using var won = WinThenReplay("level01-win.txt", capture: Pictures(() => current!));
+        var session = current = won.Session;
+        session.Frame(Idle with { SaveGif = true }, 1f / 60f);
+        for (int i = 0; i < 30; i++)
+        {
+            session.Frame(Idle, 1f / 60f);
+            session.Gifs.AfterShown(session.Replay!.Frame - 1);
+        }
+        session.Frame(Idle with { Escape = true }, 1f / 60f);
+
+        Assert.Null(session.Replay);
+        Assert.False(session.Gifs.Capturing);
+        Assert.Null(session.Gifs.Writing);
+        Assert.False(Directory.Exists(session.Gifs.Folder));
     }
 }

@@ -4,42 +4,70 @@ using ViewCamera = Stillfire.Platform.Rendering.Camera;
 
 namespace Stillfire.Tests.Game.Camera;
 
-/// <summary>A window wider than the 9:16 design shows the arena at the scale the design shows it.</summary>
+/// <summary>A window wider than the 9:16 design keeps the portrait's reach ahead and shows more at the sides.</summary>
 public sealed class LandscapeViewTests
 {
+    /// <summary>An open room, an L of corridors, a room between walls, and two island levels.</summary>
+    static readonly string[] Levels = ["Level01", "Level10", "Level20", "Level15", "Level43"];
+
     [Theory]
-    [InlineData(540, 960, 90f)]
-    [InlineData(540, 1200, 90f)]
-    [InlineData(1280, 720, 58.72f)]
-    [InlineData(1920, 1080, 58.72f)]
-    [InlineData(720, 960, 73.74f)]
-    public void The_vertical_angle_narrows_only_on_screens_wider_than_the_design(int width, int height, float expected)
+    [InlineData(720, 960)]
+    [InlineData(960, 960)]
+    [InlineData(1280, 1024)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void Every_enemy_in_the_portrait_view_at_the_start_is_in_view_in_a_wider_window(int width, int height)
     {
-        using var game = GameFixture.WithScene(Arena.Scene());
-        game.Engine.Screen.Width = width;
-        game.Engine.Screen.Height = height;
-        var camera = ViewCamera.Main(game.Engine)!;
-        camera.FieldOfView = 90f;
-        Assert.Equal(expected, camera.ViewFieldOfView, 1);
+        foreach (string level in Levels)
+        {
+            var (portraitCamera, portraitFov, seen) = Start(level, 540, 960);
+            Assert.True(seen.Count > 0, $"{level}: no enemy in the portrait view at the start");
+
+            using var game = GameFixture.Open(level);
+            game.Engine.Screen.Width = width;
+            game.Engine.Screen.Height = height;
+            game.SkipIntro();
+            var camera = ViewCamera.Main(game.Engine)!;
+            Assert.Equal(portraitFov, camera.FieldOfView, 3);
+            Assert.True(System.Numerics.Vector3.Distance(portraitCamera, camera.Transform.Position) < 1e-3f,
+                $"{level} at {width}x{height}: the camera stands at {camera.Transform.Position}, not where the portrait's does ({portraitCamera})");
+            foreach (string name in seen)
+                Assert.True(InView(camera, game.Enemy(name).Transform.Position), $"{level} at {width}x{height}: {name} is in the portrait view but not in this one");
+        }
     }
 
     [Fact]
-    public void In_landscape_a_body_keeps_its_size_against_the_window_height_and_the_width_shows_more()
+    public void A_wider_window_shows_more_at_the_sides_and_the_same_ahead()
     {
-        using var game = GameFixture.WithScene(Arena.Scene());
+        using var game = GameFixture.Open("Level01");
+        game.SkipIntro();
         var camera = ViewCamera.Main(game.Engine)!;
-        camera.FieldOfView = 90f;
-        var ahead = camera.Transform.Position + camera.Transform.Forward * 10f;
-        var up = ahead + camera.Transform.Up;
-        float Height() => camera.WorldToScreenPoint(up).Y - camera.WorldToScreenPoint(ahead).Y;
+        var edge = camera.Transform.Position + camera.ViewportPointToRay(new System.Numerics.Vector2(1f, 0.5f)) * 10f;
+        var top = camera.Transform.Position + camera.ViewportPointToRay(new System.Numerics.Vector2(0.5f, 1f)) * 10f;
 
-        float portrait = Height();
-        game.Engine.Screen.Width = 1280;
-        game.Engine.Screen.Height = 720;
-        // The same share of the shorter side: 540 wide in portrait, 720 high in landscape.
-        Assert.Equal(portrait / 540f, Height() / 720f, 3);
-        // A point at the portrait's right edge is well inside the landscape view.
-        var edge = ahead + camera.Transform.Right * 10f * MathF.Tan(45f * MathF.PI / 180f) * 9f / 16f;
-        Assert.InRange(camera.WorldToViewportPoint(edge).X, 0.7f, 0.95f);
+        game.Engine.Screen.Width = 1920;
+        game.Engine.Screen.Height = 1080;
+        Assert.InRange(camera.WorldToViewportPoint(edge).X, 0.55f, 0.7f);
+        Assert.Equal(1f, camera.WorldToViewportPoint(top).Y, 3);
+    }
+
+    /// <summary>The camera's pose and the enemies in view once the level's flight has ended.</summary>
+    static (System.Numerics.Vector3 Camera, float Fov, List<string> Seen) Start(string level, int width, int height)
+    {
+        using var game = GameFixture.Open(level);
+        game.Engine.Screen.Width = width;
+        game.Engine.Screen.Height = height;
+        game.SkipIntro();
+        var camera = ViewCamera.Main(game.Engine)!;
+        var seen = game.Controller.Enemies.Where(e => e.SceneObject.ActiveInHierarchy && InView(camera, e.Transform.Position))
+            .Select(e => e.SceneObject.Name).ToList();
+        return (camera.Transform.Position, camera.FieldOfView, seen);
+    }
+
+    static bool InView(ViewCamera camera, System.Numerics.Vector3 world)
+    {
+        var p = camera.WorldToViewportPoint(world);
+        return p.Z > 0 && p.X is >= 0f and <= 1f && p.Y is >= 0f and <= 1f;
     }
 }

@@ -64,6 +64,21 @@ public sealed class SceneTableTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>The framings a level may give its camera: high enough to see the fight, steep enough to see the floor.</summary>
+    const float LeastHeight = 8f, MostHeight = 16f, LeastPitch = 50f, MostPitch = 80f, LeastFieldOfView = 60f, MostFieldOfView = 90f;
+
+    static void CheckFraming(CameraMove follow, string scene, ConcurrentBag<string> problems)
+    {
+        if (follow.d.Y is < LeastHeight or > MostHeight)
+            problems.Add($"{scene}: the camera stands {follow.d.Y} above the player; a framing keeps between {LeastHeight} and {MostHeight}");
+        float pitch = follow.rotation.X;
+        if (pitch is < LeastPitch or > MostPitch)
+            problems.Add($"{scene}: the camera looks {pitch} degrees down; a framing keeps between {LeastPitch} and {MostPitch}");
+        if (follow.rotation.Z != 0f) problems.Add($"{scene}: the camera is rolled {follow.rotation.Z} degrees");
+        if (follow.fieldOfView is < LeastFieldOfView or > MostFieldOfView)
+            problems.Add($"{scene}: the camera's field of view is {follow.fieldOfView} degrees; a framing keeps between {LeastFieldOfView} and {MostFieldOfView}");
+    }
+
     static void CheckLevel(GameFixture game, string scene, ConcurrentBag<string> problems)
     {
         var controller = game.Engine.Lifecycle.FindObjectOfType<GameManager>();
@@ -79,12 +94,15 @@ public sealed class SceneTableTests
         if (controller.Enemies.Count == 0) problems.Add($"{scene}: no enemy, so the level can never be won");
         if (!(controller.parSeconds > 0f)) problems.Add($"{scene}: no par (parSeconds on the level controller), so no win earns a third star");
 
-        // Fair at first sight: an enemy that can aim at the start is on screen when play begins.
+        // Fair at first sight: an enemy that can aim at the start is on screen when play begins,
+        // seen as the camera holds its view over the arena.
         if (camera?.GetComponent<CameraMove>() is { } follow)
         {
+            CheckFraming(follow, scene, problems);
             var start = controller.player.Transform.Position;
-            camera.Transform.Position = start + follow.d;
             camera.Transform.Rotation = Stillfire.Platform.Maths.Rotations.FromEuler(follow.rotation);
+            camera.FieldOfView = follow.fieldOfView;
+            camera.Transform.Position = follow.FollowPosition();
             foreach (var enemy in controller.Enemies)
             {
                 // One held back by a wave takes no aim until it joins.

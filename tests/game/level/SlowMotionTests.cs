@@ -47,7 +47,7 @@ public sealed class SlowMotionTests
         Assert.Equal(TimeManager.SlowScale, game.Engine.Tweens.TimeScale);
         Assert.False(game.Player.GetComponent<Stillfire.Platform.Navigation.NavMeshAgent>()!.Enabled);
         game.Frames(120);
-        Assert.Equal(GameManager.ReleaseFieldOfView, MainCamera(game).FieldOfView);
+        Assert.Equal(90f, MainCamera(game).FieldOfView);
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public sealed class SlowMotionTests
         game.Frames(30);
         Assert.InRange(MainCamera(game).FieldOfView, 85f, 86f);
         game.Frames(31);
-        Assert.Equal(GameManager.PressFieldOfView, MainCamera(game).FieldOfView, 3);
+        Assert.Equal(90f * GameManager.PressZoom, MainCamera(game).FieldOfView, 3);
     }
 
     [Fact]
@@ -72,9 +72,9 @@ public sealed class SlowMotionTests
         // 0.02 s of tween time at 0.12 x 0.12 is about 83 frames of 1/60 s; the release frame
         // itself still ran on the unslowed game clock, which takes a few frames off.
         game.Frames(70);
-        Assert.True(MainCamera(game).FieldOfView < GameManager.ReleaseFieldOfView - 0.5f);
+        Assert.True(MainCamera(game).FieldOfView < 90f - 0.5f);
         game.Frames(16);
-        Assert.Equal(GameManager.ReleaseFieldOfView, MainCamera(game).FieldOfView, 3);
+        Assert.Equal(90f, MainCamera(game).FieldOfView, 3);
     }
 
     [Fact]

@@ -1,0 +1,102 @@
+using Microsoft.Extensions.Logging.Abstractions;
+using Stillfire.Desktop.Headless;
+using Stillfire.Desktop.Hosting;
+using Stillfire.Game.Level;
+using Stillfire.Game.Player;
+using Stillfire.Platform.Audio;
+using Stillfire.Platform.Storage;
+
+namespace Stillfire.Desktop.Ghost;
+
+/// <summary>
+/// A kept win played again in a game of its own, silent and unseen, one frame for each frame
+/// of the level being played: its player is where the ghost is drawn. Being another game, it
+/// can touch nothing of the player's: it never collides, draws no fire and saves nothing (it
+/// starts from a copy of the saves the win began with, in a throwaway folder).
+/// </summary>
+public sealed class GhostRun : IDisposable
+{
+    /// <summary>A recording's frames are fixed 1/60 s steps, whatever the run showing the ghost uses.</summary>
+    const float FrameTime = 1f / 60f;
+
+    readonly DirectoryInfo data;
+    long stepped;
+    long asked;
+    GameManager? controller;
+
+    GhostRun(GameHost host, DirectoryInfo data, GhostRecord record)
+    {
+        Host = host;
+        this.data = data;
+        Record = record;
+    }
+
+    public GameHost Host { get; }
+    public GhostRecord Record { get; }
+
+    /// <summary>How many of the level's frames the ghost has played, its load (frame 0) included.</summary>
+    public long Frames => stepped;
+
+    /// <summary>Shown from the level's load through the frame the win came on; then the ghost has finished.</summary>
+    public bool Shown => stepped > 0 && asked <= Record.WinFrame + 1 && Player != null;
+
+    /// <summary>The ghost's character.</summary>
+    public Charactor? Player => (controller ??= Host.Engine.Lifecycle.FindObjectOfType<GameManager>())?.player;
+
+    public static GhostRun Start(GhostRecord record, HostOptions session)
+    {
+        var data = Directory.CreateTempSubdirectory("stillfire-ghost-");
+        try
+        {
+            if (record.Saves != null) File.WriteAllBytes(Path.Combine(data.FullName, PreferencesStore.FileName), record.Saves);
+            var options = session with
+            {
+                DataFolder = data.FullName,
+                Seed = record.Seed,
+                Pointer = InputScript.Parse(record.Script, "ghost"),
+                Controls = null,
+                RecordFile = null,
+                Audio = new SilentAudioOutput(),
+                Logging = NullLoggerFactory.Instance,
+                RecordEvents = false,
+                CollectBetweenScenes = false,
+                Ghosts = false,
+                ScreenWidth = record.Width,
+                ScreenHeight = record.Height,
+            };
+            var host = GameHost.Create(options);
+            host.Open(record.Scene, record.OnTitle);
+            return new GhostRun(host, data, record);
+        }
+        catch
+        {
+            Delete(data);
+            throw;
+        }
+    }
+
+    /// <summary>Plays on until the ghost has played <paramref name="levelFrames"/> frames, or has finished.</summary>
+    public void CatchUp(long levelFrames)
+    {
+        asked = levelFrames;
+        long last = Record.WinFrame + 1;
+        while (stepped < levelFrames && stepped < last)
+        {
+            Host.Step(FrameTime);
+            stepped++;
+        }
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Delete(data);
+    }
+
+    static void Delete(DirectoryInfo folder)
+    {
+        try { folder.Delete(recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
