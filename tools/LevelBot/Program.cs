@@ -150,8 +150,8 @@ public static class Program
                 .Append(first.Script);
             File.WriteAllText(scriptFile, text.ToString());
         }
-        // The table keeps the plain search's figures; a win held to a coin is only a script.
-        if (run.Lose || run.WantCoin || run.Hands != Hands.Any) return ok;
+        // The table keeps the figures of a search that may let go; a win held to a coin, or by styles that never let go, is only a script.
+        if (run.Lose || run.WantCoin || run.Hands == Hands.Held) return ok;
         var recorded = Figures.Recorded(scriptFile, content, scene);
         int seeds = Figures.SeedsWon(content, scene, run.Frames, run.Workers);
         var held = Figures.Held(content, scene, run.Frames, run.Workers);
