@@ -78,9 +78,9 @@ sealed class Bullets
             var v = b.StepPerFrame - myStep;
             float vv = v.LengthSquared();
             if (vv < 1e-8f) continue;
-            // Only bullets coming closer count.
+            // Only bullets coming closer count: one going away, the character's own shot leaving its muzzle among them, never strikes.
             float t = -Vector3.Dot(rel, v) / vv;
-            if (t < 0) { if (rel.Length() < radius) best = 0; continue; }
+            if (t < 0) continue;
             if (t > horizon + radius / MathF.Sqrt(vv)) continue;
             float miss = (rel + v * t).Length();
             if (miss >= radius) continue;

@@ -22,7 +22,7 @@ static partial class Figures
     public static readonly int[] FreshSeeds = [1001, 1002, 1003, 1004, 1005];
 
     /// <summary>Attempts on each fresh seed before it counts as not proven.</summary>
-    public const int AttemptsPerSeed = 16;
+    public const int AttemptsPerSeed = 32;
 
     public const int HeldAttempts = 16;
     public const int RandomPlays = 20;

@@ -19,6 +19,7 @@ sealed partial class Pilot
     Bullets? bullets;
     bool healing;
     long planUntil;
+    long dodgeUntil;
     long lookedAt = -LookEvery;
     int foesInView;
 
@@ -37,6 +38,8 @@ sealed partial class Pilot
         var myStep = finger.IsHeld && finger.Stick != Vector2.Zero
             ? Vector3.Normalize(new Vector3(finger.Stick.X, 0, finger.Stick.Y)) * RunStepPerFrame : Vector3.Zero;
         float? hit = bullets.FirstHit(me, myStep, calm.HitRadius, calm.Horizon);
+        // A step into a gap is held a few frames, unless a bullet now comes at it.
+        if (frame < dodgeUntil && myStep != Vector3.Zero && (hit == null || hit > calm.DodgeLead)) return true;
         if (hit != null && hit <= calm.DodgeLead)
         {
             Dodge(frame, me, myStep, calm);
@@ -128,6 +131,7 @@ sealed partial class Pilot
             return;
         }
         Mode = "threading bullets";
+        dodgeUntil = frame + calm.DodgeFrames;
         finger.Steer(frame + 1, new Vector2(best.X, best.Z));
     }
 }

@@ -87,16 +87,24 @@ public static class Program
             {
                 if (!SolveLevel(run, repo, content, index, rows)) failures++;
             }
-            catch (Platform.SceneLoading.ContentException e)
+            catch (Exception e) when (BadContent(e) is { } bad)
             {
                 // A broken scene is the level's fault, told in one line; the other levels still run.
-                Console.WriteLine($"level {index,2}: bad content: {e.Message}");
+                Console.WriteLine($"level {index,2}: bad content: {bad.Message}");
                 failures++;
             }
         }
         if (!run.DryRun && rows.Count > 0) DifficultyTable.Update(Path.Combine(repo, "docs", "levels.md"), rows);
         return failures == 0 ? 0 : 1;
     }
+
+    /// <summary>The content error behind a failure, also from inside the parallel plays; null for any other fault.</summary>
+    static Platform.SceneLoading.ContentException? BadContent(Exception e) => e switch
+    {
+        Platform.SceneLoading.ContentException content => content,
+        AggregateException all => all.Flatten().InnerExceptions.Select(BadContent).FirstOrDefault(c => c != null),
+        _ => null,
+    };
 
     /// <summary>Solves one level, writes its script and par, and measures its row; false when it failed.</summary>
     static bool SolveLevel(Run run, string repo, string content, int index, Dictionary<int, string> rows)
@@ -142,8 +150,8 @@ public static class Program
                 .Append(first.Script);
             File.WriteAllText(scriptFile, text.ToString());
         }
-        // The table keeps the plain search's figures; a win held to a coin is only a script.
-        if (run.Lose || run.WantCoin || run.Hands != Hands.Any) return ok;
+        // The table keeps the figures of a search that may let go; a win held to a coin, or by styles that never let go, is only a script.
+        if (run.Lose || run.WantCoin || run.Hands == Hands.Held) return ok;
         var recorded = Figures.Recorded(scriptFile, content, scene);
         int seeds = Figures.SeedsWon(content, scene, run.Frames, run.Workers);
         var held = Figures.Held(content, scene, run.Frames, run.Workers);

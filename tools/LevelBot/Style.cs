@@ -51,7 +51,8 @@ sealed record Calm(
     float HealBelow,
     float HealTo,
     int PlanFrames,
-    bool FireInSlowTime)
+    bool FireInSlowTime,
+    int DodgeFrames)
 {
     public static Calm Draw(Random random) => new(
         HitRadius: 0.7f + (float)random.NextDouble() * 0.5f,
@@ -60,5 +61,6 @@ sealed record Calm(
         HealBelow: 35f + (float)random.NextDouble() * 40f,
         HealTo: 80f + (float)random.NextDouble() * 20f,
         PlanFrames: random.Next(10, 50),
-        FireInSlowTime: random.NextDouble() < 0.5);
+        FireInSlowTime: random.NextDouble() < 0.5,
+        DodgeFrames: random.Next(3, 12));
 }
