@@ -20,6 +20,7 @@ public sealed class SlowTimeLevelTests
     [InlineData("level02-win.txt")]
     [InlineData("level11-win.txt")]
     [InlineData("level30-win.txt")]
+    [InlineData("level42-win.txt")]
     public void The_recorded_win_spends_a_fifth_of_play_in_slow_time(string script)
     {
         string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", script));
