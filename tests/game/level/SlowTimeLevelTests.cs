@@ -19,6 +19,7 @@ public sealed class SlowTimeLevelTests
     [Theory]
     [InlineData("level02-win.txt")]
     [InlineData("level11-win.txt")]
+    [InlineData("level12-win.txt")]
     [InlineData("level16-win.txt")]
     [InlineData("level30-win.txt")]
     [InlineData("level42-win.txt")]
