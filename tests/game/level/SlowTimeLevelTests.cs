@@ -22,6 +22,7 @@ public sealed class SlowTimeLevelTests
     [InlineData("level12-win.txt")]
     [InlineData("level16-win.txt")]
     [InlineData("level30-win.txt")]
+    [InlineData("level31-win.txt")]
     [InlineData("level42-win.txt")]
     public void The_recorded_win_spends_a_fifth_of_play_in_slow_time(string script)
     {
