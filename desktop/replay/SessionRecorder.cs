@@ -16,6 +16,7 @@ namespace Stillfire.Desktop.Replay;
 public sealed class SessionRecorder : IPointerSource, IControlSource
 {
     static readonly int ConfirmKey = KeyNames.Parse("ENTER");
+    static readonly int BackKey = KeyNames.Parse("ESCAPE");
 
     readonly IPointerSource pointer;
     readonly IControlSource controls;
@@ -29,6 +30,7 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
     Vector2 pointerAt;
     Vector2 stick;
     bool padConfirm;
+    bool padBack;
     long levelStart;
     string? scene;
     int seed;
@@ -95,6 +97,13 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
             padConfirm = state.PadConfirm;
             if (scene != null && !keysHeld[ConfirmKey])
                 events.Add(new ScriptEvent(at, padConfirm ? PointerEventKind.KeyDown : PointerEventKind.KeyUp, Vector2.Zero, ConfirmKey));
+        }
+        // Likewise B goes back as Escape does.
+        if (state.PadBack != padBack)
+        {
+            padBack = state.PadBack;
+            if (scene != null && !keysHeld[BackKey])
+                events.Add(new ScriptEvent(at, padBack ? PointerEventKind.KeyDown : PointerEventKind.KeyUp, Vector2.Zero, BackKey));
         }
     }
 
