@@ -18,6 +18,14 @@ public sealed class SlowTimeLevelTests
 
     [Theory]
     [InlineData("level02-win.txt")]
+    [InlineData("level11-win.txt")]
+    [InlineData("level14-win.txt")]
+    [InlineData("level17-win.txt")]
+    [InlineData("level24-win.txt")]
+    [InlineData("level26-win.txt")]
+    [InlineData("level27-win.txt")]
+    [InlineData("level34-win.txt")]
+    [InlineData("level37-win.txt")]
     public void The_recorded_win_spends_a_fifth_of_play_in_slow_time(string script)
     {
         string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", script));
