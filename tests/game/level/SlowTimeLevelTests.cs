@@ -19,13 +19,13 @@ public sealed class SlowTimeLevelTests
     [Theory]
     [InlineData("level02-win.txt")]
     [InlineData("level11-win.txt")]
-    [InlineData("level14-win.txt")]
-    [InlineData("level17-win.txt")]
+    [InlineData("level13-win.txt")]
+    [InlineData("level18-win.txt")]
+    [InlineData("level23-win.txt")]
     [InlineData("level24-win.txt")]
     [InlineData("level26-win.txt")]
-    [InlineData("level27-win.txt")]
-    [InlineData("level34-win.txt")]
-    [InlineData("level37-win.txt")]
+    [InlineData("level33-win.txt")]
+    [InlineData("level39-win.txt")]
     public void The_recorded_win_spends_a_fifth_of_play_in_slow_time(string script)
     {
         string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", script));
