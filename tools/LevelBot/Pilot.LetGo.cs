@@ -131,6 +131,7 @@ sealed partial class Pilot
             return;
         }
         Mode = "threading bullets";
+        frame = PressFirst(frame);
         dodgeUntil = frame + calm.DodgeFrames;
         finger.Steer(frame + 1, new Vector2(best.X, best.Z));
     }

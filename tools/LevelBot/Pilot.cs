@@ -33,6 +33,7 @@ sealed partial class Pilot
     long snipeUntil;
     Vector3 snipeAt;
 
+
     public Sight Sight => sight;
 
     /// <summary>What the last decision was about, for the bot's report.</summary>
@@ -56,11 +57,11 @@ sealed partial class Pilot
             if (sight.Controller is { IsGameOver: true }) finger.Release(frame + 1);
             return;
         }
+        var me = sight.Player!.Transform.Position;
         if (style.Calm is { } calm && LetGo(frame, calm)) return;
         if (frame < nextDecision && finger.IsHeld) return;
         nextDecision = frame + style.DecisionFrames;
 
-        var me = sight.Player!.Transform.Position;
         stuckFrames = Vector3.DistanceSquared(me, lastPosition) < 0.0004f && finger.Stick != Vector2.Zero ? stuckFrames + style.DecisionFrames : 0;
         lastPosition = me;
 
@@ -86,7 +87,20 @@ sealed partial class Pilot
         }
         var best = Walkable(me, Jitter(wish));
         if (style.Calm is { } calmer && HoldBack(frame, me, best, calmer)) return;
+        if (style.Calm != null) frame = PressFirst(frame);
         finger.Steer(frame + 1, new Vector2(best.X, best.Z));
+    }
+
+    /// <summary>
+    /// The game measures a drag from where the press landed: after a let-go, land the press at
+    /// the anchor and put the stick out a frame later, or the step would stand still. Returns
+    /// the frame after which the stick goes out.
+    /// </summary>
+    long PressFirst(long frame)
+    {
+        if (finger.IsHeld) return frame;
+        finger.Press(frame + 1);
+        return frame + 1;
     }
 
     /// <summary>Away from grenades on screen and from ninjas too close or flashing; null when nothing threatens.</summary>

@@ -22,11 +22,12 @@ public static class Program
         var coin = new Option<bool>("--coin") { Description = "Count only wins that took at least one coin." };
         var idleOnly = new Option<bool>("--idle-only") { Description = "Only play the idle players (pressed once and held, never touched) on each level." };
         var tableOnly = new Option<bool>("--table-only") { Description = "Measure and write the table's rows, keeping the recorded scripts and pars as they are." };
+        var letGo = new Option<bool>("--let-go") { Description = "Play only styles that let go (the same as --hands letgo)." };
         var hands = new Option<string>("--hands") { Description = "Styles the search draws: any, held (never let go) or letgo.", DefaultValueFactory = _ => "any" };
-        var root = new RootCommand("Solves Stillfire levels headless and records the winning input.") { levels, lose, attempts, frames, workers, noWrite, verbose, coin, idleOnly, tableOnly, hands };
+        var root = new RootCommand("Solves Stillfire levels headless and records the winning input.") { levels, lose, attempts, frames, workers, noWrite, verbose, coin, idleOnly, tableOnly, hands, letGo };
         root.SetAction(result =>
         {
-            string handsName = result.GetValue(hands) ?? "any";
+            string handsName = result.GetValue(letGo) ? "letgo" : result.GetValue(hands) ?? "any";
             if (!TryHands(handsName, out var drawn))
             {
                 Console.Error.WriteLine($"LevelBot: --hands takes any, held or letgo, not \"{handsName}\"");
