@@ -34,12 +34,7 @@ sealed class RecordingPointer : IPointerSource
     /// <summary>Holds the stick in a ground direction (x right, y up the screen); zero stands still at full speed.</summary>
     public void Steer(long frame, Vector2 direction)
     {
-        if (!IsHeld)
-        {
-            Press(frame);
-            // The game takes the frame's last position as where the press began: the drag must come a frame later.
-            frame++;
-        }
+        if (!IsHeld) Press(frame);
         var stick = direction.LengthSquared() > 1e-6f ? Vector2.Normalize(direction) : Vector2.Zero;
         stick = new Vector2(MathF.Round(stick.X * StickLength), MathF.Round(stick.Y * StickLength));
         if (stick == Stick) return;
