@@ -1,3 +1,5 @@
+using Stillfire.Platform.Scene;
+
 namespace Stillfire.Game.Level;
 
 /// <summary>The parameters of the level events analytics hear.</summary>

@@ -11,11 +11,16 @@ sealed record Outcome(int Attempt, int Seed, string? Result, long Frame, float D
 /// <summary>One headless play of a level by the pilot, in its own engine and data folder.</summary>
 static class Attempt
 {
-    public static Outcome Play(string content, string scene, int attempt, int frames, bool lose, bool letGo = false)
+    /// <summary>
+    /// Attempt <paramref name="attempt"/> draws its style from its own number; the game's seed is
+    /// <paramref name="seed"/>, or one more than the attempt's number.
+    /// </summary>
+    public static Outcome Play(string content, string scene, int attempt, int frames, bool lose, Hands hands = Hands.Any, int? seed = null)
     {
-        int seed = 1 + attempt;
+        int gameSeed = seed ?? 1 + attempt;
         var random = new Random(7919 * (attempt + 1));
-        var style = Style.Draw(random, reckless: lose, letGo);
+        var style = Style.Draw(random, reckless: lose, hands);
+        long playFrames = 0, slowFrames = 0;
         var finger = new RecordingPointer();
         var data = Path.Combine(Path.GetTempPath(), "stillfire-bot", Guid.NewGuid().ToString("N"));
         string? result = null;
@@ -24,22 +29,21 @@ static class Attempt
         int coins = 0;
         float winTime = 0f;
         string where = "";
-        // Frames of play, and those of them with the finger up: slow motion.
-        int playFrames = 0, slowFrames = 0;
         try
         {
-            var options = new HostOptions { ContentRoot = content, DataFolder = data, Seed = seed, Pointer = finger };
+            var options = new HostOptions { ContentRoot = content, DataFolder = data, Seed = gameSeed, Pointer = finger };
             Pilot? pilot = null;
             HeadlessRun.Play(options, scene, frames, 1f / 60f, (frame, engine) =>
             {
                 pilot ??= new Pilot(engine, new Sight(engine), finger, style, random);
-                pilot.Act(frame);
-                var gm = pilot.Sight.Controller;
+                // The frame just run was slow when the finger was off the screen through it.
                 if (pilot.Sight.InPlay)
                 {
                     playFrames++;
                     if (!finger.IsHeld) slowFrames++;
                 }
+                pilot.Act(frame);
+                var gm = pilot.Sight.Controller;
                 if (pilot.Sight.Player is { } player)
                 {
                     float hp = player.GetHp();
@@ -60,7 +64,7 @@ static class Attempt
         {
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-        return new Outcome(attempt, seed, result, end, damage, coins, finger.Script, where, winTime, playFrames > 0 ? (float)slowFrames / playFrames : 0f);
+        return new Outcome(attempt, gameSeed, result, end, damage, coins, finger.Script, where, winTime, playFrames > 0 ? (float)slowFrames / playFrames : 0f);
     }
 
     /// <summary>Plays a written script back through the ordinary replay path and says where it ends.</summary>

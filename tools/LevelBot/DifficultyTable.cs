@@ -12,13 +12,26 @@ static class DifficultyTable
     const string Begin = "<!-- bot table: rows written by tools/LevelBot -->";
     const string End = "<!-- end of bot table -->";
     const string Header =
-        "| # | scene | gunmen | ninjas | grenadiers | objects | coins | attempts to first win | wins in first batch | time of the win (s) | damage taken | coins taken |\n" +
-        "|---|---|---|---|---|---|---|---|---|---|---|---|\n";
+        "| # | scene | gunmen | ninjas | grenadiers | objects | coins | attempts to first win | wins in first batch | time of the win (s) | damage taken | coins taken " +
+        "| fresh seeds won | slow time in the win | always-held wins | random player wins |\n" +
+        "|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|\n";
 
-    public static string Row(int index, LevelFacts facts, Search.Found found) =>
-        string.Create(CultureInfo.InvariantCulture,
+    /// <summary>The figures beyond the first search: fresh seeds, the recorded win played back, always-held styles, the random player.</summary>
+    public sealed record More(int SeedsWon, Playback? Recorded, int HeldWon, int HeldLost, int RandomWon);
+
+    public static string Row(int index, LevelFacts facts, Search.Found found, More more)
+    {
+        // Time and damage are the recorded win's, which is what the replay test plays.
+        var win = more.Recorded is { Result: "won" } r ? r : null;
+        float seconds = win != null ? win.Frame / 60f : found.First.Frame / 60f;
+        float damage = win?.Damage ?? found.First.Damage;
+        string slow = win != null ? $"{win.SlowShare * 100:0}%" : "-";
+        string held = more.HeldWon > 0 ? $"yes, {more.HeldWon}/{Figures.HeldAttempts}" : $"no, {more.HeldLost}/{Figures.HeldAttempts} lost";
+        return string.Create(CultureInfo.InvariantCulture,
             $"| {index} | {facts.Scene} | {facts.Gunmen} | {facts.Ninjas} | {facts.Grenadiers} | {facts.Objects} | {facts.Coins} | " +
-            $"{found.Attempts} | {found.Wins}/{found.Played} | {found.First.Frame / 60.0:0.0} | {found.First.Damage:0} | {found.First.CoinsTaken} |");
+            $"{found.Attempts} | {found.Wins}/{found.Played} | {seconds:0.0} | {damage:0} | {found.First.CoinsTaken} | " +
+            $"{more.SeedsWon}/{Figures.FreshSeeds.Length} | {slow} | {held} | {more.RandomWon}/{Figures.RandomPlays} |");
+    }
 
     public static void Update(string file, IReadOnlyDictionary<int, string> rows)
     {

@@ -32,17 +32,7 @@ sealed partial class Pilot
     Vector3 unstickDirection;
     long snipeUntil;
     Vector3 snipeAt;
-    bool lookedAtBullet;
-    long dodgeUntil;
 
-    /// <summary>A bullet this far off the player's middle, or nearer, is one to step away from.</summary>
-    const float BulletMiss = 0.9f;
-
-    /// <summary>How far ahead along its flight a bullet is watched (14 m/s: a quarter of a second, time for a step of 0.9 at full speed).</summary>
-    const float BulletWatch = 3.5f;
-
-    /// <summary>Frames a style that lets go spends looking at a bullet before it steps.</summary>
-    const int LookFrames = 10;
 
     public Sight Sight => sight;
 
@@ -68,7 +58,7 @@ sealed partial class Pilot
             return;
         }
         var me = sight.Player!.Transform.Position;
-        if (style.LetsGo && Dodge(frame, me)) return;
+        if (style.Calm is { } calm && LetGo(frame, calm)) return;
         if (frame < nextDecision && finger.IsHeld) return;
         nextDecision = frame + style.DecisionFrames;
 
@@ -92,13 +82,12 @@ sealed partial class Pilot
         if (frame < unstickUntil && unstickDirection != Vector3.Zero) wish = unstickDirection;
         if (wish == Vector3.Zero)
         {
-            // Standing to fire: a style that lets go does it in slow time.
-            if (style.LetsGo) finger.Release(frame + 1);
-            else finger.Steer(frame + 1, Vector2.Zero);
+            finger.Steer(frame + 1, Vector2.Zero);
             return;
         }
         var best = Walkable(me, Jitter(wish));
-        if (style.LetsGo) frame = PressFirst(frame);
+        if (style.Calm is { } calmer && HoldBack(frame, me, best, calmer)) return;
+        if (style.Calm != null) frame = PressFirst(frame);
         finger.Steer(frame + 1, new Vector2(best.X, best.Z));
     }
 

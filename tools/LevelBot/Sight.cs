@@ -3,7 +3,6 @@ using Stillfire.Game;
 using Stillfire.Game.Enemies;
 using Stillfire.Game.Level;
 using Stillfire.Game.Player;
-using Stillfire.Game.Weapons;
 using Stillfire.Game.World;
 using Stillfire.Platform.Physics;
 using Stillfire.Platform.Scene;
@@ -39,7 +38,6 @@ sealed class Sight
     readonly List<Grenade> grenadeScratch = new();
     readonly List<GObject> objectScratch = new();
     readonly List<Coin> coinScratch = new();
-    readonly List<Bullet> bulletScratch = new();
     int startingEnemies;
 
     public Sight(Engine engine) => this.engine = engine;
@@ -49,9 +47,6 @@ sealed class Sight
     public Platform.Rendering.Camera? Camera { get; private set; }
     public List<Foe> Foes { get; } = new();
     public List<Vector3> Grenades { get; } = new();
-
-    /// <summary>Enemy bullets in flight on screen (the red tracers): where each is and which way it flies, on the ground.</summary>
-    public List<(Vector3 Position, Vector3 Heading)> Bullets { get; } = new();
     public List<(Vector3 Position, float Radius)> Hazards { get; } = new();
     public List<Vector3> Buttons { get; } = new();
     public List<(Vector3 Position, float Blast)> Canisters { get; } = new();
@@ -72,7 +67,6 @@ sealed class Sight
         Camera = Platform.Rendering.Camera.Main(engine);
         Foes.Clear();
         Grenades.Clear();
-        Bullets.Clear();
         Hazards.Clear();
         Buttons.Clear();
         Canisters.Clear();
@@ -114,16 +108,6 @@ sealed class Sight
         foreach (var g in grenadeScratch)
             if (g.IsActiveAndEnabled && InView(g.Transform.Position)) Grenades.Add(g.Transform.Position);
 
-        bulletScratch.Clear();
-        engine.Lifecycle.FindObjectsOfType(bulletScratch);
-        foreach (var b in bulletScratch)
-        {
-            if (!b.IsFlying || !b.SceneObject.CompareTag("Enemy") || !InView(b.Transform.Position)) continue;
-            var heading = b.Transform.Forward with { Y = 0 };
-            if (heading.LengthSquared() < 1e-6f) continue;
-            Bullets.Add((b.Transform.Position with { Y = 0 }, Vector3.Normalize(heading)));
-        }
-
         objectScratch.Clear();
         engine.Lifecycle.FindObjectsOfType(objectScratch);
         foreach (var o in objectScratch)
@@ -164,6 +148,9 @@ sealed class Sight
         var physics = engine.Get<PhysicsSystem>();
         return !(physics.Raycast(from, d / length, length, Player!.Transform, out var hit) && hit.Collider.SceneObject.CompareTag(Tags.Wall));
     }
+
+    /// <summary>True when the point is on screen.</summary>
+    public bool InViewPoint(Vector3 world) => InView(world);
 
     bool InView(Vector3 world)
     {

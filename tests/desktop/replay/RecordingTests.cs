@@ -18,7 +18,7 @@ namespace Stillfire.Tests.Desktop.Replay;
 public sealed class RecordingTests
 {
     // Level 1 won by its recorded script, Enter on the win panel, then level 2 played by keys,
-    // the stick and the mouse, then held still in the open until the gunmen win.
+    // the stick and the mouse, then a run up and to the right into the gunmen's fire until they win.
     static string SessionScript()
     {
         var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", "level01-win.txt"));
@@ -41,6 +41,7 @@ public sealed class RecordingTests
             1400 stick 0.5 0.9
             1500 stick 0 0
             1520 down 270 300
+            1522 move 300 380
             """;
     }
 

@@ -12,16 +12,16 @@ namespace Stillfire.Tests.Game.Weapons;
 public sealed class ShotSoundInPlayTests
 {
     [Fact]
-    public void Every_shotgun_blast_of_the_level_2_win_plays_its_clip_once_for_all_five_pellets()
+    public void Every_shotgun_blast_of_the_wide_front_win_plays_its_clip_once_for_all_five_pellets()
     {
-        const string name = "level02-win.txt";
+        const string name = "level38-win.txt";
         string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", name));
         var args = text.Split('\n')[0].TrimStart('#').Split(' ', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(Stillfire.Desktop.Options.LaunchParser.TryParse(["--headless", .. args], out var options, out var error), error);
         using var data = new TempFolder();
         var host = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = data.Path, Seed = options.Seed, Pointer = InputScript.Parse(text, name) };
 
-        // The player's shotgun, the level's one: per frame, its pellets and its reports.
+        // The shotgun of the wide front's gunman, the level's one: per frame, its pellets and its reports.
         var perFrame = new SortedDictionary<long, (int Pellets, int Reports)>();
         long now = 0;
         void Count(TraceEvent e)

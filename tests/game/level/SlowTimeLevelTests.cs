@@ -1,0 +1,60 @@
+using Stillfire.Desktop.Headless;
+using Stillfire.Desktop.Hosting;
+using Stillfire.Desktop.Options;
+using Stillfire.Desktop.Replay;
+using Stillfire.Game.Level;
+using Stillfire.Tests.Game.Fixtures;
+using Stillfire.Tests.Platform.Fixtures;
+using Xunit;
+
+namespace Stillfire.Tests.Game.Level;
+
+/// <summary>
+/// The levels built around letting go: their recorded wins must still spend a good part of play
+/// in slow motion, so a new recording that runs through at full speed shows up here.
+/// </summary>
+public sealed class SlowTimeLevelTests
+{
+    const float LeastSlowShare = 0.2f;
+
+    [Theory]
+    [InlineData("level02-win.txt")]
+    [InlineData("level11-win.txt")]
+    [InlineData("level12-win.txt")]
+    [InlineData("level13-win.txt")]
+    [InlineData("level18-win.txt")]
+    [InlineData("level22-win.txt")]
+    [InlineData("level23-win.txt")]
+    [InlineData("level24-win.txt")]
+    [InlineData("level26-win.txt")]
+    [InlineData("level30-win.txt")]
+    [InlineData("level33-win.txt")]
+    [InlineData("level38-win.txt")]
+    [InlineData("level39-win.txt")]
+    [InlineData("level42-win.txt")]
+    public void The_recorded_win_spends_a_fifth_of_play_in_slow_time(string script)
+    {
+        string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", script));
+        var args = text.Split('\n')[0].TrimStart('#').Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(LaunchParser.TryParse(["--headless", .. args], out var options, out var error), error);
+
+        using var data = new TempFolder();
+        var host = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = data.Path, Seed = options.Seed, Pointer = InputScript.Parse(text, script) };
+        string? outcome = null;
+        long play = 0, slow = 0;
+        HeadlessRun.Play(host, options.Scene, options.Frames ?? 0, options.Dt, (_, engine) =>
+        {
+            var controller = engine.Lifecycle.FindObjectOfType<GameManager>();
+            outcome = controller?.Outcome;
+            if (controller is { IsPlay: true, IsGameOver: false })
+            {
+                play++;
+                if (engine.Lifecycle.FindObjectOfType<TimeManager>() is { isStopTime: true }) slow++;
+            }
+            return outcome == null;
+        });
+
+        Assert.Equal("won", outcome);
+        Assert.True(slow >= LeastSlowShare * play, $"{script}: {slow} of {play} frames of play in slow time");
+    }
+}

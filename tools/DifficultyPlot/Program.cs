@@ -1,0 +1,75 @@
+using System.Globalization;
+using Stillfire.Game.Progress;
+
+namespace Stillfire.Tools.DifficultyPlot;
+
+/// <summary>
+/// Draws docs/difficulty.png from the bot's table in docs/levels.md: how often the bot and a
+/// random player win each level, in the order a player meets the levels (1 to 10, then the
+/// first rotation pool, then every extra level in the second cycle).
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string? repo = RepoRoot.Find(AppContext.BaseDirectory) ?? RepoRoot.Find(Directory.GetCurrentDirectory());
+        if (repo == null)
+        {
+            Console.Error.WriteLine("DifficultyPlot: run it inside the repository (no Stillfire.slnx found above it)");
+            return 2;
+        }
+        string doc = Path.Combine(repo, "docs", "levels.md");
+        string output = args.Length > 0 ? args[0] : Path.Combine(repo, "docs", "difficulty.png");
+        Dictionary<int, (double Bot, double Random)> rates;
+        try
+        {
+            rates = Table.Read(doc);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            Console.Error.WriteLine($"DifficultyPlot: {e.Message}");
+            return 1;
+        }
+        if (rates.Count == 0)
+        {
+            Console.Error.WriteLine($"DifficultyPlot: {doc}: the bot's table has no rows with a random player's figure");
+            return 1;
+        }
+        var order = Order(rates.Keys.Max());
+        var plot = new ScottPlot.Plot();
+        double[] xs = Enumerable.Range(1, order.Count).Select(i => (double)i).ToArray();
+        double[] Series(Func<(double Bot, double Random), double> pick) =>
+            order.Select(level => rates.TryGetValue(level, out var r) ? pick(r) * 100 : double.NaN).ToArray();
+        var bot = plot.Add.Scatter(xs, Series(r => r.Bot));
+        bot.LegendText = "bot: wins in its first batch (%)";
+        var random = plot.Add.Scatter(xs, Series(r => r.Random));
+        random.LegendText = "random player: wins (%)";
+        var pool = plot.Add.VerticalLine(10.5);
+        pool.LegendText = "the first rotation pool begins";
+        var cycle = plot.Add.VerticalLine(10.5 + RotationPool.Initial.Count);
+        cycle.LegendText = "the second cycle begins (drawn at random)";
+        // Each point is labelled by the level's build index, not its place in the order.
+        var ticks = new ScottPlot.TickGenerators.NumericManual();
+        for (int i = 0; i < order.Count; i++) ticks.AddMajor(xs[i], order[i].ToString(CultureInfo.InvariantCulture));
+        plot.Axes.Bottom.TickGenerator = ticks;
+        plot.Title("Difficulty in the order a player meets the levels (lower is harder)");
+        plot.XLabel("levels in the order met, by build index");
+        plot.YLabel("wins (%)");
+        plot.Axes.SetLimits(0, order.Count + 1, -5, 105);
+        plot.ShowLegend(ScottPlot.Edge.Bottom);
+        plot.SavePng(output, 1400, 680);
+        Console.WriteLine($"DifficultyPlot: wrote {output} ({order.Count} levels)");
+        return 0;
+    }
+
+    /// <summary>Levels 1 to 10, the first pool as stored, then the second cycle (its draws are random; shown by index).</summary>
+    static List<int> Order(int last)
+    {
+        var order = Enumerable.Range(1, Math.Min(10, last)).ToList();
+        order.AddRange(RotationPool.Initial.Where(i => i <= last));
+        var cycle = new List<int>();
+        RotationPool.Refill(cycle, last + 1);
+        order.AddRange(cycle);
+        return order;
+    }
+}
