@@ -23,6 +23,8 @@ public static class ControlBindings
             Left = Codes(names.Left, defaults.Left, "left", log, fileName),
             Right = Codes(names.Right, defaults.Right, "right", log, fileName),
             Confirm = Codes(names.Confirm, defaults.Confirm, "confirm", log, fileName),
+            // Escape is the window's pause key too, so it is not rebound.
+            Back = [KeyNames.Parse("ESCAPE")],
         };
     }
 

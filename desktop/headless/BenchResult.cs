@@ -13,6 +13,9 @@ public sealed record BenchResult(string Scene, long Frames, double MedianMs, dou
     /// <summary>The mean simulation step, which the <see cref="Sections"/> add up to (less the laps' own cost).</summary>
     public double MeanMs { get; init; }
 
+    /// <summary>The median time to write a frame's trace line, where the trace was written; 0 where not.</summary>
+    public double TraceMs { get; init; }
+
     /// <summary>Where the mean step goes, by stretch of the frame, in frame order.</summary>
     public IReadOnlyList<(string Name, double Ms)> Sections { get; init; } = [];
 

@@ -30,6 +30,9 @@ public static class Benchmark
     /// </summary>
     public const int SetupFrames = 2;
 
+    /// <summary>Rounds of a plain and a traced play measured after the JIT has settled.</summary>
+    const int TraceRounds = 3;
+
     public static int Run(LaunchOptions options, HostOptions hostOptions)
     {
         (string scene, string? script, hostOptions) = Game(options, hostOptions);
@@ -37,22 +40,53 @@ public static class Benchmark
         // that wins a level never touches the player's saves.
         using var scratch = new ScratchFolder();
         hostOptions = hostOptions with { RecordEvents = false, DataFolder = scratch.Path };
-        Func<BenchResult> measure = script != null
-            ? () => Replays(hostOptions, scene, script, options)
-            : () => OneLongRun(hostOptions, scene, options);
+        string traceFile = Path.Combine(scratch.Path, "bench-trace.jsonl");
+        // The same play again with the trace written (its events built and each frame's line
+        // written to a file), to set what the trace costs beside the simulation it records.
+        Func<bool, BenchResult> play = traced =>
+        {
+            var played = traced ? hostOptions with { RecordEvents = true } : hostOptions;
+            string? file = traced ? traceFile : null;
+            return script != null ? Replays(played, scene, script, options, file) : OneLongRun(played, scene, options, file);
+        };
+        Func<(BenchResult Plain, BenchResult Traced)> measure = () => (play(false), play(true));
+        var (coldFramesPerSecond, coldBytesPerFrame) = ColdRun(hostOptions, scene, script, options.Dt);
         var (first, passes, took) = SettleJit(measure);
-        var result = measure() with { ColdMedianMs = first.MedianMs };
+        // A few rounds, each a plain play and a traced one in turn, so a machine whose speed
+        // drifts slows both alike: the round of the median plain step gives the figures, and
+        // the trace's cost is the median of the rounds' own.
+        var rounds = new (BenchResult Plain, TraceCost Trace)[TraceRounds];
+        for (int i = 0; i < TraceRounds; i++)
+        {
+            var (plainRound, traced) = measure();
+            rounds[i] = (plainRound, new TraceCost(plainRound.MedianMs, traced.MedianMs, traced.TraceMs, traced.BytesPerFrame));
+        }
+        var result = rounds.OrderBy(r => r.Plain.MedianMs).ElementAt(TraceRounds / 2).Plain with { ColdMedianMs = first.Plain.MedianMs };
+        var trace = rounds.OrderBy(r => r.Trace.Share).ElementAt(TraceRounds / 2).Trace;
 
         Console.WriteLine($"scene {result.Scene}: {result.Frames} frames in {Runs} runs after at least {WarmFrames} warm-up frames; JIT settled in {passes} untimed passes ({took.TotalSeconds:0.0} s)");
         Console.WriteLine($"simulation ms per frame: median {Ms(result.MedianMs)}, p95 {Ms(result.P95Ms)} ({1000.0 / result.MedianMs:0} frames/s)");
-        Console.WriteLine($"the first pass, in a fresh process: median {Ms(first.MedianMs)} ({1000.0 / first.MedianMs:0} frames/s)");
+        Console.WriteLine($"a fresh process's first {ColdFrames} frames after the scene's setup, stepped as a headless run steps them: {coldFramesPerSecond:0} frames/s, {coldBytesPerFrame:0.00} bytes per frame on the stepping thread");
+        Console.WriteLine($"the first pass, in a fresh process: median {Ms(first.Plain.MedianMs)} ({1000.0 / first.Plain.MedianMs:0} frames/s)");
         Console.WriteLine($"draw list ms per frame: median {Ms(result.DrawListMs)}");
         Console.WriteLine($"allocated: {result.BytesPerFrame:0.00} bytes per frame on all threads; collections gen0 {result.Gen0}, gen1 {result.Gen1}, gen2 {result.Gen2}");
         Console.WriteLine($"where a frame goes (mean ms, all measured frames; {Ms(result.MeanMs)} in all):");
         foreach (var (section, ms) in result.Sections)
             Console.WriteLine($"  {section,-12} {Ms(ms)}  {(result.MeanMs > 0 ? ms / result.MeanMs : 0),4:P0}");
-        Console.WriteLine(result.ToJson());
+        Console.WriteLine($"trace: simulation with its events {Ms(trace.TracedStepMs)}, writing {Ms(trace.WriteMs)} ms per frame (medians); " +
+            $"the trace costs {trace.Share:0.00} of the simulation it records; {trace.BytesPerFrame:0.00} bytes per frame with it");
+        Console.WriteLine(result.ToJson([("coldFramesPerSecond", coldFramesPerSecond), ("coldBytesPerFrame", coldBytesPerFrame), .. trace.Fields()]));
         return 0;
+    }
+
+    /// <summary>What writing a trace adds to a frame: building its events in the step, and writing its line.</summary>
+    readonly record struct TraceCost(double PlainStepMs, double TracedStepMs, double WriteMs, double BytesPerFrame)
+    {
+        /// <summary>The trace's cost over the simulation's own: the events' share of the step and the writing.</summary>
+        public double Share => PlainStepMs > 0 ? (Math.Max(0, TracedStepMs - PlainStepMs) + WriteMs) / PlainStepMs : 0;
+
+        public (string, double)[] Fields() =>
+            [("tracedMedianMs", TracedStepMs), ("traceWriteMs", WriteMs), ("traceShare", Share), ("tracedBytesPerFrame", BytesPerFrame)];
     }
 
     /// <summary>
@@ -62,7 +96,7 @@ public static class Benchmark
     /// compiles a few methods of its own (its loader's JSON readers), so a replay's code takes
     /// five seconds or so to settle: a short warm-up measured part of it at its first tier.
     /// </summary>
-    static (BenchResult First, int Passes, TimeSpan Took) SettleJit(Func<BenchResult> measure)
+    static (T First, int Passes, TimeSpan Took) SettleJit<T>(Func<T> measure)
     {
         var since = Stopwatch.StartNew();
         var first = measure();
@@ -71,13 +105,36 @@ public static class Benchmark
         return (first, passes, since.Elapsed);
     }
 
+    /// <summary>How many frames the cold run plays: what a test, the bot or the soak plays of a level in a fresh process.</summary>
+    public const int ColdFrames = 5000;
+
+    /// <summary>
+    /// The first play of the process, before anything else has run: the scene (and replay) set
+    /// up, then <see cref="ColdFrames"/> frames timed with nothing but the step, as a headless
+    /// run plays them, the JIT's first compilations and tier-ups included, and what they allocate.
+    /// </summary>
+    static (double FramesPerSecond, double BytesPerFrame) ColdRun(HostOptions hostOptions, string scene, string? script, float dt)
+    {
+        using var runData = new ScratchFolder();
+        var options = hostOptions with { DataFolder = runData.Path };
+        if (script != null) options = options with { Pointer = InputScript.Parse(script, "replay") };
+        using var host = GameHost.Create(options);
+        host.Open(scene);
+        for (int i = 0; i < SetupFrames; i++) host.Step(dt);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < ColdFrames; i++) host.Step(dt);
+        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        return (ColdFrames / seconds, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)ColdFrames);
+    }
+
     /// <summary>No input: one host, warmed up, then five runs back to back.</summary>
-    static BenchResult OneLongRun(HostOptions hostOptions, string scene, LaunchOptions options)
+    static BenchResult OneLongRun(HostOptions hostOptions, string scene, LaunchOptions options, string? traceFile)
     {
         int perRun = options.Frames ?? FramesPerRun;
         using var host = GameHost.Create(hostOptions);
         host.Open(scene);
-        var meter = new FrameMeter { Host = host };
+        using var meter = new FrameMeter(traceFile, hostOptions.ThreatPreviews) { Host = host };
         for (int i = 0; i < WarmFrames; i++) meter.Step(options.Dt, measure: false);
         meter.Begin(perRun * Runs);
         for (int run = 0; run < Runs; run++)
@@ -93,11 +150,11 @@ public static class Benchmark
     /// A recorded script: each run plays it from the start on a fresh host, measuring from the
     /// first frame after the setup frames; whole plays warm up.
     /// </summary>
-    static BenchResult Replays(HostOptions hostOptions, string scene, string script, LaunchOptions options)
+    static BenchResult Replays(HostOptions hostOptions, string scene, string script, LaunchOptions options, string? traceFile)
     {
         int frames = Math.Max(SetupFrames + 1, options.Frames ?? LastFrame(script) + 1);
         int warmPlays = (WarmFrames + frames - 1) / frames;
-        var meter = new FrameMeter();
+        using var meter = new FrameMeter(traceFile, hostOptions.ThreatPreviews);
         string name = scene;
         for (int play = 0; play < warmPlays + Runs; play++)
         {
@@ -153,13 +210,21 @@ public static class Benchmark
 
     static string Ms(double ms) => ms.ToString("0.0000", CultureInfo.InvariantCulture);
 
-    /// <summary>Times every frame's step and draw-list build and counts what the measured frames allocate.</summary>
-    sealed class FrameMeter
+    /// <summary>
+    /// Times every frame's step and draw-list build (and, given a file, the trace's line) and
+    /// counts what the measured frames allocate.
+    /// </summary>
+    sealed class FrameMeter(string? traceFile = null, bool previews = true) : IDisposable
     {
         readonly SceneDrawer drawer = SceneDrawer.WithoutWindow();
         readonly DrawList list = new();
         readonly List<double> stepMs = new(8192);
         readonly List<double> drawMs = new(8192);
+        readonly List<double> traceMs = new(8192);
+        // Each run writes over the last: the file holds one run, and the disk's cache stays warm.
+        readonly FileStream? traceStream = traceFile != null ? new FileStream(traceFile, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16) : null;
+        TraceWriter? writer;
+        long traceFrame;
         readonly List<int> runEnds = new();
         readonly FrameTimings timings = new();
         long bytes;
@@ -178,9 +243,22 @@ public static class Benchmark
             long t1 = Stopwatch.GetTimestamp();
             drawer.Fill(list, host.Engine);
             long t2 = Stopwatch.GetTimestamp();
+            if (traceStream != null)
+            {
+                writer ??= new TraceWriter(traceStream, leaveOpen: true, previews: previews);
+                writer.WriteFrame(traceFrame++, host.Engine);
+            }
+            long t3 = Stopwatch.GetTimestamp();
             if (!measure) return;
             stepMs.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
             drawMs.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+            if (traceStream != null) traceMs.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
+        }
+
+        public void Dispose()
+        {
+            writer?.Dispose();
+            traceStream?.Dispose();
         }
 
         /// <summary>
@@ -191,6 +269,7 @@ public static class Benchmark
         {
             stepMs.EnsureCapacity(measuredFrames);
             drawMs.EnsureCapacity(measuredFrames);
+            traceMs.EnsureCapacity(measuredFrames);
             timings.Reset();
             gen0 = GC.CollectionCount(0);
             gen1 = GC.CollectionCount(1);
@@ -198,7 +277,15 @@ public static class Benchmark
         }
 
         /// <summary>Allocations count from here, on every thread: what a run's host set up before is left out.</summary>
-        public void BeginRun() => runBytesBefore = GC.GetTotalAllocatedBytes(precise: true);
+        public void BeginRun()
+        {
+            if (traceStream != null)
+            {
+                traceStream.SetLength(0);
+                traceFrame = 0;
+            }
+            runBytesBefore = GC.GetTotalAllocatedBytes(precise: true);
+        }
 
         public void EndRun()
         {
@@ -211,12 +298,14 @@ public static class Benchmark
             var medians = new List<double>();
             var p95s = new List<double>();
             var drawMedians = new List<double>();
+            var traceMedians = new List<double>();
             int start = 0;
             foreach (int end in runEnds)
             {
                 medians.Add(Percentile.Median(stepMs.GetRange(start, end - start)));
                 p95s.Add(Percentile.Of(stepMs.GetRange(start, end - start), 0.95));
                 drawMedians.Add(Percentile.Median(drawMs.GetRange(start, end - start)));
+                if (traceMs.Count > 0) traceMedians.Add(Percentile.Median(traceMs.GetRange(start, end - start)));
                 start = end;
             }
 
@@ -233,6 +322,7 @@ public static class Benchmark
             {
                 MeanMs = Mean(stepMs),
                 Sections = Breakdown(),
+                TraceMs = traceMedians.Count > 0 ? Percentile.Median(traceMedians) : 0,
             };
         }
 

@@ -17,19 +17,42 @@ namespace Stillfire.Desktop.Headless;
 public sealed class TraceWriter : IDisposable, ITraceFields
 {
     readonly Stream stream;
+    // A frame's line is built here and handed to the stream whole: the stream's own buffer then
+    // decides when to write, rather than a flush to the file every frame.
+    readonly System.Buffers.ArrayBufferWriter<byte> line = new(1 << 14);
     readonly Utf8JsonWriter json;
     readonly bool leaveOpen;
     readonly UiSnapshot ui = new();
     // Reused every frame, so writing a trace allocates nothing per frame beyond the writer's buffer.
     readonly TraceSnapshot snapshot = new();
+    readonly FormattedNumbers numbers = new();
     readonly List<string> sortedKeys = new();
     readonly ILogger log;
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
     long frame;
     string eventType = "";
     string eventField = "";
+    // A button's path, built here rather than as a new string every frame.
+    char[] path = new char[64];
     readonly ThreatPreviews? previews;
     static readonly byte[] NewLine = "\n"u8.ToArray();
+
+    // The names written once per enemy, object or preview, encoded once: a frame of a busy
+    // level writes hundreds of them. Any other name may be written as a plain string.
+    static readonly JsonEncodedText NameKey = JsonEncodedText.Encode("name");
+    static readonly JsonEncodedText PositionKey = JsonEncodedText.Encode("position");
+    static readonly JsonEncodedText HpKey = JsonEncodedText.Encode("hp");
+    static readonly JsonEncodedText AliveKey = JsonEncodedText.Encode("alive");
+    static readonly JsonEncodedText ActiveKey = JsonEncodedText.Encode("active");
+    static readonly JsonEncodedText AiTypeKey = JsonEncodedText.Encode("aiType");
+    static readonly JsonEncodedText HasTargetKey = JsonEncodedText.Encode("hasTarget");
+    static readonly JsonEncodedText KindKey = JsonEncodedText.Encode("kind");
+    static readonly JsonEncodedText ArrowKey = JsonEncodedText.Encode("arrow");
+    static readonly JsonEncodedText ShownKey = JsonEncodedText.Encode("shown");
+    static readonly JsonEncodedText RotationKey = JsonEncodedText.Encode("rotation");
+    static readonly JsonEncodedText EnemyKey = JsonEncodedText.Encode("enemy");
+    static readonly JsonEncodedText FromKey = JsonEncodedText.Encode("from");
+    static readonly JsonEncodedText ToKey = JsonEncodedText.Encode("to");
 
     /// <param name="logging">where a number that is not finite is reported, once per object and field.</param>
     /// <param name="previews">Whether threat previews are shown (and so listed); the player may turn them off.</param>
@@ -39,14 +62,15 @@ public sealed class TraceWriter : IDisposable, ITraceFields
         this.leaveOpen = leaveOpen;
         this.previews = previews ? new ThreatPreviews() : null;
         log = (logging ?? NullLoggerFactory.Instance).CreateLogger("Trace");
-        json = new Utf8JsonWriter(stream, new JsonWriterOptions { SkipValidation = false });
+        json = new Utf8JsonWriter(line, new JsonWriterOptions { SkipValidation = false });
     }
 
     public void WriteFrame(long frame, Engine engine)
     {
         snapshot.Take(engine);
         this.frame = frame;
-        json.Reset(stream);
+        line.ResetWrittenCount();
+        json.Reset(line);
         json.WriteStartObject();
         json.WriteNumber("frame", frame);
         Number("timeScale", engine.Clock.TimeScale, "clock");
@@ -63,13 +87,14 @@ public sealed class TraceWriter : IDisposable, ITraceFields
         else json.WriteNull("outcome");
         json.WriteNumber("coins", snapshot.Controller?.CoinCount ?? 0);
         WritePreviews(engine);
-        ui.Write(json, engine);
+        ui.Write(json, engine, numbers);
         json.WritePropertyName("events");
         json.WriteStartArray();
         foreach (var e in engine.Events.Current) WriteEvent(e);
         json.WriteEndArray();
         json.WriteEndObject();
         json.Flush();
+        stream.Write(line.WrittenSpan);
         stream.Write(NewLine);
     }
 
@@ -81,7 +106,7 @@ public sealed class TraceWriter : IDisposable, ITraceFields
             return;
         }
         json.WriteStartObject("player");
-        WriteVector("position", player.Transform.Position, player.SceneObject.Name);
+        WriteVector(PositionKey, player.Transform.Position, player.SceneObject.Name);
         Number("hp", player.GetHp(), player.SceneObject.Name);
         json.WriteBoolean("alive", player.IsAlive);
         json.WriteEndObject();
@@ -98,19 +123,20 @@ public sealed class TraceWriter : IDisposable, ITraceFields
     void WriteEnemies(TraceSnapshot snapshot)
     {
         json.WriteStartArray("enemies");
-        foreach (var enemy in snapshot.Enemies)
+        for (int e = 0; e < snapshot.Enemies.Count; e++)
         {
+            var enemy = snapshot.Enemies[e];
             json.WriteStartObject();
-            json.WriteString("name", enemy.SceneObject.Name);
-            WriteVector("position", enemy.Transform.Position, enemy.SceneObject.Name);
-            json.WriteNumber("hp", enemy.hp);
-            json.WriteBoolean("alive", enemy.isAlive);
-            json.WriteBoolean("active", enemy.SceneObject.ActiveInHierarchy);
+            json.WriteString(NameKey, enemy.SceneObject.Name);
+            WriteVector(PositionKey, enemy.Transform.Position, enemy.SceneObject.Name);
+            json.WriteNumber(HpKey, enemy.hp);
+            json.WriteBoolean(AliveKey, enemy.isAlive);
+            json.WriteBoolean(ActiveKey, enemy.SceneObject.ActiveInHierarchy);
             json.WriteBoolean("waiting", enemy.IsWaiting);
-            json.WriteString("aiType", Enum.GetName(enemy.aIType) ?? ((int)enemy.aIType).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            json.WriteBoolean("hasTarget", enemy.target != null);
+            json.WriteString(AiTypeKey, Enum.GetName(enemy.aIType) ?? ((int)enemy.aIType).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            json.WriteBoolean(HasTargetKey, enemy.target != null);
             WriteOnScreen(enemy, snapshot.Camera);
-            WriteAttacker(enemy);
+            WriteAttacker(snapshot.StatesOf(e));
             WriteArrow(enemy);
             json.WriteEndObject();
         }
@@ -123,32 +149,47 @@ public sealed class TraceWriter : IDisposable, ITraceFields
         json.WriteStartArray("objects");
         foreach (var o in snapshot.Objects)
         {
-            WriteObject(PathOf(o.Transform), o.Kind, o.Transform.Position, o.IsInPlay);
+            WriteObject(o.Transform, o.Kind, o.Transform.Position, o.IsInPlay);
             if (o.ClassType == Game.World.GObject.Type.ButtonDoor && o.Door is { } door && !door.SceneObject.IsDestroyed)
-                WriteObject(PathOf(door), "door", door.Position, door.SceneObject.ActiveInHierarchy);
+                WriteObject(door, "door", door.Position, door.SceneObject.ActiveInHierarchy);
         }
         json.WriteEndArray();
     }
 
-    // A button sits inside its template ("Button1/Pivot/Button"); the path tells two apart.
-    static string PathOf(Platform.Scene.Transform t) => t.Parent == null ? t.SceneObject.Name : PathOf(t.Parent) + "/" + t.SceneObject.Name;
-
-    void WriteObject(string name, string kind, System.Numerics.Vector3 position, bool alive)
+    void WriteObject(Platform.Scene.Transform named, string kind, System.Numerics.Vector3 position, bool alive)
     {
         json.WriteStartObject();
-        json.WriteString("name", name);
-        json.WriteString("kind", kind);
-        WriteVector("position", position, name);
-        json.WriteBoolean("alive", alive);
+        if (named.Parent == null) json.WriteString(NameKey, named.SceneObject.Name);
+        else json.WriteString(NameKey, PathOf(named));
+        json.WriteString(KindKey, kind);
+        // A warning names the object by its path; made as a string only when there is one to give.
+        bool finite = float.IsFinite(position.X) && float.IsFinite(position.Y) && float.IsFinite(position.Z);
+        WriteVector(PositionKey, position, finite || named.Parent == null ? named.SceneObject.Name : PathOf(named).ToString());
+        json.WriteBoolean(AliveKey, alive);
         json.WriteEndObject();
     }
 
-    // Only the parts an enemy carries write anything, so a plain gunman's line stays short.
-    void WriteAttacker(Enemy enemy)
+    // A button sits inside its template ("Button1/Pivot/Button"); the path tells two apart.
+    ReadOnlySpan<char> PathOf(Platform.Scene.Transform t)
     {
-        var components = enemy.SceneObject.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is ITraceState state) state.WriteTrace(this);
+        int length = -1;
+        for (var p = t; p != null; p = p.Parent) length += p.SceneObject.Name.Length + 1;
+        if (path.Length < length) path = new char[length * 2];
+        int end = length;
+        for (var p = t; p != null; p = p.Parent)
+        {
+            string name = p.SceneObject.Name;
+            name.CopyTo(path.AsSpan(end - name.Length));
+            end -= name.Length;
+            if (p.Parent != null) path[--end] = '/';
+        }
+        return path.AsSpan(0, length);
+    }
+
+    // Only the parts an enemy carries write anything, so a plain gunman's line stays short.
+    void WriteAttacker(ReadOnlySpan<ITraceState> states)
+    {
+        foreach (var state in states) state.WriteTrace(this);
     }
 
     void ITraceFields.Text(string name, string value) => json.WriteString(name, value);
@@ -164,10 +205,10 @@ public sealed class TraceWriter : IDisposable, ITraceFields
             foreach (var p in previews.Items)
             {
                 json.WriteStartObject();
-                json.WriteString("kind", p.KindName);
-                json.WriteString("enemy", p.Enemy.SceneObject.Name);
-                WriteVector("from", p.From, p.Enemy.SceneObject.Name);
-                WriteVector("to", p.To, p.Enemy.SceneObject.Name);
+                json.WriteString(KindKey, p.KindName);
+                json.WriteString(EnemyKey, p.Enemy.SceneObject.Name);
+                WriteVector(FromKey, p.From, p.Enemy.SceneObject.Name);
+                WriteVector(ToKey, p.To, p.Enemy.SceneObject.Name);
                 json.WriteEndObject();
             }
         }
@@ -193,14 +234,15 @@ public sealed class TraceWriter : IDisposable, ITraceFields
     void WriteArrow(Enemy enemy)
     {
         if (enemy.GetTargetIndicator() is not { } arrow) return;
-        json.WriteStartObject("arrow");
-        json.WriteBoolean("shown", arrow.IsIconShown);
-        json.WriteStartArray("position");
-        string owner = enemy.SceneObject.Name + " arrow";
-        NumberValue(arrow.IconPosition.X, owner, "position");
-        NumberValue(arrow.IconPosition.Y, owner, "position");
+        json.WriteStartObject(ArrowKey);
+        json.WriteBoolean(ShownKey, arrow.IsIconShown);
+        json.WriteStartArray(PositionKey);
+        string owner = enemy.SceneObject.Name;
+        NumberValue(arrow.IconPosition.X, owner, "position", ArrowSuffix);
+        NumberValue(arrow.IconPosition.Y, owner, "position", ArrowSuffix);
         json.WriteEndArray();
-        Number("rotation", arrow.IconRotation, owner);
+        json.WritePropertyName(RotationKey);
+        NumberValue(arrow.IconRotation, owner, "rotation", ArrowSuffix);
         json.WriteEndObject();
     }
 
@@ -213,7 +255,7 @@ public sealed class TraceWriter : IDisposable, ITraceFields
         }
         json.WriteStartObject("camera");
         string name = camera.SceneObject.Name;
-        WriteVector("position", camera.Transform.Position, name);
+        WriteVector(PositionKey, camera.Transform.Position, name);
         WriteVector("euler", camera.Transform.EulerAngles, name);
         Number("fov", camera.FieldOfView, name);
         json.WriteEndObject();
@@ -222,9 +264,20 @@ public sealed class TraceWriter : IDisposable, ITraceFields
     void WriteVector(string name, Vector3 v, string owner)
     {
         json.WriteStartArray(name);
-        NumberValue(v.X, owner, name);
-        NumberValue(v.Y, owner, name);
-        NumberValue(v.Z, owner, name);
+        Components(v, owner, name);
+    }
+
+    void WriteVector(JsonEncodedText name, Vector3 v, string owner)
+    {
+        json.WriteStartArray(name);
+        Components(v, owner, name.Value);
+    }
+
+    void Components(Vector3 v, string owner, string field)
+    {
+        NumberValue(v.X, owner, field);
+        NumberValue(v.Y, owner, field);
+        NumberValue(v.Z, owner, field);
         json.WriteEndArray();
     }
 
@@ -234,18 +287,23 @@ public sealed class TraceWriter : IDisposable, ITraceFields
         NumberValue(value, owner, name);
     }
 
+    // The owner a warning names is its object's name with this added ("Enemy1 arrow", "shot
+    // event"), joined only when there is something to report.
+    const string ArrowSuffix = " arrow";
+    const string EventSuffix = " event";
+
     // JSON has no NaN or infinity: such a value is written as a string ("NaN", "Infinity") and
     // logged once for its object and field, so a broken run still shows where it broke.
-    void NumberValue(float value, string owner, string field)
+    void NumberValue(float value, string owner, string field, string ownerSuffix = "")
     {
-        if (float.IsFinite(value)) json.WriteNumberValue(value);
-        else NotFinite(value, owner, field);
+        if (float.IsFinite(value)) json.WriteRawValue(numbers.Of(value), skipInputValidation: true);
+        else NotFinite(value, owner + ownerSuffix, field);
     }
 
-    void NumberValue(double value, string owner, string field)
+    void NumberValue(double value, string owner, string field, string ownerSuffix = "")
     {
         if (double.IsFinite(value)) json.WriteNumberValue(value);
-        else NotFinite(value, owner, field);
+        else NotFinite(value, owner + ownerSuffix, field);
     }
 
     void NotFinite(double value, string owner, string field)
@@ -260,7 +318,7 @@ public sealed class TraceWriter : IDisposable, ITraceFields
     {
         json.WriteStartObject();
         json.WriteString("type", e.Type);
-        eventType = e.Type + " event";
+        eventType = e.Type;
         foreach (var f in e.Fields)
         {
             json.WritePropertyName(f.Key);
@@ -279,8 +337,8 @@ public sealed class TraceWriter : IDisposable, ITraceFields
             case bool b: json.WriteBooleanValue(b); break;
             case int i: json.WriteNumberValue(i); break;
             case long l: json.WriteNumberValue(l); break;
-            case float f: NumberValue(f, eventType, eventField); break;
-            case double d: NumberValue(d, eventType, eventField); break;
+            case float f: NumberValue(f, eventType, eventField, EventSuffix); break;
+            case double d: NumberValue(d, eventType, eventField, EventSuffix); break;
             case IReadOnlyDictionary<string, object> map:
                 json.WriteStartObject();
                 // Sorted into a kept list: keys in a fixed order keep traces byte-identical.

@@ -21,7 +21,8 @@ public sealed class UiSnapshot
     readonly List<(UiButton Button, string Label, ScreenRect Rect)> buttons = new();
     readonly List<string> panels = new();
 
-    public void Write(Utf8JsonWriter json, Engine engine)
+    /// <param name="numbers">where the rects' numbers are formatted, once each.</param>
+    public void Write(Utf8JsonWriter json, Engine engine, FormattedNumbers numbers)
     {
         texts.Clear();
         buttons.Clear();
@@ -47,10 +48,10 @@ public sealed class UiSnapshot
             json.WriteString("name", button.SceneObject.Name);
             json.WriteString("label", label);
             json.WriteStartArray("rect");
-            json.WriteNumberValue(MathF.Round(rect.X, 1));
-            json.WriteNumberValue(MathF.Round(rect.Y, 1));
-            json.WriteNumberValue(MathF.Round(rect.Width, 1));
-            json.WriteNumberValue(MathF.Round(rect.Height, 1));
+            Number(json, numbers, MathF.Round(rect.X, 1));
+            Number(json, numbers, MathF.Round(rect.Y, 1));
+            Number(json, numbers, MathF.Round(rect.Width, 1));
+            Number(json, numbers, MathF.Round(rect.Height, 1));
             json.WriteEndArray();
             json.WriteBoolean("interactable", button.interactable);
             json.WriteEndObject();
@@ -62,6 +63,12 @@ public sealed class UiSnapshot
         json.WriteBoolean("vibra", global?.isVibra ?? true);
         json.WriteEndObject();
         json.WriteEndObject();
+    }
+
+    static void Number(Utf8JsonWriter json, FormattedNumbers numbers, float value)
+    {
+        if (float.IsFinite(value)) json.WriteRawValue(numbers.Of(value), skipInputValidation: true);
+        else json.WriteNumberValue(value);
     }
 
     void Visit(SceneObject obj, in UiFrame frame, Engine engine, bool insideButton)

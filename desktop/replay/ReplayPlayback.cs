@@ -61,6 +61,7 @@ public sealed class ReplayPlayback : IDisposable
             Ghosts = false,
         };
         var host = GameHost.Create(options with { ScreenWidth = recording.Width, ScreenHeight = recording.Height });
+        host.Engine.Register(new ReplayView());
         host.Open(recording.Scene, recording.OnTitle);
         return new ReplayPlayback(host, data, recording);
     }

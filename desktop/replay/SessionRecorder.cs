@@ -16,6 +16,7 @@ namespace Stillfire.Desktop.Replay;
 public sealed class SessionRecorder : IPointerSource, IControlSource
 {
     static readonly int ConfirmKey = KeyNames.Parse("ENTER");
+    static readonly int BackKey = KeyNames.Parse("ESCAPE");
 
     readonly IPointerSource pointer;
     readonly IControlSource controls;
@@ -29,6 +30,7 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
     Vector2 pointerAt;
     Vector2 stick;
     bool padConfirm;
+    bool padBack;
     long levelStart;
     string? scene;
     int seed;
@@ -48,10 +50,11 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
         engine.Scenes.SceneLoaded += StartLevel;
     }
 
-    /// <summary>Every level finished so far in this session, oldest first.</summary>
-    public List<LevelRecording> Finished { get; } = new();
-
-    /// <summary>Raised when a level's recording is complete (the next scene loads, or the session ends).</summary>
+    /// <summary>
+    /// Raised when a level's recording is complete (the next scene loads, or the session ends).
+    /// The recorder keeps none of them: a session of thousands of levels holds only the one under
+    /// way (<see cref="Current"/>), and whoever needs a finished one (--record) takes it here.
+    /// </summary>
     public event Action<LevelRecording>? LevelFinished;
 
     /// <summary>The level being played, recorded up to now.</summary>
@@ -94,6 +97,13 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
             padConfirm = state.PadConfirm;
             if (scene != null && !keysHeld[ConfirmKey])
                 events.Add(new ScriptEvent(at, padConfirm ? PointerEventKind.KeyDown : PointerEventKind.KeyUp, Vector2.Zero, ConfirmKey));
+        }
+        // Likewise B goes back as Escape does.
+        if (state.PadBack != padBack)
+        {
+            padBack = state.PadBack;
+            if (scene != null && !keysHeld[BackKey])
+                events.Add(new ScriptEvent(at, padBack ? PointerEventKind.KeyDown : PointerEventKind.KeyUp, Vector2.Zero, BackKey));
         }
     }
 
@@ -139,12 +149,11 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
     void FinishLevel()
     {
         if (scene == null) return;
-        var done = Snapshot();
+        // The start-up scene and menus hand over to a level; only levels are worth replaying,
+        // and only when someone takes the recording.
+        var done = isLevel && LevelFinished != null ? Snapshot() : null;
         scene = null;
-        // The start-up scene and menus hand over to a level; only levels are worth replaying.
-        if (!isLevel) return;
-        Finished.Add(done);
-        LevelFinished?.Invoke(done);
+        if (done != null) LevelFinished!.Invoke(done);
     }
 
     LevelRecording Snapshot() => new(scene!, seed, onTitle, width, height, events.ToArray(), (int)Math.Max(1, Relative), outcome, outcomeFrame, saves);

@@ -25,6 +25,8 @@ public sealed class SettingsFile
         AllowTrailingCommas = true,
     };
 
+    static readonly JsonDocumentOptions Document = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     readonly ILogger logger;
 
     public SettingsFile(string dataFolder, ILogger? logger = null)
@@ -42,11 +44,12 @@ public sealed class SettingsFile
         if (!FileNode.At(Path).Exists) return new DesktopSettings();
         try
         {
-            var settings = JsonSerializer.Deserialize<DesktopSettings>(GameFile.ReadAllBytes(Path, MaxBytes), Json) ?? new DesktopSettings();
+            using var document = SavedJson.Parse(GameFile.ReadAllBytes(Path, MaxBytes), Document);
+            var settings = document.Deserialize<DesktopSettings>(Json) ?? new DesktopSettings();
             settings.Clamp();
             return settings;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             string backup = Path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
             try

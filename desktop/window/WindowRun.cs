@@ -33,7 +33,8 @@ public static class WindowRun
         using var audio = new RaylibAudio(Path.Combine(hostOptions.ContentRoot, "audio"));
         bool live = hostOptions.Pointer is Platform.Input.NoPointer;
         var pointer = live ? new RaylibPointerSource() : hostOptions.Pointer;
-        var controls = live ? new RaylibControlSource(hostOptions.Bindings) : hostOptions.Controls;
+        var keys = new KeyPresses();
+        var controls = live ? new RaylibControlSource(hostOptions.Bindings, keys) : hostOptions.Controls;
         // The game is put together while the window and its OpenGL context open: neither needs
         // the other, and the two are most of the wait for the first picture. Nothing reaches
         // the host until it is handed over below.
@@ -82,12 +83,13 @@ public static class WindowRun
             {
                 host.Engine.Screen.Width = Raylib.GetScreenWidth();
                 host.Engine.Screen.Height = Raylib.GetScreenHeight();
-                if (IsFullscreenKey()) ToggleFullscreen(settings);
+                keys.Drain();
+                if (IsFullscreenKey(keys)) ToggleFullscreen(settings);
                 if (options.PauseAt == frame) session.Pause();
                 watcher?.Poll(DateTime.UtcNow);
                 // One fixed step per shown frame (paced at 60 a second): a recorded session then
                 // replays headless frame for frame. The session holds it while the menu is open.
-                shown.Step(ReadWindow(screenshotMode), options.Dt);
+                shown.Step(ReadWindow(screenshotMode, keys), options.Dt);
                 if (session.FullscreenRequested) ToggleFullscreen(settings);
                 if (session.SettingsChanged)
                 {
@@ -145,31 +147,30 @@ public static class WindowRun
         audio.MusicVolume = settings.MusicVolume;
     }
 
-    static WindowInput ReadWindow(bool screenshotMode)
+    static WindowInput ReadWindow(bool screenshotMode, KeyPresses keys)
     {
         // Under a screenshot run nobody is there to give the window focus.
         bool focused = screenshotMode || Raylib.IsWindowFocused();
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool Pressed(KeyboardKey a, KeyboardKey b) => keys.Pressed(a) || keys.Pressed(b);
         int vertical = (Pressed(KeyboardKey.Up, KeyboardKey.W) || PadPressed(GamepadButton.LeftFaceUp) ? 1 : 0)
             - (Pressed(KeyboardKey.Down, KeyboardKey.S) || PadPressed(GamepadButton.LeftFaceDown) ? 1 : 0);
         int horizontal = (Pressed(KeyboardKey.Right, KeyboardKey.D) || PadPressed(GamepadButton.LeftFaceRight) ? 1 : 0)
             - (Pressed(KeyboardKey.Left, KeyboardKey.A) || PadPressed(GamepadButton.LeftFaceLeft) ? 1 : 0);
         bool confirm = (!alt && Pressed(KeyboardKey.Enter, KeyboardKey.KpEnter)) || PadPressed(GamepadButton.RightFaceDown);
-        bool escape = Raylib.IsKeyPressed(KeyboardKey.Escape) || PadPressed(GamepadButton.MiddleRight) || PadPressed(GamepadButton.RightFaceRight);
+        bool escape = keys.Pressed(KeyboardKey.Escape) || PadPressed(GamepadButton.MiddleRight) || PadPressed(GamepadButton.RightFaceRight);
         System.Numerics.Vector2? click = Raylib.IsMouseButtonReleased(MouseButton.Left) ? Raylib.GetMousePosition() : null;
-        bool speed = Raylib.IsKeyPressed(KeyboardKey.Tab) || PadPressed(GamepadButton.RightFaceUp);
-        bool gif = Raylib.IsKeyPressed(KeyboardKey.G);
+        bool speed = keys.Pressed(KeyboardKey.Tab) || PadPressed(GamepadButton.RightFaceUp);
+        bool gif = keys.Pressed(KeyboardKey.G);
         return new WindowInput(focused, escape, vertical, horizontal, confirm, click, speed, gif);
     }
 
-    static bool Pressed(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyPressed(a) || Raylib.IsKeyPressed(b);
-
     static bool PadPressed(GamepadButton button) => Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, button);
 
-    static bool IsFullscreenKey()
+    static bool IsFullscreenKey(KeyPresses keys)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        return Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)));
+        return keys.Pressed(KeyboardKey.F11) || (alt && (keys.Pressed(KeyboardKey.Enter) || keys.Pressed(KeyboardKey.KpEnter)));
     }
 
     /// <summary>Borderless fullscreen on the window's monitor, or back to the window; remembered.</summary>

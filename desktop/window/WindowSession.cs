@@ -6,6 +6,7 @@ using Stillfire.Desktop.Settings;
 using Stillfire.Game.Level;
 using Stillfire.Game.Progress;
 using Stillfire.Platform.Input;
+using Stillfire.Platform.Ui;
 
 namespace Stillfire.Desktop.Window;
 
@@ -24,6 +25,9 @@ public readonly record struct WindowInput(
 /// One window session's frame, without the window: the game steps unless the pause menu is
 /// open. Escape opens and closes the menu; losing focus opens it too, so time stops, the music
 /// ducks and whatever was held counts as released, and the game waits for a press on Resume.
+/// Over a screen with a way back (the give-up popup, the level list) Escape is that screen's
+/// back button, which the game presses from its own keys, and the menu never opens over it:
+/// losing focus there only holds the game until the window has it again.
 /// </summary>
 public sealed class WindowSession
 {
@@ -32,6 +36,8 @@ public sealed class WindowSession
     readonly Action<bool> duckMusic;
     // Focus counts as lost only once the window has had it (a fresh window may start without).
     bool wasFocused;
+    // Focus went while a screen with a way back was up: nothing steps until it returns.
+    bool holding;
 
     /// <param name="capture">How Save GIF takes the picture on screen; the window's by default.</param>
     public WindowSession(GameHost host, SettingsFile settings, Action<bool> duckMusic, Action<Export.GifMovie>? capture = null)
@@ -89,10 +95,25 @@ public sealed class WindowSession
             return false;
         }
 
+        if (holding)
+        {
+            if (!input.Focused) return false;
+            holding = false;
+            duckMusic(false);
+        }
         if (!Menu.IsOpen && (input.Escape || focusLost))
         {
-            Pause();
-            return false;
+            bool backScreen = UiRegistry.For(host.Engine).BackButton() != null;
+            if (backScreen && focusLost)
+            {
+                Hold();
+                return false;
+            }
+            if (!backScreen)
+            {
+                Pause();
+                return false;
+            }
         }
         if (Menu.IsOpen)
         {
@@ -138,6 +159,13 @@ public sealed class WindowSession
     {
         Menu.InLevel = host.Engine.Lifecycle.FindObjectOfType<GameManager>() is { IsGameOver: false };
         Menu.Open();
+        (host.Engine.Input.Source as SteeringPointer)?.ReleaseAll();
+        duckMusic(true);
+    }
+
+    void Hold()
+    {
+        holding = true;
         (host.Engine.Input.Source as SteeringPointer)?.ReleaseAll();
         duckMusic(true);
     }

@@ -15,12 +15,13 @@ namespace Stillfire.Game.Camera;
 public sealed class TargetIndicator : Component
 {
     /// <summary>The icon's size in canvas units.</summary>
-    static readonly Vector2 IconSize = new(46f, 100f);
+    internal static readonly Vector2 IconSize = new(46f, 100f);
 
     Platform.Rendering.Camera? mainCamera;
     UiRect? m_icon;
     UiImage? m_iconImage;
     Canvas? mainCanvas;
+    ArrowLayout? layout;
 
     public Sprite? m_targetIconOnScreen;
     public Sprite? m_targetIconOffScreen;
@@ -85,6 +86,16 @@ public sealed class TargetIndicator : Component
         if (mainCanvas == null) return;
         InstainateTargetIcon();
         m_iconImage!.SceneObject.SetActive(false);
+        layout = mainCanvas.GetComponent<ArrowLayout>();
+        layout?.Add(this);
+    }
+
+    /// <summary>Moves the placed icon along the edge (the layout spreading arrows apart), keeping its turn.</summary>
+    internal void MoveIcon(Vector2 at)
+    {
+        if (!IconExists) return;
+        IconPosition = at;
+        m_icon!.PlacePivotOnScreen(at);
     }
 
     protected override void OnFrame()
@@ -97,6 +108,7 @@ public sealed class TargetIndicator : Component
     // rather than stay frozen on the canvas.
     protected override void OnDestroyed()
     {
+        layout?.Remove(this);
         if (IconExists) Engine.Destroy(m_icon!.SceneObject);
     }
 

@@ -15,7 +15,12 @@ public sealed class ThreatPreviews
 
     // Room for every attacker of a busy level, so the window's frames never grow them.
     readonly List<ThreatPreview> items = new(64);
+    // The scene's controllers and grenades, enabled or not, found again only when the scene's
+    // components change: a frame walks these few, not the whole scene.
+    readonly List<GameManager> controllers = new(4);
     readonly List<Grenade> grenades = new(16);
+    Lifecycle? found;
+    int foundAt;
 
     public IReadOnlyList<ThreatPreview> Items => items;
 
@@ -23,7 +28,19 @@ public sealed class ThreatPreviews
     public void Collect(Engine engine)
     {
         items.Clear();
-        var controller = engine.Lifecycle.FindObjectOfType<GameManager>();
+        var lifecycle = engine.Lifecycle;
+        if (found != lifecycle || foundAt != lifecycle.Changes)
+        {
+            found = lifecycle;
+            foundAt = lifecycle.Changes;
+            controllers.Clear();
+            grenades.Clear();
+            lifecycle.FindAllOfType(controllers);
+            lifecycle.FindAllOfType(grenades);
+        }
+        GameManager? controller = null;
+        for (int i = 0; i < controllers.Count && controller == null; i++)
+            if (controllers[i].IsActiveAndEnabled) controller = controllers[i];
         if (controller == null || !controller.IsPlay || controller.IsGameOver) return;
 
         var enemies = controller.Enemies;
@@ -35,10 +52,7 @@ public sealed class ThreatPreviews
             AddLane(enemy);
         }
 
-        grenades.Clear();
-        engine.Lifecycle.FindObjectsOfType(grenades);
         for (int i = 0; i < grenades.Count; i++) AddRing(grenades[i]);
-        grenades.Clear();
     }
 
     void AddAim(Enemy enemy)

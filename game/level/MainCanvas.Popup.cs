@@ -3,7 +3,10 @@ using Stillfire.Platform.Ui;
 
 namespace Stillfire.Game.Level;
 
-/// <summary>The reward popup: a 5 to 0 countdown and its two controls, which both end the level.</summary>
+/// <summary>
+/// The reward popup: a 5 to 0 countdown, two controls that end the level (watch, close) and
+/// one that takes the player back to the fight.
+/// </summary>
 public sealed partial class MainCanvas
 {
     public const int CountDownFrom = 5;
@@ -15,7 +18,7 @@ public sealed partial class MainCanvas
     /// <summary>Opens the popup; no step of a level calls it, only a control of the scene.</summary>
     public void OpenPopupReward()
     {
-        // Both controls lose the level, which means nothing once it is decided.
+        // Its way out loses the level, which means nothing once it is decided.
         if (gameManager?.IsGameOver == true) return;
         // Opened twice, it would run two countdowns over one text.
         if (popupReward != null && popupReward.ActiveSelf) return;
@@ -57,6 +60,13 @@ public sealed partial class MainCanvas
         isCountDown = false;
         popupReward?.SetActive(false);
         gameManager?.ViewAds();
+    }
+
+    /// <summary>The popup's keep-playing control (and Escape): the popup closes and the fight goes on.</summary>
+    public void KeepPlaying()
+    {
+        isCountDown = false;
+        popupReward?.SetActive(false);
     }
 
     /// <summary>The popup's close control: the level ends in defeat at once.</summary>

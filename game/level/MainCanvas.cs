@@ -69,6 +69,9 @@ public sealed partial class MainCanvas : Component
         if (levelTxt != null) levelTxt.Text = label;
         if (levelTxtInGame != null) levelTxtInGame.Text = label;
 
+        // Someone watching a replay cannot give up the level being shown.
+        if (Engine.TryGet<ReplayView>() != null) giveUp?.SetActive(false);
+
         if (StaticGlobal.Instance(Engine)?.isLoadFromLevelMenu ?? true)
         {
             // The counter shows the coins saved so far; play counts on from them.

@@ -20,14 +20,15 @@ public static class LevelScenes
     }
 
     /// <summary>
-    /// The stored "currentScene" if it names a scene of the build list, else empty. A name from
-    /// the player's data is only ever looked up, never loaded unchecked.
+    /// The stored "currentScene" if it names a level scene of the build list, else empty. A name
+    /// from the player's data is only ever looked up, never loaded unchecked. The start-up scene
+    /// (build index 0) is never a level: opening it would open it again, every frame.
     /// </summary>
     public static string SavedScene(Engine engine)
     {
         string name = engine.Preferences.GetString(PrefKeys.CurrentScene, "");
-        if (name.Length == 0 || engine.Scenes.BuildList.Contains(name)) return name;
-        engine.Log.LogWarning("Saved scene \"{Scene}\" is not a scene of this build; opening the saved level instead", name);
+        if (name.Length == 0 || engine.Scenes.BuildList.IndexOf(name) > 0) return name;
+        engine.Log.LogWarning("Saved scene \"{Scene}\" is not a level scene of this build; opening the saved level instead", name);
         return "";
     }
 

@@ -25,6 +25,13 @@ public sealed class GunController : Component
     public const float BurstInterval = 0.15f;
     public const float BurstSpread = 0.03f;
 
+    /// <summary>
+    /// Bullets of one kind in the air at once, over all guns: far above any level's fight, but a
+    /// crowd of gunmen (a content mistake) would otherwise fill the air faster than shots land
+    /// and slow every frame. A gun asked to fire past it stays silent for that shot.
+    /// </summary>
+    public const int MaxBulletsInFlight = 512;
+
     public Transform? muzzle;
     public Template? bulletPrefab;
     AudioSource? aud;
@@ -109,14 +116,18 @@ public sealed class GunController : Component
     /// and slows the flight alike; the flight time stays the same.
     /// </summary>
     public void OneShoot(Vector3 direction, float scaleVolume, float rangeBullet) =>
-        Fire(direction, scaleVolume, rangeBullet, rangeBullet / bulletSpeed, exploder: null);
+        Fire(direction, scaleVolume, rangeBullet, rangeBullet / bulletSpeed, exploder: null, withSound: true);
 
-    /// <summary>One pellet: it flies at two thirds of the bullet speed and bursts where it stops.</summary>
-    public void OneShootShotgun(Vector3 direction, float scaleVolume, float rangeBullet) =>
-        Fire(direction, scaleVolume, rangeBullet, rangeBullet / bulletSpeed * 1.5f, bulletExploder);
+    /// <summary>
+    /// One pellet: it flies at two thirds of the bullet speed and bursts where it stops. Only the
+    /// blast's first pellet sounds: one shot is one report, however many pellets it throws.
+    /// </summary>
+    void OneShootShotgun(Vector3 direction, float scaleVolume, float rangeBullet, bool withSound) =>
+        Fire(direction, scaleVolume, rangeBullet, rangeBullet / bulletSpeed * 1.5f, bulletExploder, withSound);
 
-    void Fire(Vector3 direction, float scaleVolume, float range, float seconds, Template? exploder)
+    void Fire(Vector3 direction, float scaleVolume, float range, float seconds, Template? exploder, bool withSound)
     {
+        if (bulletPrefab != null && this.pool!.InUse(bulletPrefab) >= MaxBulletsInFlight) return;
         muzzle?.SceneObject.GetComponent<ParticleEffect>()?.Play();
         if (bulletPrefab == null || muzzle == null) return;
 
@@ -131,7 +142,7 @@ public sealed class GunController : Component
         if (Engine.Events.IsRecording)
             Engine.Events.Add("shot", FrameEvents.F("gun", OwnerName()), FrameEvents.F("mode", ModeName(typeGun)), FrameEvents.F("tag", obj.Tag));
 
-        if (StaticGlobal.Instance(Engine)?.isSound == true) aud?.PlayOneShot(aud.clip, scaleVolume);
+        if (withSound && StaticGlobal.Instance(Engine)?.isSound == true) aud?.PlayOneShot(aud.clip, scaleVolume);
     }
 
     // Apart from Fire: a lambda there would make its captures a new object on every shot,
@@ -188,11 +199,11 @@ public sealed class GunController : Component
     /// <summary>Five pellets at once: straight, then turned about the vertical by +10, -10, +20 and -20 degrees.</summary>
     void ShootShotgun(Vector3 direction, float scaleVolume)
     {
-        foreach (float angle in SpreadAngles)
+        for (int i = 0; i < SpreadAngles.Length; i++)
         {
-            var turned = Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Rotations.Up, angle * Rotations.Deg2Rad));
+            var turned = Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Rotations.Up, SpreadAngles[i] * Rotations.Deg2Rad));
             float r = Engine.Random.Range(minRangeShotgun, maxRangeShotgun);
-            OneShootShotgun(turned, scaleVolume, r);
+            OneShootShotgun(turned, scaleVolume, r, withSound: i == 0);
         }
     }
 

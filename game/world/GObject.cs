@@ -99,7 +99,7 @@ public sealed partial class GObject : Component, IHitReceiver
 
     protected override void OnFrame()
     {
-        if (Transform.Position.Y < FallOutHeight) pool.Return(SceneObject);
+        if (Transform.Position.Y < FallOutHeight) LeavePlay();
     }
 
     /// <summary>A canister bursts and a block shatters; saws and buttons ignore hits.</summary>
@@ -145,6 +145,15 @@ public sealed partial class GObject : Component, IHitReceiver
 
     void ReturnToPool()
     {
-        if (!IsDestroyed) pool.Return(SceneObject);
+        if (!IsDestroyed) LeavePlay();
+    }
+
+    // A pooled copy goes back to its pool; one of the scene's own is switched off and kept, so
+    // that the object is still there to report (out of play) until the scene ends.
+    void LeavePlay()
+    {
+        outOfPlay = true;
+        if (pool.IsPooled(SceneObject)) pool.Return(SceneObject);
+        else SceneObject.SetActive(false);
     }
 }

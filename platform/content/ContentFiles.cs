@@ -13,10 +13,10 @@ static class ContentFiles
 
     public static JsonDocument Parse(string fullPath, string shownAs)
     {
-        string text;
+        byte[] bytes;
         try
         {
-            text = Storage.GameFile.ReadAllText(fullPath, MaxFileBytes);
+            bytes = Storage.GameFile.ReadAllBytes(fullPath, MaxFileBytes);
         }
         catch (Storage.FileTooLongException ex)
         {
@@ -26,13 +26,27 @@ static class ContentFiles
         {
             throw new ContentException(shownAs, ex is FileNotFoundException or DirectoryNotFoundException ? "no such file" : $"cannot be read: {ex.Message}");
         }
+        JsonDocument document;
         try
         {
-            return JsonDocument.Parse(text, Options);
+            document = JsonDocument.Parse(Diagnostics.JsonText.WithoutBom(bytes), Options);
         }
         catch (JsonException ex)
         {
             throw new ContentException(shownAs, Malformed(ex));
+        }
+        try
+        {
+            // A string that cannot be read is named by object and field; bytes that are not UTF-8
+            // anywhere else (a comment) by their place in the file.
+            ContentText.Check(document.RootElement, shownAs);
+            if (Diagnostics.JsonText.Utf8Problem(bytes) is { } encoding) throw new ContentException(shownAs, encoding);
+            return document;
+        }
+        catch
+        {
+            document.Dispose();
+            throw;
         }
     }
 

@@ -44,11 +44,11 @@ sealed class NodeCompiler(string file, ComponentTypes types, ValueSources source
             Tag = Optional(json, "tag", path, e => ValueCompiler.String(e, "a tag name")),
             Layer = OptionalValue(json, "layer", path, Layer),
             Active = OptionalValue(json, "active", path, e => (bool)ValueCompiler.Compile(e, typeof(bool), sources).Make(null)!),
-            Position = OptionalValue(json, "position", path, ValueCompiler.Vector3),
+            Position = OptionalValue(json, "position", path, e => Within(ValueCompiler.Vector3(e), WorldLimits.MaxCoordinate, "a position")),
             Rotation = OptionalValue(json, "rotation", path, e => Maths.Rotations.FromEuler(ValueCompiler.Vector3(e))),
-            Scale = OptionalValue(json, "scale", path, e => e.ValueKind == JsonValueKind.Number
+            Scale = OptionalValue(json, "scale", path, e => Within(e.ValueKind == JsonValueKind.Number
                 ? new System.Numerics.Vector3(ValueCompiler.Float(e))
-                : ValueCompiler.Vector3(e)),
+                : ValueCompiler.Vector3(e), WorldLimits.MaxScale, "a scale")),
         };
         if (json.TryGetProperty("components", out var components))
         {
@@ -145,6 +145,9 @@ sealed class NodeCompiler(string file, ComponentTypes types, ValueSources source
             throw new ContentException(file, ex.Message, path, field);
         }
     }
+
+    static System.Numerics.Vector3 Within(System.Numerics.Vector3 v, float limit, string what) =>
+        WorldLimits.Beyond(v, limit, what) is { } problem ? throw new ContentValueException(problem) : v;
 
     static string Join(string? parent, string name) => parent == null ? name : parent + "/" + name;
 }

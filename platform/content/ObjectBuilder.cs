@@ -102,8 +102,16 @@ sealed class ObjectBuilder(Engine engine)
     {
         foreach (var (collider, owner) in colliders)
         {
-            if (collider.SizeProblem(collider.Transform.LossyScale) is { } problem)
+            var scale = collider.Transform.LossyScale;
+            if (collider.SizeProblem(scale) is { } problem)
                 throw new ContentException(owner.File, problem + "; colliders need a positive size and scale", PathOf(collider.Transform), collider.GetType().Name);
+            // Parents' scales multiply: each may be sane and the shape still too big to simulate.
+            float span = collider.Span(scale);
+            var centre = collider.Transform.TransformPoint(collider.center);
+            string? far = span <= WorldLimits.MaxColliderSpan
+                ? WorldLimits.Beyond(centre, WorldLimits.MaxCoordinate, "a collider centred at")
+                : FormattableString.Invariant($"a collider {span:g4} m across at scale {scale.X:g4}, {scale.Y:g4}, {scale.Z:g4} is beyond the world's size (at most {WorldLimits.MaxColliderSpan:0} m)");
+            if (far != null) throw new ContentException(owner.File, far, PathOf(collider.Transform), collider.GetType().Name);
         }
         colliders.Clear();
     }

@@ -19,6 +19,9 @@ public sealed class ControlState
     /// <summary>The pad's confirm button (A) is held.</summary>
     public bool PadConfirm;
 
+    /// <summary>The pad's back button (B) is held.</summary>
+    public bool PadBack;
+
     public bool IsHeld(int key) => key >= 0 && key < KeyCodeLimit && held[key];
 
     public void SetKey(int key, bool down)
@@ -31,6 +34,7 @@ public sealed class ControlState
         Array.Clear(held);
         Stick = Vector2.Zero;
         PadConfirm = false;
+        PadBack = false;
     }
 }
 

@@ -24,6 +24,9 @@ public sealed class PointerInput
     /// <summary>Confirm (Enter, or the pad's A) went down in this frame.</summary>
     public bool GetConfirm => state.Confirm;
 
+    /// <summary>Back (Escape, or the pad's B) went down in this frame.</summary>
+    public bool GetBack => state.Back;
+
     internal void Sample(long frame)
     {
         state.Down = false;
@@ -31,6 +34,7 @@ public sealed class PointerInput
         state.Wheel = 0f;
         state.UpBeforeDown = false;
         state.Confirm = false;
+        state.Back = false;
         Source.Sample(frame, ref state);
     }
 }

@@ -34,6 +34,9 @@ public struct PointerState
 
     /// <summary>The confirm key or pad button went down in this frame.</summary>
     public bool Confirm;
+
+    /// <summary>The back key (Escape) or the pad's B went down in this frame.</summary>
+    public bool Back;
 }
 
 /// <summary>Where pointer input comes from: the window's mouse and touch, or a script.</summary>

@@ -22,6 +22,7 @@ public sealed class SteeringPointer : IPointerSource
     PointerState inner;
     bool pressed;
     bool wasConfirmHeld;
+    bool wasBackHeld;
     bool released;
     Vector2 anchor;
 
@@ -55,6 +56,7 @@ public sealed class SteeringPointer : IPointerSource
         inner.Down = false;
         inner.Up = false;
         inner.Confirm = false;
+        inner.Back = false;
         inner.Wheel = 0f;
         inner.UpBeforeDown = false;
         pointer.Sample(frame, ref inner);
@@ -62,16 +64,18 @@ public sealed class SteeringPointer : IPointerSource
 
         var steer = SteerVector();
         bool confirmHeld = control.PadConfirm || AnyHeld(bindings.Confirm);
+        bool backHeld = control.PadBack || AnyHeld(bindings.Back);
         if (released)
         {
             // After a forced release a held key or button counts only once it is let go and pressed anew.
-            if (inner.Held || steer != Vector2.Zero || confirmHeld)
+            if (inner.Held || steer != Vector2.Zero || confirmHeld || backHeld)
             {
                 inner.Down = false;
                 inner.Up = false;
                 inner.Held = false;
                 steer = Vector2.Zero;
                 wasConfirmHeld = true;
+                wasBackHeld = true;
             }
             else released = false;
         }
@@ -99,6 +103,8 @@ public sealed class SteeringPointer : IPointerSource
 
         state.Confirm = inner.Confirm || (confirmHeld && !wasConfirmHeld);
         wasConfirmHeld = confirmHeld;
+        state.Back = inner.Back || (backHeld && !wasBackHeld);
+        wasBackHeld = backHeld;
     }
 
     Vector2 SteerVector()

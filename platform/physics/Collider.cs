@@ -33,6 +33,9 @@ public abstract class Collider : Component
     /// <summary>Why the shape at this scale cannot be simulated (a side of zero, a number that is not finite), or null.</summary>
     public abstract string? SizeProblem(Vector3 scale);
 
+    /// <summary>The shape's longest side at this scale, in metres.</summary>
+    public abstract float Span(Vector3 scale);
+
     private protected static bool Positive(float v) => float.IsFinite(v) && v > 0f;
 
     private protected static string Show(Vector3 v) => FormattableString.Invariant($"[{v.X:g4}, {v.Y:g4}, {v.Z:g4}]");
@@ -44,6 +47,12 @@ public sealed class BoxCollider : Collider
 
     internal override void AddShape(PhysicsBody body, Vector3 scale) =>
         body.AddBox(center * scale, Vector3.Abs(size * scale));
+
+    public override float Span(Vector3 scale)
+    {
+        var s = Vector3.Abs(size * scale);
+        return MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+    }
 
     public override string? SizeProblem(Vector3 scale)
     {
@@ -60,6 +69,8 @@ public sealed class SphereCollider : Collider
 
     internal override void AddShape(PhysicsBody body, Vector3 scale) =>
         body.AddSphere(center * scale, radius * MaxAbs(scale));
+
+    public override float Span(Vector3 scale) => 2 * MathF.Abs(radius) * MaxAbs(scale);
 
     public override string? SizeProblem(Vector3 scale) =>
         Positive(radius * MaxAbs(scale)) && float.IsFinite(center.Length())
@@ -81,6 +92,9 @@ public sealed class CapsuleCollider : Collider
         float h = MathF.Max(height * MathF.Abs(scale.Y), 2 * r + 0.01f);
         body.AddCapsule(center * scale, r, h);
     }
+
+    public override float Span(Vector3 scale) =>
+        MathF.Max(2 * MathF.Abs(radius) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)), MathF.Abs(height * scale.Y));
 
     public override string? SizeProblem(Vector3 scale) =>
         Positive(radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z))) && Positive(height * MathF.Abs(scale.Y)) && float.IsFinite(center.Length())

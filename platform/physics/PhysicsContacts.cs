@@ -10,8 +10,8 @@ namespace Stillfire.Platform.Physics;
 // own swept queries, from where a body stood after the last substep to where it stands now.
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Bounds the repeated sweep that collects every body along one path.</summary>
-    private const int MaxHitsPerSweep = 32;
+    /// <summary>Room for the bodies one sweep meets in a busy arena, so collecting them makes nothing.</summary>
+    private const int HitsKept = 32;
 
     // Sized for a busy arena up front, so the first contacts in play make nothing.
     private HashSet<long> collisionPairs = new(64);
@@ -19,13 +19,14 @@ public sealed partial class PhysicsWorld
     private HashSet<long> triggerPairs = new(64);
     private HashSet<long> triggerPairsBefore = new(64);
     private readonly List<ContactEvent> events = new(64);
-    private readonly List<SweepHit> sweepHits = new(MaxHitsPerSweep);
+    private readonly List<SweepHit> sweepHits = new(HitsKept);
     private readonly List<IDynamicTreeProxy> candidates = new(64);
     private readonly OverlapCache overlaps = new();
 
     /// <summary>Overlap tests run by standing movers since the world was made.</summary>
     internal int OverlapTestsRun => overlaps.TestsRun;
     private readonly DynamicTree.SweepCastFilterPre sweepAccepts;
+    private readonly DynamicTree.SweepCastFilterPost sweepCollects;
     private PhysicsBody? currentSweeper;
     private int stamp;
 
@@ -123,20 +124,18 @@ public sealed partial class PhysicsWorld
 
     private void SweepShape(RigidBodyShape shape, JQuaternion orientation, JVector from, JVector travel)
     {
-        // Jitter returns only the nearest hit; excluding each find and sweeping again walks
-        // the whole path, so a bullet that jumped over a box and a wall reports both.
-        for (int n = 0; n < MaxHitsPerSweep; n++)
-        {
-            if (!world.DynamicTree.SweepCast(in shape, in orientation, in from, in travel, 1f,
-                    sweepAccepts, null, out var proxy, out _, out var pointB, out _, out float lambda))
-            {
-                return;
-            }
+        // One pass over the tree: each exact hit is taken down and refused, so the search goes on
+        // through every candidate once and a bullet that jumped over a box and a wall reports
+        // both. Asking again and again for the nearest one left cost a pass per body met, which
+        // a crowd standing inside one another made quadratic for every mover in it.
+        world.DynamicTree.SweepCast(in shape, in orientation, in from, in travel, 1f, sweepAccepts, sweepCollects,
+            out _, out _, out _, out _, out _);
+    }
 
-            var other = (PhysicsBody)((RigidBodyShape)proxy!).RigidBody!.Tag!;
-            other.QueryStamp = stamp;
-            AddHit(other, lambda, pointB);
-        }
+    private bool CollectSweepHit(DynamicTree.SweepCastResult result)
+    {
+        AddHit((PhysicsBody)((RigidBodyShape)result.Entity!).RigidBody!.Tag!, result.Lambda, result.PointB);
+        return false;
     }
 
     private void OverlapShape(RigidBodyShape shape, JQuaternion orientation, JVector position)

@@ -10,7 +10,8 @@ public sealed partial class PhysicsWorld
 {
     public const int AllLayers = -1;
 
-    private static readonly Comparison<PhysicsBody> ByCreation = static (a, b) => a.Id.CompareTo(b.Id);
+    // Made with the world rather than at the first query that sorts, in play.
+    private readonly Comparison<PhysicsBody> byCreation = static (a, b) => a.Id.CompareTo(b.Id);
 
     private readonly DynamicTree.RayCastFilterPre rayAccepts;
     private int queryMask;
@@ -86,7 +87,7 @@ public sealed partial class PhysicsWorld
             results.Add(body);
         }
 
-        results.Sort(ByCreation);
+        results.Sort(byCreation);
         return results.Count;
     }
 

@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         rayAccepts = RayAccepts;
         sweepAccepts = SweepAccepts;
+        sweepCollects = CollectSweepHit;
         GrowJitterBuffers();
     }
 

@@ -12,6 +12,7 @@ public sealed class ObjectPool
 {
     readonly Engine engine;
     readonly Dictionary<Template, Stack<SceneObject>> free = new();
+    readonly Dictionary<Template, int> handedOut = new();
 
     public ObjectPool(Engine engine)
     {
@@ -25,6 +26,7 @@ public sealed class ObjectPool
     void OnSceneUnloading()
     {
         free.Clear();
+        handedOut.Clear();
         CreatedSinceLoad = 0;
     }
 
@@ -57,6 +59,7 @@ public sealed class ObjectPool
             CreatedSinceLoad++;
             obj.PoolTag = new PoolMembership(template);
         }
+        System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(handedOut, template, out _)++;
         Spawned?.Invoke(template, obj);
         return obj;
     }
@@ -69,6 +72,7 @@ public sealed class ObjectPool
     public void Reserve(Template template, int count, Action<SceneObject>? prepare = null)
     {
         if (!free.TryGetValue(template, out var stack)) free[template] = stack = new Stack<SceneObject>(count);
+        handedOut.TryAdd(template, 0);
         if (stack.Count >= count) return;
         // Room for every copy to come back at once: a return makes nothing either.
         stack.EnsureCapacity(count);
@@ -104,14 +108,21 @@ public sealed class ObjectPool
         }
         if (membership.InPool) return;
         membership.InPool = true;
+        if (handedOut.TryGetValue(membership.Template, out int outNow)) handedOut[membership.Template] = Math.Max(0, outNow - 1);
         obj.SetActive(false);
         if (!free.TryGetValue(membership.Template, out var stack)) free[membership.Template] = stack = new Stack<SceneObject>();
         stack.Push(obj);
     }
 
+    /// <summary>True for a copy this pool handed out, in the pool or not; false for an object of the scene's own.</summary>
+    public bool IsPooled(SceneObject obj) => obj.PoolTag is PoolMembership;
+
     public bool IsInPool(SceneObject obj) => obj.PoolTag is PoolMembership { InPool: true };
 
     public int FreeCount(Template template) => free.TryGetValue(template, out var s) ? s.Count : 0;
+
+    /// <summary>Copies of <paramref name="template"/> spawned since the scene loaded and not handed back yet.</summary>
+    public int InUse(Template template) => handedOut.GetValueOrDefault(template);
 
     sealed class PoolMembership(Template template)
     {

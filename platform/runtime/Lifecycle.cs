@@ -24,12 +24,22 @@ public sealed class Lifecycle
     // Destroyed components and objects leave their lists in one pass once a destruction is
     // over, not one search each: unloading a scene would otherwise cost its size squared.
     bool destroyedInLists;
+    // Made with the engine: a lambda's delegate is otherwise made where it is first reached,
+    // here the first destruction, in a first play.
+    readonly Predicate<Component> isDestroyedComponent = static c => c.IsDestroyed;
+    readonly Predicate<SceneObject> isDestroyedObject = static o => o.IsDestroyed;
     int batchDepth;
     int nextId = 1;
 
     internal Lifecycle(Engine engine) => this.engine = engine;
 
     public IReadOnlyList<SceneObject> Objects => objects;
+
+    /// <summary>
+    /// Moves on whenever an object or a component is created, removed or destroyed: what a
+    /// reader found by walking <see cref="Objects"/> holds until it moves again.
+    /// </summary>
+    public int Changes { get; private set; }
 
     /// <summary>While a batch is open (scene loading), creation and enable wait until it closes.</summary>
     public IDisposable Batch()
@@ -42,6 +52,7 @@ public sealed class Lifecycle
     {
         var obj = new SceneObject(engine, name) { Id = nextId++ };
         objects.Add(obj);
+        Changes++;
         if (parent != null) obj.Transform.SetParent(parent, keepWorldPose: false);
         return obj;
     }
@@ -49,6 +60,7 @@ public sealed class Lifecycle
     internal void ComponentAdded(Component c)
     {
         components.Add(c);
+        Changes++;
         var kinds = StepKindsOf(c.GetType());
         if ((kinds & StepKinds.Frame) != 0) frameSteppers.Add(c);
         if ((kinds & StepKinds.Late) != 0) lateSteppers.Add(c);
@@ -58,6 +70,7 @@ public sealed class Lifecycle
 
     internal void ComponentRemoved(Component c)
     {
+        Changes++;
         if (c.IsDestroyed) return;
         if (c.EnabledNotified) Disable(c);
         DestroyComponent(c);
@@ -202,14 +215,15 @@ public sealed class Lifecycle
         for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i].SceneObject);
         obj.IsDestroyed = true;
         destroyedInLists = true;
+        Changes++;
     }
 
     void RemoveDestroyedFromLists()
     {
         if (!destroyedInLists) return;
         destroyedInLists = false;
-        components.RemoveAll(static c => c.IsDestroyed);
-        objects.RemoveAll(static o => o.IsDestroyed);
+        components.RemoveAll(isDestroyedComponent);
+        objects.RemoveAll(isDestroyedObject);
     }
 
     void DestroyComponent(Component c)
@@ -303,6 +317,17 @@ public sealed class Lifecycle
     {
         foreach (var c in components)
             if (c is T match && c.IsActiveAndEnabled) results.Add(match);
+    }
+
+    /// <summary>
+    /// Every component of a type, enabled or not, in the order the finds above walk them: a
+    /// reader that keeps the list until <see cref="Changes"/> moves can filter it each frame
+    /// instead of walking the whole scene.
+    /// </summary>
+    public void FindAllOfType<T>(List<T> results) where T : Component
+    {
+        foreach (var c in components)
+            if (c is T match && !c.IsDestroyed) results.Add(match);
     }
 
     public SceneObject? FindByName(string name)

@@ -10,6 +10,8 @@ namespace Stillfire.Platform.Runtime;
 internal sealed class StepList
 {
     readonly List<Component?> items = new();
+    // Made with the list, not at the first removal during a pass (in a first play).
+    readonly Predicate<Component?> isHole = static c => c == null;
     bool passing;
     bool hasHoles;
 
@@ -52,7 +54,7 @@ internal sealed class StepList
             passing = false;
             if (hasHoles)
             {
-                items.RemoveAll(static c => c == null);
+                items.RemoveAll(isHole);
                 hasHoles = false;
             }
         }

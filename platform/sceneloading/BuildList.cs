@@ -31,26 +31,15 @@ public sealed class BuildList
     /// <summary>Reads <c>{"scenes": ["Intro", "Level1", ...]}</c>.</summary>
     public static BuildList Load(string path)
     {
-        try
+        using var doc = Content.ContentFiles.Parse(path, path);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("scenes", out var arr) || arr.ValueKind != JsonValueKind.Array)
+            throw new ContentException(path, "expected an object with a \"scenes\" array");
+        var names = new List<string>();
+        foreach (var e in arr.EnumerateArray())
         {
-            using var doc = JsonDocument.Parse(Storage.GameFile.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (!doc.RootElement.TryGetProperty("scenes", out var arr) || arr.ValueKind != JsonValueKind.Array)
-                throw new ContentException(path, "expected an object with a \"scenes\" array");
-            var names = new List<string>();
-            foreach (var e in arr.EnumerateArray())
-            {
-                if (e.ValueKind != JsonValueKind.String) throw new ContentException(path, "every entry of \"scenes\" must be a string");
-                names.Add(e.GetString()!);
-            }
-            return new BuildList(names);
+            if (e.ValueKind != JsonValueKind.String) throw new ContentException(path, "every entry of \"scenes\" must be a string");
+            names.Add(e.GetString()!);
         }
-        catch (JsonException ex)
-        {
-            throw new ContentException(path, Content.ContentFiles.Malformed(ex));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(path, ex is FileNotFoundException or DirectoryNotFoundException ? "no such file" : $"cannot be read: {ex.Message}");
-        }
+        return new BuildList(names);
     }
 }

@@ -12,7 +12,6 @@ internal sealed class PreferencesDocument
 {
     private const string IntsProperty = "ints";
     private const string StringsProperty = "strings";
-    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     // Sized for the game's keys up front, so the first save of a fresh player makes nothing.
     public Dictionary<string, int> Ints { get; } = new(16, StringComparer.Ordinal);
@@ -26,12 +25,7 @@ internal sealed class PreferencesDocument
     public static PreferencesDocument Parse(byte[] utf8Json)
     {
         var document = new PreferencesDocument();
-        // A file saved by a text editor may start with a byte-order mark; it is not corruption.
-        ReadOnlyMemory<byte> content = utf8Json.AsMemory();
-        if (content.Span.StartsWith(Utf8Bom))
-            content = content[Utf8Bom.Length..];
-        // Parse (unlike ParseValue) also rejects anything after the top-level value.
-        using JsonDocument json = JsonDocument.Parse(content);
+        using JsonDocument json = SavedJson.Parse(utf8Json, default);
         JsonElement root = json.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
             throw new FormatException("the top level is not a JSON object");

@@ -16,6 +16,9 @@ public sealed class DelayedCalls
 
     public DelayedCalls(GameClock clock) => this.clock = clock;
 
+    // Made with the engine rather than at the first two calls due together, in play.
+    readonly Comparison<Entry> byDueTime = static (a, b) => a.DueTime != b.DueTime ? a.DueTime.CompareTo(b.DueTime) : a.Sequence.CompareTo(b.Sequence);
+
     public int PendingCount => entries.Count;
 
     /// <summary>Schedules <paramref name="method"/>. A caller that schedules often keeps its
@@ -58,7 +61,7 @@ public sealed class DelayedCalls
             }
         }
         if (due.Count == 0) return;
-        due.Sort(static (a, b) => a.DueTime != b.DueTime ? a.DueTime.CompareTo(b.DueTime) : a.Sequence.CompareTo(b.Sequence));
+        due.Sort(byDueTime);
         foreach (var e in due)
             if (!e.Owner.IsDestroyed) e.Method();
         due.Clear();

@@ -21,6 +21,15 @@ public sealed class TweenEngine
 
     public int ActiveCount => active.Count;
 
+    // Made with the engine: a static lambda or method group becomes a delegate (and its class's
+    // cache) the first time it is reached, which would otherwise be in a first play.
+    readonly Func<float, float, float, float> lerpFloat = static (a, b, t) => a + (b - a) * t;
+
+    /// <summary>Straight interpolation of floats, for tweens made elsewhere.</summary>
+    internal Func<float, float, float, float> LerpFloat => lerpFloat;
+    readonly Func<Vector3, Vector3, float, Vector3> lerpVector = Vector3.Lerp;
+    readonly Func<Quaternion, Quaternion, float, Quaternion> slerp = Quaternion.Slerp;
+
     public Tween<T> To<T>(object? target, Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
     {
         var tween = new Tween<T>(getter, setter, end, lerp) { Target = target, Duration = duration, Listed = true };
@@ -29,20 +38,20 @@ public sealed class TweenEngine
     }
 
     public Tween<float> Float(object? target, Func<float> getter, Action<float> setter, float end, float duration) =>
-        To(target, getter, setter, end, duration, static (a, b, t) => a + (b - a) * t);
+        To(target, getter, setter, end, duration, lerpFloat);
 
     public Tween<Vector3> Move(Transform transform, Vector3 end, float duration) =>
-        To(transform, () => transform.Position, v => transform.Position = v, end, duration, Vector3.Lerp);
+        To(transform, () => transform.Position, v => transform.Position = v, end, duration, lerpVector);
 
     public Tween<Vector3> MoveLocal(Transform transform, Vector3 end, float duration) =>
-        To(transform, () => transform.LocalPosition, v => transform.LocalPosition = v, end, duration, Vector3.Lerp);
+        To(transform, () => transform.LocalPosition, v => transform.LocalPosition = v, end, duration, lerpVector);
 
     /// <summary>Turns by the shortest rotation.</summary>
     public Tween<Quaternion> Rotate(Transform transform, Quaternion end, float duration) =>
-        To(transform, () => transform.Rotation, q => transform.Rotation = q, end, duration, Quaternion.Slerp);
+        To(transform, () => transform.Rotation, q => transform.Rotation = q, end, duration, slerp);
 
     public Tween<Quaternion> RotateLocal(Transform transform, Quaternion end, float duration) =>
-        To(transform, () => transform.LocalRotation, q => transform.LocalRotation = q, end, duration, Quaternion.Slerp);
+        To(transform, () => transform.LocalRotation, q => transform.LocalRotation = q, end, duration, slerp);
 
     /// <summary>
     /// Tweens local Euler angles component by component to <paramref name="end"/> as written, so
@@ -51,7 +60,7 @@ public sealed class TweenEngine
     /// a hair below 0 and does not sweep round a whole turn of its own.
     /// </summary>
     public Tween<Vector3> LocalEuler(Transform transform, Vector3 end, float duration) =>
-        To(transform, () => Signed(transform.LocalEulerAngles), e => transform.LocalEulerAngles = e, end, duration, Vector3.Lerp);
+        To(transform, () => Signed(transform.LocalEulerAngles), e => transform.LocalEulerAngles = e, end, duration, lerpVector);
 
     public Tween<float> ScaleX(Transform transform, float end, float duration) =>
         Float(transform, () => transform.LocalScale.X,

@@ -16,16 +16,26 @@ public sealed class UiButton : Component
     /// <summary>Enter or the pad's A presses this button while it can be pressed.</summary>
     public bool submit;
 
+    /// <summary>Escape or the pad's B presses this button while it can be pressed (a screen's way back).</summary>
+    public bool back;
+
     /// <summary>Held down by a press that began on this button.</summary>
     public bool IsPressed { get; private set; }
+
+    // The frame of the last click: a tap and Enter in one frame would otherwise run the handler twice.
+    long clickedFrame = -1;
 
     /// <summary>Whether a press at this moment could land on the button.</summary>
     public bool CanBePressed => interactable && IsActiveAndEnabled;
 
-    /// <summary>Raises the click listeners as a completed click would (for code and tests).</summary>
+    /// <summary>Raises the click listeners as a completed click would (for code and tests); once a frame at most.</summary>
     public void Click()
     {
-        if (CanBePressed) onClick.Invoke();
+        if (!CanBePressed) return;
+        long frame = Engine.Clock.FrameCount;
+        if (frame == clickedFrame) return;
+        clickedFrame = frame;
+        onClick.Invoke();
     }
 
     internal void PointerDown()

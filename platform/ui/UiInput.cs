@@ -60,6 +60,7 @@ public sealed class UiInput : IEngineSystem
             }
         }
         if (pointer.GetConfirm) registry.ConfirmButton()?.Click();
+        if (pointer.GetBack) registry.BackButton()?.Click();
     }
 
     /// <summary>Ends the current press without a click (a drag took it over).</summary>

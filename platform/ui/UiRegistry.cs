@@ -119,43 +119,41 @@ public sealed class UiRegistry
 
     /// <summary>
     /// What Enter or the pad's A presses: the topmost pressable button marked
-    /// <see cref="UiButton.submit"/>, or else the only pressable button on screen; null when
-    /// there is none or the choice would be a guess.
+    /// <see cref="UiButton.submit"/>; null when there is none. An unmarked button is never
+    /// guessed at, however alone on screen (a play view's give-up control).
     /// </summary>
-    public UiButton? ConfirmButton()
+    public UiButton? ConfirmButton() => TopMarked(back: false);
+
+    /// <summary>
+    /// What Escape or the pad's B presses: the topmost pressable button marked
+    /// <see cref="UiButton.back"/> (a popup's way back to play, a list's way back to the
+    /// title); null when there is none, and Escape then means the pause menu.
+    /// </summary>
+    public UiButton? BackButton() => TopMarked(back: true);
+
+    UiButton? TopMarked(bool back)
     {
-        UiButton? marked = null, only = null;
-        int count = 0;
+        UiButton? marked = null;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (canvas.IsActiveAndEnabled) FindPressable(canvas.SceneObject, ref marked, ref only, ref count);
+            if (canvas.IsActiveAndEnabled) FindMarked(canvas.SceneObject, back, ref marked);
         }
-        return marked ?? (count == 1 ? only : null);
+        return marked;
     }
 
-    static void FindPressable(SceneObject obj, ref UiButton? marked, ref UiButton? only, ref int count)
+    static void FindMarked(SceneObject obj, bool back, ref UiButton? marked)
     {
         // A screen over the others (a blocker) hides every button drawn before it.
-        if (obj.GetComponent<UiBlocker>() is { IsActiveAndEnabled: true })
-        {
-            marked = null;
-            only = null;
-            count = 0;
-        }
+        if (obj.GetComponent<UiBlocker>() is { IsActiveAndEnabled: true }) marked = null;
         var button = obj.GetComponent<UiButton>();
-        if (button != null && button.CanBePressed && obj.GetComponent<UiRect>() != null)
-        {
-            count++;
-            only = button;
-            if (button.submit) marked = button;
-        }
+        if (button != null && (back ? button.back : button.submit) && button.CanBePressed && obj.GetComponent<UiRect>() != null) marked = button;
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].SceneObject;
             if (!child.ActiveSelf || child.GetComponent<Canvas>() != null) continue;
-            FindPressable(child, ref marked, ref only, ref count);
+            FindMarked(child, back, ref marked);
         }
     }
 }

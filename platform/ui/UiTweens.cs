@@ -12,7 +12,7 @@ public static class UiTweens
     public static Tween<float> Text(this TweenEngine tweens, UiText text, string end, float duration)
     {
         var reveal = new TextReveal(text, end ?? "");
-        return tweens.To(text, reveal.CaptureStart, reveal.Apply, 1f, duration, static (a, b, t) => a + (b - a) * t);
+        return tweens.To(text, reveal.CaptureStart, reveal.Apply, 1f, duration, tweens.LerpFloat);
     }
 
     /// <summary>Tweens the colour of an image; the image is the target.</summary>

@@ -46,15 +46,22 @@ public sealed partial class RaylibAudio : IAudioOutput, IDisposable
 
     float pitch = 1f;
 
+    /// <summary>The pitch effects start at and the music plays at: 1 at full speed, <see cref="SlowPitch"/> in full slow motion.</summary>
+    public float Pitch => pitch;
+
     /// <summary>
     /// Follows slow motion (0 at full speed, 1 in full slow motion): effects and music drop in
     /// pitch and the master bus's low-pass closes.
     /// </summary>
     public void SetSlowness(float slowness)
     {
-        float next = 1f - (1f - SlowPitch) * Math.Clamp(slowness, 0f, 1f);
+        float s = Math.Clamp(slowness, 0f, 1f);
+        float next = 1f - (1f - SlowPitch) * s;
         Bus.SetSlowness(slowness);
-        if (MathF.Abs(next - pitch) < 0.002f) return;
+        // Steps too small to hear are left out while the fade runs, but its end is always
+        // reached: a pitch left a step short plays the music at the wrong speed for good.
+        bool atEnd = s is 0f or 1f;
+        if (next == pitch || (!atEnd && MathF.Abs(next - pitch) < 0.002f)) return;
         pitch = next;
         SetMusicPitch(pitch);
     }

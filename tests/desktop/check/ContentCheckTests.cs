@@ -31,10 +31,11 @@ public sealed class ContentCheckTests
         Copy(Shipped, content.Path);
         // A level with a number past a float, a level whose floor no grid covers, an unused
         // template that cannot be built, a sprite cut short, a sound that is no WAV and an
-        // audio list the sound manager cannot read.
+        // audio list the sound manager cannot read; and a level nobody can win, its enemy off the floor.
         Replace(content.File("scenes/Level03.json"), "\"position\": [", "\"position\": [1e39, ");
         File.Copy(Path.Combine(LaunchRun.Corpus, "content", "endless-floor", "scenes", "Broken.json"), content.File("scenes/Level05.json"), overwrite: true);
         File.Copy(Path.Combine(LaunchRun.Corpus, "content", "bad-template", "templates", "BadCrate.json"), content.File("templates/BadCrate.json"));
+        File.Copy(Path.Combine(LaunchRun.Corpus, "content", "enemy-far-off", "scenes", "Broken.json"), content.File("scenes/Level07.json"), overwrite: true);
         File.WriteAllText(content.File("sprites/Cut.json"), "{\"shapes\": [");
         File.WriteAllText(content.File("audio/hum.wav"), "not a wav");
         File.WriteAllText(content.File("audio/audio.json"), "{\"music\": 3}");
@@ -46,7 +47,8 @@ public sealed class ContentCheckTests
         string[] expected =
         [
             "stillfire: bad content: scenes/Level03.json: object \"Floor\", field \"position\": wrong value",
-            "stillfire: bad content: scenes/Level05.json: object \"Floor\", field \"NavMeshSurface\": the walkable floors span",
+            "stillfire: bad content: scenes/Level05.json: object \"FarFloor\", field \"NavMeshSurface\": the walkable floors span",
+            "stillfire: bad content: scenes/Level07.json: object \"Enemy2\", field \"position\": stands at (1000, 0, 1000), not on the walkable floor",
             "stillfire: bad content: templates/BadCrate.json: object \"BadCrate\", field \"SphereCollider\"",
             "stillfire: bad content: sprites/Cut.json: malformed JSON",
             "stillfire: bad content: " + content.File("audio/hum.wav") + ": not a WAV file",

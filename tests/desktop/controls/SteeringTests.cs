@@ -142,6 +142,27 @@ public sealed class SteeringTests
         Assert.Equal("Level02", game.Engine.Scenes.ActiveSceneName);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Enter_or_the_pads_A_in_play_never_presses_give_up(bool pad)
+    {
+        using var game = GameFixture.Open("Level01");
+        game.SkipIntro();
+        for (int i = 0; i < 4; i++)
+        {
+            if (pad) game.Controls.PadConfirm(true);
+            else game.Controls.Hold(KeyNames.Parse("ENTER"));
+            game.Frames(2);
+            game.Controls.PadConfirm(false);
+            game.Controls.Release(KeyNames.Parse("ENTER"));
+            game.Frames(2);
+        }
+        Assert.DoesNotContain(game.Events, e => e.Type == "panel" && (string?)e["name"] == "popup");
+        Assert.Null(game.Controller.Outcome);
+        Assert.True(game.Button("Give up").CanBePressed);
+    }
+
     [Fact]
     public void Held_confirm_presses_once()
     {

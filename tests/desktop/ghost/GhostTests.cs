@@ -116,6 +116,7 @@ public sealed class GhostTests
     [InlineData("""{"scene": "Level02", "seed": 1, "width": 540, "height": 960, "winFrame": 5, "script": "1 down 1 1", "version": 1}""")]
     [InlineData("""{"scene": "Level01", "seed": 1, "width": 540, "height": 960, "winFrame": 5, "script": "1 jump 1 1", "version": 1}""")]
     [InlineData("""{"scene": "Level01", "seed": 1, "width": 540, "height": 960, "winFrame": 5, "script": "1 down 1 1", "version": 7}""")]
+    [InlineData("""{"scene": "Level01", "seed": 1, "width": 540, "height": 960, "winFrame": 5, "script": "1 down 1 1\ud800", "version": 1}""")]
     public void A_damaged_ghost_file_is_kept_aside_and_the_level_plays_without_a_ghost(string content)
     {
         using var data = new TempFolder();

@@ -50,4 +50,41 @@ public sealed class TraceObjectsTests
         Assert.Contains(frame.GetProperty("events").EnumerateArray(),
             e => e.GetProperty("type").GetString() == "explosion" && e.GetProperty("name").GetString() == "Gas1");
     }
+
+    [Fact]
+    public void A_block_that_falls_out_and_one_that_shattered_stay_in_the_trace_out_of_play()
+    {
+        using var game = GameFixture.WithScene(Arena.Scene(
+            Place("Block", "Fallen", new Vector3(300, 5, 300)),
+            Place("Block", "Shattered", new Vector3(12, 0, 20))));
+        var shattered = Object(game, "Shattered");
+        shattered.OnHit(shattered.Transform);
+
+        // Long enough to drop past the limit and for the shards to settle and be cleared.
+        game.Frames(1200);
+
+        var objects = Objects(Frame(game));
+        Assert.Equal(("block", false), (objects["Fallen"].Kind, objects["Fallen"].Alive));
+        Assert.True(objects["Fallen"].Position[1].GetSingle() < Stillfire.Game.World.GObject.FallOutHeight);
+        Assert.Equal(("block", false), (objects["Shattered"].Kind, objects["Shattered"].Alive));
+    }
+
+    [Fact]
+    public void A_writer_kept_across_frames_sees_an_object_that_is_destroyed_between_them()
+    {
+        using var game = GameFixture.WithScene(Arena.Scene(
+            Place("GasCanister", "Gas1", new Vector3(-6, 0, 20)),
+            Place("Block", "Block1", new Vector3(12, 0, 20))));
+        var stream = new MemoryStream();
+        using var writer = new TraceWriter(stream, leaveOpen: true);
+        writer.WriteFrame(game.Engine.Clock.FrameCount, game.Engine);
+
+        game.Engine.Destroy(Object(game, "Block1").SceneObject);
+        game.Frames(1);
+        writer.WriteFrame(game.Engine.Clock.FrameCount, game.Engine);
+
+        var lines = System.Text.Encoding.UTF8.GetString(stream.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["Block1", "Gas1"], Objects(JsonDocument.Parse(lines[0]).RootElement).Keys.Order());
+        Assert.Equal(["Gas1"], Objects(JsonDocument.Parse(lines[1]).RootElement).Keys);
+    }
 }

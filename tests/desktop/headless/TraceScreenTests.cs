@@ -27,7 +27,8 @@ public sealed class TraceScreenTests
     [InlineData(1920, 1080)]
     public void Each_enemy_reports_its_place_in_pixels_of_the_window_and_whether_it_is_in_view(int width, int height)
     {
-        using var game = GameFixture.WithScene(Arena.Scene(Arena.Enemy("Ahead", 2, 8), Arena.Enemy("FarEast", 40, 4)));
+        using var game = GameFixture.WithScene(Arena.Scene(Arena.Enemy("Ahead", 2, 8), Arena.Enemy("FarEast", 40, 4),
+            """{"template": "Floor", "name": "EastIsland", "position": [40, 0, 4], "scale": [4, 1, 4]}"""));
         game.Engine.Screen.Width = width;
         game.Engine.Screen.Height = height;
         game.SkipIntro();

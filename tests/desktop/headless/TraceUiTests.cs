@@ -110,4 +110,40 @@ public sealed class TraceUiTests
         Assert.Equal("Level02", relaunch[^1].GetProperty("scene").GetString());
         Assert.Equal(["title"], Panels(relaunch[^1]));
     }
+
+    [Fact]
+    public void A_script_gives_up_and_takes_it_back_with_escape_and_enter_while_enter_in_play_presses_nothing()
+    {
+        using var data = new TempFolder();
+        var playing = Run(data, "--scene", "1", "--frames", "90");
+        var giveUp = Button(playing[^1], "GiveUpBtn").GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()).ToArray();
+        string x = (giveUp[0] + giveUp[2] / 2).ToString(CultureInfo.InvariantCulture);
+        string y = (giveUp[1] + giveUp[3] / 2).ToString(CultureInfo.InvariantCulture);
+        var script = data.File("give-up.txt");
+        File.WriteAllText(script, $"""
+            100 down {x} {y}
+            100 up {x} {y}
+            130 key ESCAPE down
+            131 key ESCAPE up
+            160 key ENTER down
+            161 key ENTER up
+            200 down {x} {y}
+            200 up {x} {y}
+            230 key ENTER down
+            231 key ENTER up
+            """);
+
+        var frames = Run(data, "--scene", "1", "--frames", "260", "--input", script);
+
+        bool Popup(int frame) => Panels(frames[frame]).Contains("popup");
+        Assert.True(Popup(101) && Popup(129));
+        Assert.Equal(["Keep playing", "Watch", "Close"], frames[110].GetProperty("ui").GetProperty("buttons").EnumerateArray()
+            .Select(b => b.GetProperty("label").GetString()).Where(l => l is "Keep playing" or "Watch" or "Close"));
+        Assert.False(Popup(131));
+        Assert.False(Popup(170));
+        Assert.True(Popup(201) && Popup(229));
+        Assert.False(Popup(232));
+        Assert.All(frames, f => Assert.Equal(JsonValueKind.Null, f.GetProperty("outcome").ValueKind));
+        Assert.Contains(frames[^1].GetProperty("ui").GetProperty("buttons").EnumerateArray(), b => b.GetProperty("name").GetString() == "GiveUpBtn");
+    }
 }

@@ -80,6 +80,32 @@ public sealed class RecordingTests
         ReplayMatches(first, "run.txt", session);
     }
 
+    [Fact]
+    public void A_session_keeps_no_finished_level_but_the_one_under_way_is_there_to_replay()
+    {
+        using var data = new TempFolder();
+        using var host = GameHost.Create(new HostOptions
+        {
+            ContentRoot = GameFixture.ShippedContent, DataFolder = data.Path, Seed = 7, Pointer = InputScript.Parse("", "none"),
+        });
+        var finished = new List<WeakReference>();
+        host.Recorder.LevelFinished += recording => finished.Add(new WeakReference(recording));
+        host.Open("Level01");
+        for (int load = 0; load < 6; load++)
+        {
+            for (int i = 0; i < 20; i++) host.Step(1f / 60f);
+            host.Engine.Scenes.LoadScene("Level01");
+        }
+        host.Step(1f / 60f);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal(6, finished.Count);
+        Assert.All(finished, recording => Assert.False(recording.IsAlive));
+        Assert.Equal("Level01", host.Recorder.Current?.Scene);
+    }
+
     static (string First, string? Second) RecordSession(string? start, string script, int frames, out Dictionary<(string, long), Step> session)
     {
         using var data = new TempFolder();

@@ -23,8 +23,20 @@ public sealed class BadContentTableTests
         { "unknown-template", "bad content: scenes/Broken.json: object \"Ghost\", field \"template\": unknown template \"NoSuchTemplate\"" },
         { "bad-template", "bad content: templates/BadCrate.json: object \"BadCrate\", field \"SphereCollider\": a sphere collider of radius -0 at scale [1, 1, 1] is not above zero in size" },
         { "animator-state-type", "bad content: scenes/Broken.json: object \"Dancer\", field \"Animator.states\": item 0: animator state \"name\": expected a string, got 5" },
-        { "endless-floor", "bad content: scenes/Broken.json: object \"Floor\", field \"NavMeshSurface\": the walkable floors span 20 x 1e+11 m, more than navigation covers" },
+        { "endless-floor", "bad content: scenes/Broken.json: object \"FarFloor\", field \"NavMeshSurface\": the walkable floors span 8030 x 8030 m, more than navigation covers" },
         { "broken-build-list", "build.json: malformed JSON at line 3, column 1:" },
+        { "lone-surrogate", "bad content: scenes/Broken.json: object \"Speaker\", field \"AudioSource.clip\": a \\u escape that leaves half of a surrogate pair" },
+        { "huge-wall", "bad content: scenes/Broken.json: object \"WallN\", field \"scale\": a scale [1e+30, 2, 0.5] is beyond the world's size (at most 1000 along any axis)" },
+        { "far-away", "bad content: scenes/Broken.json: object \"Crate1\", field \"position\": a position [3, 0.6, 2e+07] is beyond the world's size (at most 10000 along any axis)" },
+        { "nested-giant", "bad content: scenes/Broken.json: object \"Big/Bigger\", field \"BoxCollider\": a collider 1e+06 m across at scale 1e+06, 1e+06, 1e+06 is beyond the world's size (at most 10000 m)" },
+        { "level-without-enemies", "bad content: scenes/Broken.json: object \"GameController\", field \"GameManager\": a level needs at least one enemy to win against; this one has none" },
+        { "enemy-far-off", "bad content: scenes/Broken.json: object \"Enemy2\", field \"position\": stands at (1000, 0, 1000), not on the walkable floor (none within 1 m)" },
+        { "enemy-below-floor", "bad content: scenes/Broken.json: object \"Enemy1\", field \"position\": stands at (0, -50, 5), not on the walkable floor (none within 1 m)" },
+        { "enemy-above-floor", "bad content: scenes/Broken.json: object \"Enemy1\", field \"position\": stands at (0, 500, 5), not on the walkable floor (none within 1 m)" },
+        { "player-off-floor", "bad content: scenes/Broken.json: object \"Player\", field \"position\": stands at (0, 0, -40), not on the walkable floor (none within 1 m)" },
+        { "crowd-of-enemies", "bad content: scenes/Broken.json: object \"GameController\", field \"GameManager\": the level holds 65 enemies, more than the 64 a level may hold" },
+        { "enemies-piled", "bad content: scenes/Broken.json: object \"Enemy1\", field \"position\": 4 characters stand within 0.5 m of it, piled on one spot (at most 3)" },
+        { "not-utf8", "bad content: scenes/Broken.json: object \"Crate\", field \"tag\": text that is not UTF-8" },
     };
 
     [Theory]

@@ -22,8 +22,12 @@ public sealed class BadSaveTableTests
         { "top-level-array.json", "the top level is not a JSON object", true },
         { "unknown-keys.json", "it holds 40 keys the game does not know (at most 32 are kept)", true },
         { "trailing-escape.json", "could not be read; kept it as", true },
-        { "scene-not-in-build.json", "Saved scene \"../../etc/passwd\\u001b[2J\" is not a scene of this build; opening the saved level instead", false },
+        { "scene-not-in-build.json", "Saved scene \"../../etc/passwd\\u001b[2J\" is not a level scene of this build; opening the saved level instead", false },
+        { "scene-is-start-up.json", "Saved scene \"Intro\" is not a level scene of this build; opening the saved level instead", false },
         { "oversize", "the file is 1100023 bytes, more than the 1048576 a save may take", true },
+        { "lone-surrogate.json", "a \\u escape that leaves half of a surrogate pair at $.strings.currentScene", true },
+        { "not-utf8.json", "invalid UTF-8 at line 1, column 52", true },
+        { "lone-surrogate-in-unread-key.json", "a \\u escape that leaves half of a surrogate pair in a name at $.newerBuild", true },
     };
 
     [Theory]
@@ -47,6 +51,60 @@ public sealed class BadSaveTableTests
             if (ints.TryGetProperty("coin", out var coin)) Assert.InRange(coin.GetInt32(), 0, int.MaxValue);
             if (ints.TryGetProperty("currentLevel", out var level)) Assert.InRange(level.GetInt32(), 1, 100_000);
         }
+    }
+
+    [Fact]
+    public void A_save_naming_the_start_up_scene_opens_the_saved_level_once_and_stays_there()
+    {
+        using var data = new TempFolder();
+        File.Copy(Path.Combine(LaunchRun.Corpus, "saves", "scene-is-start-up.json"), data.File(PreferencesStore.FileName));
+        string trace = data.File("trace.jsonl");
+
+        var run = LaunchRun.Of("--headless", "--frames", "300", "--data-dir", data.Path, "--seed", "1", "--trace", trace);
+
+        Assert.Equal(0, run.Code);
+        var frames = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        var loads = frames.SelectMany(f => f.GetProperty("events").EnumerateArray())
+            .Where(e => e.GetProperty("type").GetString() == "sceneLoad")
+            .Select(e => e.GetProperty("name").GetString()).ToList();
+        Assert.Equal(["Intro", "Level03"], loads);
+        Assert.Equal("Level03", frames[^1].GetProperty("scene").GetString());
+        Assert.InRange(new FileInfo(data.File("game.log")).Length, 1, 16_000);
+    }
+
+    public static TheoryData<string, string> UndecodableSettings() => new()
+    {
+        { "not-utf8.json", "invalid UTF-8 at line 2, column 33" },
+        { "lone-surrogate.json", "a \\u escape that leaves half of a surrogate pair at $.keys.up[0]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecodableSettings))]
+    public void A_settings_file_that_is_not_text_is_set_aside_and_play_goes_on(string name, string expected)
+    {
+        using var data = new TempFolder();
+        File.Copy(Path.Combine(LaunchRun.Corpus, "settings", name), data.File(Stillfire.Desktop.Settings.SettingsFile.FileName));
+
+        var run = LaunchRun.Of("--headless", "--frames", "30", "--data-dir", data.Path, "--seed", "1");
+
+        Assert.Equal(0, run.Code);
+        BadSaveLine(run, expected);
+        Assert.Contains(data.FileNames(), f => f.StartsWith(Stillfire.Desktop.Settings.SettingsFile.FileName + ".corrupt-", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("records-lone-surrogate.json", "a \\u escape that leaves half of a surrogate pair in a name at $.strings")]
+    [InlineData("records-not-utf8.json", "invalid UTF-8 at line 1, column 33")]
+    public void A_records_file_that_is_not_text_is_set_aside_as_the_saves_are(string name, string expected)
+    {
+        using var data = new TempFolder();
+        File.Copy(Path.Combine(LaunchRun.Corpus, "saves", name), data.File(Stillfire.Game.Progress.LevelRecords.FileName));
+
+        var run = LaunchRun.Of("--headless", "--frames", "30", "--data-dir", data.Path, "--seed", "1");
+
+        Assert.Equal(0, run.Code);
+        BadSaveLine(run, expected);
+        Assert.Contains(data.FileNames(), f => f.StartsWith(Stillfire.Game.Progress.LevelRecords.FileName + PreferencesStore.CorruptBackupMarker, StringComparison.Ordinal));
     }
 
     static void BadSaveLine(LaunchRun run, string expected)

@@ -15,8 +15,8 @@ namespace Stillfire.Tests.Desktop.Robustness;
 public sealed class ContentFuzzTests
 {
     const int Cases = 48;
-    static readonly string[] Numbers = ["1e39", "-1e39", "0", "-0", "1e-39", "-5", "99999999999", "\"x\"", "null", "true", "[]", "{}"];
-    static readonly string[] Strings = ["5", "null", "\"\"", "\"../../x\"", "\"\\u001b[2J\"", "[]", "{}", "\"NoSuchThing\""];
+    static readonly string[] Numbers = ["1e39", "-1e39", "1e30", "0", "-0", "1e-39", "-5", "99999999999", "\"x\"", "null", "true", "[]", "{}"];
+    static readonly string[] Strings = ["5", "null", "\"\\ud800\"", "\"\"", "\"../../x\"", "\"\\u001b[2J\"", "[]", "{}", "\"NoSuchThing\""];
 
     [Fact]
     public void Damaged_content_plays_or_is_refused_with_a_content_error()

@@ -1,7 +1,6 @@
 using Stillfire.Desktop.Soak;
 using Stillfire.Platform.SceneLoading;
 using Stillfire.Tests.Game.Fixtures;
-using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -37,27 +36,18 @@ public sealed class SoakTests(ITestOutputHelper output)
     [Fact]
     public void A_character_off_the_floors_is_a_failure()
     {
-        // Level 1 with its walkable floor shrunk to a sliver: the player starts outside it.
-        using var content = new TempFolder();
-        CopyContent(GameFixture.ShippedContent, content.Path);
-        var floor = Path.Combine(content.Path, "templates", "Floor.json");
-        var text = File.ReadAllText(floor);
-        Assert.Contains("NavMeshSurface", text);
-        File.WriteAllText(floor, System.Text.RegularExpressions.Regex.Replace(text, "(\"type\": *\"NavMeshSurface\"[^}]*\"size\": *)\\[[^\\]]*\\]", "$1[0.1, 0.1]"));
+        // A level that starts anyone off its floor is refused as it loads; this is one knocked off in play.
+        using var game = GameFixture.Open("Level01");
+        var result = new SoakResult("Level01", 1);
+        var checks = new SoakChecks(game.Engine, result);
+        checks.NewLevel();
+        checks.Check(1);
+        Assert.True(result.Passed);
 
-        var result = SoakRun.Level(content.Path, 1, 1, minutes: 0.1, FrameTimes, content.Path);
+        game.Player.Transform.Position = new System.Numerics.Vector3(40f, 0f, 0f);
+        checks.Check(2);
 
         Assert.False(result.Passed);
         Assert.Contains("left the floors", result.Failures[0]);
-    }
-
-    static void CopyContent(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target, overwrite: true);
-        }
     }
 }

@@ -98,6 +98,19 @@ public sealed class ReplayButtonTests
     }
 
     [Fact]
+    public void A_replay_shows_the_level_label_but_no_give_up_control()
+    {
+        using var won = WinThenReplay("level01-win.txt");
+        var replay = Assert.IsType<Stillfire.Desktop.Replay.ReplayPlayback>(won.Session.Replay);
+        for (int i = 0; i < 150; i++) won.Session.Frame(Idle, 1f / 60f);
+
+        var engine = replay.Host.Engine;
+        Assert.True(engine.Lifecycle.FindObjectOfType<GameManager>()!.IsPlay);
+        Assert.True(engine.Lifecycle.FindByName("LevelTxtInGame")!.ActiveInHierarchy);
+        Assert.False(engine.Lifecycle.FindByName("GiveUpBtn")!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Escape_leaves_a_replay_and_losing_focus_pauses_it()
     {
         using var won = WinThenReplay("level01-win.txt");

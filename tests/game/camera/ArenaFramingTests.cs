@@ -9,7 +9,7 @@ namespace Stillfire.Tests.Game.Camera;
 /// <summary>The follow camera holds its view over the arena's floors and walls instead of sliding over the void beside them.</summary>
 public sealed class ArenaFramingTests
 {
-    /// <summary>A room 20 wide between two walls and 60 deep, the camera placed as most levels place it.</summary>
+    /// <summary>A room 20 wide between two walls and 60 deep, the camera placed as most levels place it (an enemy waits out of play, as a level must hold one).</summary>
     static string WalledRoom() =>
         """
         {"objects": [
@@ -19,6 +19,7 @@ public sealed class ArenaFramingTests
           {"template": "Wall", "name": "West", "position": [-10.25, 1, 30], "scale": [0.5, 2, 60]},
           {"template": "Wall", "name": "East", "position": [10.25, 1, 30], "scale": [0.5, 2, 60]},
           {"template": "Player", "position": [0, 0, 10]},
+          {"template": "Enemy", "name": "Reserve", "active": false, "position": [0, 0, 55]},
           {"name": "MainCamera", "tag": "MainCamera", "position": [0, 12, 6], "rotation": [62, 0, 0],
            "components": [{"type": "Camera", "fieldOfView": 90}, {"type": "CameraMove", "focus": "Player", "isFocus": true}]},
           {"template": "Hud"}

@@ -114,6 +114,8 @@ public sealed class EnemyArrowTests
     public void An_enemy_out_of_view_puts_its_arrow_at_the_nearest_edge_turned_toward_it(string where, Vector2 viewport, float side, Vector2 expectedFraction, float? expectedTurn)
     {
         using var game = Started(Arena.Enemy("E", 24, 4));
+        // Where the arrow aims before the HUD moves it off its controls (below).
+        game.Engine.Lifecycle.FindObjectOfType<ArrowLayout>()!.Enabled = false;
         var enemy = game.Enemy("E");
         var arrow = Arrow(game, "E");
         var camera = MainCamera(game);
@@ -135,6 +137,48 @@ public sealed class EnemyArrowTests
         {
             Assert.False(arrow.IsIconShown, where);
             Assert.Equal(0f, arrow.IconRotation);
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void Arrows_for_enemies_in_one_direction_spread_apart_and_none_covers_a_hud_control(int width, int height)
+    {
+        // Four enemies straight ahead, three beyond the coin counter's corner, two beyond Give up's.
+        var ways = new (string Name, Vector2 Viewport)[]
+        {
+            ("A1", new(0.5f, 1.3f)), ("A2", new(0.5f, 1.3f)), ("A3", new(0.52f, 1.3f)), ("A4", new(0.48f, 1.35f)),
+            ("C1", new(1.3f, 1.3f)), ("C2", new(1.2f, 1.4f)), ("C3", new(1.4f, 1.2f)),
+            ("G1", new(-0.3f, 1.1f)), ("G2", new(-0.2f, 1.2f)),
+        };
+        using var game = Started([.. ways.Select((w, i) => Arena.Enemy(w.Name, -20 + 5 * i, 40))]);
+        game.Engine.Screen.Width = width;
+        game.Engine.Screen.Height = height;
+        var camera = MainCamera(game);
+        foreach (var (name, viewport) in ways) game.Enemy(name).Transform.Position = WorldAtViewport(camera, viewport, 30f);
+        game.Frames(OneCheck);
+
+        var layout = game.Engine.Lifecycle.FindObjectOfType<ArrowLayout>()!;
+        float scale = UiLayout.Resolve(layout.SceneObject).PixelScale.Y;
+        var arrows = ways.Select(w => Arrow(game, w.Name)).ToList();
+        Assert.All(arrows, a => Assert.True(a.IsIconShown));
+        for (int i = 0; i < arrows.Count; i++)
+            for (int j = i + 1; j < arrows.Count; j++)
+                Assert.True(Vector2.Distance(arrows[i].IconPosition, arrows[j].IconPosition) >= layout.spacing * scale - 0.5f,
+                    $"{ways[i].Name} at {arrows[i].IconPosition} and {ways[j].Name} at {arrows[j].IconPosition}");
+
+        var controls = new[] { "Coins", "LevelTxtInGame", "GiveUpBtn" }.Select(n => UiLayout.Resolve(game.Engine.Lifecycle.FindByName(n)!).Rect).ToList();
+        foreach (var (arrow, name) in arrows.Zip(ways.Select(w => w.Name)))
+        {
+            var frame = UiLayout.Resolve(arrow.GetIcon()!.SceneObject);
+            var corners = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1), new Vector2(1, 1) }.Select(frame.PointAt).ToArray();
+            var drawn = new ScreenRect(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X) - corners.Min(c => c.X), corners.Max(c => c.Y) - corners.Min(c => c.Y));
+            foreach (var control in controls) Assert.False(drawn.Overlaps(control), $"{name}'s arrow {drawn} covers {control}");
+            // Still turned toward its own enemy.
+            var tip = Vector2.Normalize(frame.PointAt(new Vector2(0f, 0.5f)) - frame.Pivot);
+            var local = camera.WorldToCameraLocal(game.Enemy(name).Transform.Position);
+            Assert.True(AngleBetween(tip, new Vector2(local.X, local.Y)) < 0.5f, $"{name}: tip {tip}");
         }
     }
 

@@ -65,6 +65,50 @@ public sealed class RewardPopupTests
         Assert.Contains(game.Events, e => e.Type == "panel" && (string?)e["name"] == "lose");
     }
 
+    [Theory]
+    [InlineData("click")]
+    [InlineData("ENTER")]
+    [InlineData("ESCAPE")]
+    public void Keep_playing_closes_the_popup_stops_the_count_and_the_fight_goes_on(string how)
+    {
+        using var game = Playing();
+        game.Click("Give up");
+        Assert.True(game.Button("Watch").CanBePressed);
+        Assert.True(game.Button("Close").CanBePressed);
+        if (how == "click") game.Click("Keep playing");
+        else
+        {
+            int key = Stillfire.Desktop.Controls.KeyNames.Parse(how);
+            game.Controls.Hold(key);
+            game.Frames(1);
+            game.Controls.Release(key);
+            game.Frames(1);
+        }
+
+        Assert.False(game.Engine.Lifecycle.FindByName("PopupReward")!.ActiveSelf);
+        Assert.False(game.Engine.Lifecycle.FindObjectOfType<MainCanvas>()!.IsCountDown);
+        game.Frames(600);
+        Assert.Null(game.Controller.Outcome);
+        Assert.True(game.Controller.IsPlay);
+        // The way out is still there for later.
+        game.Click("Give up");
+        Assert.True(game.Engine.Lifecycle.FindByName("PopupReward")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Opened_again_soon_after_keep_playing_the_popup_counts_once_from_five()
+    {
+        using var game = Playing();
+        game.Click("Give up");
+        HoldForFullSpeed(game);
+        game.Frames(30);
+        game.Pointer.Release();
+        game.Click("Keep playing");
+        game.Click("Give up");
+        HoldForFullSpeed(game);
+        Assert.Equal(["5", "4", "3", "2", "1", "0"], Watch(game, 6 * 62));
+    }
+
     [Fact]
     public void Close_ends_the_level_in_defeat_at_once()
     {

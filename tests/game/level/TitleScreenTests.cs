@@ -17,7 +17,7 @@ public sealed class TitleScreenTests
     [Fact]
     public void The_title_fires_ahead_until_play_is_pressed_and_stops_in_that_very_click()
     {
-        using var game = GameFixture.OnTitle(Arena.Scene(Arena.Enemy("Far", 0, 40, rangeSearch: 1)));
+        using var game = GameFixture.OnTitle(Arena.Scene(Arena.Enemy("Far", 0, 28, rangeSearch: 1)));
         Assert.True(game.RunUntil(() => Hud(game).IsMenu, 60));
         // Slow motion and the gun's rate space the shots out, but they keep coming.
         Assert.True(game.RunUntil(() => PlayerShots(game) >= 3, 3000));

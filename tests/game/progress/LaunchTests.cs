@@ -20,6 +20,7 @@ public sealed class LaunchTests
     [InlineData("L33", 4, "L33", false)]
     [InlineData("../scenes/L05", 4, "L04", true)]
     [InlineData("NoSuchScene", 6, "L06", true)]
+    [InlineData("Intro", 5, "L05", true)]
     public void The_saved_scene_resumes_else_the_saved_level_decides(string? savedScene, int? savedLevel, string opened, bool warned)
     {
         using var game = GameFixture.Launch(p =>

@@ -26,6 +26,24 @@ public sealed class RotationTests
     }
 
     [Fact]
+    public void A_tap_on_next_and_enter_in_the_same_frame_after_level_10_draw_once_and_load_once()
+    {
+        using var game = GameFixture.Launch(p => p.SetInt("currentLevel", 10), buildList: FortyFourLevels);
+        Assert.Equal("L10", game.Engine.Scenes.ActiveSceneName);
+        PlayAndWin(game);
+
+        game.Pointer.Tap(UiClicks.Centre(game.Button("PlayBtn")));
+        game.Controls.Hold(Stillfire.Desktop.Controls.KeyNames.Parse("ENTER"));
+        game.Frames(3);
+
+        Assert.Equal(InitialPool.Length - 1, StoredPool(game).Length);
+        var next = game.Engine.Scenes.ActiveSceneName;
+        Assert.Contains(int.Parse(next[1..]), InitialPool);
+        Assert.Equal(1, LoadsOf(game, next));
+        Assert.Single(game.Events, e => e.Type == "prefs" && (string?)e["key"] == "ListRndLevel");
+    }
+
+    [Fact]
     public void Ten_draws_empty_the_first_pool_and_the_eleventh_refills_it_with_every_extra_scene()
     {
         using var game = GameFixture.Launch(buildList: FortyFourLevels);

@@ -46,6 +46,32 @@ public sealed class GunTests
     }
 
     [Fact]
+    public void A_gun_stays_silent_while_the_air_holds_as_many_bullets_of_its_kind_as_a_frame_may_carry()
+    {
+        using var game = Started();
+        NormalSpeed(game);
+        var gun = game.Player.gun!;
+        var pool = game.Engine.Get<Stillfire.Platform.Pooling.ObjectPool>();
+        var bullets = new List<Stillfire.Platform.Scene.SceneObject>();
+        // Handed out and kept still, out of the physics: only their count matters here.
+        for (int i = pool.InUse(gun.bulletPrefab!); i < GunController.MaxBulletsInFlight; i++)
+        {
+            bullets.Add(pool.Spawn(gun.bulletPrefab!, new Vector3(0, -10, 0)));
+            bullets[^1].SetActive(false);
+        }
+        var spawns = new SpawnLog(game);
+
+        gun.Shoot(Vector3.UnitZ, 1f);
+        Assert.Empty(spawns.Of("Bullet"));
+
+        // One lands: the next shot flies.
+        pool.Return(bullets[0]);
+        game.Frames(60);
+        gun.Shoot(Vector3.UnitZ, 1f);
+        Assert.Single(spawns.Of("Bullet"));
+    }
+
+    [Fact]
     public void An_ak_burst_follows_its_facing_as_it_turns()
     {
         using var game = Started("""{"Body/ArmR/Gun/GunController": {"typeGun": "AK"}}""");

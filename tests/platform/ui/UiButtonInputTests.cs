@@ -244,6 +244,7 @@ public class UiButtonInputTests
         var screen = host.Element("Screen", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(540, 960));
         screen.AddComponent<UiBlocker>();
         var own = host.Button("Own", OffButton, new(200, 80), screen.SceneObject);
+        own.submit = true;
         int underClicks = 0, ownClicks = 0;
         under.onClick.AddListener(() => underClicks++);
         own.onClick.AddListener(() => ownClicks++);

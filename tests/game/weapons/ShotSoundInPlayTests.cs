@@ -1,0 +1,44 @@
+using Stillfire.Desktop.Headless;
+using Stillfire.Desktop.Hosting;
+using Stillfire.Platform.Diagnostics;
+using Stillfire.Tests.Game.Fixtures;
+using Stillfire.Tests.Platform.Fixtures;
+using Xunit;
+
+namespace Stillfire.Tests.Game.Weapons;
+
+/// <summary>What a shot sounds like in a shipped level: one report a trigger pull.</summary>
+public sealed class ShotSoundInPlayTests
+{
+    [Fact]
+    public void Every_shotgun_blast_of_the_level_2_win_plays_its_clip_once_for_all_five_pellets()
+    {
+        const string name = "level02-win.txt";
+        string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", name));
+        var args = text.Split('\n')[0].TrimStart('#').Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(Stillfire.Desktop.Options.LaunchParser.TryParse(["--headless", .. args], out var options, out var error), error);
+        using var data = new TempFolder();
+        var host = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = data.Path, Seed = options.Seed, Pointer = InputScript.Parse(text, name) };
+
+        // The player's shotgun, the level's one: per frame, its pellets and its reports.
+        var perFrame = new SortedDictionary<long, (int Pellets, int Reports)>();
+        long now = 0;
+        void Count(TraceEvent e)
+        {
+            var (pellets, reports) = perFrame.GetValueOrDefault(now);
+            if (e.Type == "shot" && (string?)e["mode"] == "Shotgun") pellets++;
+            else if (e.Type == "sound" && (string?)e["clip"] == "shot_shotgun") reports++;
+            else return;
+            perFrame[now] = (pellets, reports);
+        }
+        HeadlessRun.Play(host, options.Scene, options.Frames ?? 0, options.Dt, (frame, engine) =>
+        {
+            if (frame == 0) engine.Events.Listener += Count;
+            now = frame + 1;
+            return true;
+        });
+
+        Assert.True(perFrame.Count >= 2, $"{perFrame.Count} blasts");
+        Assert.All(perFrame, f => Assert.Equal((f.Key, 5, 1), (f.Key, f.Value.Pellets, f.Value.Reports)));
+    }
+}
