@@ -62,31 +62,33 @@ public sealed class ArenaFramingTests
     [Fact]
     public void An_island_level_is_framed_as_its_scene_says_and_the_view_stays_over_the_islands_along_the_bridge()
     {
-        using var game = GameFixture.Open("Level15");
+        using var game = GameFixture.Open("Level43");
         game.SkipIntro();
         var camera = ViewCamera.Main(game.Engine)!;
         var follow = camera.GetComponent<CameraMove>()!;
         // The scene's own framing, not the title's wide view.
-        Assert.Equal(75f, follow.fieldOfView);
-        Assert.Equal(75f, camera.FieldOfView, 3);
-        Assert.Equal(58f, camera.Transform.EulerAngles.X, 1);
-        // Two islands 14 wide: the view at the player's row, narrower than them, never passes their sides.
-        Assert.Equal(-7f, follow.Arena.Min.X, 3);
-        Assert.Equal(7f, follow.Arena.Max.X, 3);
+        Assert.Equal(70f, follow.fieldOfView);
+        Assert.Equal(70f, camera.FieldOfView, 3);
+        Assert.Equal(68f, camera.Transform.EulerAngles.X, 1);
+        // The side islands reach 15.5 out: the view at the player's row, narrower than that,
+        // stays over the middle as the player walks up the middle bridge.
+        Assert.Equal(-15.5f, follow.Arena.Min.X, 3);
+        Assert.Equal(15.5f, follow.Arena.Max.X, 3);
 
         var player = game.Player.Transform;
         game.Pointer.Press(270, 400);
         game.Frames(1);
         game.Pointer.MoveTo(270, 700);
         float worst = 0f;
-        for (int frame = 0; frame < 200 && game.Player.IsAlive && !game.Controller.IsGameOver; frame++)
+        // Up the middle bridge and through the fort's gate, where the fight begins.
+        for (int frame = 0; frame < 200 && player.Position.Z < 14f && game.Player.IsAlive && !game.Controller.IsGameOver; frame++)
         {
             game.Frames(1);
             worst = MathF.Max(worst, ViewVoid.Share(camera, follow.Arena));
             Assert.True(InView(camera, player.Position), $"frame {frame}: the player left the view at {player.Position}, seen at {camera.WorldToViewportPoint(player.Position)} from {camera.Transform.Position}");
             Assert.InRange(camera.Transform.Position.X, -0.01f, 0.01f);
         }
-        Assert.True(player.Position.Z > 12f, $"the player never crossed onto the bridge ({player.Position})");
+        Assert.True(player.Position.Z > 12f, $"the player never crossed the bridge ({player.Position})");
         Assert.InRange(worst, 0f, 0.3f);
     }
 
