@@ -151,7 +151,8 @@ public static class Program
         if (!Directory.Exists(hostOptions.ContentRoot))
             throw new ContentException(hostOptions.ContentRoot, "the content folder does not exist");
 
-        if (options.Benchmark) return options.Loads ? LoadBench.Run(options, hostOptions) : Benchmark.Run(options, hostOptions);
+        if (options.Benchmark)
+            return options.Loads ? LoadBench.Run(options, hostOptions) : options.Enemies ? EnemyBench.Run(options, hostOptions) : Benchmark.Run(options, hostOptions);
         if (options.AllocationReport) return AllocationReport.Run(options, hostOptions, Console.Out);
         if (options.RenderBench) return RenderBench.Run(options, hostOptions, fileLog.CreateLogger("Native"));
         // Play shows the ghost of a level's best win, and keeps new ones; the measurements above do neither.

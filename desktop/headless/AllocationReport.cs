@@ -43,7 +43,8 @@ public static class AllocationReport
             : skip + (options.Frames ?? FramesWithoutInput);
         var play = new PlaySetup(hostOptions, scene, script, skip, frames, options.Dt);
 
-        Play(play, record: false, measure: null, events: null);
+        // A first play is what a test, the bot or the soak meets: every one-off of the process in it.
+        if (!options.FirstPlay) Play(play, record: false, measure: null, events: null);
         var measured = new Measured(frames);
         string name = Play(play, record: false, measured, events: null);
 

@@ -16,6 +16,12 @@ public sealed record BenchResult(string Scene, long Frames, double MedianMs, dou
     /// <summary>The median time to write a frame's trace line, where the trace was written; 0 where not.</summary>
     public double TraceMs { get; init; }
 
+    /// <summary>Jitter's own step of the same world, timed once the play is over; 0 where not measured.</summary>
+    public double SolverStepMs { get; init; }
+
+    /// <summary>The median frame over Jitter's own step: what our side of the physics and the game add.</summary>
+    public double SolverRatio => SolverStepMs > 0 ? MedianMs / SolverStepMs : 0;
+
     /// <summary>Where the mean step goes, by stretch of the frame, in frame order.</summary>
     public IReadOnlyList<(string Name, double Ms)> Sections { get; init; } = [];
 
@@ -35,6 +41,11 @@ public sealed record BenchResult(string Scene, long Frames, double MedianMs, dou
             json.WriteNumber("gen1", Gen1);
             json.WriteNumber("gen2", Gen2);
             json.WriteNumber("drawListMs", Math.Round(DrawListMs, 5));
+            if (SolverStepMs > 0)
+            {
+                json.WriteNumber("solverStepMs", Math.Round(SolverStepMs, 5));
+                json.WriteNumber("solverRatio", Math.Round(SolverRatio, 3));
+            }
             if (ColdMedianMs > 0) json.WriteNumber("coldMedianMs", Math.Round(ColdMedianMs, 5));
             if (Sections.Count > 0)
             {

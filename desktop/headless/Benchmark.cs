@@ -5,6 +5,7 @@ using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Options;
 using Stillfire.Desktop.Window;
 using Stillfire.Platform.Diagnostics;
+using Stillfire.Platform.Physics;
 
 namespace Stillfire.Desktop.Headless;
 
@@ -68,6 +69,7 @@ public static class Benchmark
         Console.WriteLine($"simulation ms per frame: median {Ms(result.MedianMs)}, p95 {Ms(result.P95Ms)} ({1000.0 / result.MedianMs:0} frames/s)");
         Console.WriteLine($"a fresh process's first {ColdFrames} frames after the scene's setup, stepped as a headless run steps them: {coldFramesPerSecond:0} frames/s, {coldBytesPerFrame:0.00} bytes per frame on the stepping thread");
         Console.WriteLine($"the first pass, in a fresh process: median {Ms(first.Plain.MedianMs)} ({1000.0 / first.Plain.MedianMs:0} frames/s)");
+        Console.WriteLine($"Jitter's own step of the same world after the play: {Ms(result.SolverStepMs)} ms (median of {SolverSteps}); the frame is {result.SolverRatio:0.00} times it");
         Console.WriteLine($"draw list ms per frame: median {Ms(result.DrawListMs)}");
         Console.WriteLine($"allocated: {result.BytesPerFrame:0.00} bytes per frame on all threads; collections gen0 {result.Gen0}, gen1 {result.Gen1}, gen2 {result.Gen2}");
         Console.WriteLine($"where a frame goes (mean ms, all measured frames; {Ms(result.MeanMs)} in all):");
@@ -96,7 +98,7 @@ public static class Benchmark
     /// compiles a few methods of its own (its loader's JSON readers), so a replay's code takes
     /// five seconds or so to settle: a short warm-up measured part of it at its first tier.
     /// </summary>
-    static (T First, int Passes, TimeSpan Took) SettleJit<T>(Func<T> measure)
+    internal static (T First, int Passes, TimeSpan Took) SettleJit<T>(Func<T> measure)
     {
         var since = Stopwatch.StartNew();
         var first = measure();
@@ -104,6 +106,9 @@ public static class Benchmark
         for (; passes < MinSettlePasses || since.Elapsed < SettleTime; passes++) measure();
         return (first, passes, since.Elapsed);
     }
+
+    /// <summary>Steps of Jitter's solver alone timed on a measured host, once its play is over.</summary>
+    public const int SolverSteps = 200;
 
     /// <summary>How many frames the cold run plays: what a test, the bot or the soak plays of a level in a fresh process.</summary>
     public const int ColdFrames = 5000;
@@ -129,7 +134,7 @@ public static class Benchmark
     }
 
     /// <summary>No input: one host, warmed up, then five runs back to back.</summary>
-    static BenchResult OneLongRun(HostOptions hostOptions, string scene, LaunchOptions options, string? traceFile)
+    internal static BenchResult OneLongRun(HostOptions hostOptions, string scene, LaunchOptions options, string? traceFile)
     {
         int perRun = options.Frames ?? FramesPerRun;
         using var host = GameHost.Create(hostOptions);
@@ -143,6 +148,7 @@ public static class Benchmark
             for (int i = 0; i < perRun; i++) meter.Step(options.Dt, measure: true);
             meter.EndRun();
         }
+        meter.MeasureSolver();
         return meter.Finish(host.Engine.Scenes.ActiveSceneName);
     }
 
@@ -168,7 +174,11 @@ public static class Benchmark
             for (int i = 0; i < SetupFrames; i++) meter.Step(options.Dt, measure: false);
             if (measure) meter.BeginRun();
             for (int i = SetupFrames; i < frames; i++) meter.Step(options.Dt, measure);
-            if (measure) meter.EndRun();
+            if (measure)
+            {
+                meter.EndRun();
+                meter.MeasureSolver();
+            }
             name = host.Engine.Scenes.ActiveSceneName;
         }
         return meter.Finish(name);
@@ -208,7 +218,7 @@ public static class Benchmark
         return parsed.Events.Count > 0 ? (int)parsed.Events[^1].Frame : 0;
     }
 
-    static string Ms(double ms) => ms.ToString("0.0000", CultureInfo.InvariantCulture);
+    internal static string Ms(double ms) => ms.ToString("0.0000", CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Times every frame's step and draw-list build (and, given a file, the trace's line) and
@@ -226,6 +236,8 @@ public static class Benchmark
         TraceWriter? writer;
         long traceFrame;
         readonly List<int> runEnds = new();
+        readonly List<double> solverMs = new();
+        readonly List<double> solverSteps = new(SolverSteps);
         readonly FrameTimings timings = new();
         long bytes;
         long runBytesBefore;
@@ -293,6 +305,23 @@ public static class Benchmark
             runEnds.Add(stepMs.Count);
         }
 
+        /// <summary>
+        /// Times Jitter's own step of the host's world, the yardstick for a frame of the same
+        /// world: the play measured on this host must be over, since it moves dynamic bodies.
+        /// </summary>
+        public void MeasureSolver()
+        {
+            if (Host!.Engine.TryGet<PhysicsSystem>() is not { } physics) return;
+            solverSteps.Clear();
+            for (int i = 0; i < SolverSteps; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                physics.StepSolverAlone(PhysicsWorld.MaxSubstep);
+                solverSteps.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            solverMs.Add(Percentile.Median(solverSteps));
+        }
+
         public BenchResult Finish(string scene)
         {
             var medians = new List<double>();
@@ -323,6 +352,7 @@ public static class Benchmark
                 MeanMs = Mean(stepMs),
                 Sections = Breakdown(),
                 TraceMs = traceMedians.Count > 0 ? Percentile.Median(traceMedians) : 0,
+                SolverStepMs = solverMs.Count > 0 ? Percentile.Median(solverMs) : 0,
             };
         }
 

@@ -97,7 +97,7 @@ public sealed class GameHost : IDisposable
         engine.Register(loader);
         var buildList = options.BenchScenes ? BenchScenes(options.ContentRoot) : BuildList.Load(Path.Combine(options.ContentRoot, "build.json"));
         engine.Scenes.Configure(buildList, loader);
-        LevelRules.Install(engine);
+        LevelRules.Install(engine, options.BenchScenes ? LevelRules.MaxStressEnemies : LevelRules.MaxEnemies);
         log.LogDebug("Game host ready, data in {DataFolder}", options.DataFolder);
         var host = new GameHost(engine, options, recorder);
         if (options.Ghosts)

@@ -42,6 +42,12 @@ public sealed record LaunchOptions
     /// <summary>With --bench or --render-bench: time scene loads instead of frames (--loads).</summary>
     public bool Loads { get; init; }
 
+    /// <summary>With --bench: the cost per enemy over the stress scenes of 10, 50 and 200 gunmen (--enemies).</summary>
+    public bool Enemies { get; init; }
+
+    /// <summary>With --alloc-report: the first play in the process, no warm-up play before it (--first-play).</summary>
+    public bool FirstPlay { get; init; }
+
     /// <summary>List the frames of play that allocated (--alloc-report).</summary>
     public bool AllocationReport { get; init; }
 

@@ -32,6 +32,8 @@ public static class LaunchParser
         var msaa = Whole("--msaa", "Multisample anti-aliasing, 0 (off) or 4 (default).");
         var renderBench = new Option<bool>("--render-bench") { Description = "Play --scene (with --input, a replay) in the window uncapped, print frame times and exit." };
         var loads = new Option<bool>("--loads") { Description = "With --bench or --render-bench: load every scene of the build list in turn, first-time and again, and print what each load took." };
+        var enemies = new Option<bool>("--enemies") { Description = "With --bench: play the stress scenes of 10, 50 and 200 gunmen in turn and print what a frame costs per enemy." };
+        var firstPlay = new Option<bool>("--first-play") { Description = "With --alloc-report: measure the first play in the process, with no warm-up play before it." };
         var allocReport = new Option<bool>("--alloc-report") { Description = "Play --scene (with --input, a replay) headless and list every frame of play that allocated, with its bytes and events, and exit." };
         var check = new Option<bool>("--check") { Description = "Check the content folder (the shipped one or --content-dir) as the game loads it, with no window: one line if it is good, one line per problem (exit 2) if not." };
         var watch = new Option<bool>("--watch") { Description = "In a window run, load the scene shown again when its file or a template changes; a bad edit shows its error and keeps the last good scene." };
@@ -40,7 +42,7 @@ public static class LaunchParser
 
         var root = new RootCommand("Stillfire: a slow-motion arena shooter.\nExit codes: 0 done, 1 internal error (details in game.log), 2 bad input, 3 the surroundings will not do (no window can open here, the data folder is in use), 130 or 143 stopped by Ctrl+C or SIGTERM.")
         {
-            headless, bench, scene, title, frames, dt, input, trace, dataDir, contentDir, seed, screenshot, width, height, record, pauseAt, fps, msaa, renderBench, loads, allocReport, check, watch, export, verbose,
+            headless, bench, scene, title, frames, dt, input, trace, dataDir, contentDir, seed, screenshot, width, height, record, pauseAt, fps, msaa, renderBench, loads, enemies, firstPlay, allocReport, check, watch, export, verbose,
         };
         var result = root.Parse(args);
         options = new LaunchOptions();
@@ -90,6 +92,8 @@ public static class LaunchParser
             Msaa = result.GetValue(msaa) ?? 4,
             RenderBench = result.GetValue(renderBench),
             Loads = result.GetValue(loads),
+            Enemies = result.GetValue(enemies),
+            FirstPlay = result.GetValue(firstPlay),
             AllocationReport = result.GetValue(allocReport),
             Check = result.GetValue(check),
             Watch = result.GetValue(watch),
@@ -134,6 +138,8 @@ public static class LaunchParser
         if (o.ExportFile != null && o.InputFile == null) return "--export needs the replay to draw, as --input FILE";
         if (o.ExportFile != null && (o.Headless || o.Benchmark || o.RenderBench || o.AllocationReport || o.ScreenshotFile != null))
             return "--export draws the replay in a window; it cannot be combined with --headless, --bench, --render-bench, --alloc-report or --screenshot";
+        if (o.FirstPlay && !o.AllocationReport) return "--first-play goes with --alloc-report";
+        if (o.Enemies && (!o.Benchmark || o.Loads || o.Scene != null || o.InputFile != null)) return "--enemies goes with --bench alone: it plays the stress scenes itself, with no --scene, --input or --loads";
         if (o.Loads && (o.Scene != null || o.InputFile != null)) return "--loads loads every scene of the build list in turn; it takes no --scene or --input";
         return "";
     }

@@ -19,18 +19,21 @@ public static class LevelRules
     /// Checks every scene as it loads, once its walkable floor is baked: install after
     /// <see cref="NavigationSystem"/>, whose bake runs on the same notice.
     /// </summary>
-    public static void Install(Engine engine)
+    public static void Install(Engine engine, int maxEnemies = MaxEnemies)
     {
         var loader = engine.TryGet<Platform.Content.JsonSceneLoader>();
         engine.Scenes.SceneLoaded += name =>
         {
             if (engine.Lifecycle.FindObjectOfType<GameManager>() is { } controller)
-                Check(engine, controller, $"{loader?.SceneFolder ?? "scenes"}/{name}.json");
+                Check(engine, controller, $"{loader?.SceneFolder ?? "scenes"}/{name}.json", maxEnemies);
         };
     }
 
-    /// <summary>Far above any level (the busiest has 7, the benchmark's stress scene 50): more is a content mistake.</summary>
+    /// <summary>Far above any level (the busiest has 7): more is a content mistake.</summary>
     public const int MaxEnemies = 64;
+
+    /// <summary>What a host that opens the benchmark's stress scenes allows instead (the largest has 200).</summary>
+    public const int MaxStressEnemies = 256;
 
     /// <summary>How far a character may stand from the nearest walkable point (wall clearance, a step off an edge).</summary>
     public const float MaxOffFloor = 1f;
@@ -44,7 +47,7 @@ public static class LevelRules
     /// </summary>
     public const int MaxPiled = 3;
 
-    public static void Check(Engine engine, GameManager controller, string sceneFile)
+    public static void Check(Engine engine, GameManager controller, string sceneFile, int maxEnemies = MaxEnemies)
     {
         var enemies = new List<Enemy>();
         // Every object, active or not: an enemy waiting to join later counts as well.
@@ -54,8 +57,8 @@ public static class LevelRules
         string controllerName = PathOf(controller.Transform);
         if (enemies.Count == 0)
             throw new ContentException(sceneFile, "a level needs at least one enemy to win against; this one has none", controllerName, nameof(GameManager));
-        if (enemies.Count > MaxEnemies)
-            throw new ContentException(sceneFile, $"the level holds {enemies.Count} enemies, more than the {MaxEnemies} a level may hold", controllerName, nameof(GameManager));
+        if (enemies.Count > maxEnemies)
+            throw new ContentException(sceneFile, $"the level holds {enemies.Count} enemies, more than the {maxEnemies} a level may hold", controllerName, nameof(GameManager));
         if (controller.player == null)
             throw new ContentException(sceneFile, "a level needs a player", controllerName, "GameManager.player");
 

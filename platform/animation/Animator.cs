@@ -15,9 +15,8 @@ public sealed class Animator : Component
     /// <summary>The controller, in priority order; set from data.</summary>
     public List<AnimatorState> states = new();
 
-    // Sized for a body's few parameters up front, so the first one set in play makes nothing.
-    readonly Dictionary<string, bool> bools = new(8);
-    readonly Dictionary<string, float> floats = new(8);
+    readonly Parameters<bool> bools = new();
+    readonly Parameters<float> floats = new();
     AnimatorState? current;
 
     public string CurrentStateName { get; private set; } = DefaultStateName;
@@ -34,26 +33,16 @@ public sealed class Animator : Component
     public bool IsInState(string stateName) => CurrentStateName == stateName;
 
     // Unknown names are remembered on reading, so a typo shows up as a parameter nobody sets.
-    public bool GetBool(string name)
-    {
-        if (bools.TryGetValue(name, out var value)) return value;
-        bools[name] = false;
-        return false;
-    }
+    public bool GetBool(string name) => bools.Get(name);
 
-    public void SetBool(string name, bool value) => bools[name] = value;
+    public void SetBool(string name, bool value) => bools.Set(name, value);
 
-    public float GetFloat(string name)
-    {
-        if (floats.TryGetValue(name, out var value)) return value;
-        floats[name] = 0f;
-        return 0f;
-    }
+    public float GetFloat(string name) => floats.Get(name);
 
-    public void SetFloat(string name, float value) => floats[name] = value;
+    public void SetFloat(string name, float value) => floats.Set(name, value);
 
     /// <summary>Whether a float parameter has been set or read; lets poses use it only when present.</summary>
-    public bool HasFloat(string name) => floats.ContainsKey(name);
+    public bool HasFloat(string name) => floats.IndexOf(name) >= 0;
 
     /// <summary>The length of the first state playing <paramref name="clipName"/> (or named so); 0 if none.</summary>
     public float GetClipLength(string clipName)
@@ -102,6 +91,50 @@ public sealed class Animator : Component
         }
         current = next;
         StateTime += Clock.DeltaTime;
+    }
+
+    /// <summary>
+    /// A body's few parameters by name. Searched in order rather than hashed: there are a handful,
+    /// read and set every frame by every character, and the names are nearly always the same
+    /// string objects, so a search is a few reference tests. Sized up front, so the first one
+    /// set in play makes nothing.
+    /// </summary>
+    sealed class Parameters<T>
+    {
+        readonly List<string> names = new(8);
+        readonly List<T> values = new(8);
+
+        public int IndexOf(string name)
+        {
+            ArgumentNullException.ThrowIfNull(name);
+            for (int i = 0; i < names.Count; i++)
+            {
+                var known = names[i];
+                if (ReferenceEquals(known, name) || string.Equals(known, name)) return i;
+            }
+            return -1;
+        }
+
+        public T Get(string name)
+        {
+            int i = IndexOf(name);
+            if (i >= 0) return values[i];
+            Add(name, default!);
+            return default!;
+        }
+
+        public void Set(string name, T value)
+        {
+            int i = IndexOf(name);
+            if (i >= 0) values[i] = value;
+            else Add(name, value);
+        }
+
+        void Add(string name, T value)
+        {
+            names.Add(name);
+            values.Add(value);
+        }
     }
 
     AnimatorState? Pick()

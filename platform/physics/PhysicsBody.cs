@@ -124,6 +124,19 @@ public sealed class PhysicsBody
         set => RigidBody.Orientation = Quaternion.Normalize(value).ToJitter();
     }
 
+    /// <summary>
+    /// Sets <see cref="Position"/> and <see cref="Orientation"/> together, with what setting
+    /// each does, but one update of Jitter's broadphase instead of one for each.
+    /// </summary>
+    public void MoveAndTurn(Vector3 position, Quaternion orientation)
+    {
+        var p = position.ToJitter();
+        // Jitter's own setter below updates the bounds and contacts once, for both.
+        RigidBody.Data.Position = p;
+        if (!Placed) SweepFrom = p;
+        Orientation = orientation;
+    }
+
     /// <summary>Linear velocity in units per second; a static body reads zero and ignores writes.</summary>
     public Vector3 Velocity
     {

@@ -26,6 +26,9 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
     public PhysicsSystem()
     {
         world.ContactListener = this;
+        // Removing a collider searches the list with the type's default comparer, which the
+        // runtime makes at its first use: now, not at the first death in play.
+        _ = EqualityComparer<Collider>.Default;
         skipsIgnoredObject = IsUnderIgnoredRoot;
         skipsMovers = IsMoverOrUnderIgnoredRoot;
     }
@@ -94,6 +97,9 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
     /// <summary>Sizes the physics buffers to the bodies the level has made, before its play (see <see cref="PhysicsWorld.ReserveForPlay"/>).</summary>
     public void ReserveForPlay() => world.ReserveForPlay();
 
+    /// <summary>Jitter's own step of this world alone, for the benchmark (see <see cref="PhysicsWorld.StepSolverAlone"/>).</summary>
+    public void StepSolverAlone(float dt) => world.StepSolverAlone(dt);
+
     public void Step(float gameDeltaTime)
     {
         if (gameDeltaTime <= 0f) return;
@@ -103,9 +109,12 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
             if (body == null || !body.Enabled || body.Kind == BodyKind.Dynamic) continue;
             body.Layer = c.SceneObject.Layer;
             var pos = c.Transform.Position;
-            if (body.Position != pos) body.Position = pos;
             var rot = c.Transform.Rotation;
-            if (body.Orientation != rot) body.Orientation = rot;
+            bool moved = body.Position != pos, turned = body.Orientation != rot;
+            // A swaying hit box does both: one reinsertion in Jitter's tree instead of two.
+            if (moved && turned) body.MoveAndTurn(pos, rot);
+            else if (moved) body.Position = pos;
+            else if (turned) body.Orientation = rot;
         }
 
         world.Step(gameDeltaTime);

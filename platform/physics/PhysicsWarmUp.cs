@@ -30,6 +30,9 @@ public sealed partial class PhysicsWorld
         shot.Velocity = new Vector3(0f, -60f, 0f);
         var mover = scratch.CreateBody(BodyKind.Kinematic, null, 0).AddCapsule(Vector3.Zero, 0.3f, 1.8f);
         mover.Position = new Vector3(0.75f, 1.5f, 0f);
+        // Standing in the floor: a mover that stays put takes the overlap test, not the sweep.
+        var stander = scratch.CreateBody(BodyKind.Kinematic, null, 0).AddCapsule(Vector3.Zero, 0.3f, 1.8f);
+        stander.Position = new Vector3(3f, 1.2f, 3f);
         var trigger = scratch.CreateBody(BodyKind.Kinematic, null, 0).AddBox(new Vector3(0f, 0.1f, 0f), Vector3.One, Quaternion.Identity);
         trigger.IsTrigger = true;
         trigger.Position = new Vector3(-2f, 1f, 0f);

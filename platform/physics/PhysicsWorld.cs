@@ -92,6 +92,13 @@ public sealed partial class PhysicsWorld : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// One step of Jitter's own solver over this world, with none of our sweeps or contacts:
+    /// the yardstick a benchmark sets a frame beside. It moves dynamic bodies, so it is for a
+    /// world whose play is over.
+    /// </summary>
+    public void StepSolverAlone(float dt) => world.Step(dt, multiThread: false);
+
     internal void Forget(PhysicsBody body)
     {
         bodies.Remove(body);

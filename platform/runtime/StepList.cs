@@ -12,6 +12,10 @@ internal sealed class StepList
     readonly List<Component?> items = new();
     // Made with the list, not at the first removal during a pass (in a first play).
     readonly Predicate<Component?> isHole = static c => c == null;
+
+    // Removal searches with the default comparer, which the runtime makes at its first use:
+    // with the list, not at the first destruction in play.
+    public StepList() => _ = EqualityComparer<Component?>.Default;
     bool passing;
     bool hasHoles;
 

@@ -33,6 +33,8 @@ public sealed class Transform
         get => localPosition;
         set
         {
+            // The same value to the bit leaves every derived pose as it is: no walk of the children.
+            if (Same(localPosition, value)) return;
             localPosition = value;
             MarkDirty();
         }
@@ -43,6 +45,7 @@ public sealed class Transform
         get => localRotation;
         set
         {
+            if (Same(localRotation, value)) return;
             localRotation = value;
             MarkDirty();
         }
@@ -53,6 +56,7 @@ public sealed class Transform
         get => localScale;
         set
         {
+            if (Same(localScale, value)) return;
             localScale = value;
             MarkDirty();
         }
@@ -106,6 +110,15 @@ public sealed class Transform
             return worldScale;
         }
     }
+
+    // Bit for bit, so 0 and -0 (which the derived poses may carry on differently) count as a change.
+    static bool Same(Vector3 a, Vector3 b) =>
+        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+    static bool Same(Quaternion a, Quaternion b) =>
+        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+
+    static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     void MarkDirty()
     {

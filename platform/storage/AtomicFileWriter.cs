@@ -49,6 +49,24 @@ sealed class AtomicFileWriter(string path)
         DirectorySync.Flush(folder);
     }
 
+    static bool bound;
+
+    /// <summary>
+    /// Calls each function a save calls once, with arguments that do nothing (a closed
+    /// descriptor, an empty name): the first call of each in a process binds it, which makes
+    /// a few objects, and that belongs with the store's making, not in the first save of play.
+    /// </summary>
+    internal static unsafe void BindCalls()
+    {
+        if (bound || !OperatingSystem.IsLinux()) return;
+        bound = true;
+        LibC.Write(-1, null, 0);
+        LibC.Fsync(-1);
+        LibC.Close(-1);
+        LibC.Rename("", "");
+        LibC.Unlink("");
+    }
+
     static unsafe void WriteAll(int fd, ReadOnlySpan<byte> bytes)
     {
         fixed (byte* start = bytes)

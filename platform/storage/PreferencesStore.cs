@@ -45,6 +45,7 @@ public sealed class PreferencesStore
         DataFolderPath = dataFolder;
         FilePath = Path.Combine(dataFolder, fileName);
         file = new AtomicFileWriter(FilePath);
+        AtomicFileWriter.BindCalls();
         saveWriter = new Utf8JsonWriter(saveBuffer, PreferencesDocument.WriterOptions);
         Listener = listener;
         this.logger = logger ?? NullLogger.Instance;

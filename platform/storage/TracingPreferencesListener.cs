@@ -9,7 +9,12 @@ public sealed class TracingPreferencesListener(FrameEvents events) : IPreference
 
     public void OnWrite(string key, object value) => events.Add("prefs", FrameEvents.F("key", key), FrameEvents.F("value", value));
 
-    public void OnSave() => events.Add("save");
+    // Asked first: with no fields the call would reach for the empty field array, which the
+    // runtime makes at its first use, in the first save of play.
+    public void OnSave()
+    {
+        if (events.IsRecording) events.Add("save");
+    }
 
     public void OnSaveFailed(string reason) => events.Add("saveFailed", FrameEvents.F("reason", reason));
 }

@@ -72,7 +72,13 @@ public sealed class Routines
     readonly List<Routine> running = new(32);
     readonly List<Routine> buffer = new(32);
 
-    public Routines(GameClock clock) => this.clock = clock;
+    public Routines(GameClock clock)
+    {
+        this.clock = clock;
+        // A finished routine leaves the list through the default comparer, which the runtime
+        // makes at its first use: now, not when the first routine of play ends.
+        _ = EqualityComparer<Routine>.Default;
+    }
 
     public int RunningCount => running.Count;
 

@@ -5,16 +5,16 @@ using Stillfire.Game.Level;
 namespace Stillfire.Tools.LevelBot;
 
 /// <summary>What one play of a level came to.</summary>
-sealed record Outcome(int Attempt, int Seed, string? Result, long Frame, float Damage, int CoinsTaken, string Script, string Where = "", float WinTime = 0f);
+sealed record Outcome(int Attempt, int Seed, string? Result, long Frame, float Damage, int CoinsTaken, string Script, string Where = "", float WinTime = 0f, float SlowShare = 0f);
 
 /// <summary>One headless play of a level by the pilot, in its own engine and data folder.</summary>
 static class Attempt
 {
-    public static Outcome Play(string content, string scene, int attempt, int frames, bool lose)
+    public static Outcome Play(string content, string scene, int attempt, int frames, bool lose, bool letGo = false)
     {
         int seed = 1 + attempt;
         var random = new Random(7919 * (attempt + 1));
-        var style = Style.Draw(random, reckless: lose);
+        var style = Style.Draw(random, reckless: lose, letGo);
         var finger = new RecordingPointer();
         var data = Path.Combine(Path.GetTempPath(), "stillfire-bot", Guid.NewGuid().ToString("N"));
         string? result = null;
@@ -23,6 +23,8 @@ static class Attempt
         int coins = 0;
         float winTime = 0f;
         string where = "";
+        // Frames of play, and those of them with the finger up: slow motion.
+        int playFrames = 0, slowFrames = 0;
         try
         {
             var options = new HostOptions { ContentRoot = content, DataFolder = data, Seed = seed, Pointer = finger };
@@ -32,6 +34,11 @@ static class Attempt
                 pilot ??= new Pilot(engine, new Sight(engine), finger, style, random);
                 pilot.Act(frame);
                 var gm = pilot.Sight.Controller;
+                if (pilot.Sight.InPlay)
+                {
+                    playFrames++;
+                    if (!finger.IsHeld) slowFrames++;
+                }
                 if (pilot.Sight.Player is { } player)
                 {
                     float hp = player.GetHp();
@@ -52,7 +59,7 @@ static class Attempt
         {
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-        return new Outcome(attempt, seed, result, end, damage, coins, finger.Script, where, winTime);
+        return new Outcome(attempt, seed, result, end, damage, coins, finger.Script, where, winTime, playFrames > 0 ? (float)slowFrames / playFrames : 0f);
     }
 
     /// <summary>Plays a written script back through the ordinary replay path and says where it ends.</summary>

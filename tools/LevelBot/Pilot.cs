@@ -32,6 +32,17 @@ sealed class Pilot
     Vector3 unstickDirection;
     long snipeUntil;
     Vector3 snipeAt;
+    bool lookedAtBullet;
+    long dodgeUntil;
+
+    /// <summary>A bullet this far off the player's middle, or nearer, is one to step away from.</summary>
+    const float BulletMiss = 0.9f;
+
+    /// <summary>How far ahead along its flight a bullet is watched (14 m/s: a quarter of a second, time for a step of 0.9 at full speed).</summary>
+    const float BulletWatch = 3.5f;
+
+    /// <summary>Frames a style that lets go spends looking at a bullet before it steps.</summary>
+    const int LookFrames = 10;
 
     public Sight Sight => sight;
 
@@ -56,10 +67,11 @@ sealed class Pilot
             if (sight.Controller is { IsGameOver: true }) finger.Release(frame + 1);
             return;
         }
+        var me = sight.Player!.Transform.Position;
+        if (style.LetsGo && Dodge(frame, me)) return;
         if (frame < nextDecision && finger.IsHeld) return;
         nextDecision = frame + style.DecisionFrames;
 
-        var me = sight.Player!.Transform.Position;
         stuckFrames = Vector3.DistanceSquared(me, lastPosition) < 0.0004f && finger.Stick != Vector2.Zero ? stuckFrames + style.DecisionFrames : 0;
         lastPosition = me;
 
@@ -80,11 +92,72 @@ sealed class Pilot
         if (frame < unstickUntil && unstickDirection != Vector3.Zero) wish = unstickDirection;
         if (wish == Vector3.Zero)
         {
-            finger.Steer(frame + 1, Vector2.Zero);
+            // Standing to fire: a style that lets go does it in slow time.
+            if (style.LetsGo) finger.Release(frame + 1);
+            else finger.Steer(frame + 1, Vector2.Zero);
             return;
         }
         var best = Walkable(me, Jitter(wish));
+        if (style.LetsGo) frame = PressFirst(frame);
         finger.Steer(frame + 1, new Vector2(best.X, best.Z));
+    }
+
+    /// <summary>
+    /// The game measures a drag from where the press landed: after a let-go, land the press at
+    /// the anchor and put the stick out a frame later, or the step would stand still. Returns
+    /// the frame after which the stick goes out.
+    /// </summary>
+    long PressFirst(long frame)
+    {
+        if (finger.IsHeld) return frame;
+        finger.Press(frame + 1);
+        return frame + 1;
+    }
+
+    /// <summary>
+    /// An enemy bullet on screen flies at the player: let go for a frame to see it in slow time,
+    /// then step across its line at full speed for a few frames, and look again. False when no bullet
+    /// is on its way, and the ordinary decisions go on.
+    /// </summary>
+    bool Dodge(long frame, Vector3 me)
+    {
+        var away = Vector3.Zero;
+        foreach (var (p, heading) in sight.Bullets)
+        {
+            var rel = Flat(me - p);
+            float along = Vector3.Dot(rel, heading);
+            if (along < 0f || along > BulletWatch) continue;
+            var off = rel - heading * along;
+            float miss = off.Length();
+            if (miss > BulletMiss) continue;
+            var side = miss > 0.05f ? off / miss : new Vector3(heading.Z, 0, -heading.X);
+            away += side * (BulletMiss - miss + 0.2f) / (along + 1f);
+        }
+        if (frame < dodgeUntil) return true;
+        if (away.LengthSquared() < 1e-6f)
+        {
+            lookedAtBullet = false;
+            return false;
+        }
+        Mode = "stepping out of a bullet's line";
+        if (finger.IsHeld && !lookedAtBullet)
+        {
+            // A look in slow time costs the fight almost nothing: ten frames there are a fiftieth
+            // of a second of play.
+            finger.Release(frame + 1);
+            lookedAtBullet = true;
+            dodgeUntil = frame + LookFrames;
+            return true;
+        }
+        lookedAtBullet = false;
+        var best = Walkable(me, away);
+        frame = PressFirst(frame);
+        finger.Steer(frame + 1, new Vector2(best.X, best.Z));
+        // A fresh press moves from its second frame; eight frames at full speed carry the
+        // character about 0.8 across the line.
+        nextDecision = frame + 8;
+        dodgeUntil = frame + 8;
+        return true;
     }
 
     /// <summary>Away from grenades on screen and from ninjas too close or flashing; null when nothing threatens.</summary>

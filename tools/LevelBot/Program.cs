@@ -21,10 +21,11 @@ public static class Program
         var verbose = new Option<bool>("--verbose") { Description = "Print every attempt's outcome." };
         var coin = new Option<bool>("--coin") { Description = "Count only wins that took at least one coin." };
         var idleOnly = new Option<bool>("--idle-only") { Description = "Only play the idle players (pressed once and held, never touched) on each level." };
-        var root = new RootCommand("Solves Stillfire levels headless and records the winning input.") { levels, lose, attempts, frames, workers, noWrite, verbose, coin, idleOnly };
+        var letGo = new Option<bool>("--let-go") { Description = "Play styles that let go: they fire in slow time and, seeing an enemy bullet on its way, let go to look and step out of its line (the default styles never let go in a fight)." };
+        var root = new RootCommand("Solves Stillfire levels headless and records the winning input.") { levels, lose, attempts, frames, workers, noWrite, verbose, coin, idleOnly, letGo };
         root.SetAction(result => Solve(result.GetValue(levels) ?? [], result.GetValue(lose), result.GetValue(attempts),
             result.GetValue(frames), Math.Max(1, result.GetValue(workers)), result.GetValue(noWrite), result.GetValue(verbose), result.GetValue(coin),
-            result.GetValue(idleOnly)));
+            result.GetValue(idleOnly), result.GetValue(letGo)));
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -34,7 +35,7 @@ public static class Program
         return parsed.Invoke();
     }
 
-    static int Solve(string[] levelArgs, bool lose, int maxAttempts, int frames, int workers, bool dryRun, bool verbose, bool wantCoin, bool idleOnly)
+    static int Solve(string[] levelArgs, bool lose, int maxAttempts, int frames, int workers, bool dryRun, bool verbose, bool wantCoin, bool idleOnly, bool letGo)
     {
         string? repo = RepoRoot.Find(AppContext.BaseDirectory) ?? RepoRoot.Find(Directory.GetCurrentDirectory());
         if (repo == null)
@@ -68,7 +69,7 @@ public static class Program
                     continue;
                 }
             }
-            var found = Search.Run(content, scene, lose, maxAttempts, frames, workers, verbose, wantCoin);
+            var found = Search.Run(content, scene, lose, maxAttempts, frames, workers, verbose, wantCoin, letGo);
             var facts = LevelFacts.Count(content, scene);
             if (found == null)
             {
@@ -85,7 +86,7 @@ public static class Program
                 continue;
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {index,2} {facts.Scene}: {first.Result} at attempt {found.Attempts} ({found.Wins}/{found.Played} in its batch), {first.Frame / 60.0:0.0} s, damage {first.Damage:0}, coins {first.CoinsTaken}/{facts.Coins} ({clock.Elapsed.TotalSeconds:0} s)"));
+                $"level {index,2} {facts.Scene}: {first.Result} at attempt {found.Attempts} ({found.Wins}/{found.Played} in its batch), {first.Frame / 60.0:0.0} s, damage {first.Damage:0}, coins {first.CoinsTaken}/{facts.Coins}, slow time {first.SlowShare:0%} of play ({clock.Elapsed.TotalSeconds:0} s)"));
             if (dryRun) continue;
             string name = $"level{index:00}-{(lose ? "lose" : "win")}.txt";
             var text = new StringBuilder()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillfire.Game.Enemies;
 using Stillfire.Game.Level;
 using Stillfire.Game.Player;
+using Stillfire.Game.Weapons;
 using Stillfire.Game.World;
 using Stillfire.Platform.Physics;
 using Stillfire.Platform.Runtime;
@@ -38,6 +39,7 @@ sealed class Sight
     readonly List<Grenade> grenadeScratch = new();
     readonly List<GObject> objectScratch = new();
     readonly List<Coin> coinScratch = new();
+    readonly List<Bullet> bulletScratch = new();
     int startingEnemies;
 
     public Sight(Engine engine) => this.engine = engine;
@@ -47,6 +49,9 @@ sealed class Sight
     public Platform.Rendering.Camera? Camera { get; private set; }
     public List<Foe> Foes { get; } = new();
     public List<Vector3> Grenades { get; } = new();
+
+    /// <summary>Enemy bullets in flight on screen (the red tracers): where each is and which way it flies, on the ground.</summary>
+    public List<(Vector3 Position, Vector3 Heading)> Bullets { get; } = new();
     public List<(Vector3 Position, float Radius)> Hazards { get; } = new();
     public List<Vector3> Buttons { get; } = new();
     public List<(Vector3 Position, float Blast)> Canisters { get; } = new();
@@ -67,6 +72,7 @@ sealed class Sight
         Camera = Platform.Rendering.Camera.Main(engine);
         Foes.Clear();
         Grenades.Clear();
+        Bullets.Clear();
         Hazards.Clear();
         Buttons.Clear();
         Canisters.Clear();
@@ -107,6 +113,16 @@ sealed class Sight
         engine.Lifecycle.FindObjectsOfType(grenadeScratch);
         foreach (var g in grenadeScratch)
             if (g.IsActiveAndEnabled && InView(g.Transform.Position)) Grenades.Add(g.Transform.Position);
+
+        bulletScratch.Clear();
+        engine.Lifecycle.FindObjectsOfType(bulletScratch);
+        foreach (var b in bulletScratch)
+        {
+            if (!b.IsFlying || !b.SceneObject.CompareTag("Enemy") || !InView(b.Transform.Position)) continue;
+            var heading = b.Transform.Forward with { Y = 0 };
+            if (heading.LengthSquared() < 1e-6f) continue;
+            Bullets.Add((b.Transform.Position with { Y = 0 }, Vector3.Normalize(heading)));
+        }
 
         objectScratch.Clear();
         engine.Lifecycle.FindObjectsOfType(objectScratch);

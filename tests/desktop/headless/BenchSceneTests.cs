@@ -11,6 +11,7 @@ public sealed class BenchSceneTests
     [Theory]
     [InlineData("Bench10", 10)]
     [InlineData("Bench50", 50)]
+    [InlineData("Bench200", 200)]
     public void A_stress_scene_plays_with_its_enemies_standing_in_the_arena(string scene, int enemies)
     {
         using var data = new TempFolder();

@@ -25,14 +25,14 @@ public sealed class PlayAllocationTests
     // Gas canisters bursting, so the navigation is baked again in play.
     [InlineData("level04-win.txt")]
     // A button opening its door (the navigation baked again), saws.
-    [InlineData("level05-win.txt")]
+    [InlineData("level10-win.txt")]
     // A ninja's wind-ups, dashes and slashes.
     [InlineData("level07-win.txt")]
     // Grenades thrown and bouncing, many bodies resting and put to sleep at once.
-    [InlineData("level26-win.txt")]
-    [InlineData("level38-win.txt")]
-    // A saw hitting the player, who flashes while immortal.
     [InlineData("level33-win.txt")]
+    [InlineData("level40-win.txt")]
+    // A saw hitting the player, who flashes while immortal.
+    [InlineData("level35-win.txt")]
     public void A_replayed_level_allocates_nothing_after_its_setup(string replay)
     {
         string script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", replay));

@@ -83,7 +83,7 @@ public sealed class BadContentTableTests
         var buildList = Path.Combine(folder.Path, "build.json");
         var original = File.ReadAllText(buildList);
         File.WriteAllText(buildList, last
-            ? original.Replace("\"Level44\"", "\"Level44\", \"Broken\"")
+            ? original.Insert(original.LastIndexOf('"') + 1, ", \"Broken\"")
             : original.Replace("\"Intro\",", "\"Intro\", \"Broken\","));
         Copy(Path.Combine(LaunchRun.Corpus, "content", name), folder.Path);
         return folder;

@@ -54,7 +54,7 @@ public sealed class ObjectLevelTests
         int taken = events.Count(e => e.Event.Type == "coin");
         int kills = events.Count(e => e.Event.Type == "death");
         Assert.True(taken >= 1, "no coin taken");
-        Assert.Equal(3, kills);
+        Assert.Equal(5, kills);
         var saved = new Stillfire.Platform.Storage.PreferencesStore(data.Path);
         Assert.Equal(taken + kills, saved.GetInt(Stillfire.Game.PrefKeys.Coin));
     }
