@@ -19,13 +19,18 @@ public sealed class SlowTimeLevelTests
     [Theory]
     [InlineData("level02-win.txt")]
     [InlineData("level11-win.txt")]
+    [InlineData("level12-win.txt")]
     [InlineData("level13-win.txt")]
     [InlineData("level18-win.txt")]
+    [InlineData("level22-win.txt")]
     [InlineData("level23-win.txt")]
     [InlineData("level24-win.txt")]
     [InlineData("level26-win.txt")]
+    [InlineData("level30-win.txt")]
     [InlineData("level33-win.txt")]
+    [InlineData("level38-win.txt")]
     [InlineData("level39-win.txt")]
+    [InlineData("level42-win.txt")]
     public void The_recorded_win_spends_a_fifth_of_play_in_slow_time(string script)
     {
         string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", script));
