@@ -16,7 +16,8 @@ namespace Stillfire.Tests.Game.Level;
 /// </summary>
 public sealed class IdleTests
 {
-    static readonly int[] Levels = [1, 8, 18, 25];
+    // By scene name: the build list orders the extra levels by difficulty, so their indices move.
+    static readonly string[] Levels = ["Level01", "Level08", "Level18", "Level25"];
 
     [Fact]
     public void No_idle_player_wins_the_first_level_or_the_levels_idling_once_won()
@@ -35,7 +36,7 @@ public sealed class IdleTests
             };
             string? outcome = null;
             long end = 0;
-            HeadlessRun.Play(host, play.level.ToString(System.Globalization.CultureInfo.InvariantCulture), play.style.Frames, 1f / 60f, (frame, engine) =>
+            HeadlessRun.Play(host, play.level, play.style.Frames, 1f / 60f, (frame, engine) =>
             {
                 outcome = engine.Lifecycle.FindObjectOfType<GameManager>()?.Outcome;
                 end = frame;
