@@ -55,7 +55,7 @@ public sealed class GhostStore
         {
             var info = new FileInfo(path);
             if (info.Length > MaxFileBytes) throw new FormatException($"it is {info.Length} bytes; a ghost holds at most {MaxFileBytes}");
-            using var document = SavedJson.Parse(File.ReadAllBytes(path), default);
+            using var document = SavedJson.Parse(GameFile.ReadAllBytes(path), default);
             var record = document.Deserialize<GhostRecord>(Json) ?? throw new FormatException("it holds null");
             Check(record, scene);
             return record;
