@@ -15,6 +15,9 @@ public abstract class Collider : Component
 
     internal PhysicsBody? Body { get; set; }
 
+    /// <summary>The transform's <see cref="Transform.PoseVersion"/> when the body last took its pose; -1 for never.</summary>
+    internal int SyncedPose = -1;
+
     public PhysicsSystem? System { get; private set; }
 
     protected override void OnEnable()

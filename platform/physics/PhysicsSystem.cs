@@ -65,6 +65,7 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
         c.Body.Teleport(c.Transform.Position);
         c.Body.Orientation = c.Transform.Rotation;
         c.Body.Enabled = true;
+        c.SyncedPose = -1;
     }
 
     internal void Detach(Collider c)
@@ -83,7 +84,9 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
     {
         if (c.Body == null || c.Body.IsRemoved) return;
         var kind = KindFor(c);
-        if (c.Body.Kind != kind) c.Body.Kind = kind;
+        if (c.Body.Kind == kind) return;
+        c.Body.Kind = kind;
+        c.SyncedPose = -1;
     }
 
     static BodyKind KindFor(Collider c)
@@ -109,8 +112,12 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
             var body = c.Body;
             if (body == null || !body.Enabled || body.Kind == BodyKind.Dynamic) continue;
             body.Layer = c.SceneObject.Layer;
-            var pos = c.Transform.Position;
-            var rot = c.Transform.Rotation;
+            var transform = c.Transform;
+            // Only the game moves these bodies, through here: an object that stood still since leaves its body as it is.
+            if (transform.PoseVersion == c.SyncedPose) continue;
+            var pos = transform.Position;
+            var rot = transform.Rotation;
+            c.SyncedPose = transform.PoseVersion;
             bool moved = body.Position != pos, turned = body.Orientation != rot;
             // A swaying hit box does both: one reinsertion in Jitter's tree instead of two.
             if (moved && turned) body.MoveAndTurn(pos, rot);

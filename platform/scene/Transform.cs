@@ -120,10 +120,18 @@ public sealed class Transform
 
     static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
+    /// <summary>
+    /// Changes each time the world pose may have moved since it was last read: a pose read at
+    /// one count is still the pose while the count stays, so a reader can skip what it derived
+    /// from it (the physics skips bodies whose objects stood still).
+    /// </summary>
+    internal int PoseVersion { get; private set; }
+
     void MarkDirty()
     {
         if (worldDirty) return;
         worldDirty = true;
+        PoseVersion++;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
