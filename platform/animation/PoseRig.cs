@@ -18,6 +18,13 @@ public sealed class PoseRig
     readonly Quaternion[] rest = new Quaternion[LimbCount];
     Vector3 bodyRestPosition;
 
+    // While a pose is staged its turns gather here and reach the limbs once, at the end: a
+    // limb reset to rest and turned again in one pose is written (and its children's world
+    // poses marked stale) once, not twice.
+    readonly Quaternion[] staged = new Quaternion[LimbCount];
+    Vector3 stagedBodyPosition;
+    bool staging;
+
     /// <summary>Finds the limbs by name anywhere under <paramref name="root"/>; missing ones stay unbound.</summary>
     public void Bind(Transform root)
     {
@@ -44,17 +51,39 @@ public sealed class PoseRig
         if (joints[(int)Limb.Body] is { } body) body.LocalPosition = bodyRestPosition;
     }
 
+    /// <summary>Starts a pose from rest that reaches the limbs at <see cref="EndPose"/>, with the values <see cref="Reset"/> and the turns would have left.</summary>
+    internal void BeginPose()
+    {
+        Array.Copy(rest, staged, LimbCount);
+        stagedBodyPosition = bodyRestPosition;
+        staging = true;
+    }
+
+    /// <summary>Writes the staged pose into the limbs.</summary>
+    internal void EndPose()
+    {
+        staging = false;
+        for (int i = 0; i < LimbCount; i++)
+            if (joints[i] != null) joints[i]!.LocalRotation = staged[i];
+        if (joints[(int)Limb.Body] is { } body) body.LocalPosition = stagedBodyPosition;
+    }
+
     public void Turn(Limb limb, float pitch, float yaw = 0f, float roll = 0f)
     {
         var joint = joints[(int)limb];
         if (joint == null) return;
-        joint.LocalRotation = Quaternion.Normalize(Rotations.FromEuler(pitch, yaw, roll) * rest[(int)limb]);
+        var rotation = Quaternion.Normalize(Rotations.FromEuler(pitch, yaw, roll) * rest[(int)limb]);
+        if (staging) staged[(int)limb] = rotation;
+        else joint.LocalRotation = rotation;
     }
 
     /// <summary>Moves the body from its rest position (breathing, jumping).</summary>
     public void LiftBody(float height)
     {
-        if (joints[(int)Limb.Body] is { } body) body.LocalPosition = bodyRestPosition + new Vector3(0f, height, 0f);
+        if (joints[(int)Limb.Body] is not { } body) return;
+        var position = bodyRestPosition + new Vector3(0f, height, 0f);
+        if (staging) stagedBodyPosition = position;
+        else body.LocalPosition = position;
     }
 
     static Transform? FindDeep(Transform root, string name)

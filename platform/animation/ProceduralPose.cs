@@ -33,9 +33,13 @@ public sealed class ProceduralPose : Component
     /// <summary>Poses the body for the animator's current state now, not only at the late step.</summary>
     public void PoseNow()
     {
-        rig.Reset();
-        if (animator == null || !ProceduralPoses.TryGet(animator.CurrentStateName, out var pose)) return;
-        float? speed = animator.HasFloat(SpeedParameter) ? animator.GetFloat(SpeedParameter) : null;
-        pose(rig, new PoseInput(animator.StateTime, animator.CurrentLength, speed));
+        rig.BeginPose();
+        if (animator != null && ProceduralPoses.TryGet(animator.CurrentStateName, out var pose))
+        {
+            float? speed = animator.HasFloat(SpeedParameter) ? animator.GetFloat(SpeedParameter) : null;
+            pose(rig, new PoseInput(animator.StateTime, animator.CurrentLength, speed));
+        }
+
+        rig.EndPose();
     }
 }
