@@ -17,6 +17,10 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
 
     readonly PhysicsWorld world = new();
     readonly List<Collider> colliders = new();
+    // The colliders with a dynamic body, in the order of the list above: the few that Jitter
+    // moves and that write back their pose. Made again when a body is made, removed or changes kind.
+    readonly List<Collider> dynamicColliders = new(16);
+    bool dynamicCollidersStale;
     // Sized up front, so the first contacts in play make nothing.
     readonly List<PendingContact> contacts = new(64);
     readonly List<PhysicsBody> overlapBuffer = new(64);
@@ -59,6 +63,7 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
                 c.Body.ContinuousCollision = true;
             }
             colliders.Add(c);
+            dynamicCollidersStale = true;
         }
         // Colliders on children of a rigid body are parts of it, as a hit box is of its character.
         c.Body.Group = c.SceneObject.GetComponentInParent<Rigidbody>();
@@ -78,6 +83,7 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
         if (c.Body != null && !c.Body.IsRemoved) c.Body.Remove();
         c.Body = null;
         colliders.Remove(c);
+        dynamicCollidersStale = true;
     }
 
     internal void RefreshKind(Collider c)
@@ -87,6 +93,7 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
         if (c.Body.Kind == kind) return;
         c.Body.Kind = kind;
         c.SyncedPose = -1;
+        dynamicCollidersStale = true;
     }
 
     static BodyKind KindFor(Collider c)
@@ -127,7 +134,8 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
 
         world.Step(gameDeltaTime);
 
-        foreach (var c in colliders)
+        if (dynamicCollidersStale) FindDynamicColliders();
+        foreach (var c in dynamicColliders)
         {
             var body = c.Body;
             if (body == null || !body.Enabled || body.Kind != BodyKind.Dynamic) continue;
@@ -136,6 +144,14 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
         }
 
         Dispatch();
+    }
+
+    void FindDynamicColliders()
+    {
+        dynamicColliders.Clear();
+        foreach (var c in colliders)
+            if (c.Body is { Kind: BodyKind.Dynamic }) dynamicColliders.Add(c);
+        dynamicCollidersStale = false;
     }
 
     void Dispatch()
