@@ -18,14 +18,15 @@ internal sealed class OverlapCache
     private const int StaleAfter = 600;
 
     // Sized for the pairs of a busy arena up front, so the first standing movers in play make nothing.
-    private readonly Dictionary<(RigidBodyShape, RigidBodyShape), Entry> entries = new(256);
-    private readonly List<(RigidBodyShape, RigidBodyShape)> stale = new(64);
+    // Keyed by Jitter's shape ids: two numbers hash and compare faster than two objects.
+    private readonly Dictionary<(ulong, ulong), Entry> entries = new(256);
+    private readonly List<(ulong, ulong)> stale = new(64);
     private int pass;
 
     public bool Overlaps(RigidBodyShape a, in JQuaternion orientationA, in JVector positionA,
         RigidBodyShape b, in JQuaternion orientationB, in JVector positionB, out JVector pointB)
     {
-        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, (a, b), out bool known);
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, (a.ShapeId, b.ShapeId), out bool known);
         if (!known || !entry.Matches(orientationA, positionA, orientationB, positionB))
         {
             entry.OrientationA = orientationA;
