@@ -30,7 +30,10 @@ public sealed partial class PhysicsWorld
     private PhysicsBody? currentSweeper;
     private int stamp;
 
-    private void RunContactPass()
+    /// <param name="solved">Whether Jitter stepped: without an enabled dynamic body it keeps no
+    /// arbiter (each has a dynamic body, and a body that stops being dynamic loses the others), so
+    /// there is nothing of its to collect.</param>
+    private void RunContactPass(bool solved)
     {
         (collisionPairs, collisionPairsBefore) = (collisionPairsBefore, collisionPairs);
         (triggerPairs, triggerPairsBefore) = (triggerPairsBefore, triggerPairs);
@@ -38,8 +41,11 @@ public sealed partial class PhysicsWorld
         triggerPairs.Clear();
         events.Clear();
 
-        CollectSolverContacts();
-        events.Sort();
+        if (solved)
+        {
+            CollectSolverContacts();
+            events.Sort();
+        }
 
         for (int i = 0; i < bodies.Count; i++)
         {

@@ -77,7 +77,7 @@ public sealed partial class PhysicsWorld : IDisposable
             // table); with nothing dynamic it would move nothing, and our sweeps read the
             // bounds that moving a body updates at once.
             if (simulate) world.Step(h, multiThread: false);
-            RunContactPass();
+            RunContactPass(simulate);
         }
     }
 
