@@ -44,7 +44,7 @@ public static class StillfireGame
         engine.Register(new MotionSettings { Reduced = reducedMotion });
         engine.Register(new ReplayRequests());
         engine.Register(new LevelRecords(new PreferencesStore(dataFolder, logging.CreateLogger("Records"),
-            limits: LevelRecords.Limits, fileName: LevelRecords.FileName)));
+            limits: LevelRecords.Limits, fileName: LevelRecords.FileName, holds: LevelRecords.Holds)));
         LevelRules.Install(engine, stressScenes ? LevelRules.MaxStressEnemies : LevelRules.MaxEnemies);
     }
 
