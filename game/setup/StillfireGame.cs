@@ -45,8 +45,11 @@ public static class StillfireGame
         engine.Register(new ReplayRequests());
         engine.Register(new LevelRecords(new PreferencesStore(dataFolder, logging.CreateLogger("Records"),
             limits: LevelRecords.Limits, fileName: LevelRecords.FileName)));
-        LevelRules.Install(engine, stressScenes ? LevelRules.MaxStressEnemies : LevelRules.MaxEnemies);
+        engine.Register(new LevelRules(engine, stressScenes ? LevelRules.MaxStressEnemies : LevelRules.MaxEnemies));
     }
+
+    /// <summary>The body of the level's player (where a ghost is drawn and traced from); null outside a level or while it has none.</summary>
+    public static Transform? Player(Engine engine) => engine.Lifecycle.FindObjectOfType<GameManager>()?.player?.Transform;
 
     /// <summary>The stick and the hits of the level under way, for drawing; null outside a level.</summary>
     public static PlayFeedback? Feedback(Engine engine)
