@@ -11,7 +11,8 @@ namespace Stillfire.Game.Setup;
 /// <summary>
 /// What the game hands its host, in one place, so the host names no other type of the game:
 /// the limits of its saves, its layers and components for the loader, its own facilities, and
-/// how it opens a scene.
+/// how it opens a scene. A host looks at a level through this folder's views of it
+/// (<see cref="LevelView"/>, <see cref="ThreatPreviews"/>, <see cref="Player"/>).
 /// </summary>
 public static class StillfireGame
 {
