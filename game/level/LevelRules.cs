@@ -35,24 +35,22 @@ public sealed class LevelRules
     public const int MaxPiled = 3;
 
     readonly Engine engine;
+    readonly int maxEnemies;
     readonly Platform.Content.JsonSceneLoader? loader;
 
     /// <summary>Checks every scene of <paramref name="engine"/> as it loads, allowing at most <paramref name="maxEnemies"/> enemies.</summary>
     public LevelRules(Engine engine, int maxEnemies = MaxEnemies)
     {
         this.engine = engine;
-        MaxEnemiesAllowed = maxEnemies;
+        this.maxEnemies = maxEnemies;
         loader = engine.TryGet<Platform.Content.JsonSceneLoader>();
         engine.Scenes.SceneLoaded += SceneLoaded;
     }
 
-    /// <summary>The most enemies a level may hold here: <see cref="MaxEnemies"/>, or more for the benchmark's stress scenes.</summary>
-    public int MaxEnemiesAllowed { get; }
-
     void SceneLoaded(string name)
     {
         if (engine.Lifecycle.FindObjectOfType<GameManager>() is { } controller)
-            Check(engine, controller, $"{loader?.SceneFolder ?? "scenes"}/{name}.json", MaxEnemiesAllowed);
+            Check(engine, controller, $"{loader?.SceneFolder ?? "scenes"}/{name}.json", maxEnemies);
     }
 
     public static void Check(Engine engine, GameManager controller, string sceneFile, int maxEnemies = MaxEnemies)
