@@ -61,6 +61,11 @@ public sealed class GameHost : IDisposable
             Logging = options.Logging,
         };
         var engine = new Engine(services);
+        // The services as the game reaches them: each pulse, app event and preference write is
+        // also one of the frame's events, for the trace.
+        engine.Register<IHaptics>(new TracingHaptics(services.Haptics, engine.Events));
+        engine.Register<IAnalytics>(new TracingAnalytics(services.Analytics, engine.Events));
+        engine.Preferences.Listener = new TracingPreferencesListener(engine.Events);
         engine.Screen.Width = options.ScreenWidth;
         engine.Screen.Height = options.ScreenHeight;
         var controls = options.Controls ?? options.Pointer as IControlSource ?? new NoControls();

@@ -11,7 +11,8 @@ namespace Stillfire.Game.Setup;
 /// <summary>
 /// What the game hands its host, in one place, so the host names no other type of the game:
 /// the limits of its saves, its layers and components for the loader, its own facilities, and
-/// how it opens a scene.
+/// how it opens a scene. A host looks at a level through this folder's views of it
+/// (<see cref="LevelView"/>, <see cref="ThreatPreviews"/>, <see cref="Player"/>).
 /// </summary>
 public static class StillfireGame
 {
@@ -45,8 +46,11 @@ public static class StillfireGame
         engine.Register(new ReplayRequests());
         engine.Register(new LevelRecords(new PreferencesStore(dataFolder, logging.CreateLogger("Records"),
             limits: LevelRecords.Limits, fileName: LevelRecords.FileName, holds: LevelRecords.Holds)));
-        LevelRules.Install(engine, stressScenes ? LevelRules.MaxStressEnemies : LevelRules.MaxEnemies);
+        engine.Register(new LevelRules(engine, stressScenes ? LevelRules.MaxStressEnemies : LevelRules.MaxEnemies));
     }
+
+    /// <summary>The body of the level's player (where a ghost is drawn and traced from); null outside a level or while it has none.</summary>
+    public static Transform? Player(Engine engine) => engine.Lifecycle.FindObjectOfType<GameManager>()?.player?.Transform;
 
     /// <summary>The stick and the hits of the level under way, for drawing; null outside a level.</summary>
     public static PlayFeedback? Feedback(Engine engine)

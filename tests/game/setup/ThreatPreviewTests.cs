@@ -3,6 +3,7 @@ using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Replay;
 using Stillfire.Game.Enemies;
+using Stillfire.Game.Setup;
 using Stillfire.Platform.Maths;
 using Stillfire.Platform.Pooling;
 using Stillfire.Platform.Scene;
@@ -11,7 +12,7 @@ using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
 using Xunit.Abstractions;
 
-namespace Stillfire.Tests.Game.Enemies;
+namespace Stillfire.Tests.Game.Setup;
 
 /// <summary>
 /// The warnings of the recorded levels, checked against what comes next: the gunman's bullet
@@ -71,7 +72,7 @@ public sealed class ThreatPreviewTests(ITestOutputHelper output)
                 float degrees = Angle(forward, line.To - line.From);
                 Assert.True(degrees < 9f, $"frame {f}: the bullet left {degrees} degrees off the aim line shown before it");
                 // 0.3 s of game time earlier the line had not begun to brighten yet.
-                var earlier = EarlierAim(frames, f, line.Enemy);
+                var earlier = EarlierAim(frames, f, line.Attacker);
                 if (earlier != null) Assert.Equal(0f, earlier.Value.Urgency);
                 checkedShots++;
             }
@@ -82,13 +83,13 @@ public sealed class ThreatPreviewTests(ITestOutputHelper output)
 
     // The aim line of the same gunman a little more than 0.3 s of game time back (slow motion
     // stretches that over many frames, so walk back by game time as the trace has it).
-    static ThreatPreview? EarlierAim(List<Frame> frames, int f, Enemy enemy)
+    static ThreatPreview? EarlierAim(List<Frame> frames, int f, SceneObject enemy)
     {
         int back = f - 1 - (int)MathF.Ceiling((ThreatPreviews.AimWarningSeconds + 0.02f) / (1f / 60f) / Stillfire.Game.Level.TimeManager.SlowScale);
         for (int i = f - 2; i >= Math.Max(0, back); i--)
         {
-            var p = frames[i].Previews.FirstOrDefault(x => x.Kind == ThreatKind.Aim && x.Enemy == enemy);
-            if (p.Enemy == null) return null;
+            var p = frames[i].Previews.FirstOrDefault(x => x.Kind == ThreatKind.Aim && x.Attacker == enemy);
+            if (p.Attacker == null) return null;
             if (p.Urgency == 0f) return p;
         }
         return null;
@@ -115,17 +116,17 @@ public sealed class ThreatPreviewTests(ITestOutputHelper output)
             if (!phases.TryGetValue(f, out var now) || !phases.TryGetValue(f - 1, out var before)) continue;
             if (before.Phase == "windup" && now.Phase == "dash")
             {
-                var lane = frames[f - 1].Previews.Single(p => p.Kind == ThreatKind.Lane && p.Enemy == ninja!.enemy);
+                var lane = frames[f - 1].Previews.Single(p => p.Kind == ThreatKind.Lane && p.Attacker == ninja!.enemy?.SceneObject);
                 // The dash adds up to 0.1 of jitter on each axis, and the player moves on for a frame.
                 float off = Vector3.Distance(lane.To.WithY(0f), now.DashTarget.WithY(0f));
                 Assert.True(off < 0.35f, $"frame {f}: the dash went {off} from the end of the lane shown");
-                var during = frames[f].Previews.Single(p => p.Kind == ThreatKind.Lane && p.Enemy == ninja!.enemy);
+                var during = frames[f].Previews.Single(p => p.Kind == ThreatKind.Lane && p.Attacker == ninja!.enemy?.SceneObject);
                 Assert.Equal(now.DashTarget, during.To);
                 dashes++;
             }
             if (before.Phase != "ready" && now.Phase == "ready" && dashes > 0)
             {
-                var last = frames[f - 1].Previews.Single(p => p.Kind == ThreatKind.Lane && p.Enemy == ninja!.enemy);
+                var last = frames[f - 1].Previews.Single(p => p.Kind == ThreatKind.Lane && p.Attacker == ninja!.enemy?.SceneObject);
                 // The dash tween may still run when the cut ends in slow motion; it ends on the lane.
                 Assert.True(Vector3.Distance(last.To, before.DashTarget) < 1e-4f);
             }
