@@ -49,6 +49,7 @@ public sealed partial class GameManager
         foreach (var wave in waves)
             foreach (var door in wave.closes)
                 (shutter ??= new DoorShutter(Engine)).Prepare(door);
+        shutter?.WatchButtons();
         int i = 0;
         foreach (var wave in waves)
         {

@@ -31,8 +31,22 @@ public sealed class DoorShutter
     readonly Engine engine;
     readonly List<Shutting> doors = new();
     readonly List<Rigidbody> bodies = new(64);
+    readonly Action<Transform> release;
 
-    public DoorShutter(Engine engine) => this.engine = engine;
+    public DoorShutter(Engine engine)
+    {
+        this.engine = engine;
+        release = Release;
+    }
+
+    /// <summary>Buttons that open one of these doors cancel its shutting, so a press is never undone later.</summary>
+    public void WatchButtons()
+    {
+        var buttons = new List<GObject>();
+        engine.Lifecycle.FindObjectsOfType(buttons);
+        foreach (var b in buttons)
+            if (b.ClassType == GObject.Type.ButtonDoor && b.Door != null && Find(b.Door) != null) b.DoorOpening += release;
+    }
 
     /// <summary>Makes the move a door will rise with, before play, so that shutting it makes nothing.</summary>
     public void Prepare(Transform door)

@@ -105,6 +105,28 @@ public sealed class ShuttingDoorTests
         Assert.Equal(2, Shuts(game));
     }
 
+    [Fact]
+    public void A_button_that_opens_a_gate_waiting_to_shut_cancels_the_shutting()
+    {
+        // The glass stands in the gate, so the gate waits; the button on the way opens it; then
+        // the player walks the glass out through the far side and the way is clear.
+        using var game = Started(Scene("""{"type": "Wave", "when": "Time", "seconds": 0.1, "closes": ["Gate"]}""",
+            Place("PushShield", "Glass", new Vector3(0, 0, 5)),
+            Place("ButtonDoor", "Button1", new Vector3(0, 0, 2.5f), """, "overrides": {"Pivot/Button/GObject": {"Door": "Gate"}}""")));
+        game.Frames(120);
+        Assert.Equal(1, game.Events.Count(e => e.Type == "wave"));
+        Assert.Equal(0, Shuts(game));
+
+        Run(game, new Vector2(0, 120), 110);
+        Assert.Equal(1, Count(game, "door", "name", "Gate"));
+        Assert.True(game.Engine.Lifecycle.FindByName("Glass")!.Transform.Position.Z > 6.5f, "the glass still stands in the gate");
+        Assert.True(game.Player.Transform.Position.Z > 6f);
+
+        game.Frames(300);
+        Assert.Equal(0, Shuts(game));
+        Assert.True(GateY(game) <= -5f, $"the gate rose to {GateY(game)} after the button opened it");
+    }
+
     [Theory]
     [InlineData("""{"type": "Wave", "when": "Time", "seconds": 3, "closes": ["Gate", "Gate"]}""", "closes")]
     [InlineData("""{"type": "Wave", "when": "Time", "seconds": 3, "closes": ["Gate"], "opens": ["Gate"]}""", "closes")]
