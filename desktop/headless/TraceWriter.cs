@@ -24,6 +24,7 @@ public sealed partial class TraceWriter : IDisposable, ITraceFields
     // Reused every frame, so writing a trace allocates nothing per frame beyond the writer's buffer.
     readonly LevelView level = new();
     readonly FormattedNumbers numbers = new();
+    readonly JsonPieces enemiesText = new();
     readonly List<string> sortedKeys = new();
     readonly ILogger log;
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
@@ -39,15 +40,8 @@ public sealed partial class TraceWriter : IDisposable, ITraceFields
     // level writes hundreds of them. Any other name may be written as a plain string.
     static readonly JsonEncodedText NameKey = JsonEncodedText.Encode("name");
     static readonly JsonEncodedText PositionKey = JsonEncodedText.Encode("position");
-    static readonly JsonEncodedText HpKey = JsonEncodedText.Encode("hp");
     static readonly JsonEncodedText AliveKey = JsonEncodedText.Encode("alive");
-    static readonly JsonEncodedText ActiveKey = JsonEncodedText.Encode("active");
-    static readonly JsonEncodedText AiTypeKey = JsonEncodedText.Encode("aiType");
-    static readonly JsonEncodedText HasTargetKey = JsonEncodedText.Encode("hasTarget");
     static readonly JsonEncodedText KindKey = JsonEncodedText.Encode("kind");
-    static readonly JsonEncodedText ArrowKey = JsonEncodedText.Encode("arrow");
-    static readonly JsonEncodedText ShownKey = JsonEncodedText.Encode("shown");
-    static readonly JsonEncodedText RotationKey = JsonEncodedText.Encode("rotation");
     static readonly JsonEncodedText EnemyKey = JsonEncodedText.Encode("enemy");
     static readonly JsonEncodedText FromKey = JsonEncodedText.Encode("from");
     static readonly JsonEncodedText ToKey = JsonEncodedText.Encode("to");
@@ -227,12 +221,15 @@ public sealed partial class TraceWriter : IDisposable, ITraceFields
         else NotFinite(value, owner + ownerSuffix, field);
     }
 
-    void NotFinite(double value, string owner, string field)
+    void NotFinite(double value, string owner, string field) => json.WriteStringValue(Reported(value, owner, field));
+
+    // The text a number that is not finite is written as, logged the first time for its object and field.
+    string Reported(double value, string owner, string field)
     {
         string text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        json.WriteStringValue(text);
         if (reported.Add(owner + "\n" + field))
             log.LogWarning("{Object} {Field} is {Value} at frame {Frame}", owner, field, text, frame);
+        return text;
     }
 
     void WriteEvent(TraceEvent e)
