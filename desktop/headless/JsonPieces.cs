@@ -1,25 +1,41 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 
 namespace Stillfire.Desktop.Headless;
 
 /// <summary>
-/// JSON text put together from UTF-8 pieces, for the stretch of a trace line written once per
-/// enemy: the JSON writer checks and encodes each name and value it is handed, which costs more
-/// than the text itself. The pieces are the writer's own bytes: no whitespace, strings escaped
-/// by its encoder, integers as it writes them; the caller gives each name with its quotes and
-/// colon (and the comma before it) as one literal.
+/// JSON text put together from UTF-8 pieces, for the stretches of a trace line written for many
+/// things every frame (the enemies, the interface): the JSON writer checks and encodes each name
+/// and value it is handed, which costs more than the text itself. The pieces are the writer's
+/// own bytes: no whitespace, integers as it writes them, numbers from the trace's table, and a
+/// string as it stands when the writer's encoder finds nothing in it to escape, else escaped by
+/// the writer itself. The caller gives each name with its quotes and colon (and the comma
+/// before it) as one literal.
 /// </summary>
 public sealed class JsonPieces
 {
-    // The longest int ("-2147483648").
-    const int IntWidth = 11;
+    // The longest long ("-9223372036854775808").
+    const int LongWidth = 20;
 
-    readonly EncodedStrings strings = new();
-    // Grown (doubled) only when a frame needs more than it ever did.
+    // Escapes the rare string that needs it, exactly as the trace's JSON writer would.
+    readonly ArrayBufferWriter<byte> escaped = new(256);
+    readonly Utf8JsonWriter escaper;
+    readonly FormattedNumbers numbers;
+    // Grown (doubled) only when a frame needs more than any before it.
     byte[] text = new byte[1 << 14];
     int length;
 
     public ReadOnlySpan<byte> Written => text.AsSpan(0, length);
+
+    /// <param name="numbers">the table the trace's other numbers are formatted through.</param>
+    public JsonPieces(FormattedNumbers numbers)
+    {
+        this.numbers = numbers;
+        escaper = new Utf8JsonWriter(escaped);
+    }
 
     public void Clear() => length = 0;
 
@@ -31,21 +47,39 @@ public sealed class JsonPieces
 
     public void Bool(bool value) => Raw(value ? "true"u8 : "false"u8);
 
-    public void Int(int value)
+    public void Int(int value) => Long(value);
+
+    public void Long(long value)
     {
-        value.TryFormat(Room(IntWidth), out int written, default, CultureInfo.InvariantCulture);
+        value.TryFormat(Room(LongWidth), out int written, default, CultureInfo.InvariantCulture);
         length += written;
     }
 
-    /// <summary>A string in quotes; a property's name too, followed by <c>:</c>.</summary>
-    public void String(string value)
+    /// <summary>Writes a finite number; false, with nothing written, for one that is not (JSON has none).</summary>
+    public bool TryNumber(float value)
     {
-        var encoded = strings.Of(value);
-        var room = Room(encoded.Length + 2);
-        room[0] = (byte)'"';
-        encoded.CopyTo(room[1..]);
-        room[encoded.Length + 1] = (byte)'"';
-        length += encoded.Length + 2;
+        if (!float.IsFinite(value)) return false;
+        Raw(numbers.Of(value));
+        return true;
+    }
+
+    /// <summary>A string in quotes; a property's name too, followed by <c>:</c>.</summary>
+    public void String(ReadOnlySpan<char> value)
+    {
+        var room = Room(Encoding.UTF8.GetMaxByteCount(value.Length) + 2);
+        int written = Encoding.UTF8.GetBytes(value, room[1..]);
+        if (JavaScriptEncoder.Default.FindFirstCharacterToEncodeUtf8(room.Slice(1, written)) < 0)
+        {
+            room[0] = (byte)'"';
+            room[written + 1] = (byte)'"';
+            length += written + 2;
+            return;
+        }
+        escaped.ResetWrittenCount();
+        escaper.Reset(escaped);
+        escaper.WriteStringValue(value);
+        escaper.Flush();
+        Raw(escaped.WrittenSpan);
     }
 
     Span<byte> Room(int bytes)

@@ -7,13 +7,11 @@ namespace Stillfire.Desktop.Headless;
 /// <summary>The enemies' part of a frame: each one's state, its attacker's fields, where it shows on screen, its arrow, and the threats they preview.</summary>
 public sealed partial class TraceWriter
 {
-    // The enemies' array is put together from pieces and handed to the JSON writer whole: a
-    // busy level writes a dozen fields for each of fifty enemies every frame.
+    // A busy level writes a dozen fields for each of fifty enemies every frame.
     void WriteEnemies(Platform.Rendering.Camera? camera)
     {
-        var o = enemiesText;
-        o.Clear();
-        o.Raw("["u8);
+        var o = pieces;
+        o.Raw(",\"enemies\":["u8);
         // The camera's view is the same for every enemy of the frame.
         var view = camera?.Projection();
         for (int e = 0; e < level.EnemyCount; e++)
@@ -43,8 +41,6 @@ public sealed partial class TraceWriter
             o.Raw("}"u8);
         }
         o.Raw("]"u8);
-        json.WritePropertyName("enemies");
-        json.WriteRawValue(o.Written, skipInputValidation: true);
     }
 
     void WriteAttacker(ReadOnlySpan<ITraceState> states)
@@ -55,18 +51,18 @@ public sealed partial class TraceWriter
     // The parts of an enemy write into its object in the enemies' array.
     void ITraceFields.Text(string name, string value)
     {
-        enemiesText.Raw(","u8);
-        enemiesText.String(name);
-        enemiesText.Raw(":"u8);
-        enemiesText.String(value);
+        pieces.Raw(","u8);
+        pieces.String(name);
+        pieces.Raw(":"u8);
+        pieces.String(value);
     }
 
     void ITraceFields.Flag(string name, bool value)
     {
-        enemiesText.Raw(","u8);
-        enemiesText.String(name);
-        enemiesText.Raw(":"u8);
-        enemiesText.Bool(value);
+        pieces.Raw(","u8);
+        pieces.String(name);
+        pieces.Raw(":"u8);
+        pieces.Bool(value);
     }
 
     void WriteOnScreen(Transform body, Platform.Rendering.Camera? camera, Platform.Rendering.ScreenProjection? view)
@@ -74,7 +70,7 @@ public sealed partial class TraceWriter
         if (camera == null || view is not { } projection) return;
         var at = projection.Screen(body.Position);
         var screen = camera.Engine.Screen;
-        var o = enemiesText;
+        var o = pieces;
         o.Raw(",\"onScreen\":"u8);
         o.Bool(at.Z > 0f && at.X >= 0f && at.X <= screen.Width && at.Y >= 0f && at.Y <= screen.Height);
         o.Raw(",\"screen\":["u8);
@@ -87,7 +83,7 @@ public sealed partial class TraceWriter
 
     void WriteArrow(ArrowFacts arrow, string owner)
     {
-        var o = enemiesText;
+        var o = pieces;
         o.Raw(",\"arrow\":{\"shown\":"u8);
         o.Bool(arrow.IsShown);
         o.Raw(",\"position\":["u8);
@@ -99,42 +95,29 @@ public sealed partial class TraceWriter
         o.Raw("}"u8);
     }
 
-    void Vector(System.Numerics.Vector3 v, string owner, string field)
-    {
-        var o = enemiesText;
-        o.Raw("["u8);
-        Piece(v.X, owner, field);
-        o.Raw(","u8);
-        Piece(v.Y, owner, field);
-        o.Raw(","u8);
-        Piece(v.Z, owner, field);
-        o.Raw("]"u8);
-    }
-
-    // A number as the JSON writer's path writes it: its kept text, or a string for one that is not finite.
-    void Piece(float value, string owner, string field, string ownerSuffix = "")
-    {
-        if (float.IsFinite(value)) enemiesText.Raw(numbers.Of(value));
-        else enemiesText.String(Reported(value, owner + ownerSuffix, field));
-    }
-
     void WritePreviews(Engine engine)
     {
-        json.WriteStartArray("previews");
+        var o = pieces;
+        o.Raw(",\"previews\":["u8);
         if (previews != null)
         {
             previews.Collect(engine);
-            foreach (var p in previews.Items)
+            var items = previews.Items;
+            for (int i = 0; i < items.Count; i++)
             {
-                json.WriteStartObject();
-                json.WriteString(KindKey, p.KindName);
+                var p = items[i];
+                o.Raw(i == 0 ? "{\"kind\":"u8 : ",{\"kind\":"u8);
+                o.String(p.KindName);
                 string attacker = p.Attacker.Name;
-                json.WriteString(EnemyKey, attacker);
-                WriteVector(FromKey, p.From, attacker);
-                WriteVector(ToKey, p.To, attacker);
-                json.WriteEndObject();
+                o.Raw(",\"enemy\":"u8);
+                o.String(attacker);
+                o.Raw(",\"from\":"u8);
+                Vector(p.From, attacker, "from");
+                o.Raw(",\"to\":"u8);
+                Vector(p.To, attacker, "to");
+                o.Raw("}"u8);
             }
         }
-        json.WriteEndArray();
+        o.Raw("]"u8);
     }
 }
