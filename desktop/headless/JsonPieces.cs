@@ -23,6 +23,12 @@ public sealed class JsonPieces
     // Escapes the rare string that needs it, exactly as the trace's JSON writer would.
     readonly ArrayBufferWriter<byte> escaped = new(256);
     readonly Utf8JsonWriter escaper;
+    // The last few escaped strings, by the string object, in buffers made once: a text such as
+    // the heart of the health bar is the same string frame after frame.
+    const int KeptEscapes = 8, KeptEscapeBytes = 128;
+    readonly string?[] keptEscapes = new string?[KeptEscapes];
+    readonly byte[][] keptEscaped = new byte[KeptEscapes][];
+    readonly int[] keptLengths = new int[KeptEscapes];
     readonly FormattedNumbers numbers;
     // Grown (doubled) only when a frame needs more than any before it.
     byte[] text = new byte[1 << 14];
@@ -35,6 +41,7 @@ public sealed class JsonPieces
     {
         this.numbers = numbers;
         escaper = new Utf8JsonWriter(escaped);
+        for (int i = 0; i < KeptEscapes; i++) keptEscaped[i] = new byte[KeptEscapeBytes];
     }
 
     public void Clear() => length = 0;
@@ -75,11 +82,36 @@ public sealed class JsonPieces
             length += written + 2;
             return;
         }
+        Raw(Escaped(value));
+    }
+
+    /// <summary>The same for a string that may be met again: an escaped one is kept for a while.</summary>
+    public void String(string value)
+    {
+        int slot = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(value) & (KeptEscapes - 1);
+        if (ReferenceEquals(keptEscapes[slot], value))
+        {
+            Raw(keptEscaped[slot].AsSpan(0, keptLengths[slot]));
+            return;
+        }
+        escaped.ResetWrittenCount();
+        String(value.AsSpan());
+        // Only what had to be escaped is worth keeping; plain text is copied as fast as it is found.
+        if (escaped.WrittenCount is > 0 and <= KeptEscapeBytes)
+        {
+            escaped.WrittenSpan.CopyTo(keptEscaped[slot]);
+            keptLengths[slot] = escaped.WrittenCount;
+            keptEscapes[slot] = value;
+        }
+    }
+
+    ReadOnlySpan<byte> Escaped(ReadOnlySpan<char> value)
+    {
         escaped.ResetWrittenCount();
         escaper.Reset(escaped);
         escaper.WriteStringValue(value);
         escaper.Flush();
-        Raw(escaped.WrittenSpan);
+        return escaped.WrittenSpan;
     }
 
     Span<byte> Room(int bytes)

@@ -37,10 +37,33 @@ public sealed class JsonPiecesTests
     [InlineData("\u007f del")]
     public void A_string_as_a_value_and_as_a_name_matches_the_writer(string text)
     {
-        Assert.Equal(ByWriter(j => j.WriteStringValue(text)), ByPieces(p => p.String(text)));
+        string value = ByWriter(j => j.WriteStringValue(text));
+        // Again, as the next frame writes the same string object, and as a span (a path).
+        Assert.Equal(value + "," + value + "," + value, ByPieces(p => { p.String(text); p.Raw(","u8); p.String(text); p.Raw(","u8); p.String(text.AsSpan()); }));
         Assert.Equal(
             ByWriter(j => { j.WriteStartObject(); j.WriteString(text, text); j.WriteEndObject(); }),
             ByPieces(p => { p.Raw("{"u8); p.String(text); p.Raw(":"u8); p.String(text); p.Raw("}"u8); }));
+    }
+
+    [Fact]
+    public void Escaped_strings_met_in_turn_each_keep_their_own_text()
+    {
+        // More escaped strings than are kept, short and long, each after a path that was escaped too.
+        var texts = Enumerable.Range(0, 40).Select(i => $"\u2665 {i} <{new string('x', i * 3)}>").ToList();
+        string expected = string.Join(",", texts.Select(t => ByWriter(j => j.WriteStringValue("\u00e9/" + t)) + "," + ByWriter(j => j.WriteStringValue(t))));
+        var pieces = new JsonPieces(new FormattedNumbers());
+        for (int pass = 0; pass < 3; pass++)
+        {
+            pieces.Clear();
+            for (int i = 0; i < texts.Count; i++)
+            {
+                if (i > 0) pieces.Raw(","u8);
+                pieces.String(("\u00e9/" + texts[i]).AsSpan());
+                pieces.Raw(","u8);
+                pieces.String(texts[i]);
+            }
+            Assert.Equal(expected, Encoding.UTF8.GetString(pieces.Written));
+        }
     }
 
     [Theory]
