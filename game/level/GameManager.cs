@@ -138,6 +138,7 @@ public sealed partial class GameManager : Component, IFight
         PoseTitleView();
 
         Engine.Preferences.SetString(PrefKeys.CurrentScene, Engine.Scenes.ActiveSceneName);
+        playedLevel = LevelScenes.PlayedLevel(Engine);
         PrepareRecords();
         var canvas = mainCanvas ?? Engine.Lifecycle.FindObjectOfType<MainCanvas>();
         ReservePools(guns, worldObjects, canvas);
@@ -281,7 +282,7 @@ public sealed partial class GameManager : Component, IFight
         if (coinTxt != null) coinTxt.Text = coinCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    int CurrentLevel() => Progress.LevelScenes.CurrentLevel(Engine);
+    int CurrentLevel() => playedLevel;
 
 
 }

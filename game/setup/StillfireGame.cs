@@ -45,7 +45,7 @@ public static class StillfireGame
         engine.Register(new MotionSettings { Reduced = reducedMotion });
         engine.Register(new ReplayRequests());
         engine.Register(new LevelRecords(new PreferencesStore(dataFolder, logging.CreateLogger("Records"),
-            limits: LevelRecords.Limits, fileName: LevelRecords.FileName)));
+            limits: LevelRecords.Limits, fileName: LevelRecords.FileName, holds: LevelRecords.Holds)));
         engine.Register(new LevelRules(engine, stressScenes ? LevelRules.MaxStressEnemies : LevelRules.MaxEnemies));
     }
 
@@ -101,13 +101,19 @@ public static class StillfireGame
     /// <summary>Whether the scene now loading waits on its title for the button (chosen from the title or the level list).</summary>
     public static bool WaitsOnTitle(Engine engine) => Audio.StaticGlobal.Instance(engine)?.isLoadFromLevelMenu ?? false;
 
+    /// <summary>Whether <paramref name="scene"/> is played as its own build index rather than the saved level (opened by name).</summary>
+    public static bool PlaysAsItsLevel(Engine engine, string scene) =>
+        Audio.StaticGlobal.Instance(engine) is { } global && global.sceneAsItsLevel.Length > 0 && global.sceneAsItsLevel == scene;
+
     /// <summary>
     /// Opens a scene of the build list as the game does: through its scenes manager, with the
     /// saved switches restored unless this is the launch (the start-up scene does that itself).
+    /// A scene opened by name counts as its own level number (its build index) unless
+    /// <paramref name="asItsLevel"/> is false, when the saved progress says which level it is.
     /// </summary>
-    public static void Open(Engine engine, string scene, bool launch, bool onTitle)
+    public static void Open(Engine engine, string scene, bool launch, bool onTitle, bool asItsLevel = true)
     {
-        if (!launch) LaunchSwitches.Restore(engine, onTitle);
+        if (!launch) LaunchSwitches.Restore(engine, scene, onTitle, asItsLevel);
         Load(engine, scene);
     }
 

@@ -27,7 +27,10 @@ public sealed class ThreatPreviews
 
     public IReadOnlyList<ThreatPreview> Items => items;
 
-    /// <summary>Fills <see cref="Items"/> for the current frame; empty outside play.</summary>
+    /// <summary>
+    /// Fills <see cref="Items"/> for the current frame: the aims and lanes while the fight is on,
+    /// the rings of grenades in flight until they blow; empty outside a level.
+    /// </summary>
     public void Collect(Engine engine)
     {
         items.Clear();
@@ -45,18 +48,22 @@ public sealed class ThreatPreviews
         IFight? fight = null;
         for (int i = 0; i < fights.Count && fight == null; i++)
             if (fights[i].IsActiveAndEnabled) fight = fights[i];
-        if (fight == null || !fight.IsOn) return;
+        if (fight == null) return;
 
-        var enemies = fight.Enemies;
-        for (int i = 0; i < enemies.Count; i++)
+        if (fight.IsOn)
         {
-            var enemy = enemies[i];
-            if (enemy.IsDestroyed || !enemy.isAlive || !enemy.SceneObject.ActiveInHierarchy) continue;
-            var (hitman, ninja) = PartsOf(i, enemy);
-            AddAim(enemy, hitman);
-            AddLane(ninja);
+            var enemies = fight.Enemies;
+            for (int i = 0; i < enemies.Count; i++)
+            {
+                var enemy = enemies[i];
+                if (enemy.IsDestroyed || !enemy.isAlive || !enemy.SceneObject.ActiveInHierarchy) continue;
+                var (hitman, ninja) = PartsOf(i, enemy);
+                AddAim(enemy, hitman);
+                AddLane(ninja);
+            }
         }
 
+        // A grenade thrown before the level was decided still blows, so its ring stays until it does.
         for (int i = 0; i < grenades.Count; i++) AddRing(grenades[i]);
     }
 

@@ -165,6 +165,39 @@ public sealed class ThreatPreviewTests(ITestOutputHelper output)
         Assert.True(blasts >= 1, $"no blast in {script}");
     }
 
+    [Fact]
+    public void A_grenade_still_in_the_air_when_the_level_is_lost_shows_its_ring_until_it_blows()
+    {
+        // Level 3 lost to the grenadier, played on for a while after the loss.
+        const string script = "level03-lose.txt";
+        var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "replays", script));
+        var args = lines[0].Split(' ');
+        int at = Array.IndexOf(args, "--frames") + 1;
+        args[at] = (int.Parse(args[at]) + 600).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        lines[0] = string.Join(' ', args);
+        long lostAt = -1;
+        var frames = PlayScript(string.Join('\n', lines) + "\n", script, (frame, engine) =>
+        {
+            if (lostAt < 0 && engine.Lifecycle.FindObjectOfType<Stillfire.Game.Level.GameManager>()?.Outcome == "lost") lostAt = frame;
+        });
+        Assert.True(lostAt > 0, $"{script} no longer loses");
+        int afterLoss = 0;
+        for (int f = (int)lostAt + 1; f < frames.Count; f++)
+        {
+            foreach (var (_, template, blast, _) in frames[f].Spawned)
+            {
+                if (template != "Explosion") continue;
+                var rings = frames[f - 1].Previews.Where(p => p.Kind == ThreatKind.Ring).ToArray();
+                Assert.True(rings.Length > 0, $"frame {f}: a grenade blew {f - lostAt} frames after the loss with no ring shown before it");
+                float off = rings.Min(r => Vector3.Distance(r.To.WithY(0f), blast.WithY(0f)));
+                Assert.True(off < 0.3f, $"frame {f}: the blast was {off} from the nearest ring");
+                afterLoss++;
+            }
+        }
+        output.WriteLine($"{afterLoss} blasts after the loss at frame {lostAt}");
+        Assert.True(afterLoss >= 1, $"no grenade blew after the loss in {script}");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
