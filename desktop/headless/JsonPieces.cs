@@ -46,6 +46,8 @@ public sealed class JsonPieces
 
     public void Clear() => length = 0;
 
+    // Inlined, so the copy of a literal name is of a length known where it is written.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void Raw(ReadOnlySpan<byte> bytes)
     {
         bytes.CopyTo(Room(bytes.Length));
@@ -114,6 +116,7 @@ public sealed class JsonPieces
         return escaped.WrittenSpan;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     Span<byte> Room(int bytes)
     {
         if (text.Length - length < bytes) Array.Resize(ref text, Math.Max(text.Length * 2, length + bytes));
