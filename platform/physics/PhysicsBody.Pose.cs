@@ -2,11 +2,7 @@ using System.Numerics;
 
 namespace Stillfire.Platform.Physics;
 
-/// <summary>
-/// A body's pose: moves made by the game, swept or not. A body Jitter does not integrate
-/// (kinematic or static) keeps its place in the broadphase while it moves inside a margin
-/// (see <see cref="LooseBounds"/>); the others move through Jitter's own setters.
-/// </summary>
+/// <summary>A body's pose: moves made by the game, swept or not.</summary>
 public sealed partial class PhysicsBody
 {
     /// <summary>
@@ -20,12 +16,7 @@ public sealed partial class PhysicsBody
         set
         {
             var p = value.ToJitter();
-            if (LooseBounds.Applies(RigidBody, enabled))
-            {
-                RigidBody.Data.Position = p;
-                LooseBounds.Moved(RigidBody, shapes);
-            }
-            else RigidBody.Position = p;
+            RigidBody.Position = p;
             if (!Placed) SweepFrom = p;
         }
     }
@@ -33,16 +24,7 @@ public sealed partial class PhysicsBody
     public Quaternion Orientation
     {
         get => RigidBody.Orientation.ToNumerics();
-        set
-        {
-            var q = Quaternion.Normalize(value).ToJitter();
-            if (LooseBounds.Applies(RigidBody, enabled))
-            {
-                RigidBody.Data.Orientation = q;
-                LooseBounds.Moved(RigidBody, shapes);
-            }
-            else RigidBody.Orientation = q;
-        }
+        set => RigidBody.Orientation = Quaternion.Normalize(value).ToJitter();
     }
 
     /// <summary>
@@ -52,7 +34,7 @@ public sealed partial class PhysicsBody
     public void MoveAndTurn(Vector3 position, Quaternion orientation)
     {
         var p = position.ToJitter();
-        // The orientation's setter below updates the bounds and contacts once, for both.
+        // Jitter's own setter below updates the bounds and contacts once, for both.
         RigidBody.Data.Position = p;
         if (!Placed) SweepFrom = p;
         Orientation = orientation;
