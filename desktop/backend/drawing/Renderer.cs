@@ -5,7 +5,7 @@ using Primitive = Stillfire.Platform.Rendering.Primitive;
 namespace Stillfire.Desktop.Backend;
 
 /// <summary>
-/// Draws a <see cref="DrawList"/>: sky gradient, lit 3D primitives instanced by kind, colour and
+/// Draws a <see cref="DrawList"/>: sky gradient, lit 3D primitives instanced by mesh and
 /// surface, see-through items back to front, then the 2D overlay. Needs an open window, and must
 /// be disposed before CloseWindow: freeing GPU objects after the context is gone crashes.
 /// </summary>
@@ -90,10 +90,10 @@ public sealed unsafe class Renderer : IDisposable, IBatchSink
         Raylib.EndMode3D();
     }
 
-    void IBatchSink.DrawBatch(Primitive kind, Rgba color, DrawFlags flags, ReadOnlySpan<Matrix4x4> transforms)
+    void IBatchSink.DrawBatch(Primitive kind, DrawFlags surface, ReadOnlySpan<Matrix4x4> instances)
     {
-        ref Material material = ref lit.Prepare(color, flags);
-        fixed (Matrix4x4* first = transforms) Raylib.DrawMeshInstanced(meshes[kind], material, first, transforms.Length);
+        ref Material material = ref lit.Prepare(surface);
+        fixed (Matrix4x4* first = instances) Raylib.DrawMeshInstanced(meshes[kind], material, first, instances.Length);
     }
 
     private void DrawOverlay(DrawList list)
