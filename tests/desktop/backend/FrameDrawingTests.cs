@@ -38,7 +38,7 @@ public sealed class FrameDrawingTests
     }
 
     [Fact]
-    public void A_replayed_level_is_filled_and_batched_without_allocating_from_its_first_frame()
+    public void A_replayed_level_is_filled_and_batched_in_few_calls_without_allocating_from_its_first_frame()
     {
         const string replay = "level04-win.txt";
         string script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", replay));
@@ -58,7 +58,7 @@ public sealed class FrameDrawingTests
         var batches = new InstanceBatches();
         var sink = new TallySink { Keep = false };
         long allocated = 0;
-        int busiestItems = 0, drawn = 0;
+        int busiestItems = 0, drawn = 0, mostBatches = 0;
 
         for (int frame = 0; frame < frames; frame++)
         {
@@ -70,12 +70,15 @@ public sealed class FrameDrawingTests
             // The first fill meets the drawer's static tables.
             if (frame > 0) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             if (list.Items.Length > busiestItems) (busiestItems, drawn) = (list.Items.Length, sink.Instances);
+            mostBatches = Math.Max(mostBatches, batches.LastBatchCount);
         }
 
         // The win's busiest frames hold more items than the buffers once started with (256),
         // and the first aim lines and confetti come long after the first frame.
         Assert.InRange(busiestItems, 257, 1024);
         Assert.InRange(drawn, busiestItems / 2, busiestItems);
+        // Colours and glows share their mesh's call: a call per colour made this 80 and more.
+        Assert.InRange(mostBatches, 1, 12);
         Assert.Equal(0, allocated);
     }
 
