@@ -10,4 +10,7 @@ internal interface IBatchSink
     /// <param name="instances">the batch's instance matrices in Raylib's space and layout, each with its
     /// colour (<see cref="InstanceColor"/>); valid during the call only.</param>
     void DrawBatch(Primitive kind, DrawFlags surface, ReadOnlySpan<Matrix4x4> instances);
+
+    /// <summary>The opaque batches are all sent and the see-through ones come next: where the sky goes in behind them.</summary>
+    void OpaqueDone();
 }

@@ -34,6 +34,7 @@ internal sealed class InstanceBatches
         Array.Clear(itemsByKind);
         Array.Clear(batchesByKind);
         SubmitRuns(items, order.Opaque, sink);
+        sink.OpaqueDone();
         SubmitRuns(items, order.Transparent, sink);
     }
 

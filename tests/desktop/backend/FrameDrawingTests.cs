@@ -35,6 +35,10 @@ public sealed class FrameDrawingTests
             }
             Batches.Add((kind, surface, kept));
         }
+
+        public int OpaqueBatches = -1;
+
+        public void OpaqueDone() => OpaqueBatches = Batches.Count;
     }
 
     [Fact]
@@ -126,6 +130,8 @@ public sealed class FrameDrawingTests
             (Primitive.Sphere, DrawFlags.None, [(glass, false, -4f)]),
         };
         Assert.Equal(expected.Length, sink.Batches.Count);
+        // The sky goes in behind the opaque items, before anything see-through.
+        Assert.Equal(3, sink.OpaqueBatches);
         for (int i = 0; i < expected.Length; i++)
         {
             Assert.Equal(expected[i].Item1, sink.Batches[i].Kind);
