@@ -6,8 +6,9 @@ namespace Stillfire.Desktop.Backend;
 
 /// <summary>
 /// Draws a <see cref="DrawList"/>: lit 3D primitives instanced by mesh and surface, the sky
-/// gradient behind them, see-through items back to front, then the 2D overlay. Needs an open window, and must
-/// be disposed before CloseWindow: freeing GPU objects after the context is gone crashes.
+/// gradient behind them, see-through items back to front, then the 2D overlay. Needs an open
+/// window, and must be disposed before CloseWindow: freeing GPU objects after the context is
+/// gone crashes.
 /// </summary>
 public sealed unsafe class Renderer : IDisposable, IBatchSink
 {
