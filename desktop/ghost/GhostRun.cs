@@ -1,9 +1,9 @@
 using Microsoft.Extensions.Logging.Abstractions;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Replay;
-using Stillfire.Game.Level;
-using Stillfire.Game.Player;
+using Stillfire.Game.Setup;
 using Stillfire.Platform.Audio;
+using Stillfire.Platform.Scene;
 using Stillfire.Platform.Storage;
 
 namespace Stillfire.Desktop.Ghost;
@@ -22,7 +22,7 @@ public sealed class GhostRun : IDisposable
     readonly DirectoryInfo data;
     long stepped;
     long asked;
-    GameManager? controller;
+    Transform? player;
 
     GhostRun(GameHost host, DirectoryInfo data, GhostRecord record)
     {
@@ -40,8 +40,8 @@ public sealed class GhostRun : IDisposable
     /// <summary>Shown from the level's load through the frame the win came on; then the ghost has finished.</summary>
     public bool Shown => stepped > 0 && asked <= Record.WinFrame + 1 && Player != null;
 
-    /// <summary>The ghost's character.</summary>
-    public Charactor? Player => (controller ??= Host.Engine.Lifecycle.FindObjectOfType<GameManager>())?.player;
+    /// <summary>The ghost's character: its body, whose meshes are drawn and whose place is traced.</summary>
+    public Transform? Player => player ??= StillfireGame.Player(Host.Engine);
 
     public static GhostRun Start(GhostRecord record, HostOptions session)
     {

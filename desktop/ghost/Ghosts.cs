@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Stillfire.Desktop.Hosting;
-using Stillfire.Game.Player;
+using Stillfire.Platform.Scene;
 
 namespace Stillfire.Desktop.Ghost;
 
@@ -77,7 +77,7 @@ public sealed class Ghosts : IDisposable
     }
 
     /// <summary>Where the ghost's character stands, or null when no ghost is shown.</summary>
-    public Charactor? Player => Now()?.Player;
+    public Transform? Player => Now()?.Player;
 
     void LevelLoaded(string scene)
     {

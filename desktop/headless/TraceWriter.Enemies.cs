@@ -1,4 +1,4 @@
-using Stillfire.Game.Enemies;
+using Stillfire.Game.Setup;
 using Stillfire.Platform.Diagnostics;
 using Stillfire.Platform.Scene;
 
@@ -7,24 +7,26 @@ namespace Stillfire.Desktop.Headless;
 /// <summary>The enemies' part of a frame: each one's state, its attacker's fields, where it shows on screen, its arrow, and the threats they preview.</summary>
 public sealed partial class TraceWriter
 {
-    void WriteEnemies(TraceSnapshot snapshot)
+    void WriteEnemies(Platform.Rendering.Camera? camera)
     {
         json.WriteStartArray("enemies");
-        for (int e = 0; e < snapshot.Enemies.Count; e++)
+        for (int e = 0; e < level.EnemyCount; e++)
         {
-            var enemy = snapshot.Enemies[e];
+            var enemy = level.Enemy(e);
+            var body = enemy.Body;
+            string name = body.SceneObject.Name;
             json.WriteStartObject();
-            json.WriteString(NameKey, enemy.SceneObject.Name);
-            WriteVector(PositionKey, enemy.Transform.Position, enemy.SceneObject.Name);
-            json.WriteNumber(HpKey, enemy.hp);
-            json.WriteBoolean(AliveKey, enemy.isAlive);
-            json.WriteBoolean(ActiveKey, enemy.SceneObject.ActiveInHierarchy);
+            json.WriteString(NameKey, name);
+            WriteVector(PositionKey, body.Position, name);
+            json.WriteNumber(HpKey, enemy.Hp);
+            json.WriteBoolean(AliveKey, enemy.IsAlive);
+            json.WriteBoolean(ActiveKey, body.SceneObject.ActiveInHierarchy);
             json.WriteBoolean("waiting", enemy.IsWaiting);
-            json.WriteString(AiTypeKey, Enum.GetName(enemy.aIType) ?? ((int)enemy.aIType).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            json.WriteBoolean(HasTargetKey, enemy.target != null);
-            WriteOnScreen(enemy, snapshot.Camera);
-            WriteAttacker(snapshot.StatesOf(e));
-            WriteArrow(enemy);
+            json.WriteString(AiTypeKey, enemy.Attack);
+            json.WriteBoolean(HasTargetKey, enemy.HasTarget);
+            WriteOnScreen(body, camera);
+            WriteAttacker(level.StatesOf(e));
+            if (enemy.Arrow is { } arrow) WriteArrow(arrow, name);
             json.WriteEndObject();
         }
         json.WriteEndArray();
@@ -39,31 +41,29 @@ public sealed partial class TraceWriter
 
     void ITraceFields.Flag(string name, bool value) => json.WriteBoolean(name, value);
 
-    void WriteOnScreen(Enemy enemy, Platform.Rendering.Camera? camera)
+    void WriteOnScreen(Transform body, Platform.Rendering.Camera? camera)
     {
         if (camera == null) return;
-        var at = camera.WorldToScreenPoint(enemy.Transform.Position);
+        var at = camera.WorldToScreenPoint(body.Position);
         var screen = camera.Engine.Screen;
         json.WriteBoolean("onScreen", at.Z > 0f && at.X >= 0f && at.X <= screen.Width && at.Y >= 0f && at.Y <= screen.Height);
         json.WriteStartArray("screen");
-        string owner = enemy.SceneObject.Name;
+        string owner = body.SceneObject.Name;
         NumberValue(at.X, owner, "screen");
         NumberValue(at.Y, owner, "screen");
         json.WriteEndArray();
     }
 
-    void WriteArrow(Enemy enemy)
+    void WriteArrow(ArrowFacts arrow, string owner)
     {
-        if (enemy.GetTargetIndicator() is not { } arrow) return;
         json.WriteStartObject(ArrowKey);
-        json.WriteBoolean(ShownKey, arrow.IsIconShown);
+        json.WriteBoolean(ShownKey, arrow.IsShown);
         json.WriteStartArray(PositionKey);
-        string owner = enemy.SceneObject.Name;
-        NumberValue(arrow.IconPosition.X, owner, "position", ArrowSuffix);
-        NumberValue(arrow.IconPosition.Y, owner, "position", ArrowSuffix);
+        NumberValue(arrow.Position.X, owner, "position", ArrowSuffix);
+        NumberValue(arrow.Position.Y, owner, "position", ArrowSuffix);
         json.WriteEndArray();
         json.WritePropertyName(RotationKey);
-        NumberValue(arrow.IconRotation, owner, "rotation", ArrowSuffix);
+        NumberValue(arrow.Rotation, owner, "rotation", ArrowSuffix);
         json.WriteEndObject();
     }
 
@@ -77,9 +77,10 @@ public sealed partial class TraceWriter
             {
                 json.WriteStartObject();
                 json.WriteString(KindKey, p.KindName);
-                json.WriteString(EnemyKey, p.Enemy.SceneObject.Name);
-                WriteVector(FromKey, p.From, p.Enemy.SceneObject.Name);
-                WriteVector(ToKey, p.To, p.Enemy.SceneObject.Name);
+                string attacker = p.Attacker.Name;
+                json.WriteString(EnemyKey, attacker);
+                WriteVector(FromKey, p.From, attacker);
+                WriteVector(ToKey, p.To, attacker);
                 json.WriteEndObject();
             }
         }

@@ -2,8 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
-using Stillfire.Game.Enemies;
-using Stillfire.Game.Player;
+using Stillfire.Game.Setup;
 using Stillfire.Platform.Diagnostics;
 using Stillfire.Platform.Scene;
 
@@ -23,7 +22,7 @@ public sealed partial class TraceWriter : IDisposable, ITraceFields
     readonly bool leaveOpen;
     readonly UiSnapshot ui = new();
     // Reused every frame, so writing a trace allocates nothing per frame beyond the writer's buffer.
-    readonly TraceSnapshot snapshot = new();
+    readonly LevelView level = new();
     readonly FormattedNumbers numbers = new();
     readonly List<string> sortedKeys = new();
     readonly ILogger log;
@@ -71,7 +70,8 @@ public sealed partial class TraceWriter : IDisposable, ITraceFields
 
     public void WriteFrame(long frame, Engine engine)
     {
-        snapshot.Take(engine);
+        level.Take(engine);
+        var camera = Platform.Rendering.Camera.Main(engine);
         this.frame = frame;
         line.ResetWrittenCount();
         json.Reset(line);
@@ -80,16 +80,16 @@ public sealed partial class TraceWriter : IDisposable, ITraceFields
         Number("timeScale", engine.Clock.TimeScale, "clock");
         Number("tweenTimeScale", engine.Tweens.TimeScale, "tweens");
         json.WriteString("scene", engine.Scenes.ActiveSceneName);
-        WritePlayer(snapshot.Player);
+        WritePlayer(level.Player);
         if (engine.TryGet<Ghost.Ghosts>()?.Player is { } ghost) WriteGhost(ghost);
-        WriteEnemies(snapshot);
-        WriteObjects(snapshot);
-        WriteCamera(snapshot.Camera);
-        json.WriteNumber("bullets", snapshot.Bullets);
-        json.WriteNumber("grenades", snapshot.Grenades);
-        if (snapshot.Controller?.Outcome is { } outcome) json.WriteString("outcome", outcome);
+        WriteEnemies(camera);
+        WriteObjects();
+        WriteCamera(camera);
+        json.WriteNumber("bullets", level.Bullets);
+        json.WriteNumber("grenades", level.Grenades);
+        if (level.Outcome is { } outcome) json.WriteString("outcome", outcome);
         else json.WriteNull("outcome");
-        json.WriteNumber("coins", snapshot.Controller?.CoinCount ?? 0);
+        json.WriteNumber("coins", level.Coins);
         WritePreviews(engine);
         ui.Write(json, engine, numbers);
         json.WritePropertyName("events");
@@ -102,37 +102,38 @@ public sealed partial class TraceWriter : IDisposable, ITraceFields
         stream.Write(NewLine);
     }
 
-    void WritePlayer(Charactor? player)
+    void WritePlayer(CharacterFacts? player)
     {
-        if (player == null)
+        if (player is not { } p)
         {
             json.WriteNull("player");
             return;
         }
+        string name = p.Body.SceneObject.Name;
         json.WriteStartObject("player");
-        WriteVector(PositionKey, player.Transform.Position, player.SceneObject.Name);
-        Number("hp", player.GetHp(), player.SceneObject.Name);
-        json.WriteBoolean("alive", player.IsAlive);
+        WriteVector(PositionKey, p.Body.Position, name);
+        Number("hp", p.Hp, name);
+        json.WriteBoolean("alive", p.IsAlive);
         json.WriteEndObject();
     }
 
     // Only while a ghost is shown, so a run without one traces as it always did.
-    void WriteGhost(Charactor ghost)
+    void WriteGhost(Platform.Scene.Transform ghost)
     {
         json.WriteStartObject("ghost");
-        WriteVector("position", ghost.Transform.Position, "ghost");
+        WriteVector("position", ghost.Position, "ghost");
         json.WriteEndObject();
     }
 
     // Each interactive object, and the door of each button after it.
-    void WriteObjects(TraceSnapshot snapshot)
+    void WriteObjects()
     {
         json.WriteStartArray("objects");
-        foreach (var o in snapshot.Objects)
+        for (int i = 0; i < level.ObjectCount; i++)
         {
-            WriteObject(o.Transform, o.Kind, o.Transform.Position, o.IsInPlay);
-            if (o.ClassType == Game.World.GObject.Type.ButtonDoor && o.Door is { } door && !door.SceneObject.IsDestroyed)
-                WriteObject(door, "door", door.Position, door.SceneObject.ActiveInHierarchy);
+            var o = level.Object(i);
+            WriteObject(o.Body, o.Kind, o.Body.Position, o.IsInPlay);
+            if (o.Door is { } door) WriteObject(door, "door", door.Position, door.SceneObject.ActiveInHierarchy);
         }
         json.WriteEndArray();
     }

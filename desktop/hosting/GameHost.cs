@@ -61,6 +61,11 @@ public sealed class GameHost : IDisposable
             Logging = options.Logging,
         };
         var engine = new Engine(services);
+        // The services as the game reaches them: each pulse, app event and preference write is
+        // also one of the frame's events, for the trace.
+        engine.Register<IHaptics>(new TracingHaptics(services.Haptics, engine.Events));
+        engine.Register<IAnalytics>(new TracingAnalytics(services.Analytics, engine.Events));
+        engine.Preferences.Listener = new TracingPreferencesListener(engine.Events);
         engine.Screen.Width = options.ScreenWidth;
         engine.Screen.Height = options.ScreenHeight;
         var controls = options.Controls ?? options.Pointer as IControlSource ?? new NoControls();
@@ -166,9 +171,11 @@ public sealed class GameHost : IDisposable
     /// Asks for a scene by name or build index; it loads at the end of the next frame. With no
     /// scene the run begins at the start-up scene (index 0), which opens the player's level on
     /// its title. A named scene starts at once, as after Next or Retry, unless
-    /// <paramref name="onTitle"/> asks for its title screen.
+    /// <paramref name="onTitle"/> asks for its title screen; it is played as its own build
+    /// index unless <paramref name="asItsLevel"/> is false (a replay of a level reached in play,
+    /// whose saves say which level it was).
     /// </summary>
-    public void Open(string? sceneNameOrIndex, bool onTitle = false)
+    public void Open(string? sceneNameOrIndex, bool onTitle = false, bool asItsLevel = true)
     {
         var scenes = Engine.Scenes;
         string name = sceneNameOrIndex ?? "";
@@ -180,7 +187,7 @@ public sealed class GameHost : IDisposable
             name = scenes.BuildList.Scenes[index];
         }
         if (!scenes.BuildList.Contains(name)) throw new UnknownSceneException(name);
-        StillfireGame.Open(Engine, name, launch, onTitle);
+        StillfireGame.Open(Engine, name, launch, onTitle, asItsLevel);
     }
 
     /// <summary>

@@ -62,7 +62,7 @@ public sealed class ReplayPlayback : IDisposable
         };
         var host = GameHost.Create(options with { ScreenWidth = recording.Width, ScreenHeight = recording.Height });
         StillfireGame.WatchOnly(host.Engine);
-        host.Open(recording.Scene, recording.OnTitle);
+        host.Open(recording.Scene, recording.OnTitle, recording.AsItsLevel);
         return new ReplayPlayback(host, data, recording);
     }
 

@@ -9,10 +9,11 @@ namespace Stillfire.Desktop.Replay;
 /// frames counted as a headless run of that scene counts them. Written out it is an input
 /// script whose first line holds the arguments that replay it. <paramref name="Saves"/> is the
 /// saved progress as the level began (prefs.json's bytes), so a replay shows the level's own
-/// number, coins and switches; the script leaves it out.
+/// number, coins and switches; the script leaves it out. <paramref name="AsItsLevel"/> says the
+/// level was played as its scene's own number (opened by name) rather than as the saved level.
 /// </summary>
 public sealed record LevelRecording(string Scene, int Seed, bool OnTitle, int Width, int Height, IReadOnlyList<ScriptEvent> Events, int Frames, string? Outcome, long OutcomeFrame,
-    byte[]? Saves = null)
+    byte[]? Saves = null, bool AsItsLevel = true)
 {
     public string ToScript()
     {

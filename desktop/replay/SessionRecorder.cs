@@ -34,6 +34,7 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
     string? scene;
     int seed;
     bool onTitle;
+    bool asItsLevel;
     int width, height;
     bool isLevel;
     string? outcome;
@@ -133,6 +134,8 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
         height = engine.Screen.Height;
         // A level chosen from the title waits there for the button; its replay must too.
         onTitle = StillfireGame.WaitsOnTitle(engine);
+        // A scene opened by name shows its own number; its replay must too, whatever the saves say.
+        asItsLevel = StillfireGame.PlaysAsItsLevel(engine, name);
         outcome = null;
         outcomeFrame = -1;
         isLevel = false;
@@ -154,5 +157,5 @@ public sealed class SessionRecorder : IPointerSource, IControlSource
         if (done != null) LevelFinished!.Invoke(done);
     }
 
-    LevelRecording Snapshot() => new(scene!, seed, onTitle, width, height, events.ToArray(), (int)Math.Max(1, Relative), outcome, outcomeFrame, saves);
+    LevelRecording Snapshot() => new(scene!, seed, onTitle, width, height, events.ToArray(), (int)Math.Max(1, Relative), outcome, outcomeFrame, saves, asItsLevel);
 }

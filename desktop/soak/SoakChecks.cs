@@ -1,6 +1,5 @@
 using System.Numerics;
-using Stillfire.Game.Enemies;
-using Stillfire.Game.Player;
+using Stillfire.Game.Setup;
 using Stillfire.Platform.Navigation;
 using Stillfire.Platform.Pooling;
 using Stillfire.Platform.Scene;
@@ -11,7 +10,7 @@ namespace Stillfire.Desktop.Soak;
 /// What must hold in any level under any input: every position finite, every living
 /// character on the level's floors, and the object pool making a bounded number of copies.
 /// </summary>
-sealed class SoakChecks(Engine engine, SoakResult result)
+sealed class SoakChecks(Engine engine, LevelView level, SoakResult result)
 {
     /// <summary>Far above what a minute of fire needs; a pool that never gets its copies back passes it.</summary>
     public const int MaxPoolCopies = 2000;
@@ -21,7 +20,6 @@ sealed class SoakChecks(Engine engine, SoakResult result)
     const float BelowFloor = 1.5f;
     const float AboveFloor = 30f;
 
-    readonly List<Enemy> enemies = new();
     readonly List<NavMeshSurface> floors = new();
     readonly List<(Vector2 Min, Vector2 Max, float Y)> areas = new();
 
@@ -40,6 +38,7 @@ sealed class SoakChecks(Engine engine, SoakResult result)
         }
     }
 
+    /// <summary>Checks the frame just played; <c>level</c> has been taken of it.</summary>
     public void Check(long frame)
     {
         var objects = engine.Lifecycle.Objects;
@@ -59,11 +58,11 @@ sealed class SoakChecks(Engine engine, SoakResult result)
             }
         }
 
-        if (engine.Lifecycle.FindObjectOfType<Charactor>() is { IsAlive: true } player) OnFloor(frame, player.SceneObject.Name, player.Transform.Position);
-        engine.Lifecycle.FindObjectsOfType(enemies);
-        foreach (var enemy in enemies)
+        if (level.Player is { IsAlive: true } player) OnFloor(frame, player.Body.SceneObject.Name, player.Body.Position);
+        for (int i = 0; i < level.EnemyCount; i++)
         {
-            if (enemy.isAlive && enemy.SceneObject.ActiveInHierarchy) OnFloor(frame, enemy.SceneObject.Name, enemy.Transform.Position);
+            var enemy = level.Enemy(i);
+            if (enemy.IsAlive && enemy.Body.SceneObject.ActiveInHierarchy) OnFloor(frame, enemy.Body.SceneObject.Name, enemy.Body.Position);
         }
     }
 

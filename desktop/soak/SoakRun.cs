@@ -3,7 +3,7 @@ using System.Globalization;
 using Microsoft.Extensions.Logging.Abstractions;
 using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
-using Stillfire.Game.Level;
+using Stillfire.Game.Setup;
 
 namespace Stillfire.Desktop.Soak;
 
@@ -35,13 +35,14 @@ public static class SoakRun
         string index = buildIndex.ToString(CultureInfo.InvariantCulture);
         string scene = host.Engine.Scenes.BuildList.Scenes[buildIndex];
         var result = new SoakResult(scene, seed);
-        var checks = new SoakChecks(host.Engine, result);
+        var level = new LevelView();
+        var checks = new SoakChecks(host.Engine, level, result);
         var frameTime = new Random(seed * 7919 + buildIndex);
         // The trace is written (and thrown away) at every check, so its code sees the states play reaches.
         using var trace = new TraceWriter(Stream.Null);
         try
         {
-            Play(host, index, scene, minutes * 60, frameTimes, frameTime, result, checks, trace);
+            Play(host, index, scene, minutes * 60, frameTimes, frameTime, result, level, checks, trace);
         }
         catch (Exception e)
         {
@@ -64,12 +65,13 @@ public static class SoakRun
         return result;
     }
 
-    static void Play(GameHost host, string index, string scene, double seconds, IReadOnlyList<float> frameTimes, Random frameTime, SoakResult result, SoakChecks checks, TraceWriter trace)
+    static void Play(GameHost host, string index, string scene, double seconds, IReadOnlyList<float> frameTimes, Random frameTime, SoakResult result, LevelView view, SoakChecks checks, TraceWriter trace)
     {
         host.Open(index);
         result.Loads++;
-        GameManager? level = null;
-        GameManager? ended = null;
+        // Levels by their controller's id: a level played again is a new one.
+        int level = 0;
+        int ended = 0;
         double endedAt = 0;
         while (result.SimulatedSeconds < seconds && result.Passed)
         {
@@ -84,20 +86,21 @@ public static class SoakRun
                 result.Loads++;
                 continue;
             }
-            var controller = host.Engine.Lifecycle.FindObjectOfType<GameManager>();
+            view.Take(host.Engine);
+            int controller = view.Level;
             if (controller != level)
             {
                 level = controller;
                 checks.NewLevel();
             }
-            if (controller?.Outcome is { } outcome && ended != controller)
+            if (view.Outcome is { } outcome && ended != controller)
             {
                 ended = controller;
                 endedAt = result.SimulatedSeconds;
                 if (outcome == "won") result.Wins++;
                 else result.Losses++;
             }
-            if (ended != null && ended == controller && result.SimulatedSeconds - endedAt > RetryAfterSeconds)
+            if (ended != 0 && ended == controller && result.SimulatedSeconds - endedAt > RetryAfterSeconds)
             {
                 host.Open(index);
                 result.Loads++;

@@ -18,7 +18,7 @@ public static class GhostDrawing
     public static void Fill(DrawList list, Ghosts? ghosts)
     {
         if (ghosts?.Player is not { } player) return;
-        Add(list, player.Transform);
+        Add(list, player);
     }
 
     static void Add(DrawList list, Transform at)

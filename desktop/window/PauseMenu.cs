@@ -55,7 +55,15 @@ public sealed class PauseMenu
     };
 
     readonly record struct LabelState(PausePage Page, bool InLevel, bool Fullscreen, bool Previews, bool ReducedMotion,
-        int Master, int Effects, int Music, bool HasSwitches, bool Sound, bool Vibration, bool Ghost);
+        int Master, int Effects, int Music, bool HasSwitches, bool Sound, bool Vibration, bool Ghost)
+    {
+        // Field by field with ==: the generated comparison goes through EqualityComparer<bool>.Default,
+        // whose first use in a process allocates, so the menu's second frame could.
+        public static bool Same(in LabelState a, in LabelState b) =>
+            a.Page == b.Page && a.InLevel == b.InLevel && a.Fullscreen == b.Fullscreen && a.Previews == b.Previews
+            && a.ReducedMotion == b.ReducedMotion && a.Master == b.Master && a.Effects == b.Effects && a.Music == b.Music
+            && a.HasSwitches == b.HasSwitches && a.Sound == b.Sound && a.Vibration == b.Vibration && a.Ghost == b.Ghost;
+    }
 
     /// <summary>The labels of the current page, top to bottom.</summary>
     public IReadOnlyList<string> Items
@@ -67,7 +75,7 @@ public sealed class PauseMenu
                     Percentage(settings.MasterVolume), Percentage(settings.EffectsVolume), Percentage(settings.MusicVolume),
                     Switches != null, Switches?.Sound ?? false, Switches?.Vibration ?? false, settings.Ghost)
                 : new LabelState(Page, InLevel, false, false, false, 0, 0, 0, false, false, false, false);
-            if (built && state == shownFor) return items;
+            if (built && LabelState.Same(state, shownFor)) return items;
             shownFor = state;
             built = true;
             items.Clear();

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Stillfire.Desktop.Backend;
-using Stillfire.Game.Enemies;
+using Stillfire.Game.Setup;
 using Stillfire.Platform.Maths;
 
 namespace Stillfire.Desktop.Window;

@@ -15,7 +15,7 @@ namespace Stillfire.Desktop.Window;
 public sealed partial class SceneDrawer : IUiVisitor
 {
     readonly Func<string, float, Vector2> measureText;
-    readonly Game.Enemies.ThreatPreviews previews = new();
+    readonly ThreatPreviews previews = new();
     DrawList list = null!;
     int screenHeight;
 

@@ -11,6 +11,13 @@ public sealed class StaticGlobal : Singleton<StaticGlobal>
     /// <summary>A level scene opens on its title (true) or starts at once (false).</summary>
     public bool isLoadFromLevelMenu = true;
 
+    /// <summary>
+    /// A level scene opened by name (the command line's scene) is played as its own build index,
+    /// not as the saved level, through its retries until Next or the level list leaves it; empty
+    /// while play follows the saved progress.
+    /// </summary>
+    public string sceneAsItsLevel = "";
+
     /// <summary>Sound effects on. Every set, even to the same value, drives the music: on restarts it.</summary>
     public bool isSound
     {

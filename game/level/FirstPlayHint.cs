@@ -21,7 +21,7 @@ public sealed class FirstPlayHint : Component
         var label = GetComponent<UiText>();
         if (label == null) return;
         var prefs = Engine.Preferences;
-        if (LevelScenes.CurrentLevel(Engine) != level || prefs.GetInt(PrefKeys.HintShown) == 1)
+        if (LevelScenes.PlayedLevel(Engine) != level || prefs.GetInt(PrefKeys.HintShown) == 1)
         {
             label.Text = "";
             return;

@@ -18,6 +18,9 @@ public sealed partial class GameManager
     double playStartedAt;
     LevelRecords? records;
 
+    // The number this scene is played as (see LevelScenes.PlayedLevel), read once at the start.
+    int playedLevel = 1;
+
     /// <summary>Stars the win earned (0 until the level is won).</summary>
     public int StarsEarned { get; private set; }
 

@@ -21,6 +21,7 @@ public sealed partial class GameManager
     float[] doorStartY = [];
     Tween<System.Numerics.Vector3>?[] doorMoves = [];
     float playTime;
+    DoorShutter? shutter;
 
     public IReadOnlyList<Wave> Waves => waves;
 
@@ -45,6 +46,10 @@ public sealed partial class GameManager
             opened += wave.opens.Count;
         }
         doorMoves = new Tween<System.Numerics.Vector3>?[opened];
+        foreach (var wave in waves)
+            foreach (var door in wave.closes)
+                (shutter ??= new DoorShutter(Engine)).Prepare(door);
+        shutter?.WatchButtons();
         int i = 0;
         foreach (var wave in waves)
         {
@@ -80,6 +85,7 @@ public sealed partial class GameManager
             }
             doorMove += wave.opens.Count;
         }
+        shutter?.Step();
     }
 
     string? WhyFire(Wave wave, int index)
@@ -122,8 +128,10 @@ public sealed partial class GameManager
         {
             var door = wave.opens[i];
             if (door.SceneObject.IsDestroyed) continue;
+            shutter?.Release(door);
             var end = door.LocalPosition with { Y = GObject.DoorDownY };
             if (doorMoves[firstDoorMove + i] is { } move) Engine.Tweens.Restart(move, end, GObject.DoorSeconds);
         }
+        foreach (var door in wave.closes) shutter?.Shut(door);
     }
 }

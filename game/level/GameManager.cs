@@ -21,7 +21,8 @@ namespace Stillfire.Game.Level;
 /// motion (.Steering), targets and arrows (.Targeting), waves, stars, pools, the outcome and
 /// what analytics hear (.Analytics).
 /// </summary>
-[Needs(typeof(MotionSettings), typeof(LevelRecords), typeof(Platform.Pooling.ObjectPool), typeof(Fracture), typeof(PhysicsSystem))]
+[Needs(typeof(MotionSettings), typeof(LevelRecords), typeof(Platform.Pooling.ObjectPool), typeof(Fracture), typeof(PhysicsSystem),
+    typeof(Platform.Services.IHaptics), typeof(Platform.Services.IAnalytics))]
 public sealed partial class GameManager : Component, IFight
 {
     Action? checkEnemyInCamera; // kept: a method group would make a new delegate each time (made at creation)
@@ -137,6 +138,7 @@ public sealed partial class GameManager : Component, IFight
         PoseTitleView();
 
         Engine.Preferences.SetString(PrefKeys.CurrentScene, Engine.Scenes.ActiveSceneName);
+        playedLevel = LevelScenes.PlayedLevel(Engine);
         PrepareRecords();
         var canvas = mainCanvas ?? Engine.Lifecycle.FindObjectOfType<MainCanvas>();
         ReservePools(guns, worldObjects, canvas);
@@ -280,7 +282,7 @@ public sealed partial class GameManager : Component, IFight
         if (coinTxt != null) coinTxt.Text = coinCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    int CurrentLevel() => Progress.LevelScenes.CurrentLevel(Engine);
+    int CurrentLevel() => playedLevel;
 
 
 }

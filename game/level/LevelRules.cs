@@ -11,10 +11,11 @@ namespace Stillfire.Game.Level;
 /// it loads: at least one enemy and no more than a fight can carry, every enemy counted,
 /// waiting (inactive) ones too; the player and each enemy standing on the walkable floor; no
 /// heap of characters piled on one spot. A level that breaks one is refused naming the object.
+/// The host installs it once, after <see cref="NavigationSystem"/>, whose bake of the walkable
+/// floor runs on the same notice of a loaded scene.
 /// </summary>
-public static class LevelRules
+public sealed class LevelRules
 {
-
     /// <summary>Far above any level (the busiest has 7): more is a content mistake.</summary>
     public const int MaxEnemies = 64;
 
@@ -32,18 +33,24 @@ public static class LevelRules
     /// a heap costs every contact pass a pair for each two of them.
     /// </summary>
     public const int MaxPiled = 3;
-    /// <summary>
-    /// Checks every scene as it loads, once its walkable floor is baked: install after
-    /// <see cref="NavigationSystem"/>, whose bake runs on the same notice.
-    /// </summary>
-    public static void Install(Engine engine, int maxEnemies = MaxEnemies)
+
+    readonly Engine engine;
+    readonly int maxEnemies;
+    readonly Platform.Content.JsonSceneLoader? loader;
+
+    /// <summary>Checks every scene of <paramref name="engine"/> as it loads, allowing at most <paramref name="maxEnemies"/> enemies.</summary>
+    public LevelRules(Engine engine, int maxEnemies = MaxEnemies)
     {
-        var loader = engine.TryGet<Platform.Content.JsonSceneLoader>();
-        engine.Scenes.SceneLoaded += name =>
-        {
-            if (engine.Lifecycle.FindObjectOfType<GameManager>() is { } controller)
-                Check(engine, controller, $"{loader?.SceneFolder ?? "scenes"}/{name}.json", maxEnemies);
-        };
+        this.engine = engine;
+        this.maxEnemies = maxEnemies;
+        loader = engine.TryGet<Platform.Content.JsonSceneLoader>();
+        engine.Scenes.SceneLoaded += SceneLoaded;
+    }
+
+    void SceneLoaded(string name)
+    {
+        if (engine.Lifecycle.FindObjectOfType<GameManager>() is { } controller)
+            Check(engine, controller, $"{loader?.SceneFolder ?? "scenes"}/{name}.json", maxEnemies);
     }
 
     public static void Check(Engine engine, GameManager controller, string sceneFile, int maxEnemies = MaxEnemies)

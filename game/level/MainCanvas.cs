@@ -65,7 +65,7 @@ public sealed partial class MainCanvas : Component
     {
         gameManager = Engine.Lifecycle.FindWithTag(Tags.GameController)?.GetComponent<GameManager>();
         SetButtons();
-        currentLevel = LevelScenes.CurrentLevel(Engine);
+        currentLevel = LevelScenes.PlayedLevel(Engine);
         string label = "Level " + currentLevel.ToString(CultureInfo.InvariantCulture);
         if (levelTxt != null) levelTxt.Text = label;
         if (levelTxtInGame != null) levelTxtInGame.Text = label;
@@ -128,7 +128,12 @@ public sealed partial class MainCanvas : Component
         currentLevel = LevelScenes.CurrentLevel(Engine);
         if (StaticGlobal.Instance(Engine) is { } global) global.isLoadFromLevelMenu = false;
         string name = LevelScenes.SavedScene(Engine);
-        if (name.Length == 0) name = LevelScenes.SceneForLevel(Engine, currentLevel);
+        if (name.Length == 0)
+        {
+            // Next goes on from the saved progress, whatever scene was just won.
+            LevelScenes.FollowProgress(Engine);
+            name = LevelScenes.SceneForLevel(Engine, currentLevel);
+        }
         ScenesManager.Instance(Engine)?.SceneLoad(name);
     }
 

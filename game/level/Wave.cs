@@ -10,7 +10,9 @@ namespace Stillfire.Game.Level;
 /// enemies in play fall to a count, or some game time passes. Until then they wait hidden (and
 /// appear with their flash) or, with <see cref="asleep"/>, stand where they were placed, out of
 /// the fight; a hit on a sleeper wakes the whole wave. Doors in <see cref="opens"/> sink when it
-/// fires, so its enemies come in through them. The level controller drives every wave.
+/// fires, so its enemies come in through them; doors in <see cref="closes"/> rise out of the floor,
+/// shutting a lane behind the player or against a patrol. A wave may move doors and bring no
+/// enemy. The level controller drives every wave.
 /// </summary>
 public sealed class Wave : Component, IContentChecked
 {
@@ -41,6 +43,9 @@ public sealed class Wave : Component, IContentChecked
     /// <summary>Doors that slide into the floor as the wave fires.</summary>
     public List<Transform> opens = new();
 
+    /// <summary>Doors that rise out of the floor as the wave fires, once nobody stands in them.</summary>
+    public List<Transform> closes = new();
+
     /// <summary>Fired already: its enemies are in play.</summary>
     public bool HasFired { get; internal set; }
 
@@ -56,9 +61,25 @@ public sealed class Wave : Component, IContentChecked
     public bool InZone(Vector3 p) =>
         MathF.Abs(p.X - zoneCenter.X) <= zoneSize.X / 2f && MathF.Abs(p.Z - zoneCenter.Z) <= zoneSize.Z / 2f;
 
+    ContentProblem? DoorProblem()
+    {
+        for (int i = 0; i < closes.Count; i++)
+        {
+            var door = closes[i];
+            if (door.SceneObject.GetComponent<Platform.Physics.BoxCollider>() == null)
+                return new ContentProblem("closes", $"door \"{door.SceneObject.Name}\" has no BoxCollider to shut the lane with");
+            if (opens.Contains(door)) return new ContentProblem("closes", $"door \"{door.SceneObject.Name}\" is in opens too");
+            for (int j = 0; j < i; j++)
+                if (closes[j] == door) return new ContentProblem("closes", $"door \"{door.SceneObject.Name}\" is listed twice");
+        }
+        return null;
+    }
+
     public ContentProblem? CheckContent()
     {
-        if (enemies.Count == 0) return new ContentProblem("enemies", "a wave needs at least one enemy");
+        if (enemies.Count == 0 && opens.Count == 0 && closes.Count == 0)
+            return new ContentProblem("enemies", "a wave needs at least one enemy, or a door to open or close");
+        if (DoorProblem() is { } doors) return doors;
         for (int i = 0; i < enemies.Count; i++)
             for (int j = 0; j < i; j++)
                 if (enemies[i] == enemies[j]) return new ContentProblem("enemies", $"enemy \"{enemies[i].SceneObject.Name}\" is listed twice");

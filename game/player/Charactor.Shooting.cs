@@ -3,7 +3,10 @@ using Stillfire.Platform.Scene;
 
 namespace Stillfire.Game.Player;
 
-/// <summary>The character aims by itself: it fires at its target once it faces it closely and no wall is between.</summary>
+/// <summary>
+/// The character aims by itself: it fires at its target once it faces it closely and no wall is
+/// between. The bullet leaves the muzzle towards the target.
+/// </summary>
 public sealed partial class Charactor
 {
     public const float FacingToleranceDegrees = 10f;
@@ -21,7 +24,9 @@ public sealed partial class Charactor
         var dir = Rotations.SafeNormalize(a - mz).WithY(0f);
         float dist = System.Numerics.Vector3.Distance(a, Transform.Position);
 
-        if (Rotations.Angle(Transform.Forward, dir) >= FacingToleranceDegrees) return;
+        // Facing is judged from the character's centre, as it turns: the muzzle sits to its side,
+        // so seen from there a near enemy straight ahead would lie outside the cone.
+        if (Rotations.Angle(Transform.Forward, (a - Transform.Position).WithY(0f)) >= FacingToleranceDegrees) return;
 
         var origin = Transform.Position.WithY(mz.Y);
         // The ray starts inside the character's own colliders, which must not count as the first hit.

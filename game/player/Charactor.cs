@@ -19,7 +19,7 @@ namespace Stillfire.Game.Player;
 /// real time, takes hits, flashes while immune after a saw, and tells the level once when it
 /// dies. Its shooting is in Charactor.Shooting.cs.
 /// </summary>
-[Needs(typeof(MotionSettings), typeof(ObjectPool), typeof(PhysicsSystem))]
+[Needs(typeof(MotionSettings), typeof(ObjectPool), typeof(PhysicsSystem), typeof(Platform.Services.IHaptics))]
 public sealed partial class Charactor : Component, IHitReceiver, IBlastTarget
 {
     public delegate void callback();

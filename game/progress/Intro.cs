@@ -9,6 +9,7 @@ namespace Stillfire.Game.Progress;
 /// The start-up scene: starts the analytics and attribution clients, restores the sound switch
 /// and leaves at once for the level where the player stands.
 /// </summary>
+[Needs(typeof(IAnalytics))]
 public sealed class Intro : Component
 {
     protected override void OnCreate() => Engine.Analytics.Initialize();

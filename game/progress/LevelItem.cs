@@ -56,6 +56,7 @@ public sealed class LevelItem : Component, IUiPointerHandler
     {
         if (!isUnlock) return;
         if (StaticGlobal.Instance(Engine) is { } global) global.isLoadFromLevelMenu = true;
+        LevelScenes.FollowProgress(Engine);
         Engine.Preferences.SetInt(PrefKeys.CurrentLevel, levelIndex);
         ScenesManager.Instance(Engine)?.SceneLoad(Scenes.RndLevel(Engine));
     }

@@ -12,6 +12,9 @@ namespace Stillfire.Game.Progress;
 public sealed class LevelRecords(PreferencesStore store)
 {
     public const string FileName = "records.json";
+
+    /// <summary>What the records file holds, as its log lines name it.</summary>
+    public const string Holds = "level records";
     public const int MaxStars = 3;
 
     /// <summary>Record files are small; one of megabytes was not written by the game.</summary>

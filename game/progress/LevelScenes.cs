@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Stillfire.Game.Audio;
 using Stillfire.Platform.Scene;
 
 namespace Stillfire.Game.Progress;
@@ -17,6 +18,27 @@ public static class LevelScenes
         var prefs = engine.Preferences;
         int level = prefs.HasKey(PrefKeys.CurrentLevel) ? prefs.GetInt(PrefKeys.CurrentLevel) : 1;
         return level < 1 ? 1 : level;
+    }
+
+    /// <summary>
+    /// The number the active scene is played as, for its labels and records: its build index
+    /// when it was opened by name as its own level, otherwise the stored level.
+    /// </summary>
+    public static int PlayedLevel(Engine engine)
+    {
+        string scene = engine.Scenes.ActiveSceneName;
+        if (StaticGlobal.Instance(engine) is { } global && global.sceneAsItsLevel.Length > 0 && global.sceneAsItsLevel == scene)
+        {
+            int index = engine.Scenes.BuildList.IndexOf(scene);
+            if (index > 0) return index;
+        }
+        return CurrentLevel(engine);
+    }
+
+    /// <summary>Play goes back to the saved progress: Next after a win, or a choice from the level list.</summary>
+    public static void FollowProgress(Engine engine)
+    {
+        if (StaticGlobal.Instance(engine) is { } global) global.sceneAsItsLevel = "";
     }
 
     /// <summary>

@@ -11,7 +11,8 @@ namespace Stillfire.Game.Setup;
 /// <summary>
 /// What the game hands its host, in one place, so the host names no other type of the game:
 /// the limits of its saves, its layers and components for the loader, its own facilities, and
-/// how it opens a scene.
+/// how it opens a scene. A host looks at a level through this folder's views of it
+/// (<see cref="LevelView"/>, <see cref="ThreatPreviews"/>, <see cref="Player"/>).
 /// </summary>
 public static class StillfireGame
 {
@@ -44,9 +45,12 @@ public static class StillfireGame
         engine.Register(new MotionSettings { Reduced = reducedMotion });
         engine.Register(new ReplayRequests());
         engine.Register(new LevelRecords(new PreferencesStore(dataFolder, logging.CreateLogger("Records"),
-            limits: LevelRecords.Limits, fileName: LevelRecords.FileName)));
-        LevelRules.Install(engine, stressScenes ? LevelRules.MaxStressEnemies : LevelRules.MaxEnemies);
+            limits: LevelRecords.Limits, fileName: LevelRecords.FileName, holds: LevelRecords.Holds)));
+        engine.Register(new LevelRules(engine, stressScenes ? LevelRules.MaxStressEnemies : LevelRules.MaxEnemies));
     }
+
+    /// <summary>The body of the level's player (where a ghost is drawn and traced from); null outside a level or while it has none.</summary>
+    public static Transform? Player(Engine engine) => engine.Lifecycle.FindObjectOfType<GameManager>()?.player?.Transform;
 
     /// <summary>The stick and the hits of the level under way, for drawing; null outside a level.</summary>
     public static PlayFeedback? Feedback(Engine engine)
@@ -97,13 +101,19 @@ public static class StillfireGame
     /// <summary>Whether the scene now loading waits on its title for the button (chosen from the title or the level list).</summary>
     public static bool WaitsOnTitle(Engine engine) => Audio.StaticGlobal.Instance(engine)?.isLoadFromLevelMenu ?? false;
 
+    /// <summary>Whether <paramref name="scene"/> is played as its own build index rather than the saved level (opened by name).</summary>
+    public static bool PlaysAsItsLevel(Engine engine, string scene) =>
+        Audio.StaticGlobal.Instance(engine) is { } global && global.sceneAsItsLevel.Length > 0 && global.sceneAsItsLevel == scene;
+
     /// <summary>
     /// Opens a scene of the build list as the game does: through its scenes manager, with the
     /// saved switches restored unless this is the launch (the start-up scene does that itself).
+    /// A scene opened by name counts as its own level number (its build index) unless
+    /// <paramref name="asItsLevel"/> is false, when the saved progress says which level it is.
     /// </summary>
-    public static void Open(Engine engine, string scene, bool launch, bool onTitle)
+    public static void Open(Engine engine, string scene, bool launch, bool onTitle, bool asItsLevel = true)
     {
-        if (!launch) LaunchSwitches.Restore(engine, onTitle);
+        if (!launch) LaunchSwitches.Restore(engine, scene, onTitle, asItsLevel);
         Load(engine, scene);
     }
 

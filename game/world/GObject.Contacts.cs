@@ -19,6 +19,9 @@ public sealed partial class GObject : ITriggerReceiver, ICollisionReceiver
 
     Action? openDoor;
 
+    /// <summary>The button is opening its door: whatever meant to shut that door lets it be.</summary>
+    public event Action<Transform>? DoorOpening;
+
     // A press while the last one still moves starts a second move beside it, as it always did;
     // two kept moves of each serve all but a flurry of presses without making any.
     const int KeptMoves = 2;
@@ -55,6 +58,7 @@ public sealed partial class GObject : ITriggerReceiver, ICollisionReceiver
     {
         if (Door == null || Door.SceneObject.IsDestroyed) return;
         if (Engine.Events.IsRecording) Engine.Events.Add("door", Platform.Diagnostics.FrameEvents.F("name", Door.SceneObject.Name));
+        DoorOpening?.Invoke(Door);
         var end = Door.LocalPosition with { Y = DoorDownY };
         if (Idle(doorMoves) is { } kept && kept.Target == Door) Engine.Tweens.Restart(kept, end, DoorSeconds);
         else Engine.Tweens.MoveLocal(Door, end, DoorSeconds).SetEase(Ease.Linear);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillfire.Platform.Content;
 using Stillfire.Platform.Physics;
 using Stillfire.Platform.Pooling;
 using Stillfire.Platform.Rendering;
@@ -14,7 +15,7 @@ namespace Stillfire.Game.World;
 /// GObject.Contacts.cs.
 /// </summary>
 [Needs(typeof(ObjectPool), typeof(PhysicsSystem), typeof(Fracture))]
-public sealed partial class GObject : Component, IHitReceiver, IBlastTarget
+public sealed partial class GObject : Component, IHitReceiver, IBlastTarget, IContentChecked
 {
     public enum Type { Gas, ButtonDoor, Saw, Block }
 
@@ -41,10 +42,14 @@ public sealed partial class GObject : Component, IHitReceiver, IBlastTarget
     /// <summary>Newtons pushing a block away from where the player touches it.</summary>
     public float force = 0.3f;
 
+    /// <summary>Hits a block takes before it shatters; each one before the last cracks it.</summary>
+    public int hits = 1;
+
     // Room for everything a blast reaches, so a burst in play makes nothing.
     readonly List<Collider> inRange = new(16);
     Action? returnToPool;
     bool outOfPlay;
+    int hitsTaken;
 
     // Found once, at creation: a scene without them fails as it loads, not at the first blast.
     ObjectPool pool = null!;
@@ -80,7 +85,11 @@ public sealed partial class GObject : Component, IHitReceiver, IBlastTarget
     };
 
     // A pooled copy handed out again is a fresh object in play.
-    protected override void OnEnable() => outOfPlay = false;
+    protected override void OnEnable()
+    {
+        outOfPlay = false;
+        hitsTaken = 0;
+    }
 
     protected override void OnStart()
     {
@@ -108,7 +117,9 @@ public sealed partial class GObject : Component, IHitReceiver, IBlastTarget
         switch (ClassType)
         {
             case Type.Block:
-                DestroyEffect();
+                // A sturdy block cracks under the hits before its last, so the cover shows its wear.
+                if (++hitsTaken < hits) fracture.Crack(SceneObject);
+                else DestroyEffect();
                 break;
             case Type.Gas:
                 DestroyEffect();
@@ -134,6 +145,9 @@ public sealed partial class GObject : Component, IHitReceiver, IBlastTarget
 
     /// <summary>A block breaks under any blast; a canister only bursts when a grenade sets it off.</summary>
     public bool IsStruckBy(BlastSource source) => ClassType == Type.Block || (ClassType == Type.Gas && source == BlastSource.Grenade);
+
+    public ContentProblem? CheckContent() =>
+        hits < 1 ? new ContentProblem("hits", "a block takes at least one hit before it shatters") : null;
 
     void DestroyEffect()
     {

@@ -27,9 +27,6 @@ public sealed partial class Engine
         Log = services.Logging.CreateLogger("Stillfire");
         Scenes = new SceneManager(this);
         Singletons = new Singletons(this);
-        Haptics = new TracingHaptics(services.Haptics, Events);
-        Analytics = new TracingAnalytics(services.Analytics, Events);
-        services.Preferences.Listener ??= new TracingPreferencesListener(Events);
         Frame = BuildFrame();
     }
 
@@ -53,8 +50,11 @@ public sealed partial class Engine
     public FrameTimings? Timings { get; set; }
 
     public PreferencesStore Preferences => Services.Preferences;
-    public IAnalytics Analytics { get; }
-    public IHaptics Haptics { get; }
+    /// <summary>The app events the game reports, through what the host installed (the root's tracing wrapper round the services' own).</summary>
+    public IAnalytics Analytics => Get<IAnalytics>();
+
+    /// <summary>The pulses the game asks for, through what the host installed, as for <see cref="Analytics"/>.</summary>
+    public IHaptics Haptics => Get<IHaptics>();
     public GameRandom Random => Services.Random;
 
     /// <summary>

@@ -22,6 +22,10 @@ public sealed class PreferencesStore
     private readonly TimeProvider time;
     private readonly PreferencesLimits limits;
 
+    // What the file holds, as its log lines name it ("progress", "level records").
+    private readonly string what;
+    private readonly string whatCapitalised;
+
     // Kept for every save, so saving in play (a level won) makes nothing.
     private readonly ArrayBufferWriter<byte> saveBuffer = new(512);
     private readonly Utf8JsonWriter saveWriter;
@@ -39,9 +43,11 @@ public sealed class PreferencesStore
     /// <param name="timeProvider">Stamps the name of a corrupt-file backup; the system clock by default.</param>
     /// <param name="limits">size, key and range limits for what is read; none by default.</param>
     /// <param name="fileName">A plain file name in the data folder: another store of the same kind (the level records).</param>
+    /// <param name="holds">What the file holds, in lower case, as its log lines name it ("level records").</param>
     public PreferencesStore(string dataFolder, ILogger? logger = null, IPreferencesListener? listener = null,
-        TimeProvider? timeProvider = null, PreferencesLimits? limits = null, string fileName = FileName)
+        TimeProvider? timeProvider = null, PreferencesLimits? limits = null, string fileName = FileName, string holds = "progress")
     {
+        ArgumentException.ThrowIfNullOrEmpty(holds);
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         if (fileName.Length == 0 || Path.GetFileName(fileName) != fileName || fileName is "." or "..")
             throw new ArgumentException($"\"{fileName}\" is not a plain file name", nameof(fileName));
@@ -54,6 +60,8 @@ public sealed class PreferencesStore
         this.logger = logger ?? NullLogger.Instance;
         time = timeProvider ?? TimeProvider.System;
         this.limits = limits ?? PreferencesLimits.None;
+        what = holds;
+        whatCapitalised = char.ToUpperInvariant(holds[0]) + holds[1..];
 
         PreferencesDocument loaded = Load() ?? new PreferencesDocument();
         ints = loaded.Ints;
@@ -178,7 +186,7 @@ public sealed class PreferencesStore
         SaveProblem = e is UnauthorizedAccessException ? "permission denied" : e.Message;
         if (!first) return;
         SaveFailureRuns++;
-        logger.LogError("Could not save progress to {Path}: {Reason}; will retry at the next save", FilePath, SaveProblem);
+        logger.LogError("Could not save {What} to {Path}: {Reason}; will retry at the next save", what, FilePath, SaveProblem);
         Listener?.OnSaveFailed(SaveProblem);
     }
 
@@ -186,7 +194,7 @@ public sealed class PreferencesStore
     {
         if (SaveProblem == null) return;
         SaveProblem = null;
-        logger.LogWarning("Progress saved to {Path} again", FilePath);
+        logger.LogWarning("{What} saved to {Path} again", whatCapitalised, FilePath);
     }
 
     private PreferencesDocument? Load()
@@ -239,8 +247,8 @@ public sealed class PreferencesStore
             if (!document.Ints.TryGetValue(key, out int value) || range.Contains(value)) continue;
             int clamped = range.Clamp(value);
             document.Ints[key] = clamped;
-            logger.LogWarning("Preferences file {Path}: \"{Key}\" was {Value}, outside {Min} to {Max}; using {Clamped}",
-                FilePath, key, value, range.Min, range.Max, clamped);
+            logger.LogWarning("{What} file {Path}: \"{Key}\" was {Value}, outside {Min} to {Max}; using {Clamped}",
+                whatCapitalised, FilePath, key, value, range.Min, range.Max, clamped);
         }
     }
 
@@ -259,13 +267,13 @@ public sealed class PreferencesStore
         try
         {
             File.Move(FilePath, backupPath);
-            logger.LogWarning("Preferences file {Path} could not be read; kept it as {Backup} and started from defaults: {Reason}",
-                FilePath, backupPath, Reason(cause));
+            logger.LogWarning("{What} file {Path} could not be read; kept it as {Backup} and started from defaults: {Reason}",
+                whatCapitalised, FilePath, backupPath, Reason(cause));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            logger.LogWarning("Preferences file {Path} could not be read and could not be moved aside ({MoveError}); started from defaults: {Reason}",
-                FilePath, e.Message, Reason(cause));
+            logger.LogWarning("{What} file {Path} could not be read and could not be moved aside ({MoveError}); started from defaults: {Reason}",
+                whatCapitalised, FilePath, e.Message, Reason(cause));
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.RegularExpressions;
 using ArchUnitNET.Domain;
 using ArchUnitNET.Loader;
@@ -84,11 +85,15 @@ public sealed class FolderGraphTests
         Assert.Equal(folders, new SortedSet<string>(Layers(project), StringComparer.Ordinal));
     }
 
-    /// <summary>The host, the recorder and the playback reach the game only through its entry point.</summary>
+    public static TheoryData<string> DesktopFolders => new(Desktop);
+
+    /// <summary>
+    /// The desktop reaches the game only through its entry point (game/setup), every folder of
+    /// it: the host, the recorder and the playback, and the trace, the drawing, the ghosts and
+    /// the soak too, which look at a level through the entry point's views of it.
+    /// </summary>
     [Theory]
-    [InlineData("Hosting")]
-    [InlineData("Replay")]
-    [InlineData("Playback")]
+    [MemberData(nameof(DesktopFolders))]
     public void A_folder_knows_the_game_only_through_its_entry_point(string folder)
     {
         var named = new SortedSet<string>(StringComparer.Ordinal);
@@ -99,10 +104,53 @@ public sealed class FolderGraphTests
                 if (use.Target is { } target && FolderOf(target, "Game") is { } gameFolder && gameFolder != "Setup")
                     named.Add($"{Name(type)} uses {Name(target)}");
         }
-        foreach (var file in Sources.Files("desktop/" + folder.ToLowerInvariant()))
+        foreach (var file in Sources.Files("desktop"))
+        {
+            if (!string.Equals(FolderOfFile(file.Path), folder, StringComparison.OrdinalIgnoreCase)) continue;
             foreach (Match m in Regex.Matches(StripComments(file.Text), @"\bGame\.(?!Setup\b)[A-Z]\w*"))
                 named.Add($"{file.Path} names {m.Value}");
+        }
         Assert.True(named.Count == 0, string.Join("\n", named));
+    }
+
+    /// <summary>
+    /// What the entry point hands out is its own or the platform's: no public member of game/setup
+    /// takes or gives a type of another game folder, so a host reading a level through it never
+    /// holds one of the game's components.
+    /// </summary>
+    [Fact]
+    public void The_entry_point_hands_out_nothing_else_of_the_game()
+    {
+        var handed = new SortedSet<string>(StringComparer.Ordinal);
+        const BindingFlags Public = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var type in typeof(Stillfire.Game.Setup.StillfireGame).Assembly.GetExportedTypes())
+        {
+            if (FolderOf(type.Namespace, "Game") != "Setup") continue;
+            foreach (var member in type.GetMembers(Public))
+            {
+                var types = member switch
+                {
+                    FieldInfo f => [f.FieldType],
+                    PropertyInfo p => [p.PropertyType],
+                    MethodInfo m => m.GetParameters().Select(x => x.ParameterType).Append(m.ReturnType),
+                    ConstructorInfo c => c.GetParameters().Select(x => x.ParameterType),
+                    _ => Enumerable.Empty<System.Type>(),
+                };
+                foreach (var used in types.SelectMany(Parts))
+                    if (FolderOf(used.Namespace, "Game") is { } folder && folder != "Setup") handed.Add($"{type.Name}.{member.Name} hands out {used.FullName}");
+            }
+        }
+        Assert.True(handed.Count == 0, string.Join("\n", handed));
+    }
+
+    // A type and what it is made of: an array's element, a reference's target, generic arguments.
+    static IEnumerable<System.Type> Parts(System.Type type)
+    {
+        yield return type;
+        if (type.HasElementType)
+            foreach (var t in Parts(type.GetElementType()!)) yield return t;
+        foreach (var argument in type.IsGenericType ? type.GetGenericArguments() : [])
+            foreach (var t in Parts(argument)) yield return t;
     }
 
     /// <summary>The project's arrows between folders, each with one use that makes it.</summary>

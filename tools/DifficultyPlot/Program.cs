@@ -44,6 +44,25 @@ public static class Program
         bot.LegendText = "bot: wins in its first batch (%)";
         var random = plot.Add.Scatter(xs, Series(r => r.Random));
         random.LegendText = "random player: wins (%)";
+        var blend = plot.Add.Scatter(xs, Series(Ease));
+        blend.LegendText = "ease: the mean of the two (%)";
+        blend.LineWidth = 3;
+        // The mean ease of each stretch a player meets: levels 1 to 10, the first pool, every later cycle.
+        int first = Math.Min(10, order.Count), pooled = Math.Min(order.Count, first + RotationPool.Initial.Count);
+        bool labelled = false;
+        foreach (var (from, to) in new[] { (0, first), (first, pooled), (pooled, order.Count) })
+        {
+            var levels = order.Skip(from).Take(to - from).Where(rates.ContainsKey).ToList();
+            if (levels.Count == 0) continue;
+            double mean = levels.Average(level => Ease(rates[level])) * 100;
+            var step = plot.Add.Scatter(new[] { from + 0.5, to + 0.5 }, new[] { mean, mean });
+            step.Color = blend.Color;
+            step.LineWidth = 6;
+            step.MarkerSize = 0;
+            step.LinePattern = ScottPlot.LinePattern.Dashed;
+            if (!labelled) step.LegendText = "mean ease of levels 1 to 10, the first pool, a later cycle";
+            labelled = true;
+        }
         var pool = plot.Add.VerticalLine(10.5);
         pool.LegendText = "the first rotation pool begins";
         var cycle = plot.Add.VerticalLine(10.5 + RotationPool.Initial.Count);
@@ -61,6 +80,9 @@ public static class Program
         Console.WriteLine($"DifficultyPlot: wrote {output} ({order.Count} levels)");
         return 0;
     }
+
+    /// <summary>The measure of how kind a level is: the mean of the bot's and the random player's win shares.</summary>
+    static double Ease((double Bot, double Random) rate) => (rate.Bot + rate.Random) / 2;
 
     /// <summary>Levels 1 to 10, the first pool as stored, then the second cycle (its draws are random; shown by index).</summary>
     static List<int> Order(int last)

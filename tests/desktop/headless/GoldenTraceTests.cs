@@ -16,7 +16,7 @@ namespace Stillfire.Tests.Desktop.Headless;
 public sealed class GoldenTraceTests
 {
     const string Replay = "level01-win.txt";
-    const string Pinned = "7314a08dba760ebf755c81e970e9a51917ad60c390b3739b0830c14c16d74eb3";
+    const string Pinned = "315969a7548b1b77109eee5ff45fffc1bf8000e987434f8ad569d38d1a5d7cd2";
 
     [Fact]
     public void The_fixed_replay_writes_the_pinned_trace()

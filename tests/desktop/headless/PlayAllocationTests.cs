@@ -1,6 +1,7 @@
 using Stillfire.Desktop.Bench;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Replay;
+using Stillfire.Tests.Game.Fixtures;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
 
@@ -29,14 +30,16 @@ public sealed class PlayAllocationTests
     [InlineData("level10-win.txt")]
     // A ninja's wind-ups, dashes and slashes.
     [InlineData("level07-win.txt")]
+    // The extra levels by scene, whose recorded wins are played: their indices follow the build list.
     // Grenades thrown and bouncing, many bodies resting and put to sleep at once.
-    [InlineData("level33-win.txt")]
-    [InlineData("level40-win.txt")]
+    [InlineData("Level26")]
+    [InlineData("Level38")]
     // A saw hitting the player, who flashes while immortal.
-    [InlineData("level35-win.txt")]
+    [InlineData("Level33")]
     public void A_replayed_level_allocates_nothing_after_its_setup(string replay)
     {
-        string script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", replay));
+        string file = replay.EndsWith(".txt", StringComparison.Ordinal) ? replay : Replays.WinOf(replay);
+        string script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", file));
         var first = script.Split('\n')[0].TrimStart('#').Split(' ', StringSplitOptions.RemoveEmptyEntries);
         string scene = first[Array.IndexOf(first, "--scene") + 1];
         int frames = Benchmark.LastFrame(script) + 1 + AfterLastInput;

@@ -107,6 +107,25 @@ public sealed class BadSaveTableTests
         Assert.Contains(data.FileNames(), f => f.StartsWith(Stillfire.Game.Progress.LevelRecords.FileName + PreferencesStore.CorruptBackupMarker, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("prefs.json", "Progress")]
+    [InlineData("records.json", "Level records")]
+    [InlineData("settings.json", "Settings")]
+    [InlineData("ghosts/Level01.json", "Ghost")]
+    public void Each_file_the_game_keeps_names_itself_when_it_cannot_be_read(string file, string holds)
+    {
+        using var data = new TempFolder();
+        string path = Path.Combine(data.Path, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "{ not json");
+
+        var run = LaunchRun.Of("--headless", "--scene", "1", "--frames", "30", "--data-dir", data.Path, "--seed", "1");
+
+        Assert.Equal(0, run.Code);
+        BadSaveLine(run, $"{holds} file {path} could not be read");
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + PreferencesStore.CorruptBackupMarker + "*"));
+    }
+
     static void BadSaveLine(LaunchRun run, string expected)
     {
         Assert.Equal("", run.Output);

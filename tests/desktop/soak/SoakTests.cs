@@ -1,4 +1,5 @@
 using Stillfire.Desktop.Soak;
+using Stillfire.Game.Setup;
 using Stillfire.Platform.SceneLoading;
 using Stillfire.Tests.Game.Fixtures;
 using Xunit;
@@ -39,12 +40,15 @@ public sealed class SoakTests(ITestOutputHelper output)
         // A level that starts anyone off its floor is refused as it loads; this is one knocked off in play.
         using var game = GameFixture.Open("Level01");
         var result = new SoakResult("Level01", 1);
-        var checks = new SoakChecks(game.Engine, result);
+        var level = new LevelView();
+        var checks = new SoakChecks(game.Engine, level, result);
         checks.NewLevel();
+        level.Take(game.Engine);
         checks.Check(1);
         Assert.True(result.Passed);
 
         game.Player.Transform.Position = new System.Numerics.Vector3(40f, 0f, 0f);
+        level.Take(game.Engine);
         checks.Check(2);
 
         Assert.False(result.Passed);

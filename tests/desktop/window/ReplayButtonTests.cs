@@ -97,6 +97,30 @@ public sealed class ReplayButtonTests
         Assert.Equal(saved, File.ReadAllText(data.File("prefs.json")));
     }
 
+    [Theory]
+    [InlineData(false, "Level 15")]
+    [InlineData(true, "Level 23")]
+    public void A_replay_shows_the_level_number_its_session_played_the_scene_as(bool byName, string label)
+    {
+        // Level 15 of the saved progress stands on the extra scene at build index 23, where a
+        // launch resumes it; opened by name that scene is level 23 instead.
+        using var data = new TempFolder();
+        var options = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = data.Path, Seed = 3, Pointer = InputScript.Parse("", "none") };
+        string scene;
+        using (var look = GameHost.Create(options)) scene = look.Engine.Scenes.BuildList.Scenes[23];
+        File.WriteAllText(data.File("prefs.json"), "{\"ints\": {\"currentLevel\": 15, \"level\": 15}, \"strings\": {\"currentScene\": \"" + scene + "\"}}");
+        using var host = GameHost.Create(options);
+        host.Open(byName ? "23" : null);
+        for (int i = 0; i < 10; i++) host.Step(1f / 60f);
+        Assert.Equal(scene, host.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(label, host.Engine.Lifecycle.FindObjectOfType<MainCanvas>()!.levelTxt!.Text);
+
+        using var replay = Stillfire.Desktop.Playback.ReplayPlayback.Start(host.Recorder.Current!, host.Options);
+        for (int i = 0; i < 10; i++) replay.Step(1f / 60f);
+        Assert.Equal(scene, replay.Host.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(label, replay.Host.Engine.Lifecycle.FindObjectOfType<MainCanvas>()!.levelTxt!.Text);
+    }
+
     [Fact]
     public void A_replay_shows_the_level_label_but_no_give_up_control()
     {

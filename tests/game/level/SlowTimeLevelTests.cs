@@ -18,22 +18,23 @@ public sealed class SlowTimeLevelTests
     const float LeastSlowShare = 0.2f;
 
     [Theory]
-    [InlineData("level02-win.txt")]
-    [InlineData("level11-win.txt")]
-    [InlineData("level12-win.txt")]
-    [InlineData("level13-win.txt")]
-    [InlineData("level18-win.txt")]
-    [InlineData("level22-win.txt")]
-    [InlineData("level23-win.txt")]
-    [InlineData("level24-win.txt")]
-    [InlineData("level26-win.txt")]
-    [InlineData("level30-win.txt")]
-    [InlineData("level33-win.txt")]
-    [InlineData("level38-win.txt")]
-    [InlineData("level39-win.txt")]
-    [InlineData("level42-win.txt")]
-    public void The_recorded_win_spends_a_fifth_of_play_in_slow_time(string script)
+    [InlineData("Level02")]
+    [InlineData("Level11")]
+    [InlineData("Level12")]
+    [InlineData("Level14")]
+    [InlineData("Level17")]
+    [InlineData("Level16")]
+    [InlineData("Level24")]
+    [InlineData("Level27")]
+    [InlineData("Level34")]
+    [InlineData("Level31")]
+    [InlineData("Level26")]
+    [InlineData("Level42")]
+    [InlineData("Level37")]
+    [InlineData("Level30")]
+    public void The_recorded_win_spends_a_fifth_of_play_in_slow_time(string scene)
     {
+        string script = Replays.WinOf(scene);
         string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", script));
         var args = text.Split('\n')[0].TrimStart('#').Split(' ', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(LaunchParser.TryParse(["--headless", .. args], out var options, out var error), error);

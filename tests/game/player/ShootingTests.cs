@@ -16,12 +16,12 @@ public sealed class ShootingTests
         return game;
     }
 
-    /// <summary>A point on the ground <paramref name="distance"/> from the muzzle, <paramref name="degrees"/> right of the player's facing.</summary>
+    /// <summary>A point on the ground <paramref name="distance"/> from the player, <paramref name="degrees"/> right of its facing.</summary>
     static Vector3 Bearing(GameFixture game, float degrees, float distance)
     {
-        var muzzle = game.Player.gun!.muzzle!.Position.WithY(0f);
+        var centre = game.Player.Transform.Position.WithY(0f);
         float r = degrees * MathF.PI / 180f;
-        return muzzle + new Vector3(MathF.Sin(r), 0f, MathF.Cos(r)) * distance;
+        return centre + new Vector3(MathF.Sin(r), 0f, MathF.Cos(r)) * distance;
     }
 
     static int PlayerShots(GameFixture game)
@@ -47,6 +47,21 @@ public sealed class ShootingTests
         game.Player.target = enemy;
         game.Frames(10);
         Assert.Equal(fires ? 1 : 0, PlayerShots(game));
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    [InlineData(2.2f)]
+    [InlineData(3f)]
+    public void An_enemy_standing_right_in_front_is_shot_down_while_the_player_holds_still(float distance)
+    {
+        // The muzzle sits to the side of the character: measured from it, a near enemy straight
+        // ahead would lie outside the cone the character faces.
+        using var game = Started(Arena.Enemy("E", 0, distance));
+        Assert.True(game.RunUntil(() => game.Controller.Outcome != null, 900), $"the enemy {distance} m ahead was never shot down");
+        Assert.Equal("won", game.Controller.Outcome);
+        Assert.True(PlayerShots(game) >= 1);
     }
 
     [Theory]

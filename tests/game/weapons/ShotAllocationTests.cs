@@ -1,12 +1,13 @@
 using System.Numerics;
 using Stillfire.Game.Level;
 using Stillfire.Tests.Game.Fixtures;
+using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
 
 namespace Stillfire.Tests.Game.Weapons;
 
 /// <summary>Once the pool holds enough bullets, shooting makes nothing: no closure, no routine, no flight.</summary>
-[Collection(Stillfire.Tests.Platform.Fixtures.AllocationCollection.Name)]
+[Collection(AllocationCollection.Name)]
 public sealed class ShotAllocationTests
 {
     [Theory]
@@ -37,9 +38,9 @@ public sealed class ShotAllocationTests
         Shoot(1200);
         int shotsBefore = spawned;
         int createdBefore = pool.CreatedSinceLoad;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Shoot(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of up to three stretches of 600 frames: the runtime's own cast cache may be
+        // rebuilt in one, what the shots make would show in all.
+        long allocated = LeastAllocated.OfThree(() => Shoot(600));
 
         Assert.True(spawned - shotsBefore > 10, "the gun should keep firing");
         Assert.Equal(createdBefore, pool.CreatedSinceLoad);

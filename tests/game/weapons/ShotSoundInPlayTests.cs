@@ -14,7 +14,7 @@ public sealed class ShotSoundInPlayTests
     [Fact]
     public void Every_shotgun_blast_of_the_wide_front_win_plays_its_clip_once_for_all_five_pellets()
     {
-        const string name = "level38-win.txt";
+        string name = Replays.WinOf("Level42");
         string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", name));
         var args = text.Split('\n')[0].TrimStart('#').Split(' ', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(Stillfire.Desktop.Options.LaunchParser.TryParse(["--headless", .. args], out var options, out var error), error);

@@ -59,4 +59,34 @@ public sealed class ObjectLevelTests
         var saved = new Stillfire.Platform.Storage.PreferencesStore(data.Path);
         Assert.Equal(taken + kills, saved.GetInt(Stillfire.Game.PrefKeys.Coin));
     }
+
+    [Fact]
+    public void In_the_keep_win_the_gate_shuts_behind_the_player_before_the_patrol_comes_and_opens_only_once_the_keep_is_clear()
+    {
+        using var data = new TempFolder();
+        var events = Play(Replays.WinOf("Level13"), data.Path);
+
+        long shut = events.First(e => e.Event.Type == "door" && e.Event["shuts"] is true).Frame;
+        long patrol = events.First(e => e.Event.Type == "wave" && (string?)e.Event["name"] == "Patrol").Frame;
+        long opened = events.First(e => e.Event.Type == "door" && e.Event["shuts"] is not true).Frame;
+        var deaths = events.Where(e => e.Event.Type == "death").ToDictionary(e => (string)e.Event["enemy"]!, e => e.Frame);
+        Assert.True(shut < patrol, $"the gate shut at frame {shut}, after the patrol came at {patrol}");
+        Assert.True(patrol < opened, "the gate was opened before the patrol came");
+        // The keep's three gunmen fell while the patrol was shut out; the patrol only after.
+        Assert.All(new[] { "Enemy1", "Enemy2", "Enemy3" }, e => Assert.True(deaths[e] < opened));
+        Assert.All(new[] { "Enemy4", "Enemy5" }, e => Assert.True(deaths[e] > opened));
+    }
+
+    [Theory]
+    [InlineData("Level21", "Glass", "EnemyBullet", 8)] // the glass walked up the lane stops the nest's bullets
+    [InlineData("Level41", "Body", "Blade", 2)] // the cart's blade cuts down the ninjas who rush it
+    public void In_the_pushed_object_wins_the_object_takes_the_blows_or_deals_them(string scene, string receiver, string striker, int atLeast)
+    {
+        using var data = new TempFolder();
+        var events = Play(Replays.WinOf(scene), data.Path);
+
+        int hits = events.Count(e => e.Event.Type == "hit" && (string?)e.Event["receiver"] == receiver && (string?)e.Event["striker"] == striker);
+        Assert.True(hits >= atLeast, $"{hits} hits of {striker} on {receiver}");
+        Assert.Contains(events, e => e.Event.Type == "stars");
+    }
 }

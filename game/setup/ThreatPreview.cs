@@ -1,6 +1,7 @@
 using System.Numerics;
+using Stillfire.Platform.Scene;
 
-namespace Stillfire.Game.Enemies;
+namespace Stillfire.Game.Setup;
 
 /// <summary>What a preview warns of: a gunman's shot, a ninja's dash, a grenade's blast.</summary>
 public enum ThreatKind { Aim, Lane, Ring }
@@ -9,7 +10,8 @@ public enum ThreatKind { Aim, Lane, Ring }
 /// One warning as the player sees it in this frame. <see cref="Urgency"/> runs 0 to 1: for an
 /// aim line it rises over the last moments before the shot, for a ring it is the fuse burnt.
 /// </summary>
-public readonly record struct ThreatPreview(ThreatKind Kind, Enemy Enemy, Vector3 From, Vector3 To, float Urgency, float Radius)
+/// <param name="Attacker">The enemy's object (the trace writes its name).</param>
+public readonly record struct ThreatPreview(ThreatKind Kind, SceneObject Attacker, Vector3 From, Vector3 To, float Urgency, float Radius)
 {
     /// <summary>The name the trace writes: "aim", "lane" or "ring".</summary>
     public string KindName => Kind switch

@@ -1,6 +1,7 @@
+using Stillfire.Game.Enemies;
 using Stillfire.Platform.Scene;
 
-namespace Stillfire.Game.Enemies;
+namespace Stillfire.Game.Setup;
 
 /// <summary>
 /// Gathers the warnings of the frame from the real state of the attackers: the gunman's own
@@ -23,7 +24,10 @@ public sealed class ThreatPreviews
 
     public IReadOnlyList<ThreatPreview> Items => items;
 
-    /// <summary>Fills <see cref="Items"/> for the current frame; empty outside play.</summary>
+    /// <summary>
+    /// Fills <see cref="Items"/> for the current frame: the aims and lanes while the fight is on,
+    /// the rings of grenades in flight until they blow; empty outside a level.
+    /// </summary>
     public void Collect(Engine engine)
     {
         items.Clear();
@@ -40,17 +44,21 @@ public sealed class ThreatPreviews
         IFight? fight = null;
         for (int i = 0; i < fights.Count && fight == null; i++)
             if (fights[i].IsActiveAndEnabled) fight = fights[i];
-        if (fight == null || !fight.IsOn) return;
+        if (fight == null) return;
 
-        var enemies = fight.Enemies;
-        for (int i = 0; i < enemies.Count; i++)
+        if (fight.IsOn)
         {
-            var enemy = enemies[i];
-            if (enemy.IsDestroyed || !enemy.isAlive || !enemy.SceneObject.ActiveInHierarchy) continue;
-            AddAim(enemy);
-            AddLane(enemy);
+            var enemies = fight.Enemies;
+            for (int i = 0; i < enemies.Count; i++)
+            {
+                var enemy = enemies[i];
+                if (enemy.IsDestroyed || !enemy.isAlive || !enemy.SceneObject.ActiveInHierarchy) continue;
+                AddAim(enemy);
+                AddLane(enemy);
+            }
         }
 
+        // A grenade thrown before the level was decided still blows, so its ring stays until it does.
         for (int i = 0; i < grenades.Count; i++) AddRing(grenades[i]);
     }
 
@@ -62,7 +70,7 @@ public sealed class ThreatPreviews
         if (!hitman.HasClearLine(model, out var hit)) return;
         float readyIn = hitman.gun.ReadyIn;
         float urgency = readyIn >= AimWarningSeconds ? 0f : 1f - readyIn / AimWarningSeconds;
-        items.Add(new ThreatPreview(ThreatKind.Aim, enemy, hitman.gun.muzzle.Position, hit.Point, urgency, 0f));
+        items.Add(new ThreatPreview(ThreatKind.Aim, enemy.SceneObject, hitman.gun.muzzle.Position, hit.Point, urgency, 0f));
     }
 
     void AddLane(Enemy enemy)
@@ -70,13 +78,13 @@ public sealed class ThreatPreviews
         var ninja = enemy.GetComponent<EnemyNinja>();
         if (ninja == null || !(ninja.IsWindingUp || ninja.IsDashing)) return;
         var from = ninja.Transform.Position;
-        items.Add(new ThreatPreview(ThreatKind.Lane, enemy, from, ninja.LaneEnd(), ninja.IsDashing ? 1f : 0f, 0f));
+        items.Add(new ThreatPreview(ThreatKind.Lane, enemy.SceneObject, from, ninja.LaneEnd(), ninja.IsDashing ? 1f : 0f, 0f));
     }
 
     void AddRing(Grenade grenade)
     {
         if (!grenade.IsActiveAndEnabled || grenade.Thrower == null) return;
         float fuse = grenade.delayExplosion > 0f ? grenade.FuseLeft / grenade.delayExplosion : 0f;
-        items.Add(new ThreatPreview(ThreatKind.Ring, grenade.Thrower, grenade.Transform.Position, grenade.LandingPoint(), 1f - fuse, grenade.grenadeRadius));
+        items.Add(new ThreatPreview(ThreatKind.Ring, grenade.Thrower.SceneObject, grenade.Transform.Position, grenade.LandingPoint(), 1f - fuse, grenade.grenadeRadius));
     }
 }

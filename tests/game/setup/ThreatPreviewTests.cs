@@ -3,6 +3,7 @@ using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Replay;
 using Stillfire.Game.Enemies;
+using Stillfire.Game.Setup;
 using Stillfire.Platform.Maths;
 using Stillfire.Platform.Pooling;
 using Stillfire.Platform.Scene;
@@ -11,7 +12,7 @@ using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
 using Xunit.Abstractions;
 
-namespace Stillfire.Tests.Game.Enemies;
+namespace Stillfire.Tests.Game.Setup;
 
 /// <summary>
 /// The warnings of the recorded levels, checked against what comes next: the gunman's bullet
@@ -71,7 +72,7 @@ public sealed class ThreatPreviewTests(ITestOutputHelper output)
                 float degrees = Angle(forward, line.To - line.From);
                 Assert.True(degrees < 9f, $"frame {f}: the bullet left {degrees} degrees off the aim line shown before it");
                 // 0.3 s of game time earlier the line had not begun to brighten yet.
-                var earlier = EarlierAim(frames, f, line.Enemy);
+                var earlier = EarlierAim(frames, f, line.Attacker);
                 if (earlier != null) Assert.Equal(0f, earlier.Value.Urgency);
                 checkedShots++;
             }
@@ -82,13 +83,13 @@ public sealed class ThreatPreviewTests(ITestOutputHelper output)
 
     // The aim line of the same gunman a little more than 0.3 s of game time back (slow motion
     // stretches that over many frames, so walk back by game time as the trace has it).
-    static ThreatPreview? EarlierAim(List<Frame> frames, int f, Enemy enemy)
+    static ThreatPreview? EarlierAim(List<Frame> frames, int f, SceneObject enemy)
     {
         int back = f - 1 - (int)MathF.Ceiling((ThreatPreviews.AimWarningSeconds + 0.02f) / (1f / 60f) / Stillfire.Game.Level.TimeManager.SlowScale);
         for (int i = f - 2; i >= Math.Max(0, back); i--)
         {
-            var p = frames[i].Previews.FirstOrDefault(x => x.Kind == ThreatKind.Aim && x.Enemy == enemy);
-            if (p.Enemy == null) return null;
+            var p = frames[i].Previews.FirstOrDefault(x => x.Kind == ThreatKind.Aim && x.Attacker == enemy);
+            if (p.Attacker == null) return null;
             if (p.Urgency == 0f) return p;
         }
         return null;
@@ -115,17 +116,17 @@ public sealed class ThreatPreviewTests(ITestOutputHelper output)
             if (!phases.TryGetValue(f, out var now) || !phases.TryGetValue(f - 1, out var before)) continue;
             if (before.Phase == "windup" && now.Phase == "dash")
             {
-                var lane = frames[f - 1].Previews.Single(p => p.Kind == ThreatKind.Lane && p.Enemy == ninja!.enemy);
+                var lane = frames[f - 1].Previews.Single(p => p.Kind == ThreatKind.Lane && p.Attacker == ninja!.enemy?.SceneObject);
                 // The dash adds up to 0.1 of jitter on each axis, and the player moves on for a frame.
                 float off = Vector3.Distance(lane.To.WithY(0f), now.DashTarget.WithY(0f));
                 Assert.True(off < 0.35f, $"frame {f}: the dash went {off} from the end of the lane shown");
-                var during = frames[f].Previews.Single(p => p.Kind == ThreatKind.Lane && p.Enemy == ninja!.enemy);
+                var during = frames[f].Previews.Single(p => p.Kind == ThreatKind.Lane && p.Attacker == ninja!.enemy?.SceneObject);
                 Assert.Equal(now.DashTarget, during.To);
                 dashes++;
             }
             if (before.Phase != "ready" && now.Phase == "ready" && dashes > 0)
             {
-                var last = frames[f - 1].Previews.Single(p => p.Kind == ThreatKind.Lane && p.Enemy == ninja!.enemy);
+                var last = frames[f - 1].Previews.Single(p => p.Kind == ThreatKind.Lane && p.Attacker == ninja!.enemy?.SceneObject);
                 // The dash tween may still run when the cut ends in slow motion; it ends on the lane.
                 Assert.True(Vector3.Distance(last.To, before.DashTarget) < 1e-4f);
             }
@@ -162,6 +163,39 @@ public sealed class ThreatPreviewTests(ITestOutputHelper output)
         }
         output.WriteLine($"{blasts} blasts checked");
         Assert.True(blasts >= 1, $"no blast in {script}");
+    }
+
+    [Fact]
+    public void A_grenade_still_in_the_air_when_the_level_is_lost_shows_its_ring_until_it_blows()
+    {
+        // Level 3 lost to the grenadier, played on for a while after the loss.
+        const string script = "level03-lose.txt";
+        var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "replays", script));
+        var args = lines[0].Split(' ');
+        int at = Array.IndexOf(args, "--frames") + 1;
+        args[at] = (int.Parse(args[at]) + 600).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        lines[0] = string.Join(' ', args);
+        long lostAt = -1;
+        var frames = PlayScript(string.Join('\n', lines) + "\n", script, (frame, engine) =>
+        {
+            if (lostAt < 0 && engine.Lifecycle.FindObjectOfType<Stillfire.Game.Level.GameManager>()?.Outcome == "lost") lostAt = frame;
+        });
+        Assert.True(lostAt > 0, $"{script} no longer loses");
+        int afterLoss = 0;
+        for (int f = (int)lostAt + 1; f < frames.Count; f++)
+        {
+            foreach (var (_, template, blast, _) in frames[f].Spawned)
+            {
+                if (template != "Explosion") continue;
+                var rings = frames[f - 1].Previews.Where(p => p.Kind == ThreatKind.Ring).ToArray();
+                Assert.True(rings.Length > 0, $"frame {f}: a grenade blew {f - lostAt} frames after the loss with no ring shown before it");
+                float off = rings.Min(r => Vector3.Distance(r.To.WithY(0f), blast.WithY(0f)));
+                Assert.True(off < 0.3f, $"frame {f}: the blast was {off} from the nearest ring");
+                afterLoss++;
+            }
+        }
+        output.WriteLine($"{afterLoss} blasts after the loss at frame {lostAt}");
+        Assert.True(afterLoss >= 1, $"no grenade blew after the loss in {script}");
     }
 
     [Theory]
