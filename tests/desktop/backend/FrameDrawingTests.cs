@@ -21,6 +21,7 @@ public sealed class FrameDrawingTests
         public readonly List<(Primitive Kind, DrawFlags Surface, (Rgba Color, bool Emissive, float Z)[] Instances)> Batches = [];
         public bool Keep = true;
         public int Instances;
+        public int OpaqueBatches = -1;
 
         public void DrawBatch(Primitive kind, DrawFlags surface, ReadOnlySpan<Matrix4x4> instances)
         {
@@ -35,8 +36,6 @@ public sealed class FrameDrawingTests
             }
             Batches.Add((kind, surface, kept));
         }
-
-        public int OpaqueBatches = -1;
 
         public void OpaqueDone() => OpaqueBatches = Batches.Count;
     }
