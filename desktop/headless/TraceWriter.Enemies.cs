@@ -7,29 +7,40 @@ namespace Stillfire.Desktop.Headless;
 /// <summary>The enemies' part of a frame: each one's state, its attacker's fields, where it shows on screen, its arrow, and the threats they preview.</summary>
 public sealed partial class TraceWriter
 {
+    // A busy level writes a dozen fields for each of fifty enemies every frame.
     void WriteEnemies(Platform.Rendering.Camera? camera)
     {
-        json.WriteStartArray("enemies");
+        var o = pieces;
+        o.Raw(",\"enemies\":["u8);
+        // The camera's view is the same for every enemy of the frame.
+        var view = camera?.Projection();
         for (int e = 0; e < level.EnemyCount; e++)
         {
             var enemy = level.Enemy(e);
             var body = enemy.Body;
             string name = body.SceneObject.Name;
-            json.WriteStartObject();
-            json.WriteString(NameKey, name);
-            WriteVector(PositionKey, body.Position, name);
-            json.WriteNumber(HpKey, enemy.Hp);
-            json.WriteBoolean(AliveKey, enemy.IsAlive);
-            json.WriteBoolean(ActiveKey, body.SceneObject.ActiveInHierarchy);
-            json.WriteBoolean("waiting", enemy.IsWaiting);
-            json.WriteString(AiTypeKey, enemy.Attack);
-            json.WriteBoolean(HasTargetKey, enemy.HasTarget);
-            WriteOnScreen(body, camera);
+            o.Raw(e == 0 ? "{\"name\":"u8 : ",{\"name\":"u8);
+            o.String(name);
+            o.Raw(",\"position\":"u8);
+            Vector(body.Position, name, "position");
+            o.Raw(",\"hp\":"u8);
+            o.Int(enemy.Hp);
+            o.Raw(",\"alive\":"u8);
+            o.Bool(enemy.IsAlive);
+            o.Raw(",\"active\":"u8);
+            o.Bool(body.SceneObject.ActiveInHierarchy);
+            o.Raw(",\"waiting\":"u8);
+            o.Bool(enemy.IsWaiting);
+            o.Raw(",\"aiType\":"u8);
+            o.String(enemy.Attack);
+            o.Raw(",\"hasTarget\":"u8);
+            o.Bool(enemy.HasTarget);
+            WriteOnScreen(body, camera, view);
             WriteAttacker(level.StatesOf(e));
             if (enemy.Arrow is { } arrow) WriteArrow(arrow, name);
-            json.WriteEndObject();
+            o.Raw("}"u8);
         }
-        json.WriteEndArray();
+        o.Raw("]"u8);
     }
 
     void WriteAttacker(ReadOnlySpan<ITraceState> states)
@@ -37,53 +48,76 @@ public sealed partial class TraceWriter
         foreach (var state in states) state.WriteTrace(this);
     }
 
-    void ITraceFields.Text(string name, string value) => json.WriteString(name, value);
-
-    void ITraceFields.Flag(string name, bool value) => json.WriteBoolean(name, value);
-
-    void WriteOnScreen(Transform body, Platform.Rendering.Camera? camera)
+    // The parts of an enemy write into its object in the enemies' array.
+    void ITraceFields.Text(string name, string value)
     {
-        if (camera == null) return;
-        var at = camera.WorldToScreenPoint(body.Position);
+        pieces.Raw(","u8);
+        pieces.String(name);
+        pieces.Raw(":"u8);
+        pieces.String(value);
+    }
+
+    void ITraceFields.Flag(string name, bool value)
+    {
+        pieces.Raw(","u8);
+        pieces.String(name);
+        pieces.Raw(":"u8);
+        pieces.Bool(value);
+    }
+
+    void WriteOnScreen(Transform body, Platform.Rendering.Camera? camera, Platform.Rendering.ScreenProjection? view)
+    {
+        if (camera == null || view is not { } projection) return;
+        var at = projection.Screen(body.Position);
         var screen = camera.Engine.Screen;
-        json.WriteBoolean("onScreen", at.Z > 0f && at.X >= 0f && at.X <= screen.Width && at.Y >= 0f && at.Y <= screen.Height);
-        json.WriteStartArray("screen");
+        var o = pieces;
+        o.Raw(",\"onScreen\":"u8);
+        o.Bool(at.Z > 0f && at.X >= 0f && at.X <= screen.Width && at.Y >= 0f && at.Y <= screen.Height);
+        o.Raw(",\"screen\":["u8);
         string owner = body.SceneObject.Name;
-        NumberValue(at.X, owner, "screen");
-        NumberValue(at.Y, owner, "screen");
-        json.WriteEndArray();
+        Piece(at.X, owner, "screen");
+        o.Raw(","u8);
+        Piece(at.Y, owner, "screen");
+        o.Raw("]"u8);
     }
 
     void WriteArrow(ArrowFacts arrow, string owner)
     {
-        json.WriteStartObject(ArrowKey);
-        json.WriteBoolean(ShownKey, arrow.IsShown);
-        json.WriteStartArray(PositionKey);
-        NumberValue(arrow.Position.X, owner, "position", ArrowSuffix);
-        NumberValue(arrow.Position.Y, owner, "position", ArrowSuffix);
-        json.WriteEndArray();
-        json.WritePropertyName(RotationKey);
-        NumberValue(arrow.Rotation, owner, "rotation", ArrowSuffix);
-        json.WriteEndObject();
+        var o = pieces;
+        o.Raw(",\"arrow\":{\"shown\":"u8);
+        o.Bool(arrow.IsShown);
+        o.Raw(",\"position\":["u8);
+        Piece(arrow.Position.X, owner, "position", ArrowSuffix);
+        o.Raw(","u8);
+        Piece(arrow.Position.Y, owner, "position", ArrowSuffix);
+        o.Raw("],\"rotation\":"u8);
+        Piece(arrow.Rotation, owner, "rotation", ArrowSuffix);
+        o.Raw("}"u8);
     }
 
     void WritePreviews(Engine engine)
     {
-        json.WriteStartArray("previews");
+        var o = pieces;
+        o.Raw(",\"previews\":["u8);
         if (previews != null)
         {
             previews.Collect(engine);
-            foreach (var p in previews.Items)
+            var items = previews.Items;
+            for (int i = 0; i < items.Count; i++)
             {
-                json.WriteStartObject();
-                json.WriteString(KindKey, p.KindName);
+                var p = items[i];
+                o.Raw(i == 0 ? "{\"kind\":"u8 : ",{\"kind\":"u8);
+                o.String(p.KindName);
                 string attacker = p.Attacker.Name;
-                json.WriteString(EnemyKey, attacker);
-                WriteVector(FromKey, p.From, attacker);
-                WriteVector(ToKey, p.To, attacker);
-                json.WriteEndObject();
+                o.Raw(",\"enemy\":"u8);
+                o.String(attacker);
+                o.Raw(",\"from\":"u8);
+                Vector(p.From, attacker, "from");
+                o.Raw(",\"to\":"u8);
+                Vector(p.To, attacker, "to");
+                o.Raw("}"u8);
             }
         }
-        json.WriteEndArray();
+        o.Raw("]"u8);
     }
 }

@@ -15,15 +15,19 @@ namespace Stillfire.Desktop.Headless;
 public sealed partial class TraceWriter : IDisposable, ITraceFields
 {
     readonly Stream stream;
-    // A frame's line is built here and handed to the stream whole: the stream's own buffer then
-    // decides when to write, rather than a flush to the file every frame.
-    readonly System.Buffers.ArrayBufferWriter<byte> line = new(1 << 14);
+    // The frame's events, whose fields are open-ended, go through the JSON writer and its checks.
+    readonly System.Buffers.ArrayBufferWriter<byte> eventsText = new(1 << 12);
     readonly Utf8JsonWriter json;
     readonly bool leaveOpen;
     readonly UiSnapshot ui = new();
     // Reused every frame, so writing a trace allocates nothing per frame beyond the writer's buffer.
     readonly LevelView level = new();
     readonly FormattedNumbers numbers = new();
+    // A frame's line is put together here and handed to the stream whole: the stream's own
+    // buffer then decides when to write, rather than a flush to the file every frame.
+    readonly JsonPieces pieces;
+    // Made once: the interface's rects report a number that is not finite through it.
+    readonly Func<double, string, string, string> notFinite;
     readonly List<string> sortedKeys = new();
     readonly ILogger log;
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
@@ -33,24 +37,6 @@ public sealed partial class TraceWriter : IDisposable, ITraceFields
     // A button's path, built here rather than as a new string every frame.
     char[] path = new char[64];
     readonly ThreatPreviews? previews;
-    static readonly byte[] NewLine = "\n"u8.ToArray();
-
-    // The names written once per enemy, object or preview, encoded once: a frame of a busy
-    // level writes hundreds of them. Any other name may be written as a plain string.
-    static readonly JsonEncodedText NameKey = JsonEncodedText.Encode("name");
-    static readonly JsonEncodedText PositionKey = JsonEncodedText.Encode("position");
-    static readonly JsonEncodedText HpKey = JsonEncodedText.Encode("hp");
-    static readonly JsonEncodedText AliveKey = JsonEncodedText.Encode("alive");
-    static readonly JsonEncodedText ActiveKey = JsonEncodedText.Encode("active");
-    static readonly JsonEncodedText AiTypeKey = JsonEncodedText.Encode("aiType");
-    static readonly JsonEncodedText HasTargetKey = JsonEncodedText.Encode("hasTarget");
-    static readonly JsonEncodedText KindKey = JsonEncodedText.Encode("kind");
-    static readonly JsonEncodedText ArrowKey = JsonEncodedText.Encode("arrow");
-    static readonly JsonEncodedText ShownKey = JsonEncodedText.Encode("shown");
-    static readonly JsonEncodedText RotationKey = JsonEncodedText.Encode("rotation");
-    static readonly JsonEncodedText EnemyKey = JsonEncodedText.Encode("enemy");
-    static readonly JsonEncodedText FromKey = JsonEncodedText.Encode("from");
-    static readonly JsonEncodedText ToKey = JsonEncodedText.Encode("to");
 
     // The owner a warning names is its object's name with this added ("Enemy1 arrow", "shot
     // event"), joined only when there is something to report.
@@ -64,8 +50,10 @@ public sealed partial class TraceWriter : IDisposable, ITraceFields
         this.stream = stream;
         this.leaveOpen = leaveOpen;
         this.previews = previews ? new ThreatPreviews() : null;
+        pieces = new JsonPieces(numbers);
+        notFinite = Reported;
         log = (logging ?? NullLoggerFactory.Instance).CreateLogger("Trace");
-        json = new Utf8JsonWriter(line, new JsonWriterOptions { SkipValidation = false });
+        json = new Utf8JsonWriter(eventsText, new JsonWriterOptions { SkipValidation = false });
     }
 
     public void WriteFrame(long frame, Engine engine)
@@ -73,82 +61,95 @@ public sealed partial class TraceWriter : IDisposable, ITraceFields
         level.Take(engine);
         var camera = Platform.Rendering.Camera.Main(engine);
         this.frame = frame;
-        line.ResetWrittenCount();
-        json.Reset(line);
-        json.WriteStartObject();
-        json.WriteNumber("frame", frame);
-        Number("timeScale", engine.Clock.TimeScale, "clock");
-        Number("tweenTimeScale", engine.Tweens.TimeScale, "tweens");
-        json.WriteString("scene", engine.Scenes.ActiveSceneName);
+        var o = pieces;
+        o.Clear();
+        o.Raw("{\"frame\":"u8);
+        o.Long(frame);
+        o.Raw(",\"timeScale\":"u8);
+        Piece(engine.Clock.TimeScale, "clock", "timeScale");
+        o.Raw(",\"tweenTimeScale\":"u8);
+        Piece(engine.Tweens.TimeScale, "tweens", "tweenTimeScale");
+        o.Raw(",\"scene\":"u8);
+        o.String(engine.Scenes.ActiveSceneName);
         WritePlayer(level.Player);
         if (engine.TryGet<Ghost.Ghosts>()?.Player is { } ghost) WriteGhost(ghost);
         WriteEnemies(camera);
         WriteObjects();
         WriteCamera(camera);
-        json.WriteNumber("bullets", level.Bullets);
-        json.WriteNumber("grenades", level.Grenades);
-        if (level.Outcome is { } outcome) json.WriteString("outcome", outcome);
-        else json.WriteNull("outcome");
-        json.WriteNumber("coins", level.Coins);
+        o.Raw(",\"bullets\":"u8);
+        o.Int(level.Bullets);
+        o.Raw(",\"grenades\":"u8);
+        o.Int(level.Grenades);
+        o.Raw(",\"outcome\":"u8);
+        if (level.Outcome is { } outcome) o.String(outcome);
+        else o.Raw("null"u8);
+        o.Raw(",\"coins\":"u8);
+        o.Int(level.Coins);
         WritePreviews(engine);
-        ui.Write(json, engine, numbers);
-        json.WritePropertyName("events");
-        json.WriteStartArray();
-        foreach (var e in engine.Events.Current) WriteEvent(e);
-        json.WriteEndArray();
-        json.WriteEndObject();
-        json.Flush();
-        stream.Write(line.WrittenSpan);
-        stream.Write(NewLine);
+        o.Raw(",\"ui\":"u8);
+        ui.Write(o, engine, notFinite);
+        o.Raw(",\"events\":"u8);
+        WriteEvents(engine.Events.Current);
+        o.Raw("}\n"u8);
+        stream.Write(o.Written);
     }
 
     void WritePlayer(CharacterFacts? player)
     {
+        var o = pieces;
         if (player is not { } p)
         {
-            json.WriteNull("player");
+            o.Raw(",\"player\":null"u8);
             return;
         }
         string name = p.Body.SceneObject.Name;
-        json.WriteStartObject("player");
-        WriteVector(PositionKey, p.Body.Position, name);
-        Number("hp", p.Hp, name);
-        json.WriteBoolean("alive", p.IsAlive);
-        json.WriteEndObject();
+        o.Raw(",\"player\":{\"position\":"u8);
+        Vector(p.Body.Position, name, "position");
+        o.Raw(",\"hp\":"u8);
+        Piece(p.Hp, name, "hp");
+        o.Raw(",\"alive\":"u8);
+        o.Bool(p.IsAlive);
+        o.Raw("}"u8);
     }
 
     // Only while a ghost is shown, so a run without one traces as it always did.
     void WriteGhost(Platform.Scene.Transform ghost)
     {
-        json.WriteStartObject("ghost");
-        WriteVector("position", ghost.Position, "ghost");
-        json.WriteEndObject();
+        pieces.Raw(",\"ghost\":{\"position\":"u8);
+        Vector(ghost.Position, "ghost", "position");
+        pieces.Raw("}"u8);
     }
 
     // Each interactive object, and the door of each button after it.
     void WriteObjects()
     {
-        json.WriteStartArray("objects");
+        pieces.Raw(",\"objects\":["u8);
+        bool first = true;
         for (int i = 0; i < level.ObjectCount; i++)
         {
             var o = level.Object(i);
-            WriteObject(o.Body, o.Kind, o.Body.Position, o.IsInPlay);
-            if (o.Door is { } door) WriteObject(door, "door", door.Position, door.SceneObject.ActiveInHierarchy);
+            WriteObject(o.Body, o.Kind, o.Body.Position, o.IsInPlay, ref first);
+            if (o.Door is { } door) WriteObject(door, "door", door.Position, door.SceneObject.ActiveInHierarchy, ref first);
         }
-        json.WriteEndArray();
+        pieces.Raw("]"u8);
     }
 
-    void WriteObject(Platform.Scene.Transform named, string kind, System.Numerics.Vector3 position, bool alive)
+    void WriteObject(Platform.Scene.Transform named, string kind, Vector3 position, bool alive, ref bool first)
     {
-        json.WriteStartObject();
-        if (named.Parent == null) json.WriteString(NameKey, named.SceneObject.Name);
-        else json.WriteString(NameKey, PathOf(named));
-        json.WriteString(KindKey, kind);
+        var o = pieces;
+        o.Raw(first ? "{\"name\":"u8 : ",{\"name\":"u8);
+        first = false;
+        if (named.Parent == null) o.String(named.SceneObject.Name);
+        else o.String(PathOf(named));
+        o.Raw(",\"kind\":"u8);
+        o.String(kind);
+        o.Raw(",\"position\":"u8);
         // A warning names the object by its path; made as a string only when there is one to give.
         bool finite = float.IsFinite(position.X) && float.IsFinite(position.Y) && float.IsFinite(position.Z);
-        WriteVector(PositionKey, position, finite || named.Parent == null ? named.SceneObject.Name : PathOf(named).ToString());
-        json.WriteBoolean(AliveKey, alive);
-        json.WriteEndObject();
+        Vector(position, finite || named.Parent == null ? named.SceneObject.Name : PathOf(named).ToString(), "position");
+        o.Raw(",\"alive\":"u8);
+        o.Bool(alive);
+        o.Raw("}"u8);
     }
 
     // A button sits inside its template ("Button1/Pivot/Button"); the path tells two apart.
@@ -168,53 +169,56 @@ public sealed partial class TraceWriter : IDisposable, ITraceFields
         return path.AsSpan(0, length);
     }
 
-    // Only the parts an enemy carries write anything, so a plain gunman's line stays short.
-    // Where the enemy stands on the screen of this run's size, in pixels from the bottom-left,
-    // and whether that lies inside the view (in front of the camera, within its edges).
-    // Where the off-screen arrow was last placed and turned, in screen pixels and degrees.
     void WriteCamera(Platform.Rendering.Camera? camera)
     {
+        var o = pieces;
         if (camera == null)
         {
-            json.WriteNull("camera");
+            o.Raw(",\"camera\":null"u8);
             return;
         }
-        json.WriteStartObject("camera");
         string name = camera.SceneObject.Name;
-        WriteVector(PositionKey, camera.Transform.Position, name);
-        WriteVector("euler", camera.Transform.EulerAngles, name);
-        Number("fov", camera.FieldOfView, name);
-        json.WriteEndObject();
+        o.Raw(",\"camera\":{\"position\":"u8);
+        Vector(camera.Transform.Position, name, "position");
+        o.Raw(",\"euler\":"u8);
+        Vector(camera.Transform.EulerAngles, name, "euler");
+        o.Raw(",\"fov\":"u8);
+        Piece(camera.FieldOfView, name, "fov");
+        o.Raw("}"u8);
     }
 
-    void WriteVector(string name, Vector3 v, string owner)
+    void Vector(Vector3 v, string owner, string field, string ownerSuffix = "")
     {
-        json.WriteStartArray(name);
-        Components(v, owner, name);
-    }
-
-    void WriteVector(JsonEncodedText name, Vector3 v, string owner)
-    {
-        json.WriteStartArray(name);
-        Components(v, owner, name.Value);
-    }
-
-    void Components(Vector3 v, string owner, string field)
-    {
-        NumberValue(v.X, owner, field);
-        NumberValue(v.Y, owner, field);
-        NumberValue(v.Z, owner, field);
-        json.WriteEndArray();
-    }
-
-    void Number(string name, float value, string owner)
-    {
-        json.WritePropertyName(name);
-        NumberValue(value, owner, name);
+        var o = pieces;
+        o.Raw("["u8);
+        Piece(v.X, owner, field, ownerSuffix);
+        o.Raw(","u8);
+        Piece(v.Y, owner, field, ownerSuffix);
+        o.Raw(","u8);
+        Piece(v.Z, owner, field, ownerSuffix);
+        o.Raw("]"u8);
     }
 
     // JSON has no NaN or infinity: such a value is written as a string ("NaN", "Infinity") and
     // logged once for its object and field, so a broken run still shows where it broke.
+    void Piece(float value, string owner, string field, string ownerSuffix = "")
+    {
+        if (!pieces.TryNumber(value)) pieces.String(Reported(value, owner + ownerSuffix, field));
+    }
+
+    // The events' fields are whatever the game gave them, so they go through the JSON writer,
+    // which checks what it is handed.
+    void WriteEvents(IReadOnlyList<TraceEvent> events)
+    {
+        eventsText.ResetWrittenCount();
+        json.Reset(eventsText);
+        json.WriteStartArray();
+        foreach (var e in events) WriteEvent(e);
+        json.WriteEndArray();
+        json.Flush();
+        pieces.Raw(eventsText.WrittenSpan);
+    }
+
     void NumberValue(float value, string owner, string field, string ownerSuffix = "")
     {
         if (float.IsFinite(value)) json.WriteRawValue(numbers.Of(value), skipInputValidation: true);
@@ -227,12 +231,15 @@ public sealed partial class TraceWriter : IDisposable, ITraceFields
         else NotFinite(value, owner + ownerSuffix, field);
     }
 
-    void NotFinite(double value, string owner, string field)
+    void NotFinite(double value, string owner, string field) => json.WriteStringValue(Reported(value, owner, field));
+
+    // The text a number that is not finite is written as, logged the first time for its object and field.
+    string Reported(double value, string owner, string field)
     {
         string text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        json.WriteStringValue(text);
         if (reported.Add(owner + "\n" + field))
             log.LogWarning("{Object} {Field} is {Value} at frame {Frame}", owner, field, text, frame);
+        return text;
     }
 
     void WriteEvent(TraceEvent e)

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Stillfire.Game.Setup;
 using Stillfire.Platform.Scene;
 using Stillfire.Platform.Ui;
@@ -19,67 +18,108 @@ public sealed class UiSnapshot
     readonly List<(string Name, string Text)> texts = new();
     readonly List<(UiButton Button, string Label, ScreenRect Rect)> buttons = new();
     readonly List<string> panels = new();
+    // The interface parts of the objects in the order the last frame's walk met them, kept
+    // while the scene's objects and components hold: an object met at the same point of the walk
+    // as before is not looked into again. An object's components change only with the scene's.
+    readonly List<(SceneObject Obj, Parts Parts)> walked = new(128);
+    int walkAt;
+    Lifecycle? partsOf;
+    int partsAt;
 
-    /// <param name="numbers">where the rects' numbers are formatted, once each.</param>
-    public void Write(Utf8JsonWriter json, Engine engine, FormattedNumbers numbers)
+    readonly record struct Parts(UiPanel? Panel, UiButton? Button, UiText? Text, UiRect? Rect, UiMask? Mask, bool IsCanvas);
+
+    /// <param name="o">where the object is written, from its opening brace.</param>
+    /// <param name="notFinite">the text a number that is not finite is written as, given its owner and field.</param>
+    public void Write(JsonPieces o, Engine engine, Func<double, string, string, string> notFinite)
     {
         texts.Clear();
         buttons.Clear();
         panels.Clear();
+        if (partsOf != engine.Lifecycle || partsAt != engine.Lifecycle.Changes)
+        {
+            partsOf = engine.Lifecycle;
+            partsAt = engine.Lifecycle.Changes;
+            walked.Clear();
+        }
+        walkAt = 0;
         var registry = engine.Get<UiRegistry>();
         var canvases = registry.Canvases;
         for (int i = 0; i < canvases.Count; i++)
             if (canvases[i].IsActiveAndEnabled) Visit(canvases[i].SceneObject, UiLayout.CanvasFrame(canvases[i]), engine, insideButton: false);
 
-        json.WriteStartObject("ui");
-        json.WriteStartArray("panels");
-        foreach (var p in panels) json.WriteStringValue(p);
-        json.WriteEndArray();
-        json.WriteStartObject("texts");
+        o.Raw("{\"panels\":["u8);
+        for (int i = 0; i < panels.Count; i++)
+        {
+            if (i > 0) o.Raw(","u8);
+            o.String(panels[i]);
+        }
+        o.Raw("],\"texts\":{"u8);
         seen.Clear();
         foreach (var (name, text) in texts)
-            if (seen.Add(name)) json.WriteString(name, text);
-        json.WriteEndObject();
-        json.WriteStartArray("buttons");
-        foreach (var (button, label, rect) in buttons)
         {
-            json.WriteStartObject();
-            json.WriteString("name", button.SceneObject.Name);
-            json.WriteString("label", label);
-            json.WriteStartArray("rect");
-            Number(json, numbers, MathF.Round(rect.X, 1));
-            Number(json, numbers, MathF.Round(rect.Y, 1));
-            Number(json, numbers, MathF.Round(rect.Width, 1));
-            Number(json, numbers, MathF.Round(rect.Height, 1));
-            json.WriteEndArray();
-            json.WriteBoolean("interactable", button.interactable);
-            json.WriteEndObject();
+            if (!seen.Add(name)) continue;
+            if (seen.Count > 1) o.Raw(","u8);
+            o.String(name);
+            o.Raw(":"u8);
+            o.String(text);
         }
-        json.WriteEndArray();
-        json.WriteStartObject("switches");
+        o.Raw("},\"buttons\":["u8);
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var (button, label, rect) = buttons[i];
+            string name = button.SceneObject.Name;
+            o.Raw(i == 0 ? "{\"name\":"u8 : ",{\"name\":"u8);
+            o.String(name);
+            o.Raw(",\"label\":"u8);
+            o.String(label);
+            o.Raw(",\"rect\":["u8);
+            Number(o, MathF.Round(rect.X, 1), name, notFinite);
+            o.Raw(","u8);
+            Number(o, MathF.Round(rect.Y, 1), name, notFinite);
+            o.Raw(","u8);
+            Number(o, MathF.Round(rect.Width, 1), name, notFinite);
+            o.Raw(","u8);
+            Number(o, MathF.Round(rect.Height, 1), name, notFinite);
+            o.Raw("],\"interactable\":"u8);
+            o.Bool(button.interactable);
+            o.Raw("}"u8);
+        }
         var (sound, vibration) = StillfireGame.Switches(engine);
-        json.WriteBoolean("sound", sound);
-        json.WriteBoolean("vibra", vibration);
-        json.WriteEndObject();
-        json.WriteEndObject();
+        o.Raw("],\"switches\":{\"sound\":"u8);
+        o.Bool(sound);
+        o.Raw(",\"vibra\":"u8);
+        o.Bool(vibration);
+        o.Raw("}}"u8);
     }
 
-    static void Number(Utf8JsonWriter json, FormattedNumbers numbers, float value)
+    static void Number(JsonPieces o, float value, string owner, Func<double, string, string, string> notFinite)
     {
-        if (float.IsFinite(value)) json.WriteRawValue(numbers.Of(value), skipInputValidation: true);
-        else json.WriteNumberValue(value);
+        if (!o.TryNumber(value)) o.String(notFinite(value, owner, "rect"));
     }
 
-    void Visit(SceneObject obj, in UiFrame frame, Engine engine, bool insideButton)
+    Parts PartsOf(SceneObject obj)
     {
-        if (obj.GetComponent<UiPanel>() is { IsActiveAndEnabled: true } panel && panel.panelName.Length > 0) panels.Add(panel.panelName);
-        var button = obj.GetComponent<UiButton>();
+        int at = walkAt++;
+        if (at < walked.Count && walked[at].Obj == obj) return walked[at].Parts;
+        var found = new Parts(obj.GetComponent<UiPanel>(), obj.GetComponent<UiButton>(), obj.GetComponent<UiText>(),
+            obj.GetComponent<UiRect>(), obj.GetComponent<UiMask>(), obj.GetComponent<Canvas>() != null);
+        if (at < walked.Count) walked[at] = (obj, found);
+        else walked.Add((obj, found));
+        return found;
+    }
+
+    void Visit(SceneObject obj, in UiFrame frame, Engine engine, bool insideButton) => Visit(obj, PartsOf(obj), frame, engine, insideButton);
+
+    void Visit(SceneObject obj, Parts own, in UiFrame frame, Engine engine, bool insideButton)
+    {
+        if (own.Panel is { IsActiveAndEnabled: true } panel && panel.panelName.Length > 0) panels.Add(panel.panelName);
+        var button = own.Button;
         if (button is { IsActiveAndEnabled: true } && OnScreen(frame, engine))
         {
             buttons.Add((button, LabelOf(obj), Visible(frame)));
             insideButton = true;
         }
-        else if (!insideButton && obj.GetComponent<UiText>() is { IsActiveAndEnabled: true } text && frame.IsVisible)
+        else if (!insideButton && own.Text is { IsActiveAndEnabled: true } text && frame.IsVisible)
         {
             texts.Add((obj.Name, text.Text));
         }
@@ -87,8 +127,10 @@ public sealed class UiSnapshot
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].SceneObject;
-            if (!child.ActiveSelf || child.GetComponent<Canvas>() != null) continue;
-            Visit(child, UiLayout.Child(frame, child), engine, insideButton);
+            if (!child.ActiveSelf) continue;
+            var parts = PartsOf(child);
+            if (parts.IsCanvas) continue;
+            Visit(child, parts, UiLayout.Child(frame, child, parts.Rect, parts.IsCanvas, parts.Mask), engine, insideButton);
         }
     }
 
@@ -105,7 +147,7 @@ public sealed class UiSnapshot
         while (stack.Count > 0)
         {
             var o = stack.Pop();
-            if (o.GetComponent<UiText>() is { IsActiveAndEnabled: true } t && t.Text.Length > 0) return t.Text;
+            if (PartsOf(o).Text is { IsActiveAndEnabled: true } t && t.Text.Length > 0) return t.Text;
             var children = o.Transform.Children;
             for (int i = children.Count - 1; i >= 0; i--)
                 if (children[i].SceneObject.ActiveSelf) stack.Push(children[i].SceneObject);

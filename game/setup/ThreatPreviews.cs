@@ -19,6 +19,9 @@ public sealed class ThreatPreviews
     // when the scene's components change: a frame walks these few, not the whole scene.
     readonly List<IFight> fights = new(4);
     readonly List<Grenade> grenades = new(16);
+    // Each enemy's gun and sword parts, by its place in the fight's list: found again when the
+    // scene's components change or another enemy stands at that place.
+    readonly List<(Enemy Enemy, EnemyHitman? Hitman, EnemyNinja? Ninja)> parts = new(64);
     Lifecycle? found;
     int foundAt;
 
@@ -38,6 +41,7 @@ public sealed class ThreatPreviews
             foundAt = lifecycle.Changes;
             fights.Clear();
             grenades.Clear();
+            parts.Clear();
             lifecycle.FindAllOfType(fights);
             lifecycle.FindAllOfType(grenades);
         }
@@ -53,8 +57,9 @@ public sealed class ThreatPreviews
             {
                 var enemy = enemies[i];
                 if (enemy.IsDestroyed || !enemy.isAlive || !enemy.SceneObject.ActiveInHierarchy) continue;
-                AddAim(enemy);
-                AddLane(enemy);
+                var (hitman, ninja) = PartsOf(i, enemy);
+                AddAim(enemy, hitman);
+                AddLane(ninja);
             }
         }
 
@@ -62,9 +67,15 @@ public sealed class ThreatPreviews
         for (int i = 0; i < grenades.Count; i++) AddRing(grenades[i]);
     }
 
-    void AddAim(Enemy enemy)
+    (EnemyHitman? Hitman, EnemyNinja? Ninja) PartsOf(int index, Enemy enemy)
     {
-        var hitman = enemy.GetComponent<EnemyHitman>();
+        while (parts.Count <= index) parts.Add(default);
+        if (parts[index].Enemy != enemy) parts[index] = (enemy, enemy.GetComponent<EnemyHitman>(), enemy.GetComponent<EnemyNinja>());
+        return (parts[index].Hitman, parts[index].Ninja);
+    }
+
+    void AddAim(Enemy enemy, EnemyHitman? hitman)
+    {
         if (hitman?.gun?.muzzle == null || enemy.target == null) return;
         var model = enemy.model ?? enemy.Transform;
         if (!hitman.HasClearLine(model, out var hit)) return;
@@ -73,12 +84,11 @@ public sealed class ThreatPreviews
         items.Add(new ThreatPreview(ThreatKind.Aim, enemy.SceneObject, hitman.gun.muzzle.Position, hit.Point, urgency, 0f));
     }
 
-    void AddLane(Enemy enemy)
+    void AddLane(EnemyNinja? ninja)
     {
-        var ninja = enemy.GetComponent<EnemyNinja>();
         if (ninja == null || !(ninja.IsWindingUp || ninja.IsDashing)) return;
         var from = ninja.Transform.Position;
-        items.Add(new ThreatPreview(ThreatKind.Lane, enemy.SceneObject, from, ninja.LaneEnd(), ninja.IsDashing ? 1f : 0f, 0f));
+        items.Add(new ThreatPreview(ThreatKind.Lane, ninja.SceneObject, from, ninja.LaneEnd(), ninja.IsDashing ? 1f : 0f, 0f));
     }
 
     void AddRing(Grenade grenade)

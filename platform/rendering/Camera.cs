@@ -42,23 +42,14 @@ public sealed class Camera : Component
     /// <summary>The direction from the camera through a viewport point.</summary>
     public Vector3 ViewportPointToRay(Vector2 viewport) => ViewRay(Transform.Rotation, fieldOfView, Aspect, viewport);
 
-    public Vector3 WorldToViewportPoint(Vector3 world)
-    {
-        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
-        float z = local.Z;
-        float tanHalf = MathF.Tan(fieldOfView * 0.5f * Maths.Rotations.Deg2Rad);
-        if (MathF.Abs(z) < 1e-6f) z = z < 0 ? -1e-6f : 1e-6f;
-        float ndcY = local.Y / (z * tanHalf);
-        float ndcX = local.X / (z * tanHalf * Aspect);
-        return new Vector3((ndcX + 1f) * 0.5f, (ndcY + 1f) * 0.5f, local.Z);
-    }
+    public Vector3 WorldToViewportPoint(Vector3 world) => Projection().Viewport(world);
 
     /// <summary>Pixels from the bottom-left, z the depth.</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
-    {
-        var v = WorldToViewportPoint(world);
-        return new Vector3(v.X * Engine.Screen.Width, v.Y * Engine.Screen.Height, v.Z);
-    }
+    public Vector3 WorldToScreenPoint(Vector3 world) => Projection().Screen(world);
+
+    /// <summary>The view as it stands now, for mapping many points of one frame.</summary>
+    public ScreenProjection Projection() =>
+        new(Transform.Position, Quaternion.Inverse(Transform.Rotation), MathF.Tan(fieldOfView * 0.5f * Maths.Rotations.Deg2Rad), Aspect, Engine.Screen.Width, Engine.Screen.Height);
 
     /// <summary>A point in the camera's local frame (x right, y up, z ahead).</summary>
     public Vector3 WorldToCameraLocal(Vector3 world) =>

@@ -50,10 +50,16 @@ public static class UiLayout
     }
 
     /// <summary>The frame of a child inside its parent's frame.</summary>
-    public static UiFrame Child(in UiFrame parent, SceneObject obj)
+    public static UiFrame Child(in UiFrame parent, SceneObject obj) =>
+        Child(parent, obj, obj.GetComponent<UiRect>(), obj.GetComponent<Canvas>() != null, obj.GetComponent<UiMask>());
+
+    /// <summary>
+    /// The same, with the object's rect, canvas and mask already looked up: for a walk over the
+    /// same interface every frame that keeps them.
+    /// </summary>
+    public static UiFrame Child(in UiFrame parent, SceneObject obj, UiRect? rect, bool isCanvas, UiMask? mask)
     {
-        var rect = obj.GetComponent<UiRect>();
-        if (rect == null || obj.GetComponent<Canvas>() != null) return parent;
+        if (rect == null || isCanvas) return parent;
         // The mask's own rect is not clipped by itself; its children are.
 
         var k = parent.PixelScale;
@@ -65,7 +71,7 @@ public static class UiLayout
         float rotation = parent.Rotation + TurnDegrees(obj.Transform.LocalRotation);
         var own = new ScreenRect(min.X, min.Y, drawnSize.X, drawnSize.Y);
         var clip = parent.Clip;
-        if (obj.GetComponent<UiMask>() is { Enabled: true }) clip = clip is { } outer ? outer.Intersect(own) : own;
+        if (mask is { Enabled: true }) clip = clip is { } outer ? outer.Intersect(own) : own;
         return new UiFrame(own, k * new Vector2(scale.X, scale.Y), rotation, pivotPoint, clip);
     }
 

@@ -67,8 +67,8 @@ public sealed class ArenaFramingTests
         var camera = ViewCamera.Main(game.Engine)!;
         var follow = camera.GetComponent<CameraMove>()!;
         // The scene's own framing, not the title's wide view.
-        Assert.Equal(70f, follow.fieldOfView);
-        Assert.Equal(70f, camera.FieldOfView, 3);
+        Assert.Equal(80f, follow.fieldOfView);
+        Assert.Equal(80f, camera.FieldOfView, 3);
         Assert.Equal(68f, camera.Transform.EulerAngles.X, 1);
         // The side islands reach 15.5 out: the view at the player's row, narrower than that,
         // stays over the middle as the player walks up the middle bridge.

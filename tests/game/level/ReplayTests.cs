@@ -84,7 +84,7 @@ public sealed class ReplayTests
     }
 
     /// <summary>The first line is a comment with the headless arguments the script was recorded with.</summary>
-    static LaunchOptions ArgumentsOf(string text, string name)
+    internal static LaunchOptions ArgumentsOf(string text, string name)
     {
         var first = text.Split('\n')[0].Trim();
         if (!first.StartsWith('#')) throw new InvalidOperationException($"{name}: the first line must be a comment with the arguments");
