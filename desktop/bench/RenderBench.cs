@@ -78,6 +78,7 @@ public static class RenderBench
             // The busiest frame again, in a fresh play stepped to it, then drawn on its own.
             int busiestFrame = meter.BusiestFrame + (script != null ? 1 : WarmFrames);
             var busiestMs = new List<double>(BusiestDraws);
+            string byKind;
             using (var again = Play.Open(hostOptions, script, scene, drawer, renderer, audio))
             {
                 for (int frame = 0; frame <= busiestFrame && again.Frame(meter: null, draw: false); frame++) { }
@@ -87,10 +88,11 @@ public static class RenderBench
                     again.Shown.Present();
                     if (i >= BusiestWarmDraws) busiestMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 }
+                byKind = KindCounts(renderer, again.Shown.List.Items);
             }
 
             Report(options, name, script != null, frames, meter, renderer.LastBatchCount, Percentile.Of(busiestMs, 0.5));
-            Console.WriteLine("busiest frame by kind (cube, sphere, cylinder, capsule, plane): " + KindCounts(renderer));
+            Console.WriteLine("busiest frame by kind (cube, sphere, cylinder, capsule, plane): " + byKind);
             return 0;
         }
         finally
@@ -180,15 +182,22 @@ public static class RenderBench
         }
     }
 
-    /// <summary>Items drawn and batches per primitive kind, as a yardstick's --counts and --colours take them.</summary>
-    static string KindCounts(Renderer renderer)
+    /// <summary>
+    /// Items drawn, batches sent and the distinct colours (with glow) per primitive kind: what a
+    /// yardstick's --counts and --colours take to draw the same content its own way.
+    /// </summary>
+    static string KindCounts(Renderer renderer, ReadOnlySpan<DrawItem> drawn)
     {
         var kinds = new[] { Platform.Rendering.Primitive.Cube, Platform.Rendering.Primitive.Sphere, Platform.Rendering.Primitive.Cylinder,
             Platform.Rendering.Primitive.Capsule, Platform.Rendering.Primitive.Plane };
         var items = new int[kinds.Length];
         var batches = new int[kinds.Length];
+        var colours = new HashSet<(Platform.Rendering.Primitive, Rgba, DrawFlags)>();
+        foreach (ref readonly var item in drawn)
+            if (item.EffectiveColor.A > 0) colours.Add((item.Kind, item.EffectiveColor, item.Flags));
         for (int i = 0; i < kinds.Length; i++) (items[i], batches[i]) = renderer.LastCounts(kinds[i]);
-        return $"items {string.Join(',', items)}, batches {string.Join(',', batches)}";
+        string perKind = string.Join(',', kinds.Select(k => colours.Count(c => c.Item1 == k)));
+        return $"items {string.Join(',', items)}, batches {string.Join(',', batches)}, colours {perKind}";
     }
 
     static string Ms(double ms) => ms.ToString("0.0000", CultureInfo.InvariantCulture);

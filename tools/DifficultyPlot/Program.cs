@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Stillfire.Game.Progress;
 
@@ -12,6 +13,26 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var output = new Argument<string?>("output") { Description = "Where to write the PNG; default docs/difficulty.png.", Arity = ArgumentArity.ZeroOrOne };
+        // An unknown option would otherwise be taken for the file name and drawn over.
+        output.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } path && (path.StartsWith('-') || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)))
+                result.AddError($"the output must be a .png file, not \"{path}\"");
+        });
+        var root = new RootCommand("Draws the difficulty plot from the bot's table in docs/levels.md.") { output };
+        root.SetAction(result => Draw(result.GetValue(output)));
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            Console.Error.WriteLine($"DifficultyPlot: {parsed.Errors[0].Message} (--help lists the options)");
+            return 2;
+        }
+        return parsed.Invoke();
+    }
+
+    static int Draw(string? outputPath)
+    {
         string? repo = RepoRoot.Find(AppContext.BaseDirectory) ?? RepoRoot.Find(Directory.GetCurrentDirectory());
         if (repo == null)
         {
@@ -19,7 +40,7 @@ public static class Program
             return 2;
         }
         string doc = Path.Combine(repo, "docs", "levels.md");
-        string output = args.Length > 0 ? args[0] : Path.Combine(repo, "docs", "difficulty.png");
+        string output = outputPath ?? Path.Combine(repo, "docs", "difficulty.png");
         Dictionary<int, (double Bot, double Random)> rates;
         try
         {
@@ -77,7 +98,8 @@ public static class Program
         plot.Axes.SetLimits(0, order.Count + 1, -5, 105);
         plot.ShowLegend(ScottPlot.Edge.Bottom);
         plot.SavePng(output, 1400, 680);
-        Console.WriteLine($"DifficultyPlot: wrote {output} ({order.Count} levels)");
+        // The first pool's levels come again in the second cycle, so there are more points than levels.
+        Console.WriteLine($"DifficultyPlot: wrote {output} ({rates.Count} levels, {order.Count} points in the order met)");
         return 0;
     }
 

@@ -4,8 +4,9 @@ namespace Stillfire.Desktop.Backend;
 
 /// <summary>
 /// Puts a frame's items in drawing order without allocating once warm: opaque items grouped by
-/// batch key so each group is one instanced call, then see-through items back to front (runs of
-/// equal keys that end up adjacent are still drawn together, which keeps their order).
+/// batch key so each group is one instanced call, near to far within it so the depth test spares
+/// the pixels hidden behind them, then see-through items back to front (runs of equal keys that
+/// end up adjacent are still drawn together, in that order).
 /// </summary>
 internal sealed class DrawOrder
 {
@@ -28,9 +29,11 @@ internal sealed class DrawOrder
     public ReadOnlySpan<int> Opaque => new(opaque, 0, OpaqueCount);
     public ReadOnlySpan<int> Transparent => new(transparent, 0, TransparentCount);
 
-    /// <summary>Items with equal keys share mesh, colour and surface flags, so they batch.</summary>
-    public static long BatchKey(in DrawItem item) =>
-        (long)item.Kind << 40 | (long)item.Flags << 32 | item.EffectiveColor.Packed;
+    /// <summary>
+    /// Items with equal keys share a mesh and a shader, so they batch: colour and glow travel
+    /// with each instance, only the cracked surface is a program of its own.
+    /// </summary>
+    public static int BatchKey(in DrawItem item) => (int)item.Kind << 1 | ((item.Flags & DrawFlags.Cracked) != 0 ? 1 : 0);
 
     public void Build(ReadOnlySpan<DrawItem> items, in DrawCamera camera)
     {
@@ -46,16 +49,18 @@ internal sealed class DrawOrder
             ref readonly DrawItem item = ref items[i];
             byte alpha = item.EffectiveColor.A;
             if (alpha == 0) continue;
+            float depth = Vector3.Dot(item.World.Translation - eye, forward);
             if (alpha == 255)
             {
-                opaqueKeys[OpaqueCount] = BatchKey(item);
+                // A non-negative float's bits sort as the float does.
+                uint near = (uint)BitConverter.SingleToInt32Bits(MathF.Max(depth, 0f));
+                opaqueKeys[OpaqueCount] = (long)BatchKey(item) << 32 | near;
                 opaque[OpaqueCount++] = i;
             }
             else
             {
-                Vector3 position = item.World.Translation;
                 // Negated so an ascending sort puts the farthest first.
-                transparentDepth[TransparentCount] = -Vector3.Dot(position - eye, forward);
+                transparentDepth[TransparentCount] = -depth;
                 transparent[TransparentCount++] = i;
             }
         }

@@ -4,8 +4,9 @@ using Primitive = Stillfire.Platform.Rendering.Primitive;
 namespace Stillfire.Desktop.Backend;
 
 /// <summary>
-/// Turns a frame's 3D items into instanced batches: opaque items grouped by mesh, colour and
-/// surface, then see-through items back to front, each batch's matrices ready for Raylib.
+/// Turns a frame's 3D items into instanced batches: opaque items grouped by mesh and shader,
+/// then see-through items back to front, each batch's matrices ready for Raylib with every
+/// item's colour in its own matrix (<see cref="InstanceColor"/>).
 /// Knows nothing of the window, so the batching can be checked headless.
 /// </summary>
 internal sealed class InstanceBatches
@@ -33,6 +34,7 @@ internal sealed class InstanceBatches
         Array.Clear(itemsByKind);
         Array.Clear(batchesByKind);
         SubmitRuns(items, order.Opaque, sink);
+        sink.OpaqueDone();
         SubmitRuns(items, order.Transparent, sink);
     }
 
@@ -43,7 +45,7 @@ internal sealed class InstanceBatches
         while (start < sequence.Length)
         {
             ref readonly DrawItem first = ref items[sequence[start]];
-            long key = DrawOrder.BatchKey(first);
+            int key = DrawOrder.BatchKey(first);
             int end = start + 1;
             while (end < sequence.Length && DrawOrder.BatchKey(items[sequence[end]]) == key) end++;
 
@@ -53,11 +55,13 @@ internal sealed class InstanceBatches
             bool fix = PrimitiveMeshes.NeedsLocalFix(kind);
             for (int i = 0; i < count; i++)
             {
-                ref readonly Matrix4x4 world = ref items[sequence[start + i]].World;
-                instances[i] = RaylibSpace.ToRaylibTransform(fix ? PrimitiveMeshes.LocalFix(kind) * world : world);
+                ref readonly DrawItem item = ref items[sequence[start + i]];
+                ref Matrix4x4 instance = ref instances[i];
+                instance = RaylibSpace.ToRaylibTransform(fix ? PrimitiveMeshes.LocalFix(kind) * item.World : item.World);
+                InstanceColor.Store(ref instance, item.EffectiveColor, (item.Flags & DrawFlags.Emissive) != 0);
             }
 
-            sink.DrawBatch(kind, first.EffectiveColor, first.Flags, new ReadOnlySpan<Matrix4x4>(instances, 0, count));
+            sink.DrawBatch(kind, first.Flags & DrawFlags.Cracked, new ReadOnlySpan<Matrix4x4>(instances, 0, count));
             LastBatchCount++;
             itemsByKind[(int)kind] += count;
             batchesByKind[(int)kind]++;

@@ -26,12 +26,9 @@ internal sealed class LitMaterial : IDisposable
         cracked.SetDesaturation(amount);
     }
 
-    /// <summary>The material to draw the next batch with, set up for its colour and flags.</summary>
-    public ref Material Prepare(Rgba color, DrawFlags flags)
-    {
-        LitProgram program = (flags & DrawFlags.Cracked) != 0 ? cracked : plain;
-        return ref program.Prepare(color, (flags & DrawFlags.Emissive) != 0);
-    }
+    /// <summary>The material to draw the next batch with: the cracked variant or the plain one.</summary>
+    public ref Material Prepare(DrawFlags surface) =>
+        ref ((surface & DrawFlags.Cracked) != 0 ? cracked : plain).Material;
 
     public void Dispose()
     {

@@ -8,8 +8,7 @@ internal sealed unsafe class LitProgram : IDisposable
 {
     private readonly Shader shader;
     private Material material;
-    private readonly int lightDirLoc, lightColorLoc, ambientLoc, emissiveLoc, desaturateLoc;
-    private int emissiveState = -1;
+    private readonly int lightDirLoc, lightColorLoc, ambientLoc, desaturateLoc;
 
     public LitProgram(string fragmentSource)
     {
@@ -20,7 +19,6 @@ internal sealed unsafe class LitProgram : IDisposable
         lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
         lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
         ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
-        emissiveLoc = Raylib.GetShaderLocation(shader, "emissive");
         desaturateLoc = Raylib.GetShaderLocation(shader, "desaturate");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -36,17 +34,8 @@ internal sealed unsafe class LitProgram : IDisposable
     /// <summary>How far colours are washed towards grey, 0 to 1.</summary>
     public void SetDesaturation(float amount) => Raylib.SetShaderValue(shader, desaturateLoc, amount, ShaderUniformDataType.Float);
 
-    public ref Material Prepare(Rgba color, bool emissive)
-    {
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(color.R, color.G, color.B, color.A);
-        int state = emissive ? 1 : 0;
-        if (state != emissiveState)
-        {
-            emissiveState = state;
-            Raylib.SetShaderValue(shader, emissiveLoc, (float)state, ShaderUniformDataType.Float);
-        }
-        return ref material;
-    }
+    /// <summary>The material carrying this program; every instance brings its own colour.</summary>
+    public ref Material Material => ref material;
 
 
     public void Dispose()

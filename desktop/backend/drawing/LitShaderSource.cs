@@ -1,9 +1,9 @@
 namespace Stillfire.Desktop.Backend;
 
 /// <summary>
-/// GLSL 330 for every 3D primitive: instanced, Lambert plus ambient from one directional light.
-/// Raylib binds vertexPosition, vertexNormal, mvp and colDiffuse by name; instanceTransform is
-/// bound by hand as an attribute.
+/// GLSL 330 for every 3D primitive: instanced, Lambert plus ambient from one directional light,
+/// each instance's colour and glow read from its own matrix. Raylib binds vertexPosition,
+/// vertexNormal and mvp by name; instanceTransform is bound by hand as an attribute.
 /// </summary>
 internal static class LitShaderSource
 {
@@ -15,16 +15,28 @@ internal static class LitShaderSource
         uniform mat4 mvp;
         out vec3 fragNormal;
         out vec3 fragWorld;
+        flat out vec4 fragTint;
+        flat out float fragEmissive;
         void main()
         {
+            // An affine matrix's bottom row is always 0, 0, 0, 1, so each instance carries its
+            // colour there (see InstanceColor): one draw call serves items of every colour.
+            mat4 model = instanceTransform;
+            vec4 tint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            model[3][3] = 1.0;
+            fragEmissive = tint.a > 1.5 ? 1.0 : 0.0;
+            fragTint = vec4(tint.rgb, tint.a - 2.0 * fragEmissive);
             // For scale-rotate matrices the inverse-transpose is each column over its squared
             // length: right under the non-uniform scales walls use, and far cheaper than inverse().
-            mat3 m = mat3(instanceTransform);
+            mat3 m = mat3(model);
             m[0] /= dot(m[0], m[0]);
             m[1] /= dot(m[1], m[1]);
             m[2] /= dot(m[2], m[2]);
             fragNormal = m * vertexNormal;
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec4 world = model * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
             gl_Position = mvp * world;
         }
@@ -41,11 +53,11 @@ internal static class LitShaderSource
     private const string FragmentBody = """
         in vec3 fragNormal;
         in vec3 fragWorld;
-        uniform vec4 colDiffuse;
+        flat in vec4 fragTint;
+        flat in float fragEmissive;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
-        uniform float emissive;
         uniform float desaturate;
         out vec4 finalColor;
 
@@ -88,21 +100,21 @@ internal static class LitShaderSource
 
         void main()
         {
-            if (emissive > 0.5)
+            if (fragEmissive > 0.5)
             {
-                finalColor = vec4(washed(colDiffuse.rgb), colDiffuse.a);
+                finalColor = vec4(washed(fragTint.rgb), fragTint.a);
                 return;
             }
             vec3 n = normalize(fragNormal);
             float lambert = max(dot(n, -lightDir), 0.0);
             // A touch of sky from above so faces turned away from the sun still read as solid.
             float hemi = 0.8 + 0.2 * n.y;
-            vec3 lit = colDiffuse.rgb * (ambient * hemi + lightColor * lambert);
+            vec3 lit = fragTint.rgb * (ambient * hemi + lightColor * lambert);
             #ifdef CRACKED
             float edge = smoothstep(0.02, 0.09, crackDistance(fragWorld * 2.2));
             lit *= mix(0.2, 0.7, edge);
             #endif
-            finalColor = vec4(washed(lit), colDiffuse.a);
+            finalColor = vec4(washed(lit), fragTint.a);
         }
         """;
 }

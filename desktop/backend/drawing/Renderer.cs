@@ -5,9 +5,10 @@ using Primitive = Stillfire.Platform.Rendering.Primitive;
 namespace Stillfire.Desktop.Backend;
 
 /// <summary>
-/// Draws a <see cref="DrawList"/>: sky gradient, lit 3D primitives instanced by kind, colour and
-/// surface, see-through items back to front, then the 2D overlay. Needs an open window, and must
-/// be disposed before CloseWindow: freeing GPU objects after the context is gone crashes.
+/// Draws a <see cref="DrawList"/>: lit 3D primitives instanced by mesh and surface, the sky
+/// gradient behind them, see-through items back to front, then the 2D overlay. Needs an open
+/// window, and must be disposed before CloseWindow: freeing GPU objects after the context is
+/// gone crashes.
 /// </summary>
 public sealed unsafe class Renderer : IDisposable, IBatchSink
 {
@@ -15,6 +16,8 @@ public sealed unsafe class Renderer : IDisposable, IBatchSink
     private readonly PrimitiveMeshes meshes;
     private readonly TextPainter text;
     private readonly InstanceBatches batches = new();
+    private readonly SkyBackdrop sky = new();
+    private Rgba skyTop, skyBottom;
     private readonly Texture2D vignette;
 
     /// <summary>Colours are washed this far towards grey at the full slow-motion look.</summary>
@@ -58,10 +61,9 @@ public sealed unsafe class Renderer : IDisposable, IBatchSink
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         float look = Math.Clamp(list.SlowLook, 0f, 1f);
-        var skyTop = Washed(list.SkyTop, look * SlowDesaturation);
-        var skyBottom = Washed(list.SkyBottom, look * SlowDesaturation);
+        skyTop = Washed(list.SkyTop, look * SlowDesaturation);
+        skyBottom = Washed(list.SkyBottom, look * SlowDesaturation);
         Raylib.ClearBackground(RaylibConvert.ToColor(skyBottom));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToColor(skyTop), RaylibConvert.ToColor(skyBottom));
 
         lit.SetDesaturation(look * SlowDesaturation);
         Draw3D(list);
@@ -90,11 +92,13 @@ public sealed unsafe class Renderer : IDisposable, IBatchSink
         Raylib.EndMode3D();
     }
 
-    void IBatchSink.DrawBatch(Primitive kind, Rgba color, DrawFlags flags, ReadOnlySpan<Matrix4x4> transforms)
+    void IBatchSink.DrawBatch(Primitive kind, DrawFlags surface, ReadOnlySpan<Matrix4x4> instances)
     {
-        ref Material material = ref lit.Prepare(color, flags);
-        fixed (Matrix4x4* first = transforms) Raylib.DrawMeshInstanced(meshes[kind], material, first, transforms.Length);
+        ref Material material = ref lit.Prepare(surface);
+        fixed (Matrix4x4* first = instances) Raylib.DrawMeshInstanced(meshes[kind], material, first, instances.Length);
     }
+
+    void IBatchSink.OpaqueDone() => sky.Draw(skyTop, skyBottom);
 
     private void DrawOverlay(DrawList list)
     {
@@ -171,6 +175,7 @@ public sealed unsafe class Renderer : IDisposable, IBatchSink
     public void Dispose()
     {
         Raylib.UnloadTexture(vignette);
+        sky.Dispose();
         text.Dispose();
         meshes.Dispose();
         lit.Dispose();

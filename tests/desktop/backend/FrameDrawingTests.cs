@@ -18,20 +18,30 @@ public sealed class FrameDrawingTests
     /// <summary>Keeps what the renderer would have drawn.</summary>
     sealed class TallySink : IBatchSink
     {
-        public readonly List<(Primitive Kind, Rgba Color, int Count, float FirstZ)> Batches = [];
+        public readonly List<(Primitive Kind, DrawFlags Surface, (Rgba Color, bool Emissive, float Z)[] Instances)> Batches = [];
         public bool Keep = true;
         public int Instances;
+        public int OpaqueBatches = -1;
 
-        public void DrawBatch(Primitive kind, Rgba color, DrawFlags flags, ReadOnlySpan<Matrix4x4> transforms)
+        public void DrawBatch(Primitive kind, DrawFlags surface, ReadOnlySpan<Matrix4x4> instances)
         {
-            Instances += transforms.Length;
+            Instances += instances.Length;
+            if (!Keep) return;
+            var kept = new (Rgba, bool, float)[instances.Length];
             // Raylib reads the matrix transposed: the translation is the last column.
-            if (Keep) Batches.Add((kind, color, transforms.Length, transforms[0].M34));
+            for (int i = 0; i < kept.Length; i++)
+            {
+                var (color, emissive) = InstanceColor.Read(instances[i]);
+                kept[i] = (color, emissive, instances[i].M34);
+            }
+            Batches.Add((kind, surface, kept));
         }
+
+        public void OpaqueDone() => OpaqueBatches = Batches.Count;
     }
 
     [Fact]
-    public void A_replayed_level_is_filled_and_batched_without_allocating_from_its_first_frame()
+    public void A_replayed_level_is_filled_and_batched_in_few_calls_without_allocating_from_its_first_frame()
     {
         const string replay = "level04-win.txt";
         string script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", replay));
@@ -51,7 +61,7 @@ public sealed class FrameDrawingTests
         var batches = new InstanceBatches();
         var sink = new TallySink { Keep = false };
         long allocated = 0;
-        int busiestItems = 0, drawn = 0;
+        int busiestItems = 0, drawn = 0, mostBatches = 0;
 
         for (int frame = 0; frame < frames; frame++)
         {
@@ -63,25 +73,29 @@ public sealed class FrameDrawingTests
             // The first fill meets the drawer's static tables.
             if (frame > 0) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             if (list.Items.Length > busiestItems) (busiestItems, drawn) = (list.Items.Length, sink.Instances);
+            mostBatches = Math.Max(mostBatches, batches.LastBatchCount);
         }
 
         // The win's busiest frames hold more items than the buffers once started with (256),
         // and the first aim lines and confetti come long after the first frame.
         Assert.InRange(busiestItems, 257, 1024);
         Assert.InRange(drawn, busiestItems / 2, busiestItems);
+        // Colours and glows share their mesh's call: a call per colour made this 80 and more.
+        Assert.InRange(mostBatches, 1, 12);
         Assert.Equal(0, allocated);
     }
 
     [Fact]
-    public void Equal_items_share_a_batch_and_see_through_ones_come_last_far_to_near()
+    public void Items_of_one_mesh_share_a_batch_whatever_their_colour_and_see_through_ones_come_last_far_to_near()
     {
         var red = new Rgba(200, 30, 30);
         var blue = new Rgba(30, 30, 200);
         var glass = new Rgba(255, 255, 255, 128);
+        var halfBlue = blue with { A = 128 };
         // The camera at the origin looks along +z.
         var camera = new DrawCamera { Position = Vector3.Zero, Rotation = Quaternion.Identity, FieldOfViewDegrees = 60, Near = 0.1f, Far = 100 };
-        DrawItem At(Primitive kind, float z, Rgba color, float alpha = 1f) =>
-            new(kind, Matrix4x4.CreateTranslation(0, 0, z), color, DrawFlags.None, alpha);
+        DrawItem At(Primitive kind, float z, Rgba color, float alpha = 1f, DrawFlags flags = DrawFlags.None) =>
+            new(kind, Matrix4x4.CreateTranslation(0, 0, z), color, flags, alpha);
         DrawItem[] items =
         [
             At(Primitive.Cube, 5, red),
@@ -93,17 +107,36 @@ public sealed class FrameDrawingTests
             At(Primitive.Cube, 8, red, alpha: 0f),
             At(Primitive.Sphere, 3, red),
             At(Primitive.Cube, 2, red),
+            At(Primitive.Cube, 5.5f, red, flags: DrawFlags.Emissive),
+            At(Primitive.Cube, 4, red, flags: DrawFlags.Cracked),
+            At(Primitive.Cube, 6.2f, halfBlue, flags: DrawFlags.Emissive),
         ];
         var sink = new TallySink();
 
         new InstanceBatches().Submit(items, camera, sink);
 
-        var opaque = sink.Batches.Take(3).Select(b => (b.Kind, b.Color, b.Count)).OrderBy(b => b.ToString()).ToArray();
-        Assert.Equal(new[] { (Primitive.Cube, blue, 1), (Primitive.Cube, red, 3), (Primitive.Sphere, red, 1) }.OrderBy(b => b.ToString()), opaque);
-        // See-through items one by one, the farthest first (Raylib's space has z mirrored); the
-        // spheres do not batch across the cube between them.
-        var seeThrough = sink.Batches.Skip(3).Select(b => (b.Kind, b.Count, b.FirstZ)).ToArray();
-        Assert.Equal(new[] { (Primitive.Sphere, 1, -9f), (Primitive.Cube, 1, -6.5f), (Primitive.Sphere, 1, -4f) }, seeThrough);
+        // Opaque: one batch per mesh and shader, each item's colour and glow in its own
+        // instance, nearest first (Raylib's space has z mirrored).
+        var expected = new (Primitive, DrawFlags, (Rgba, bool, float)[])[]
+        {
+            (Primitive.Cube, DrawFlags.None, [(red, false, -2f), (red, false, -5f), (red, true, -5.5f), (blue, false, -6f), (red, false, -7f)]),
+            (Primitive.Cube, DrawFlags.Cracked, [(red, false, -4f)]),
+            (Primitive.Sphere, DrawFlags.None, [(red, false, -3f)]),
+            // See-through, the farthest first: the spheres do not batch across the cubes between
+            // them, and the two cubes side by side in that order share a batch.
+            (Primitive.Sphere, DrawFlags.None, [(glass, false, -9f)]),
+            (Primitive.Cube, DrawFlags.None, [(glass, false, -6.5f), (halfBlue, true, -6.2f)]),
+            (Primitive.Sphere, DrawFlags.None, [(glass, false, -4f)]),
+        };
+        Assert.Equal(expected.Length, sink.Batches.Count);
+        // The sky goes in behind the opaque items, before anything see-through.
+        Assert.Equal(3, sink.OpaqueBatches);
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.Equal(expected[i].Item1, sink.Batches[i].Kind);
+            Assert.Equal(expected[i].Item2, sink.Batches[i].Surface);
+            Assert.Equal(expected[i].Item3, sink.Batches[i].Instances);
+        }
     }
 
     [Fact]
