@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Stillfire.Platform.Physics;
 
-/// <summary>A body's pose: moves made by the game, swept or not.</summary>
+/// <summary>
+/// A body's pose: moves made by the game, swept or not. A body Jitter does not integrate
+/// (kinematic or static) keeps its place in the broadphase while it moves inside a margin
+/// (see <see cref="LooseBounds"/>); the others move through Jitter's own setters.
+/// </summary>
 public sealed partial class PhysicsBody
 {
     /// <summary>
@@ -16,7 +20,12 @@ public sealed partial class PhysicsBody
         set
         {
             var p = value.ToJitter();
-            RigidBody.Position = p;
+            if (LooseBounds.Applies(RigidBody, enabled))
+            {
+                RigidBody.Data.Position = p;
+                LooseBounds.Moved(RigidBody, shapes);
+            }
+            else RigidBody.Position = p;
             if (!Placed) SweepFrom = p;
         }
     }
@@ -24,7 +33,16 @@ public sealed partial class PhysicsBody
     public Quaternion Orientation
     {
         get => RigidBody.Orientation.ToNumerics();
-        set => RigidBody.Orientation = Quaternion.Normalize(value).ToJitter();
+        set
+        {
+            var q = Quaternion.Normalize(value).ToJitter();
+            if (LooseBounds.Applies(RigidBody, enabled))
+            {
+                RigidBody.Data.Orientation = q;
+                LooseBounds.Moved(RigidBody, shapes);
+            }
+            else RigidBody.Orientation = q;
+        }
     }
 
     /// <summary>
@@ -34,7 +52,7 @@ public sealed partial class PhysicsBody
     public void MoveAndTurn(Vector3 position, Quaternion orientation)
     {
         var p = position.ToJitter();
-        // Jitter's own setter below updates the bounds and contacts once, for both.
+        // The orientation's setter below updates the bounds and contacts once, for both.
         RigidBody.Data.Position = p;
         if (!Placed) SweepFrom = p;
         Orientation = orientation;

@@ -5,14 +5,20 @@ using Xunit;
 namespace Stillfire.Tests.Platform.Physics;
 
 /// <summary>
-/// Bodies the game moves itself (a hit box swaying with its pose, a door, a mover's capsule),
-/// by small steps or large ones: every query and sweep must see each one exactly where it is
-/// now, never where it was.
+/// Bodies the game moves itself (a hit box swaying with its pose, a door, a mover's capsule)
+/// keep their place in the broadphase while they move a little: every query and sweep must
+/// still see each one exactly where it is now, never where it was.
 /// </summary>
 public sealed class MovedBodyTests
 {
+    [Fact]
+    public void Moving_a_body_the_game_moves_keeps_the_broadphase_margin()
+    {
+        Assert.True(LooseBounds.Reachable, "this Jitter no longer has what a move inside the broadphase margin needs");
+    }
+
     [Theory]
-    // Steps of a sway, of a walk and of a jump; static and kinematic bodies.
+    // Steps well inside the margin, about at it, and far past it; static and kinematic bodies.
     [InlineData(BodyKind.Static, 0.01f)]
     [InlineData(BodyKind.Static, 0.09f)]
     [InlineData(BodyKind.Static, 0.6f)]
