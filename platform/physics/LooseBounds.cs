@@ -15,7 +15,8 @@ namespace Stillfire.Platform.Physics;
 /// it stays inside the margin Jitter gives the bodies it moves, and is put back with that margin
 /// (and its pairs found again) only when it leaves it. Everything else the setter does is done
 /// as before: the saved contact points are dropped and the body wakes at the next step. Queries
-/// test each shape's own exact bounds, so what they find does not change.
+/// test each shape's own exact bounds; only a ray grazing two shapes at one distance may end on
+/// the other (the nearer), as it would after Jitter's own step.
 /// </summary>
 internal static class LooseBounds
 {
