@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld
         collisionPairs.Clear();
         triggerPairs.Clear();
         events.Clear();
+        NoteChanges();
 
         if (solved)
         {
@@ -61,6 +62,7 @@ public sealed partial class PhysicsWorld
         }
 
         overlaps.EndPass();
+        EndRestingPass();
         Dispatch();
     }
 
@@ -110,8 +112,9 @@ public sealed partial class PhysicsWorld
         var travel = to - from;
         bool moved = travel.LengthSquared() > 1e-12f;
 
+        bool reused = !moved && ReuseRestingHits(mover);
         var shapes = mover.Shapes;
-        for (int s = 0; s < shapes.Count; s++)
+        for (int s = 0; s < shapes.Count && !reused; s++)
         {
             var shape = shapes[s];
             stamp++;
@@ -121,6 +124,7 @@ public sealed partial class PhysicsWorld
 
         currentSweeper = null;
         sweepHits.Sort();
+        if (!moved) KeepRestingHits(mover);
         for (int i = 0; i < sweepHits.Count; i++)
         {
             var hit = sweepHits[i];
