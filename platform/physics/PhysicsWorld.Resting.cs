@@ -17,7 +17,11 @@ public sealed partial class PhysicsWorld
 
     private readonly List<Change> changes = new(512);
     private readonly List<int> wideChanges = new(64);
-    private readonly Dictionary<long, int> cellHeads = new(1024);
+    /// <summary>Buckets of the grid's cells, hashed: cells that share a bucket only cost a few more box tests.</summary>
+    private const int Buckets = 4096;
+
+    private readonly int[] bucketHeads = new int[Buckets];
+    private readonly int[] bucketPass = new int[Buckets];
     private readonly List<(int Change, int Next)> cellEntries = new(2048);
     private List<SweepHit> kept = new(256);
     private List<SweepHit> keptNext = new(256);
@@ -30,7 +34,6 @@ public sealed partial class PhysicsWorld
         restPass++;
         changes.Clear();
         wideChanges.Clear();
-        cellHeads.Clear();
         cellEntries.Clear();
         (kept, keptNext) = (keptNext, kept);
         keptNext.Clear();
@@ -77,8 +80,9 @@ public sealed partial class PhysicsWorld
         {
             for (long z = z0; z <= z1; z++)
             {
-                if (!cellHeads.TryGetValue(CellKey(x, z), out int entry)) continue;
-                for (; entry >= 0; entry = cellEntries[entry].Next)
+                int bucket = Bucket(x, z);
+                if (bucketPass[bucket] != restPass) continue;
+                for (int entry = bucketHeads[bucket]; entry >= 0; entry = cellEntries[entry].Next)
                 {
                     if (Touches(mover, changes[cellEntries[entry].Change], box)) return false;
                 }
@@ -126,9 +130,10 @@ public sealed partial class PhysicsWorld
         {
             for (long z = z0; z <= z1; z++)
             {
-                long key = CellKey(x, z);
-                int head = cellHeads.TryGetValue(key, out int h) ? h : -1;
-                cellHeads[key] = cellEntries.Count;
+                int bucket = Bucket(x, z);
+                int head = bucketPass[bucket] == restPass ? bucketHeads[bucket] : -1;
+                bucketPass[bucket] = restPass;
+                bucketHeads[bucket] = cellEntries.Count;
                 cellEntries.Add((index, head));
             }
         }
@@ -149,7 +154,7 @@ public sealed partial class PhysicsWorld
         return fits;
     }
 
-    private static long CellKey(long x, long z) => (x << 32) ^ (z & 0xffffffffL);
+    private static int Bucket(long x, long z) => (int)((ulong)(x * 73856093L ^ z * 19349663L) % Buckets);
 
     private static JBoundingBox BoundsOf(PhysicsBody body)
     {

@@ -85,4 +85,51 @@ public sealed class StandingOverlapTests
 
         Assert.Equal(0, recorder.CollisionEntersBetween(still, corner));
     }
+
+    public enum Arrival { Creeps, Teleports, IsEnabled, IsCreated }
+
+    /// <summary>A character standing still among swaying hit boxes keeps its last answer only while
+    /// nothing came near it: whatever way a body arrives, the contact begins on the substep it touches.</summary>
+    [Theory]
+    [InlineData(Arrival.Creeps)]
+    [InlineData(Arrival.Teleports)]
+    [InlineData(Arrival.IsEnabled)]
+    [InlineData(Arrival.IsCreated)]
+    public void A_standing_character_meets_what_comes_to_it_while_hit_boxes_sway(Arrival arrival)
+    {
+        using var world = new PhysicsWorld();
+        var recorder = new ContactRecorder();
+        world.ContactListener = recorder;
+        var character = Capsule(world, BodyKind.Kinematic, Vector3.Zero, 0.35f, 1.8f);
+        var hitBox = Capsule(world, BodyKind.Static, new Vector3(0f, 0.05f, 0f), 0.38f, 1.75f);
+        character.Group = hitBox.Group = new object();
+        var neighbour = Capsule(world, BodyKind.Static, new Vector3(-1.2f, 0f, 0f), 0.35f, 1.8f);
+        var visitor = arrival == Arrival.IsCreated ? null : world.Sphere(BodyKind.Static,
+            new Vector3(arrival == Arrival.Creeps ? 1f : arrival == Arrival.Teleports ? 8f : 0.5f, 1f, 0f), 0.3f);
+        if (arrival == Arrival.IsEnabled) visitor!.Enabled = false;
+
+        for (int frame = 0; frame < 120; frame++)
+        {
+            var sway = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.01f * MathF.Sin(frame * 0.3f));
+            hitBox.MoveAndTurn(hitBox.Position, sway);
+            neighbour.MoveAndTurn(neighbour.Position, sway);
+            if (frame == 60)
+            {
+                if (arrival == Arrival.Teleports) visitor!.Teleport(new Vector3(0.5f, 1f, 0f));
+                if (arrival == Arrival.IsEnabled) visitor!.Enabled = true;
+                if (arrival == Arrival.IsCreated) visitor = world.Sphere(BodyKind.Static, new Vector3(0.5f, 1f, 0f), 0.3f);
+            }
+
+            // Creeping a few millimetres a frame, as a swaying limb does: touching below x = 0.65.
+            if (arrival == Arrival.Creeps) visitor!.Position = new Vector3(1f - 0.007f * frame, 1f, 0f);
+            world.Step(PhysicsWorld.MaxSubstep);
+
+            int met = visitor == null ? 0 : recorder.CollisionEntersBetween(character, visitor);
+            float x = arrival == Arrival.Creeps ? 1f - 0.007f * frame : frame >= 60 ? 0.5f : 8f;
+            if (x < 0.645f) Assert.Equal(1, met);
+            if (x > 0.655f) Assert.Equal(0, met);
+        }
+
+        Assert.Equal(0, recorder.CollisionEntersBetween(character, hitBox) + recorder.CollisionEntersBetween(character, neighbour));
+    }
 }
