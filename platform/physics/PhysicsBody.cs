@@ -31,14 +31,6 @@ public sealed partial class PhysicsBody
     /// <summary>Marks bodies already found by the query in progress.</summary>
     internal int QueryStamp;
 
-    /// <summary>What the last contact pass saw of this body, and the pass that last found it changed.</summary>
-    internal RestingSnapshot Seen;
-    internal int ChangedPass;
-
-    /// <summary>The pass whose resting hits of this mover are kept, and where they are.</summary>
-    internal int KeptPass = -1;
-    internal int KeptStart, KeptCount;
-
     internal PhysicsBody(PhysicsWorld world, RigidBody rigidBody, int id, BodyKind kind, object? owner, int layer)
     {
         this.world = world;

@@ -40,7 +40,6 @@ public sealed partial class PhysicsWorld
         collisionPairs.Clear();
         triggerPairs.Clear();
         events.Clear();
-        NoteChanges();
 
         if (solved)
         {
@@ -62,7 +61,6 @@ public sealed partial class PhysicsWorld
         }
 
         overlaps.EndPass();
-        EndRestingPass();
         Dispatch();
     }
 
@@ -112,9 +110,8 @@ public sealed partial class PhysicsWorld
         var travel = to - from;
         bool moved = travel.LengthSquared() > 1e-12f;
 
-        bool reused = !moved && ReuseRestingHits(mover);
         var shapes = mover.Shapes;
-        for (int s = 0; s < shapes.Count && !reused; s++)
+        for (int s = 0; s < shapes.Count; s++)
         {
             var shape = shapes[s];
             stamp++;
@@ -124,7 +121,6 @@ public sealed partial class PhysicsWorld
 
         currentSweeper = null;
         sweepHits.Sort();
-        if (!moved) KeepRestingHits(mover);
         for (int i = 0; i < sweepHits.Count; i++)
         {
             var hit = sweepHits[i];

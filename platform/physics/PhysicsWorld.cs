@@ -102,7 +102,6 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Forget(PhysicsBody body)
     {
         bodies.Remove(body);
-        NoteForgotten();
         if (!world.IsDisposed) world.Remove(body.RigidBody);
     }
 

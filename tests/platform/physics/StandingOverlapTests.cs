@@ -88,8 +88,8 @@ public sealed class StandingOverlapTests
 
     public enum Arrival { Creeps, Teleports, IsEnabled, IsCreated }
 
-    /// <summary>A character standing still among swaying hit boxes keeps its last answer only while
-    /// nothing came near it: whatever way a body arrives, the contact begins on the substep it touches.</summary>
+    /// <summary>A character standing still among swaying hit boxes meets whatever comes to it: however
+    /// a body arrives, the contact begins on the substep it touches, and only then.</summary>
     [Theory]
     [InlineData(Arrival.Creeps)]
     [InlineData(Arrival.Teleports)]
