@@ -56,6 +56,10 @@ public sealed class DoorShutter
         move.SetEase(Ease.Linear);
         move.Kill();
         doors.Add(new Shutting(door, box, move));
+        // Room for every body the level holds, pooled ones included, so that listing them in play makes nothing.
+        engine.Lifecycle.FindAllOfType(bodies);
+        bodies.EnsureCapacity(bodies.Count * 2);
+        bodies.Clear();
     }
 
     /// <summary>The door rises as soon as nobody stands in it.</summary>
@@ -87,6 +91,7 @@ public sealed class DoorShutter
             }
             if (!listed)
             {
+                bodies.Clear();
                 engine.Lifecycle.FindObjectsOfType(bodies);
                 listed = true;
             }

@@ -20,7 +20,8 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Grows Jitter's buffers to what the bodies now in the world can need at once, so that a
     /// fight does not grow them mid-play: its island table and the stack it puts islands to
-    /// sleep from (one entry per body at most), every body's set of touching bodies and list
+    /// sleep from (one entry per body at most), the stack of its broad phase's freed tree nodes
+    /// (never more than the node array holds), every body's set of touching bodies and list
     /// of links, the sweeps' hit lists and pair tables, the islands kept for reuse and the
     /// shards of its contact table. Jitter gives no public way to size these, so they are
     /// reached by name (<see cref="Reachable"/> says whether this Jitter has them all); sizing
@@ -33,6 +34,9 @@ public sealed partial class PhysicsWorld
         int bodyCount = world.RigidBodies.Count;
         (JitterFields.HandleToIsland!.GetValue(world) as Dictionary<int, int>)?.EnsureCapacity(bodyCount);
         (JitterFields.InactivateIslands!.GetValue(world) as Stack<(Island, bool)>)?.EnsureCapacity(bodyCount);
+        // Bodies leaving the tree (asleep, removed) free its nodes faster than new ones take them back.
+        if (JitterFields.TreeNodes!.GetValue(world.DynamicTree) is Array treeNodes)
+            (JitterFields.FreeTreeNodes!.GetValue(world.DynamicTree) as Stack<int>)?.EnsureCapacity(treeNodes.Length);
         int swept = 0;
         foreach (var body in world.RigidBodies)
         {
@@ -79,6 +83,8 @@ public sealed partial class PhysicsWorld
         public static readonly FieldInfo? CcdQueries = typeof(World).GetField("ccdQueries", Instance);
         public static readonly FieldInfo? Arbiters = typeof(World).GetField("arbiters", Instance);
         public static readonly FieldInfo? ArbiterShards = Arbiters?.FieldType.GetField("dictionaries", Instance);
+        public static readonly FieldInfo? TreeNodes = typeof(DynamicTree).GetField("nodes", Instance);
+        public static readonly FieldInfo? FreeTreeNodes = typeof(DynamicTree).GetField("freeNodes", Instance);
         public static readonly FieldInfo? Contacts = typeof(RigidBody).GetField("InternalContacts", Instance);
         public static readonly FieldInfo? Connections = typeof(RigidBody).GetField("InternalConnections", Instance);
         public static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", Instance);
@@ -91,6 +97,8 @@ public sealed partial class PhysicsWorld
             && CcdContacts?.FieldType == typeof(List<Arbiter>)
             && CcdPairs?.FieldType == typeof(Dictionary<ArbiterKey, Arbiter>)
             && ArbiterShards?.FieldType == typeof(Dictionary<ArbiterKey, Arbiter>[])
+            && TreeNodes?.FieldType.IsArray == true
+            && FreeTreeNodes?.FieldType == typeof(Stack<int>)
             && Contacts?.FieldType == typeof(HashSet<Arbiter>)
             && Connections?.FieldType == typeof(List<RigidBody>)
             && IslandBodies?.FieldType == typeof(HashSet<RigidBody>)

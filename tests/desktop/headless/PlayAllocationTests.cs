@@ -36,6 +36,12 @@ public sealed class PlayAllocationTests
     [InlineData("Level38")]
     // A saw hitting the player, who flashes while immortal.
     [InlineData("Level33")]
+    // A gate rising behind the player, sinking back when stepped into, and waiting for a clear way.
+    [InlineData("Level13")]
+    // Long plays whose bodies leave the broad phase's tree more than they join it, piling up its freed nodes.
+    [InlineData("Level11")]
+    [InlineData("Level34")]
+    [InlineData("Level30")]
     public void A_replayed_level_allocates_nothing_after_its_setup(string replay)
     {
         string file = replay.EndsWith(".txt", StringComparison.Ordinal) ? replay : Replays.WinOf(replay);
