@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Stillfire.Desktop;
 using Stillfire.Game.Progress;
 using Stillfire.Platform.Storage;
 using Stillfire.Tests.Platform.Fixtures;
@@ -16,21 +15,7 @@ namespace Stillfire.Tests.Desktop.Headless;
 [Collection(nameof(ConsoleCollection))]
 public sealed class NamedSceneLevelTests
 {
-    static List<JsonElement> Run(TempFolder data, params string[] args)
-    {
-        var trace = data.File("trace-" + Guid.NewGuid().ToString("N") + ".jsonl");
-        var previous = Console.Error;
-        Console.SetError(new StringWriter());
-        try
-        {
-            Assert.Equal(0, Program.Main([.. args, "--headless", "--trace", trace, "--data-dir", data.Path]));
-        }
-        finally
-        {
-            Console.SetError(previous);
-        }
-        return File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-    }
+    static List<JsonElement> Run(TempFolder data, params string[] args) => HeadlessTraceRun.Frames(data, args);
 
     /// <summary>A recorded script's arguments (its first line) and the frame its outcome came on (its second).</summary>
     static (string[] Args, int Outcome, string Path) Recorded(string file)

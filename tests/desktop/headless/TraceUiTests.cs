@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Stillfire.Desktop;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
 
@@ -13,21 +12,7 @@ namespace Stillfire.Tests.Desktop.Headless;
 [Collection(nameof(ConsoleCollection))]
 public sealed class TraceUiTests
 {
-    static List<JsonElement> Run(TempFolder data, params string[] args)
-    {
-        var trace = data.File("trace-" + Guid.NewGuid().ToString("N") + ".jsonl");
-        var previous = Console.Error;
-        Console.SetError(new StringWriter());
-        try
-        {
-            Assert.Equal(0, Program.Main([.. args, "--headless", "--trace", trace, "--data-dir", data.Path, "--seed", "3"]));
-        }
-        finally
-        {
-            Console.SetError(previous);
-        }
-        return File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-    }
+    static List<JsonElement> Run(TempFolder data, params string[] args) => HeadlessTraceRun.Frames(data, [.. args, "--seed", "3"]);
 
     static string[] Panels(JsonElement frame) =>
         frame.GetProperty("ui").GetProperty("panels").EnumerateArray().Select(p => p.GetString()!).ToArray();
