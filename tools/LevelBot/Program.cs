@@ -74,7 +74,7 @@ public static class Program
             Console.Error.WriteLine($"LevelBot: bad content: {e.Message}");
             return 2;
         }
-        if (!TryLevels(run.Levels, sceneCount, out var indices, out string error))
+        if (!LevelArguments.TryRead(run.Levels, sceneCount - 1, out var indices, out string error))
         {
             Console.Error.WriteLine(error);
             return 2;
@@ -168,33 +168,5 @@ public static class Program
         if (Pars.Write(Path.Combine(content, "scenes", facts.Scene + ".json"), par)) Console.WriteLine($"level {index,2}: par {par} s");
         else Console.WriteLine($"level {index,2}: par {par} s NOT written (the level controller line is not in the usual form)");
         return ok;
-    }
-
-    static bool TryLevels(string[] args, int sceneCount, out List<int> indices, out string error)
-    {
-        indices = new List<int>();
-        error = "";
-        if (args.Length == 0)
-        {
-            for (int i = 1; i < sceneCount; i++) indices.Add(i);
-            return true;
-        }
-        foreach (var arg in args)
-        {
-            var parts = arg.Split('-');
-            if (parts.Length > 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int from)
-                || !int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int to) || from > to)
-            {
-                error = $"\"{arg}\" is not a level number or range such as 11-20";
-                return false;
-            }
-            if (from < 1 || to >= sceneCount)
-            {
-                error = $"\"{arg}\": levels run from 1 to {sceneCount - 1}";
-                return false;
-            }
-            for (int i = from; i <= to; i++) indices.Add(i);
-        }
-        return true;
     }
 }

@@ -43,7 +43,7 @@ public static class Program
         }
         string content = Path.Combine(repo, "content");
         int count = Platform.SceneLoading.BuildList.Load(Path.Combine(content, "build.json")).Count - 1;
-        if (!TryLevels(levelArgs, count, out var wanted, out string? problem))
+        if (!LevelArguments.TryRead(levelArgs, count, out var wanted, out string problem))
         {
             Console.Error.WriteLine($"ViewReport: {problem}");
             return 2;
@@ -82,28 +82,5 @@ public static class Program
                 : $"suggest {r.Level}: nothing within the limits";
         });
         foreach (string line in lines) Console.WriteLine(line);
-    }
-
-    static bool TryLevels(string[] args, int count, out List<int> levels, out string? problem)
-    {
-        levels = new List<int>();
-        problem = null;
-        if (args.Length == 0)
-        {
-            levels.AddRange(Enumerable.Range(1, count));
-            return true;
-        }
-        foreach (string arg in args)
-        {
-            var parts = arg.Split('-');
-            if (parts.Length is < 1 or > 2 || !int.TryParse(parts[0], NumberStyles.None, Inv, out int from) || !int.TryParse(parts[^1], NumberStyles.None, Inv, out int to)
-                || from < 1 || to > count || from > to)
-            {
-                problem = $"\"{arg}\" is not a level or range of levels between 1 and {count}";
-                return false;
-            }
-            levels.AddRange(Enumerable.Range(from, to - from + 1));
-        }
-        return true;
     }
 }
