@@ -10,4 +10,7 @@ public static class RaylibConvert
 
     /// <summary>The colour as 0-to-1 floats for a shader uniform, alpha left out.</summary>
     public static Vector3 ToVector(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    /// <summary>The colour as 0-to-1 floats for a shader uniform, alpha included.</summary>
+    public static Vector4 ToVector4(Rgba c) => new(ToVector(c), c.A / 255f);
 }

@@ -53,12 +53,10 @@ internal sealed unsafe class SkyBackdrop : IDisposable
     /// <summary>Fills what no opaque item covers; call inside the 3D pass, after the opaque items.</summary>
     public void Draw(Rgba top, Rgba bottom)
     {
-        Raylib.SetShaderValue(shader, topLoc, Vector(top), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, bottomLoc, Vector(bottom), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, topLoc, RaylibConvert.ToVector4(top), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, bottomLoc, RaylibConvert.ToVector4(bottom), ShaderUniformDataType.Vec4);
         Raylib.DrawMesh(quad, material, Matrix4x4.Identity);
     }
-
-    private static Vector4 Vector(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
 
     // Corners in clip space, counter-clockwise as the screen shows them, so culling keeps them.
     private static Mesh ScreenQuad()
