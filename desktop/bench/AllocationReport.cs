@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Stillfire.Desktop.Backend;
-using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Options;
 using Stillfire.Desktop.Replay;

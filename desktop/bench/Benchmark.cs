@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Options;
 using Stillfire.Desktop.Replay;

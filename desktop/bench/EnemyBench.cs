@@ -1,4 +1,3 @@
-using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Options;
 

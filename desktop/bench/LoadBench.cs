@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Stillfire.Desktop.Backend;
-using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Options;
 using Stillfire.Desktop.Window;

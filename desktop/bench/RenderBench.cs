@@ -3,7 +3,6 @@ using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using Stillfire.Desktop.Backend;
-using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Desktop.Options;
 using Stillfire.Desktop.Replay;

@@ -1,5 +1,4 @@
 using Microsoft.Extensions.Logging;
-using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
 using Stillfire.Platform.Audio;
 using Stillfire.Platform.Content;

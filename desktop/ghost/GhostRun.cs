@@ -19,12 +19,12 @@ public sealed class GhostRun : IDisposable
     /// <summary>A recording's frames are fixed 1/60 s steps, whatever the run showing the ghost uses.</summary>
     const float FrameTime = 1f / 60f;
 
-    readonly DirectoryInfo data;
+    readonly ScratchFolder data;
     long stepped;
     long asked;
     Transform? player;
 
-    GhostRun(GameHost host, DirectoryInfo data, GhostRecord record)
+    GhostRun(GameHost host, ScratchFolder data, GhostRecord record)
     {
         Host = host;
         this.data = data;
@@ -45,13 +45,13 @@ public sealed class GhostRun : IDisposable
 
     public static GhostRun Start(GhostRecord record, HostOptions session)
     {
-        var data = Directory.CreateTempSubdirectory("stillfire-ghost-");
+        var data = new ScratchFolder("stillfire-ghost-");
         try
         {
-            if (record.Saves != null) File.WriteAllBytes(Path.Combine(data.FullName, PreferencesStore.FileName), record.Saves);
+            if (record.Saves != null) File.WriteAllBytes(Path.Combine(data.Path, PreferencesStore.FileName), record.Saves);
             var options = session with
             {
-                DataFolder = data.FullName,
+                DataFolder = data.Path,
                 Seed = record.Seed,
                 Pointer = InputScript.Parse(record.Script, "ghost"),
                 Controls = null,
@@ -70,7 +70,7 @@ public sealed class GhostRun : IDisposable
         }
         catch
         {
-            Delete(data);
+            data.Dispose();
             throw;
         }
     }
@@ -90,13 +90,6 @@ public sealed class GhostRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Delete(data);
-    }
-
-    static void Delete(DirectoryInfo folder)
-    {
-        try { folder.Delete(recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        data.Dispose();
     }
 }

@@ -16,11 +16,11 @@ public sealed class ReplayPlayback : IDisposable
     /// <summary>Frames of the ending shown after the outcome: the victory pose, confetti and panel.</summary>
     public const int EndingFrames = 240;
 
-    readonly DirectoryInfo data;
+    readonly ScratchFolder data;
     readonly int lastFrame;
     long frame;
 
-    ReplayPlayback(GameHost host, DirectoryInfo data, LevelRecording recording)
+    ReplayPlayback(GameHost host, ScratchFolder data, LevelRecording recording)
     {
         Host = host;
         this.data = data;
@@ -49,11 +49,11 @@ public sealed class ReplayPlayback : IDisposable
     /// <summary>A replay of <paramref name="recording"/> with the session's content, audio and bindings.</summary>
     public static ReplayPlayback Start(LevelRecording recording, HostOptions session)
     {
-        var data = Directory.CreateTempSubdirectory("stillfire-replay-");
-        if (recording.Saves != null) File.WriteAllBytes(Path.Combine(data.FullName, PreferencesStore.FileName), recording.Saves);
+        var data = new ScratchFolder("stillfire-replay-");
+        if (recording.Saves != null) File.WriteAllBytes(Path.Combine(data.Path, PreferencesStore.FileName), recording.Saves);
         var options = session with
         {
-            DataFolder = data.FullName,
+            DataFolder = data.Path,
             Seed = recording.Seed,
             Pointer = InputScript.Parse(recording.ToScript(), "replay"),
             Controls = null,
@@ -84,8 +84,6 @@ public sealed class ReplayPlayback : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try { data.Delete(recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        data.Dispose();
     }
 }

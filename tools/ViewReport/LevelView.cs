@@ -19,48 +19,41 @@ public sealed record LevelView(int Level, int Frames, float Mean, float Max, lon
         if (!LaunchParser.TryParse(["--headless", .. first.TrimStart('#').Split(' ', StringSplitOptions.RemoveEmptyEntries)], out var options, out var error))
             throw new InvalidOperationException($"{name}: {error}");
 
-        string data = Directory.CreateTempSubdirectory("stillfire-view-").FullName;
-        try
+        using var data = new ScratchFolder("stillfire-view-");
+        var host = new HostOptions
         {
-            var host = new HostOptions
-            {
-                ContentRoot = contentRoot,
-                DataFolder = data,
-                Seed = options.Seed,
-                Pointer = InputScript.Parse(script, name),
-                ScreenWidth = width ?? options.Width,
-                ScreenHeight = height ?? options.Height,
-                RecordEvents = false,
-            };
-            int frames = 0;
-            double sum = 0;
-            float max = 0;
-            long worst = 0;
-            string? outcome = null;
-            ArenaFootprint? arena = null;
-            var path = new List<System.Numerics.Vector3>();
-            HeadlessRun.Play(host, options.Scene, options.Frames ?? 0, options.Dt, (frame, engine) =>
-            {
-                var game = engine.Lifecycle.FindObjectOfType<GameManager>();
-                outcome = game?.Outcome ?? outcome;
-                var camera = Platform.Rendering.Camera.Main(engine);
-                var follow = camera?.GetComponent<CameraMove>();
-                if (game is { IsPlay: true, IsGameOver: false } && follow is { Enabled: true } && camera != null)
-                {
-                    arena ??= follow.Arena;
-                    float share = ViewVoid.Share(camera, arena);
-                    frames++;
-                    if (follow.focus != null) path.Add(follow.focus.Position);
-                    sum += share;
-                    if (share > max) (max, worst) = (share, frame);
-                }
-                return outcome == null;
-            });
-            return new LevelView(level, frames, frames > 0 ? (float)(sum / frames) : 0f, max, worst, outcome, arena, path);
-        }
-        finally
+            ContentRoot = contentRoot,
+            DataFolder = data.Path,
+            Seed = options.Seed,
+            Pointer = InputScript.Parse(script, name),
+            ScreenWidth = width ?? options.Width,
+            ScreenHeight = height ?? options.Height,
+            RecordEvents = false,
+        };
+        int frames = 0;
+        double sum = 0;
+        float max = 0;
+        long worst = 0;
+        string? outcome = null;
+        ArenaFootprint? arena = null;
+        var path = new List<System.Numerics.Vector3>();
+        HeadlessRun.Play(host, options.Scene, options.Frames ?? 0, options.Dt, (frame, engine) =>
         {
-            Directory.Delete(data, recursive: true);
-        }
+            var game = engine.Lifecycle.FindObjectOfType<GameManager>();
+            outcome = game?.Outcome ?? outcome;
+            var camera = Platform.Rendering.Camera.Main(engine);
+            var follow = camera?.GetComponent<CameraMove>();
+            if (game is { IsPlay: true, IsGameOver: false } && follow is { Enabled: true } && camera != null)
+            {
+                arena ??= follow.Arena;
+                float share = ViewVoid.Share(camera, arena);
+                frames++;
+                if (follow.focus != null) path.Add(follow.focus.Position);
+                sum += share;
+                if (share > max) (max, worst) = (share, frame);
+            }
+            return outcome == null;
+        });
+        return new LevelView(level, frames, frames > 0 ? (float)(sum / frames) : 0f, max, worst, outcome, arena, path);
     }
 }

@@ -1,9 +1,10 @@
-namespace Stillfire.Desktop.Headless;
+namespace Stillfire.Desktop.Hosting;
 
 /// <summary>A fresh empty folder under the system's temporary folder, deleted when disposed.</summary>
 public sealed class ScratchFolder : IDisposable
 {
-    public ScratchFolder() => Path = Directory.CreateTempSubdirectory("stillfire-bench-").FullName;
+    /// <param name="prefix">the start of the folder's name, telling whose it is.</param>
+    public ScratchFolder(string prefix = "stillfire-bench-") => Path = Directory.CreateTempSubdirectory(prefix).FullName;
 
     public string Path { get; }
 
