@@ -31,7 +31,7 @@ public static class Program
 
     static int Run(string output, int workers)
     {
-        string? repo = RepoRoot.Find(AppContext.BaseDirectory) ?? RepoRoot.Find(Directory.GetCurrentDirectory());
+        string? repo = RepoRoot.Locate();
         if (repo == null)
         {
             Console.Error.WriteLine("run the contact sheet inside the repository (no Stillfire.slnx found above it)");

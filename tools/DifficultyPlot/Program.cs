@@ -33,7 +33,7 @@ public static class Program
 
     static int Draw(string? outputPath)
     {
-        string? repo = RepoRoot.Find(AppContext.BaseDirectory) ?? RepoRoot.Find(Directory.GetCurrentDirectory());
+        string? repo = RepoRoot.Locate();
         if (repo == null)
         {
             Console.Error.WriteLine("DifficultyPlot: run it inside the repository (no Stillfire.slnx found above it)");

@@ -57,7 +57,7 @@ public static class Program
 
     static int Solve(Run run)
     {
-        string? repo = RepoRoot.Find(AppContext.BaseDirectory) ?? RepoRoot.Find(Directory.GetCurrentDirectory());
+        string? repo = RepoRoot.Locate();
         if (repo == null)
         {
             Console.Error.WriteLine("run the bot inside the repository (no Stillfire.slnx found above it)");

@@ -5,6 +5,9 @@ public static class RepoRoot
 {
     public const string Marker = "Stillfire.slnx";
 
+    /// <summary>The repository above the tool's own build, else above the folder it is run from.</summary>
+    public static string? Locate() => Find(AppContext.BaseDirectory) ?? Find(Directory.GetCurrentDirectory());
+
     public static string? Find(string startFolder)
     {
         for (var folder = new DirectoryInfo(startFolder); folder is not null; folder = folder.Parent)

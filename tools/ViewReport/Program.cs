@@ -35,7 +35,7 @@ public static class Program
 
     static int Run(string[] levelArgs, int? width, int? height, bool suggest)
     {
-        string? repo = RepoRoot.Find(AppContext.BaseDirectory) ?? RepoRoot.Find(Directory.GetCurrentDirectory());
+        string? repo = RepoRoot.Locate();
         if (repo == null)
         {
             Console.Error.WriteLine("run the view report inside the repository (no Stillfire.slnx found above it)");
