@@ -1,8 +1,6 @@
 using System.Security.Cryptography;
 using Stillfire.Desktop.Headless;
-using Stillfire.Desktop.Hosting;
-using Stillfire.Desktop.Options;
-using Stillfire.Desktop.Replay;
+using Stillfire.Tests.Game.Fixtures;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
 
@@ -21,19 +19,12 @@ public sealed class GoldenTraceTests
     [Fact]
     public void The_fixed_replay_writes_the_pinned_trace()
     {
-        string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", Replay));
-        var args = text.Split('\n')[0].TrimStart('#').Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        Assert.True(LaunchParser.TryParse(["--headless", .. args], out var options, out var error), error);
+        var script = RecordedScript.Read(Replay);
+        var options = script.Launch;
 
         using var data = new TempFolder();
         using var trace = new MemoryStream();
-        var host = new HostOptions
-        {
-            ContentRoot = HostOptions.DefaultContentRoot,
-            DataFolder = data.Path,
-            Seed = options.Seed,
-            Pointer = InputScript.Parse(text, Replay),
-        };
+        var host = script.Host(data.Path);
         Assert.Equal(0, HeadlessRun.Run(options, host, trace));
 
         string hash = Convert.ToHexStringLower(SHA256.HashData(trace.ToArray()));

@@ -1,7 +1,6 @@
 using Stillfire.Desktop.Headless;
 using Stillfire.Desktop.Hosting;
-using Stillfire.Desktop.Options;
-using Stillfire.Desktop.Replay;
+using Stillfire.Tests.Game.Fixtures;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
 
@@ -21,17 +20,10 @@ public sealed class TraceKeptStateTests
     [InlineData("level07-lose.txt")]
     public void A_writer_that_kept_its_finds_writes_each_frame_as_a_fresh_one_does(string replay)
     {
-        string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", replay));
-        var args = text.Split('\n')[0].TrimStart('#').Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        Assert.True(LaunchParser.TryParse(["--headless", .. args], out var options, out var error), error);
+        var script = RecordedScript.Read(replay);
+        var options = script.Launch;
         using var data = new TempFolder();
-        var host = new HostOptions
-        {
-            ContentRoot = HostOptions.DefaultContentRoot,
-            DataFolder = data.Path,
-            Seed = options.Seed,
-            Pointer = InputScript.Parse(text, replay),
-        };
+        var host = script.Host(data.Path);
         using var keptStream = new MemoryStream();
         using var kept = new TraceWriter(keptStream, leaveOpen: true);
         long frame = 0;

@@ -1,10 +1,8 @@
 using System.Text.Json;
 using Stillfire.Desktop.Headless;
-using Stillfire.Desktop.Hosting;
-using Stillfire.Desktop.Options;
-using Stillfire.Desktop.Replay;
 using Stillfire.Game;
 using Stillfire.Platform.Storage;
+using Stillfire.Tests.Game.Fixtures;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
 
@@ -53,9 +51,8 @@ public sealed class TraceServicesTests
 
     static List<JsonElement> Play(string replay, bool vibration)
     {
-        string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", replay));
-        var args = text.Split('\n')[0].TrimStart('#').Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        Assert.True(LaunchParser.TryParse(["--headless", .. args], out var options, out var error), error);
+        var script = RecordedScript.Read(replay);
+        var options = script.Launch;
 
         using var data = new TempFolder();
         if (!vibration)
@@ -65,13 +62,7 @@ public sealed class TraceServicesTests
             saves.Flush();
         }
         using var trace = new MemoryStream();
-        var host = new HostOptions
-        {
-            ContentRoot = HostOptions.DefaultContentRoot,
-            DataFolder = data.Path,
-            Seed = options.Seed,
-            Pointer = InputScript.Parse(text, replay),
-        };
+        var host = script.Host(data.Path);
         Assert.Equal(0, HeadlessRun.Run(options, host, trace));
         var frames = new List<JsonElement>();
         foreach (var line in System.Text.Encoding.UTF8.GetString(trace.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries))

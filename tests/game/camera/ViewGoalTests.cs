@@ -1,13 +1,10 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using Stillfire.Desktop.Headless;
-using Stillfire.Desktop.Hosting;
-using Stillfire.Desktop.Replay;
 using Stillfire.Game.Camera;
 using Stillfire.Game.Level;
 using Stillfire.Platform.SceneLoading;
 using Stillfire.Tests.Game.Fixtures;
-using Stillfire.Tests.Game.Level;
 using Stillfire.Tests.Platform.Fixtures;
 using Xunit;
 using ViewCamera = Stillfire.Platform.Rendering.Camera;
@@ -51,17 +48,12 @@ public sealed class ViewGoalTests
     /// <summary>The share of the view past the arena over the frames of play while the camera follows.</summary>
     static (string Scene, float Mean, float Max, int Frames) Measure(string name, string text, IReadOnlyList<string> scenes)
     {
-        var options = ReplayTests.ArgumentsOf(text, name);
+        var script = RecordedScript.Parse(name, text);
+        var options = script.Launch;
         // Scripts name their level by build index; the message names the scene it plays.
         string scene = int.TryParse(options.Scene, NumberStyles.None, CultureInfo.InvariantCulture, out int index) && index < scenes.Count ? scenes[index] : options.Scene ?? name;
         using var data = new TempFolder();
-        var host = new HostOptions
-        {
-            ContentRoot = GameFixture.ShippedContent,
-            DataFolder = data.Path,
-            Seed = options.Seed,
-            Pointer = InputScript.Parse(text, name),
-        };
+        var host = script.Host(data.Path);
         double sum = 0;
         float max = 0;
         int frames = 0;

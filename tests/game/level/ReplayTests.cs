@@ -1,8 +1,5 @@
 using System.Collections.Concurrent;
 using Stillfire.Desktop.Headless;
-using Stillfire.Desktop.Hosting;
-using Stillfire.Desktop.Options;
-using Stillfire.Desktop.Replay;
 using Stillfire.Game.Level;
 using Stillfire.Platform.SceneLoading;
 using Stillfire.Tests.Game.Fixtures;
@@ -59,19 +56,14 @@ public sealed class ReplayTests
     /// <summary>Plays one script to its outcome or its last frame; null when it ends as its name says.</summary>
     static string? Replay(string name, string text)
     {
-        var options = ArgumentsOf(text, name);
+        var script = RecordedScript.Parse(name, text);
+        var options = script.Launch;
         string expected = name.Contains("-win", StringComparison.Ordinal) ? "won"
             : name.Contains("-lose", StringComparison.Ordinal) ? "lost"
             : throw new InvalidOperationException($"{name}: the name must say -win or -lose");
 
         using var data = new TempFolder();
-        var host = new HostOptions
-        {
-            ContentRoot = GameFixture.ShippedContent,
-            DataFolder = data.Path,
-            Seed = options.Seed,
-            Pointer = InputScript.Parse(text, name),
-        };
+        var host = script.Host(data.Path);
         string? outcome = null;
         long end = 0;
         HeadlessRun.Play(host, options.Scene, options.Frames ?? 0, options.Dt, (frame, engine) =>
@@ -83,14 +75,4 @@ public sealed class ReplayTests
         return outcome == expected ? null : $"{name}: expected \"{expected}\", got \"{outcome ?? "nothing"}\" by frame {end}";
     }
 
-    /// <summary>The first line is a comment with the headless arguments the script was recorded with.</summary>
-    internal static LaunchOptions ArgumentsOf(string text, string name)
-    {
-        var first = text.Split('\n')[0].Trim();
-        if (!first.StartsWith('#')) throw new InvalidOperationException($"{name}: the first line must be a comment with the arguments");
-        var args = first.TrimStart('#').Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (!LaunchParser.TryParse(["--headless", .. args], out var options, out var error))
-            throw new InvalidOperationException($"{name}: {error}");
-        return options;
-    }
 }

@@ -1,7 +1,4 @@
 using Stillfire.Desktop.Headless;
-using Stillfire.Desktop.Hosting;
-using Stillfire.Desktop.Options;
-using Stillfire.Desktop.Replay;
 using Stillfire.Game.Level;
 using Stillfire.Tests.Game.Fixtures;
 using Stillfire.Tests.Platform.Fixtures;
@@ -34,13 +31,11 @@ public sealed class SlowTimeLevelTests
     [InlineData("Level30")]
     public void The_recorded_win_spends_a_fifth_of_play_in_slow_time(string scene)
     {
-        string script = Replays.WinOf(scene);
-        string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", script));
-        var args = text.Split('\n')[0].TrimStart('#').Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        Assert.True(LaunchParser.TryParse(["--headless", .. args], out var options, out var error), error);
+        var script = RecordedScript.Read(Replays.WinOf(scene));
+        var options = script.Launch;
 
         using var data = new TempFolder();
-        var host = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = data.Path, Seed = options.Seed, Pointer = InputScript.Parse(text, script) };
+        var host = script.Host(data.Path);
         string? outcome = null;
         long play = 0, slow = 0;
         HeadlessRun.Play(host, options.Scene, options.Frames ?? 0, options.Dt, (_, engine) =>

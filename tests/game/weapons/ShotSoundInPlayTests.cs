@@ -1,6 +1,4 @@
 using Stillfire.Desktop.Headless;
-using Stillfire.Desktop.Hosting;
-using Stillfire.Desktop.Replay;
 using Stillfire.Platform.Diagnostics;
 using Stillfire.Tests.Game.Fixtures;
 using Stillfire.Tests.Platform.Fixtures;
@@ -14,12 +12,10 @@ public sealed class ShotSoundInPlayTests
     [Fact]
     public void Every_shotgun_blast_of_the_wide_front_win_plays_its_clip_once_for_all_five_pellets()
     {
-        string name = Replays.WinOf("Level42");
-        string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", name));
-        var args = text.Split('\n')[0].TrimStart('#').Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        Assert.True(Stillfire.Desktop.Options.LaunchParser.TryParse(["--headless", .. args], out var options, out var error), error);
+        var script = RecordedScript.Read(Replays.WinOf("Level42"));
+        var options = script.Launch;
         using var data = new TempFolder();
-        var host = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = data.Path, Seed = options.Seed, Pointer = InputScript.Parse(text, name) };
+        var host = script.Host(data.Path);
 
         // The shotgun of the wide front's gunman, the level's one: per frame, its pellets and its reports.
         var perFrame = new SortedDictionary<long, (int Pellets, int Reports)>();

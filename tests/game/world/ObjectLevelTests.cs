@@ -1,6 +1,4 @@
 using Stillfire.Desktop.Headless;
-using Stillfire.Desktop.Hosting;
-using Stillfire.Desktop.Replay;
 using Stillfire.Platform.Diagnostics;
 using Stillfire.Tests.Game.Fixtures;
 using Stillfire.Tests.Platform.Fixtures;
@@ -13,11 +11,10 @@ public sealed class ObjectLevelTests
 {
     static List<(long Frame, TraceEvent Event)> Play(string name, string dataFolder)
     {
-        string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "replays", name));
         // The first line holds the arguments the script was recorded with, its seed among them.
-        var args = text.Split('\n')[0].TrimStart('#').Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        Assert.True(Stillfire.Desktop.Options.LaunchParser.TryParse(["--headless", .. args], out var options, out var error), error);
-        var host = new HostOptions { ContentRoot = GameFixture.ShippedContent, DataFolder = dataFolder, Seed = options.Seed, Pointer = InputScript.Parse(text, name) };
+        var script = RecordedScript.Read(name);
+        var options = script.Launch;
+        var host = script.Host(dataFolder);
         var events = new List<(long Frame, TraceEvent Event)>();
         long now = 0;
         HeadlessRun.Play(host, options.Scene, options.Frames ?? 0, options.Dt, (frame, engine) =>
