@@ -52,15 +52,8 @@ public sealed partial class GameManager
         shutter?.WatchButtons();
         int i = 0;
         foreach (var wave in waves)
-        {
             foreach (var door in wave.opens)
-            {
-                var move = Engine.Tweens.MoveLocal(door, door.LocalPosition, GObject.DoorSeconds);
-                move.SetEase(Ease.Linear);
-                move.Kill();
-                doorMoves[i++] = move;
-            }
-        }
+                doorMoves[i++] = GObject.KeptDoorMove(Engine.Tweens, door);
     }
 
     /// <summary>Waiting in view: a member of a sleeping wave that has not fired.</summary>

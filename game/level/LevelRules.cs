@@ -60,7 +60,7 @@ public sealed class LevelRules
         foreach (var obj in engine.Lifecycle.Objects)
             if (!obj.IsDestroyed && obj.GetComponent<Enemy>() is { } enemy) enemies.Add(enemy);
 
-        string controllerName = PathOf(controller.Transform);
+        string controllerName = controller.Transform.HierarchyPath;
         if (enemies.Count == 0)
             throw new ContentException(sceneFile, "a level needs at least one enemy to win against; this one has none", controllerName, nameof(GameManager));
         if (enemies.Count > maxEnemies)
@@ -83,7 +83,7 @@ public sealed class LevelRules
             if (piled > MaxPiled)
                 throw new ContentException(sceneFile,
                     FormattableString.Invariant($"{piled} characters stand within {Touching} m of it, piled on one spot (at most {MaxPiled})"),
-                    PathOf(characters[i]), "position");
+                    characters[i].HierarchyPath, "position");
         }
     }
 
@@ -95,8 +95,7 @@ public sealed class LevelRules
         if (navigation.SamplePosition(p, MaxOffFloor, out _)) return;
         throw new ContentException(sceneFile,
             FormattableString.Invariant($"stands at ({p.X:0.##}, {p.Y:0.##}, {p.Z:0.##}), not on the walkable floor (none within {MaxOffFloor} m)"),
-            PathOf(character), "position");
+            character.HierarchyPath, "position");
     }
 
-    static string PathOf(Transform t) => t.Parent == null ? t.SceneObject.Name : PathOf(t.Parent) + "/" + t.SceneObject.Name;
 }

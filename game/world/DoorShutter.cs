@@ -52,10 +52,7 @@ public sealed class DoorShutter
     public void Prepare(Transform door)
     {
         if (Find(door) != null || door.SceneObject.GetComponent<BoxCollider>() is not { } box) return;
-        var move = engine.Tweens.MoveLocal(door, door.LocalPosition, GObject.DoorSeconds);
-        move.SetEase(Ease.Linear);
-        move.Kill();
-        doors.Add(new Shutting(door, box, move));
+        doors.Add(new Shutting(door, box, GObject.KeptDoorMove(engine.Tweens, door)));
         // Room for every body the level holds, pooled ones included, so that listing them in play makes nothing.
         engine.Lifecycle.FindAllOfType(bodies);
         bodies.EnsureCapacity(bodies.Count * 2);

@@ -28,6 +28,15 @@ public sealed partial class GObject : ITriggerReceiver, ICollisionReceiver
     readonly Tween<Vector3>?[] buttonMoves = new Tween<Vector3>?[KeptMoves];
     readonly Tween<Vector3>?[] doorMoves = new Tween<Vector3>?[KeptMoves];
 
+    /// <summary>A door's straight move, made before play and put away until a press, a wave or a shutter restarts it toward its end.</summary>
+    public static Tween<Vector3> KeptDoorMove(TweenEngine tweens, Transform door)
+    {
+        var move = tweens.MoveLocal(door, door.LocalPosition, DoorSeconds);
+        move.SetEase(Ease.Linear);
+        move.Kill();
+        return move;
+    }
+
     public void OnTriggerEnter(Collider other)
     {
         var touching = other.SceneObject;
@@ -75,10 +84,7 @@ public sealed partial class GObject : ITriggerReceiver, ICollisionReceiver
             press.Kill();
             buttonMoves[i] = press;
             if (Door == null) continue;
-            var open = Engine.Tweens.MoveLocal(Door, Door.LocalPosition, DoorSeconds);
-            open.SetEase(Ease.Linear);
-            open.Kill();
-            doorMoves[i] = open;
+            doorMoves[i] = KeptDoorMove(Engine.Tweens, Door);
         }
     }
 

@@ -43,15 +43,7 @@ public sealed class PoseRig
 
     public Quaternion RestRotation(Limb limb) => rest[(int)limb];
 
-    /// <summary>Puts every bound limb back to its rest pose.</summary>
-    public void Reset()
-    {
-        for (int i = 0; i < LimbCount; i++)
-            if (joints[i] != null) joints[i]!.LocalRotation = rest[i];
-        if (joints[(int)Limb.Body] is { } body) body.LocalPosition = bodyRestPosition;
-    }
-
-    /// <summary>Starts a pose from rest that reaches the limbs at <see cref="EndPose"/>, with the values <see cref="Reset"/> and the turns would have left.</summary>
+    /// <summary>Starts a pose from rest: every limb at its rest turn until turned, reaching the limbs at <see cref="EndPose"/>.</summary>
     internal void BeginPose()
     {
         Array.Copy(rest, staged, LimbCount);

@@ -103,14 +103,14 @@ sealed class ObjectBuilder(Engine engine)
         {
             var scale = collider.Transform.LossyScale;
             if (collider.SizeProblem(scale) is { } problem)
-                throw new ContentException(owner.File, problem + "; colliders need a positive size and scale", PathOf(collider.Transform), collider.GetType().Name);
+                throw new ContentException(owner.File, problem + "; colliders need a positive size and scale", collider.Transform.HierarchyPath, collider.GetType().Name);
             // Parents' scales multiply: each may be sane and the shape still too big to simulate.
             float span = collider.Span(scale);
             var centre = collider.Transform.TransformPoint(collider.center);
             string? far = span <= WorldLimits.MaxColliderSpan
                 ? WorldLimits.Beyond(centre, WorldLimits.MaxCoordinate, "a collider centred at")
                 : FormattableString.Invariant($"a collider {span:g4} m across at scale {scale.X:g4}, {scale.Y:g4}, {scale.Z:g4} is beyond the world's size (at most {WorldLimits.MaxColliderSpan:0} m)");
-            if (far != null) throw new ContentException(owner.File, far, PathOf(collider.Transform), collider.GetType().Name);
+            if (far != null) throw new ContentException(owner.File, far, collider.Transform.HierarchyPath, collider.GetType().Name);
         }
         colliders.Clear();
     }
@@ -121,12 +121,11 @@ sealed class ObjectBuilder(Engine engine)
         foreach (var (component, owner) in checkedComponents)
         {
             if (component.CheckContent() is { } problem)
-                throw new ContentException(owner.File, problem.Message, PathOf(((Component)component).Transform), component.GetType().Name + "." + problem.Field);
+                throw new ContentException(owner.File, problem.Message, ((Component)component).Transform.HierarchyPath, component.GetType().Name + "." + problem.Field);
         }
         checkedComponents.Clear();
     }
 
-    static string PathOf(Transform t) => t.Parent == null ? t.SceneObject.Name : PathOf(t.Parent) + "/" + t.SceneObject.Name;
 
     /// <summary>Takes back a half-built tree after a content error, before any creation step ran.</summary>
     public void DestroyCreated()

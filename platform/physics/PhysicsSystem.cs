@@ -218,31 +218,25 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
     /// its children. A ray from inside a character hits the character's own shapes at distance 0;
     /// this is how a character looks past itself.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, Transform? ignore, out RayHit hit, int layerMask = AllLayers)
-    {
-        hit = default;
-        var dir = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : Vector3.Zero;
-        if (dir == Vector3.Zero || maxDistance <= 0f) return false;
-        ignoredRoot = ignore;
-        bool found = world.Raycast(origin, dir, maxDistance, layerMask, includeTriggers: false, ignore != null ? skipsIgnoredObject : null, out var raw);
-        ignoredRoot = null;
-        if (!found || raw.Body.Owner is not Collider c) return false;
-        hit = new RayHit(c, raw.Point, raw.Normal, raw.Distance);
-        return true;
-    }
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, Transform? ignore, out RayHit hit, int layerMask = AllLayers) =>
+        Cast(origin, direction, maxDistance, ignore, ignore != null ? skipsIgnoredObject : null, layerMask, out hit);
 
     /// <summary>
     /// The first solid collider along the ray that stands still in the level (a wall, a crate, a
     /// door), passing over <paramref name="ignore"/> and its children: no character, no pushed
     /// block, no trigger.
     /// </summary>
-    public bool RaycastStatic(Vector3 origin, Vector3 direction, float maxDistance, Transform? ignore, out RayHit hit)
+    public bool RaycastStatic(Vector3 origin, Vector3 direction, float maxDistance, Transform? ignore, out RayHit hit) =>
+        Cast(origin, direction, maxDistance, ignore, skipsMovers, AllLayers, out hit);
+
+    /// <summary>The first solid collider along the ray that <paramref name="skip"/> does not pass over; it may ask whether a body lies under <paramref name="ignore"/>.</summary>
+    bool Cast(Vector3 origin, Vector3 direction, float maxDistance, Transform? ignore, Func<PhysicsBody, bool>? skip, int layerMask, out RayHit hit)
     {
         hit = default;
         var dir = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : Vector3.Zero;
         if (dir == Vector3.Zero || maxDistance <= 0f) return false;
         ignoredRoot = ignore;
-        bool found = world.Raycast(origin, dir, maxDistance, AllLayers, includeTriggers: false, skipsMovers, out var raw);
+        bool found = world.Raycast(origin, dir, maxDistance, layerMask, includeTriggers: false, skip, out var raw);
         ignoredRoot = null;
         if (!found || raw.Body.Owner is not Collider c) return false;
         hit = new RayHit(c, raw.Point, raw.Normal, raw.Distance);

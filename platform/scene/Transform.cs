@@ -217,6 +217,9 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>The object's name after its parents' from the root down ("Button1/Pivot/Button"), as content errors name it.</summary>
+    public string HierarchyPath => parent == null ? Name : parent.HierarchyPath + "/" + Name;
+
     internal void DetachAll()
     {
         parent?.children.Remove(this);
