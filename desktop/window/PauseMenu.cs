@@ -35,7 +35,15 @@ public sealed class PauseMenu
 
     const string GhostLabel = "Ghost of best run: ";
 
-    public PauseMenu(DesktopSettings settings) => this.settings = settings;
+    public PauseMenu(DesktopSettings settings)
+    {
+        this.settings = settings;
+        // The labels' state is compared through these comparers, whose first use in a process
+        // allocates: made here, an open menu's frames make nothing.
+        _ = EqualityComparer<PausePage>.Default;
+        _ = EqualityComparer<bool>.Default;
+        _ = EqualityComparer<int>.Default;
+    }
 
     /// <summary>The game's own sound and vibration switches, the ones on the title screen.</summary>
     public GameSwitches? Switches { get; set; }
@@ -55,15 +63,7 @@ public sealed class PauseMenu
     };
 
     readonly record struct LabelState(PausePage Page, bool InLevel, bool Fullscreen, bool Previews, bool ReducedMotion,
-        int Master, int Effects, int Music, bool HasSwitches, bool Sound, bool Vibration, bool Ghost)
-    {
-        // Field by field with ==: the generated comparison goes through EqualityComparer<bool>.Default,
-        // whose first use in a process allocates, so the menu's second frame could.
-        public static bool Same(in LabelState a, in LabelState b) =>
-            a.Page == b.Page && a.InLevel == b.InLevel && a.Fullscreen == b.Fullscreen && a.Previews == b.Previews
-            && a.ReducedMotion == b.ReducedMotion && a.Master == b.Master && a.Effects == b.Effects && a.Music == b.Music
-            && a.HasSwitches == b.HasSwitches && a.Sound == b.Sound && a.Vibration == b.Vibration && a.Ghost == b.Ghost;
-    }
+        int Master, int Effects, int Music, bool HasSwitches, bool Sound, bool Vibration, bool Ghost);
 
     /// <summary>The labels of the current page, top to bottom.</summary>
     public IReadOnlyList<string> Items
@@ -75,7 +75,7 @@ public sealed class PauseMenu
                     Percentage(settings.MasterVolume), Percentage(settings.EffectsVolume), Percentage(settings.MusicVolume),
                     Switches != null, Switches?.Sound ?? false, Switches?.Vibration ?? false, settings.Ghost)
                 : new LabelState(Page, InLevel, false, false, false, 0, 0, 0, false, false, false, false);
-            if (built && LabelState.Same(state, shownFor)) return items;
+            if (built && state == shownFor) return items;
             shownFor = state;
             built = true;
             items.Clear();
