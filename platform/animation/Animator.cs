@@ -20,6 +20,10 @@ public sealed class Animator : Component
     Parameters<float> floats = new();
     AnimatorState? current;
 
+    // The bool each state's condition reads, by its slot, found once for each condition's name:
+    // slots never move, since parameters are only ever added.
+    AnimatorState.ParameterSlot[] conditions = [];
+
     public string CurrentStateName { get; private set; } = DefaultStateName;
 
     /// <summary>The current state's entry, or null for the default "Idle" with no entry.</summary>
@@ -37,6 +41,11 @@ public sealed class Animator : Component
     public bool GetBool(string name) => bools.Get(name);
 
     public void SetBool(string name, bool value) => bools.Set(name, value);
+
+    /// <summary>The slot of a bool parameter, remembering an unknown name as reading it would.</summary>
+    internal int BoolSlot(string name) => bools.Slot(name);
+
+    internal bool BoolAt(int slot) => bools.At(slot);
 
     public float GetFloat(string name) => floats.Get(name);
 
@@ -143,6 +152,16 @@ public sealed class Animator : Component
             return default!;
         }
 
+        public int Slot(string name)
+        {
+            int i = IndexOf(name);
+            if (i >= 0) return i;
+            Add(name, default!);
+            return count - 1;
+        }
+
+        public readonly T At(int slot) => entries[slot].Value;
+
         public bool TryGet(string name, out T value)
         {
             int i = IndexOf(name);
@@ -166,8 +185,9 @@ public sealed class Animator : Component
 
     AnimatorState? Pick()
     {
+        if (conditions.Length < states.Count) Array.Resize(ref conditions, states.Count);
         for (int i = 0; i < states.Count; i++)
-            if (states[i].Holds(this)) return states[i];
+            if (states[i].Holds(this, ref conditions[i])) return states[i];
         // Nothing holds: fall back to the controller's own "Idle" entry, if it has one.
         for (int i = 0; i < states.Count; i++)
             if (states[i].name == DefaultStateName) return states[i];

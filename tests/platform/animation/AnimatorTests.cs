@@ -135,6 +135,35 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void Animators_sharing_one_controller_each_read_their_own_parameters()
+    {
+        // Copies of a character loaded from one template share the state objects; each learns
+        // its parameters in its own order.
+        var shared = PlayerStates();
+        Animator Make(string name, params string[] firstSet)
+        {
+            var animator = Engine.CreateObject(name).AddComponent<Animator>();
+            foreach (var parameter in firstSet) animator.SetBool(parameter, false);
+            animator.states = shared;
+            animator.SetBool("grounded", true);
+            return animator;
+        }
+        var a = Make("A", "running", "shotting");
+        var b = Make("B", "shotting", "win", "slash", "running");
+        host.Frames(1);
+
+        a.SetBool("running", true);
+        b.SetBool("shotting", true);
+        host.Frames(1);
+        Assert.Equal(("Running", "Shooting"), (a.CurrentStateName, b.CurrentStateName));
+
+        a.SetBool("running", false);
+        b.SetBool("win", true);
+        host.Frames(1);
+        Assert.Equal(("Idle", "Victory"), (a.CurrentStateName, b.CurrentStateName));
+    }
+
+    [Fact]
     public void Replacing_a_condition_from_data_takes_effect_on_the_next_frame()
     {
         var animator = Player();
