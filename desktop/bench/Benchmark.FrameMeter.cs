@@ -102,18 +102,24 @@ public static partial class Benchmark
 
         /// <summary>
         /// Times Jitter's own step of the host's world, the yardstick for a frame of the same
-        /// world, as the game runs it and again with the table of candidate pairs at Jitter's own
-        /// size (Jitter as it ships): the play measured on this host must be over, since it moves
-        /// dynamic bodies.
+        /// world: first with the table of candidate pairs at Jitter's own size (Jitter as it
+        /// ships, timed as this yardstick was before the game fitted the table), then as the game
+        /// runs it. The first steps after play also trim the pairs of bodies at rest, so the
+        /// second figure, if anything, comes out low. The play measured on this host must be
+        /// over, since stepping moves dynamic bodies.
         /// </summary>
         public void MeasureSolver()
         {
             if (Host!.Engine.TryGet<PhysicsSystem>() is not { } physics) return;
-            solverMs.Add(TimeSolverSteps(physics));
-            if (physics.PairTableSlots == 0) return;
+            if (physics.PairTableSlots == 0)
+            {
+                solverMs.Add(TimeSolverSteps(physics));
+                return;
+            }
             physics.RestoreJittersPairTable();
             stockSolverMs.Add(TimeSolverSteps(physics));
             physics.ReserveForPlay();
+            solverMs.Add(TimeSolverSteps(physics));
         }
 
         double TimeSolverSteps(PhysicsSystem physics)
