@@ -47,15 +47,12 @@ public sealed partial class PhysicsWorld
             events.Sort();
         }
 
-        for (int i = 0; i < bodies.Count; i++)
+        // A sweep reads only its own mover's start, so each body's next start can be set as the
+        // walk passes it. A disabled body needs none: enabling it places it afresh.
+        for (int i = 0; i < enabledBodies.Count; i++)
         {
-            var body = bodies[i];
-            if (body.Enabled && (body.IsTrigger || body.Kind == BodyKind.Kinematic)) SweepBody(body);
-        }
-
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var body = bodies[i];
+            var body = enabledBodies[i];
+            if (body.IsTrigger || body.Kind == BodyKind.Kinematic) SweepBody(body);
             body.SweepFrom = body.RigidBody.Position;
             body.Placed = true;
         }
@@ -66,11 +63,11 @@ public sealed partial class PhysicsWorld
 
     private void CollectSolverContacts()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < enabledBodies.Count; i++)
         {
-            var body = bodies[i];
+            var body = enabledBodies[i];
             // Every arbiter has a non-static body, so static ones need not be visited.
-            if (!body.Enabled || body.IsTrigger || body.RigidBody.MotionType == MotionType.Static) continue;
+            if (body.IsTrigger || body.RigidBody.MotionType == MotionType.Static) continue;
             foreach (var arbiter in body.RigidBody.Contacts)
             {
                 if (arbiter.Body1.Tag is not PhysicsBody a || arbiter.Body2.Tag is not PhysicsBody b) continue;
