@@ -21,6 +21,8 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> events = new(64);
     private readonly List<SweepHit> sweepHits = new(HitsKept);
     private readonly List<IDynamicTreeProxy> candidates = new(64);
+    // Deeper than any tree of a level's bodies gets; a deeper one grows it.
+    private int[] queryStack = new int[256];
     private readonly OverlapCache overlaps = new();
 
     /// <summary>Overlap tests run by standing movers since the world was made.</summary>
@@ -141,24 +143,47 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    // A standing mover asks the tree what its shape's bounds meet. The walk is Jitter's own box
+    // query (the same nodes in the same order: the last pushed is the next visited) on a stack of
+    // our own, and each leaf is judged as it is reached: the general query hands every leaf
+    // through an interface into a list, to be judged after.
     private void OverlapShape(RigidBodyShape shape, JQuaternion orientation, JVector position)
     {
+        var tree = world.DynamicTree;
+        if (tree.Root == DynamicTree.NullNode) return;
         var box = shape.WorldBoundingBox;
-        candidates.Clear();
-        world.DynamicTree.Query(candidates, in box);
-        for (int i = 0; i < candidates.Count; i++)
+        var treeBox = new TreeBox(in box);
+        var nodes = tree.Nodes;
+        var stack = queryStack;
+        int count = 0;
+        stack[count++] = tree.Root;
+        while (count > 0)
         {
-            var proxy = candidates[i];
-            if (!SweepAccepts(proxy)) continue;
-            var otherShape = (RigidBodyShape)proxy;
-            var otherBody = otherShape.RigidBody!;
-            var otherOrientation = otherBody.Orientation;
-            var otherPosition = otherBody.Position;
-            if (!overlaps.Overlaps(shape, in orientation, in position, otherShape, in otherOrientation, in otherPosition, out var pointB)) continue;
+            ref readonly var node = ref nodes[stack[--count]];
+            if (node.Proxy is { } proxy)
+            {
+                // The leaf's exact bounds first: it costs no look at the body.
+                if (proxy is not RigidBodyShape otherShape || JBoundingBox.Disjoint(otherShape.WorldBoundingBox, box)) continue;
+                if (!SweepAccepts(proxy)) continue;
+                var otherBody = otherShape.RigidBody!;
+                var otherOrientation = otherBody.Orientation;
+                var otherPosition = otherBody.Position;
+                if (!overlaps.Overlaps(shape, in orientation, in position, otherShape, in otherOrientation, in otherPosition, out var pointB)) continue;
 
-            var other = (PhysicsBody)otherBody.Tag!;
-            other.QueryStamp = stamp;
-            AddHit(other, 0f, pointB);
+                var other = (PhysicsBody)otherBody.Tag!;
+                other.QueryStamp = stamp;
+                AddHit(other, 0f, pointB);
+                continue;
+            }
+
+            if (count + 2 > stack.Length)
+            {
+                Array.Resize(ref queryStack, stack.Length * 2);
+                stack = queryStack;
+            }
+
+            if (!TreeBox.Disjoint(in nodes[node.Left].ExpandedBox, in treeBox)) stack[count++] = node.Left;
+            if (!TreeBox.Disjoint(in nodes[node.Right].ExpandedBox, in treeBox)) stack[count++] = node.Right;
         }
     }
 
