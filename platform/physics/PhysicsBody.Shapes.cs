@@ -38,12 +38,12 @@ public sealed partial class PhysicsBody
     private PhysicsBody AddShape(RigidBodyShape shape, Vector3 center, Quaternion rotation)
     {
         if (IsRemoved) throw new InvalidOperationException("The body has been removed.");
-        bool rotated = !rotation.IsIdentity;
-        if (center != Vector3.Zero || rotated)
+        if (!rotation.IsIdentity)
         {
             var basis = JMatrix.CreateFromQuaternion(Quaternion.Normalize(rotation).ToJitter());
             shape = new TransformedShape(shape, center.ToJitter(), basis);
         }
+        else if (center != Vector3.Zero) shape = new OffsetShape(shape, center.ToJitter());
 
         shapes.Add(shape);
         if (enabled)
