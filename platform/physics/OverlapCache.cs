@@ -19,14 +19,14 @@ internal sealed class OverlapCache
 
     // Sized for the pairs of a busy arena up front, so the first standing movers in play make nothing.
     // Keyed by Jitter's shape ids: two numbers hash and compare faster than two objects.
-    private readonly Dictionary<(ulong, ulong), Entry> entries = new(256);
-    private readonly List<(ulong, ulong)> stale = new(64);
+    private readonly Dictionary<PairKey, Entry> entries = new(256);
+    private readonly List<PairKey> stale = new(64);
     private int pass;
 
     public bool Overlaps(RigidBodyShape a, in JQuaternion orientationA, in JVector positionA,
         RigidBodyShape b, in JQuaternion orientationB, in JVector positionB, out JVector pointB)
     {
-        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, (a.ShapeId, b.ShapeId), out bool known);
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, new PairKey(a.ShapeId, b.ShapeId), out bool known);
         if (!known || !entry.Matches(orientationA, positionA, orientationB, positionB))
         {
             entry.OrientationA = orientationA;
@@ -66,6 +66,17 @@ internal sealed class OverlapCache
 
     /// <summary>Narrow-phase tests actually run, for tests of the cache.</summary>
     public int TestsRun { get; private set; }
+
+    // Jitter numbers its shapes one after another, so a multiply and a fold spread the pairs over
+    // the buckets as well as the tuple's general mixing, which cost more than the lookup's probe.
+    private readonly record struct PairKey(ulong A, ulong B)
+    {
+        public override int GetHashCode()
+        {
+            ulong h = (A * 0x9E3779B97F4A7C15UL) ^ B;
+            return (int)(h ^ (h >> 32));
+        }
+    }
 
     private struct Entry
     {
