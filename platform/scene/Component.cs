@@ -26,6 +26,15 @@ public abstract class Component
 
     /// <summary>Waiting in the lifecycle's list of start steps to run (kept here so a load never searches that list).</summary>
     internal bool StartQueued { get; set; }
+
+    /// <summary>When it joined its object, against every other component: the order of the steps.</summary>
+    internal long StepOrder { get; set; }
+
+    /// <summary>The steps its type takes (one flag per step list).</summary>
+    internal int StepKinds { get; set; }
+
+    /// <summary>The step lists it is in (one flag per step list).</summary>
+    internal int StepLists { get; set; }
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>A disabled component gets no frame or late step; toggling raises enable/disable.</summary>
@@ -36,7 +45,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
-            SceneObject?.Engine.Lifecycle.RefreshEnabled(this);
+            SceneObject?.Engine.Lifecycle.EnabledChanged(this);
         }
     }
 
