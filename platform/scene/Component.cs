@@ -14,6 +14,7 @@ namespace Stillfire.Platform.Scene;
 public abstract class Component
 {
     bool enabled = true;
+    bool stepsIdle;
 
     public SceneObject SceneObject { get; internal set; } = null!;
     public Transform Transform => SceneObject.Transform;
@@ -50,6 +51,25 @@ public abstract class Component
     }
 
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// Set by a component whose frame and late steps would do nothing at all until it is told
+    /// otherwise (an effect that has stopped, an arrow switched off): it is left out of the walk
+    /// of steps until it clears this, and is then stepped from the next place the walk reaches
+    /// as if it had been looked at all along. Its moments and being active and enabled are untouched.
+    /// </summary>
+    protected bool StepsIdle
+    {
+        get => stepsIdle;
+        set
+        {
+            if (stepsIdle == value) return;
+            stepsIdle = value;
+            if (!value) SceneObject?.Engine.Lifecycle.MayStepAgain(this);
+        }
+    }
+
+    internal bool IsStepsIdle => stepsIdle;
 
     protected virtual void OnCreate() { }
     protected virtual void OnEnable() { }

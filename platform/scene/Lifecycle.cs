@@ -103,9 +103,9 @@ public sealed partial class Lifecycle
         for (int i = 0; i < list.Count; i++) MayStepAgain(list[i]);
     }
 
-    void MayStepAgain(Component c)
+    internal void MayStepAgain(Component c)
     {
-        if (c.StepKinds == 0 || !c.IsActiveAndEnabled) return;
+        if (c.StepKinds == 0 || c.IsStepsIdle || !c.IsActiveAndEnabled) return;
         if ((c.StepKinds & (int)StepKinds.Frame) != 0) frameSteppers.Admit(c);
         if ((c.StepKinds & (int)StepKinds.Late) != 0) lateSteppers.Admit(c);
     }

@@ -2,8 +2,8 @@ namespace Stillfire.Platform.Scene;
 
 /// <summary>
 /// The components that take one kind of per-frame step, in the order they came into being,
-/// holding at least every one of them that is active and enabled: a pooled object put away
-/// leaves the walk instead of being looked at every frame. One that comes back is put in at its
+/// holding at least every one of them that is active and enabled and not idle: a pooled object
+/// put away leaves the walk instead of being looked at every frame. One that comes back is put in at its
 /// place in that order, and one found off during a pass leaves once the pass is over, so a pass
 /// steps exactly what a walk of every stepper would, in the same order: what is added during it
 /// is not started yet, what comes back behind the one stepping waits for the next pass, and
@@ -25,7 +25,7 @@ internal sealed class StepList
         // Made with the list, not at the first pass that drops one (in a first play).
         leaves = c =>
         {
-            if (c.IsActiveAndEnabled) return false;
+            if (c.IsActiveAndEnabled && !c.IsStepsIdle) return false;
             c.StepLists &= ~bit;
             return true;
         };
@@ -67,7 +67,7 @@ internal sealed class StepList
             for (at = 0; at < items.Count; at++)
             {
                 var c = items[at];
-                if (!c.IsActiveAndEnabled)
+                if (!c.IsActiveAndEnabled || c.IsStepsIdle)
                 {
                     anyOff = true;
                     continue;

@@ -15,6 +15,11 @@ public sealed class FrameStepListTests
         public string Id = "";
         public Action? DuringFrame;
 
+        public bool Idle
+        {
+            set => StepsIdle = value;
+        }
+
         protected override void OnFrame()
         {
             Log?.Add(Id);
@@ -102,11 +107,12 @@ public sealed class FrameStepListTests
 
         pool.SetActive(false);
         steppers[0].Enabled = false;
+        steppers[2].Idle = true;
         t.Frames(1);
-        Assert.Equal(new[] { "3" }, log);
-        Assert.Equal(framesBefore - 2, t.Engine.Lifecycle.StepperCounts.Frame);
+        Assert.Empty(log);
+        Assert.Equal(framesBefore - 3, t.Engine.Lifecycle.StepperCounts.Frame);
 
-        log.Clear();
+        steppers[2].Idle = false;
         steppers[0].Enabled = true;
         pool.SetActive(true);
         t.Frames(1);
@@ -114,8 +120,9 @@ public sealed class FrameStepListTests
         Assert.Equal(framesBefore, t.Engine.Lifecycle.StepperCounts.Frame);
     }
 
-    // One stepper, during its frame step, puts another away or brings it back (by its object or
-    // its own switch): the pass steps exactly what a look at each stepper as it is reached would.
+    // One stepper, during its frame step, puts another away or brings it back (by its object, its
+    // own switch or its idle flag): the pass steps exactly what a look at each stepper as it is
+    // reached would.
     [Theory]
     [InlineData(1, 3, true, "bring back", "object", "1 2 3", "1 2 3")]
     [InlineData(3, 1, true, "bring back", "object", "2 3", "1 2 3")]
@@ -125,6 +132,10 @@ public sealed class FrameStepListTests
     [InlineData(1, 2, false, "put away and bring back", "object", "1 2 3", "1 2 3")]
     [InlineData(1, 3, false, "put away and bring back", "component", "1 2 3", "1 2 3")]
     [InlineData(3, 2, false, "put away and bring back", "object", "1 2 3", "1 2 3")]
+    [InlineData(1, 3, true, "bring back", "idle", "1 2 3", "1 2 3")]
+    [InlineData(3, 1, true, "bring back", "idle", "2 3", "1 2 3")]
+    [InlineData(1, 2, false, "put away", "idle", "1 3", "1 3")]
+    [InlineData(2, 1, false, "put away and bring back", "idle", "1 2 3", "1 2 3")]
     public void A_stepper_put_away_or_brought_back_during_a_pass_steps_as_its_place_says(
         int actor, int subject, bool awayBefore, string action, string by, string thisPass, string nextPass)
     {
@@ -134,7 +145,8 @@ public sealed class FrameStepListTests
         void Set(bool on)
         {
             if (by == "object") objects[subject - 1].SetActive(on);
-            else steppers[subject - 1].Enabled = on;
+            else if (by == "component") steppers[subject - 1].Enabled = on;
+            else steppers[subject - 1].Idle = !on;
         }
         if (awayBefore)
         {
