@@ -22,6 +22,12 @@ public sealed record BenchResult(string Scene, long Frames, double MedianMs, dou
     /// <summary>The median frame over Jitter's own step: what our side of the physics and the game add.</summary>
     public double SolverRatio => SolverStepMs > 0 ? MedianMs / SolverStepMs : 0;
 
+    /// <summary>Jitter's own step of the same world with its table of candidate pairs at the size Jitter gives it, as Jitter ships; 0 where not measured.</summary>
+    public double StockSolverStepMs { get; init; }
+
+    /// <summary>The median frame over <see cref="StockSolverStepMs"/>.</summary>
+    public double StockSolverRatio => StockSolverStepMs > 0 ? MedianMs / StockSolverStepMs : 0;
+
     /// <summary>Where the mean step goes, by stretch of the frame, in frame order.</summary>
     public IReadOnlyList<(string Name, double Ms)> Sections { get; init; } = [];
 
@@ -45,6 +51,11 @@ public sealed record BenchResult(string Scene, long Frames, double MedianMs, dou
             {
                 json.WriteNumber("solverStepMs", Math.Round(SolverStepMs, 5));
                 json.WriteNumber("solverRatio", Math.Round(SolverRatio, 3));
+            }
+            if (StockSolverStepMs > 0)
+            {
+                json.WriteNumber("stockSolverStepMs", Math.Round(StockSolverStepMs, 5));
+                json.WriteNumber("stockSolverRatio", Math.Round(StockSolverRatio, 3));
             }
             if (ColdMedianMs > 0) json.WriteNumber("coldMedianMs", Math.Round(ColdMedianMs, 5));
             if (Sections.Count > 0)

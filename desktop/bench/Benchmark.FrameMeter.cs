@@ -27,11 +27,13 @@ public static partial class Benchmark
         long traceFrame;
         readonly List<int> runEnds = new();
         readonly List<double> solverMs = new();
+        readonly List<double> stockSolverMs = new();
         readonly List<double> solverSteps = new(SolverSteps);
         readonly FrameTimings timings = new();
         long bytes;
         long runBytesBefore;
         int gen0, gen1, gen2;
+        int runGen0, runGen1, runGen2;
 
         public GameHost? Host { get; set; }
 
@@ -73,9 +75,7 @@ public static partial class Benchmark
             drawMs.EnsureCapacity(measuredFrames);
             traceMs.EnsureCapacity(measuredFrames);
             timings.Reset();
-            gen0 = GC.CollectionCount(0);
-            gen1 = GC.CollectionCount(1);
-            gen2 = GC.CollectionCount(2);
+            (gen0, gen1, gen2) = (0, 0, 0);
         }
 
         /// <summary>Allocations count from here, on every thread: what a run's host set up before is left out.</summary>
@@ -87,21 +87,43 @@ public static partial class Benchmark
                 traceFrame = 0;
             }
             runBytesBefore = GC.GetTotalAllocatedBytes(precise: true);
+            (runGen0, runGen1, runGen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         }
 
+        /// <summary>Bytes and collections count within runs: a host's setup between them, and the yardstick's tables, are not play.</summary>
         public void EndRun()
         {
             bytes += GC.GetTotalAllocatedBytes(precise: true) - runBytesBefore;
+            gen0 += GC.CollectionCount(0) - runGen0;
+            gen1 += GC.CollectionCount(1) - runGen1;
+            gen2 += GC.CollectionCount(2) - runGen2;
             runEnds.Add(stepMs.Count);
         }
 
         /// <summary>
         /// Times Jitter's own step of the host's world, the yardstick for a frame of the same
-        /// world: the play measured on this host must be over, since it moves dynamic bodies.
+        /// world: first with the table of candidate pairs at Jitter's own size (Jitter as it
+        /// ships, timed as this yardstick was before the game fitted the table), then as the game
+        /// runs it. The first steps after play also trim the pairs of bodies at rest, so the
+        /// second figure, if anything, comes out low. The play measured on this host must be
+        /// over, since stepping moves dynamic bodies.
         /// </summary>
         public void MeasureSolver()
         {
             if (Host!.Engine.TryGet<PhysicsSystem>() is not { } physics) return;
+            if (physics.PairTableSlots == 0)
+            {
+                solverMs.Add(TimeSolverSteps(physics));
+                return;
+            }
+            physics.RestoreJittersPairTable();
+            stockSolverMs.Add(TimeSolverSteps(physics));
+            physics.ReserveForPlay();
+            solverMs.Add(TimeSolverSteps(physics));
+        }
+
+        double TimeSolverSteps(PhysicsSystem physics)
+        {
             solverSteps.Clear();
             for (int i = 0; i < SolverSteps; i++)
             {
@@ -109,7 +131,7 @@ public static partial class Benchmark
                 physics.StepSolverAlone(PhysicsWorld.MaxSubstep);
                 solverSteps.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
-            solverMs.Add(Percentile.Median(solverSteps));
+            return Percentile.Median(solverSteps);
         }
 
         public BenchResult Finish(string scene)
@@ -134,15 +156,16 @@ public static partial class Benchmark
                 Percentile.Median(medians),
                 Percentile.Median(p95s),
                 stepMs.Count > 0 ? bytes / (double)stepMs.Count : 0,
-                GC.CollectionCount(0) - gen0,
-                GC.CollectionCount(1) - gen1,
-                GC.CollectionCount(2) - gen2,
+                gen0,
+                gen1,
+                gen2,
                 Percentile.Median(drawMedians))
             {
                 MeanMs = Mean(stepMs),
                 Sections = Breakdown(),
                 TraceMs = traceMedians.Count > 0 ? Percentile.Median(traceMedians) : 0,
                 SolverStepMs = solverMs.Count > 0 ? Percentile.Median(solverMs) : 0,
+                StockSolverStepMs = stockSolverMs.Count > 0 ? Percentile.Median(stockSolverMs) : 0,
             };
         }
 

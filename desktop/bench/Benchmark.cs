@@ -73,6 +73,8 @@ public static partial class Benchmark
         Console.WriteLine($"a fresh process's first {ColdFrames} frames after the scene's setup, stepped as a headless run steps them: {coldFramesPerSecond:0} frames/s, {coldBytesPerFrame:0.00} bytes per frame on the stepping thread");
         Console.WriteLine($"the first pass, in a fresh process: median {Ms(first.Plain.MedianMs)} ({1000.0 / first.Plain.MedianMs:0} frames/s)");
         Console.WriteLine($"Jitter's own step of the same world after the play: {Ms(result.SolverStepMs)} ms (median of {SolverSteps}); the frame is {result.SolverRatio:0.00} times it");
+        if (result.StockSolverStepMs > 0)
+            Console.WriteLine($"  with its table of candidate pairs at the size Jitter gives it: {Ms(result.StockSolverStepMs)} ms; the frame is {result.StockSolverRatio:0.00} times it");
         Console.WriteLine($"draw list ms per frame: median {Ms(result.DrawListMs)}");
         Console.WriteLine($"allocated: {result.BytesPerFrame:0.00} bytes per frame on all threads; collections gen0 {result.Gen0}, gen1 {result.Gen1}, gen2 {result.Gen2}");
         Console.WriteLine($"where a frame goes (mean ms, all measured frames; {Ms(result.MeanMs)} in all):");

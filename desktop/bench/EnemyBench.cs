@@ -37,14 +37,17 @@ public static class EnemyBench
             var (scene, enemies, _) = games[s];
             double ms = Percentile.Median(rounds.Select(r => r[s].MedianMs).ToList());
             double solver = Percentile.Median(rounds.Select(r => r[s].SolverStepMs).ToList());
+            double stock = Percentile.Median(rounds.Select(r => r[s].StockSolverStepMs).ToList());
             double perEnemyUs = ms * 1000 / enemies;
             string added = lastEnemies > 0 ? $", {(ms - lastMs) * 1000 / (enemies - lastEnemies):0.00} us for each enemy over {lastEnemies}" : "";
             Console.WriteLine($"  {scene,-9} {enemies,3} enemies: median {Benchmark.Ms(ms)} ms a frame, {perEnemyUs:0.00} us per enemy{added}; " +
-                $"Jitter's own step {Benchmark.Ms(solver)} ms, the frame {(solver > 0 ? ms / solver : 0):0.00} times it");
+                $"Jitter's own step {Benchmark.Ms(solver)} ms, the frame {(solver > 0 ? ms / solver : 0):0.00} times it " +
+                $"({Benchmark.Ms(stock)} ms and {(stock > 0 ? ms / stock : 0):0.00} times with the pair table at Jitter's own size)");
             fields.Add(($"medianMs{enemies}", ms));
             fields.Add(($"perEnemyUs{enemies}", perEnemyUs));
             if (lastEnemies > 0) fields.Add(($"addedPerEnemyUs{lastEnemies}To{enemies}", (ms - lastMs) * 1000 / (enemies - lastEnemies)));
             fields.Add(($"solverRatio{enemies}", solver > 0 ? ms / solver : 0));
+            fields.Add(($"stockSolverRatio{enemies}", stock > 0 ? ms / stock : 0));
             (lastMs, lastEnemies) = (ms, enemies);
         }
         Console.WriteLine("{" + string.Join(",", fields.Select(f => $"\"{f.Item1}\":{Math.Round(f.Item2, 5).ToString(System.Globalization.CultureInfo.InvariantCulture)}")) + "}");

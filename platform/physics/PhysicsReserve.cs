@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public void ReserveForPlay()
     {
+        FitPairTable();
         if (!Reachable) return;
         int bodyCount = world.RigidBodies.Count;
         (JitterFields.HandleToIsland!.GetValue(world) as Dictionary<int, int>)?.EnsureCapacity(bodyCount);
@@ -58,6 +59,14 @@ public sealed partial class PhysicsWorld
         if (JitterFields.ArbiterShards!.GetValue(JitterFields.Arbiters!.GetValue(world)) is Dictionary<ArbiterKey, Arbiter>[] shards)
             foreach (var shard in shards)
                 shard?.EnsureCapacity(ContactsPerBody);
+    }
+
+    /// <summary>Gives the broad phase's table of candidate pairs room for the shapes now in the world, never more than Jitter's own (see <see cref="PairTable"/>).</summary>
+    void FitPairTable()
+    {
+        var tree = world.DynamicTree;
+        int fit = PairTable.SlotsFor(tree.Proxies.Count, tree.HashSetInfo.Count);
+        if (fit < PairTable.Length(tree)) PairTable.Resize(tree, fit);
     }
 
     /// <summary>Whether this Jitter has every buffer <see cref="ReserveForPlay"/> sizes; without them it does nothing.</summary>

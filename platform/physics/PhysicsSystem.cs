@@ -111,6 +111,12 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
     /// <summary>Jitter's own step of this world alone, for the benchmark (see <see cref="PhysicsWorld.StepSolverAlone"/>).</summary>
     public void StepSolverAlone(float dt) => world.StepSolverAlone(dt);
 
+    /// <summary>Slots in the world's table of candidate pairs (see <see cref="PhysicsWorld.PairTableSlots"/>).</summary>
+    public int PairTableSlots => world.PairTableSlots;
+
+    /// <summary>The table of candidate pairs at Jitter's own size, for the benchmark (see <see cref="PhysicsWorld.RestoreJittersPairTable"/>).</summary>
+    public void RestoreJittersPairTable() => world.RestoreJittersPairTable();
+
     public void Step(float gameDeltaTime)
     {
         if (gameDeltaTime <= 0f) return;

@@ -99,6 +99,18 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     public void StepSolverAlone(float dt) => world.Step(dt, multiThread: false);
 
+    /// <summary>Jitter's broad phase, for the pair table's tests.</summary>
+    internal Jitter2.Collision.DynamicTree Tree => world.DynamicTree;
+
+    /// <summary>Slots in the broad phase's table of candidate pairs (0 where this Jitter's table cannot be reached).</summary>
+    public int PairTableSlots => PairTable.Length(world.DynamicTree);
+
+    /// <summary>
+    /// Puts the table of candidate pairs back at the size Jitter gives every world, for the
+    /// benchmark's yardstick of Jitter as it ships; <see cref="ReserveForPlay"/> fits it again.
+    /// </summary>
+    public void RestoreJittersPairTable() => PairTable.Resize(world.DynamicTree, PairTable.JittersOwnSize);
+
     internal void Forget(PhysicsBody body)
     {
         bodies.Remove(body);
