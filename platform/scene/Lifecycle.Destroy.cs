@@ -62,6 +62,7 @@ public sealed partial class Lifecycle
         destroyedInLists = false;
         components.RemoveAll(isDestroyedComponent);
         objects.RemoveAll(isDestroyedObject);
+        transforms.RemoveAll(isDestroyedTransform);
     }
 
     void DestroyComponent(Component c)

@@ -17,6 +17,8 @@ public sealed partial class Lifecycle
     readonly List<Component> startBuffer = new();
     readonly List<Component> batchAdded = new();
     readonly List<SceneObject> objects = new();
+    // The same objects' transforms, in the same order: a walk of every position reads only these.
+    readonly List<Transform> transforms = new();
     // Room for a busy frame's removals up front, so a death in play makes nothing.
     readonly List<SceneObject> pendingDestroy = new(64);
     readonly Stack<List<IHitReceiver>> hitBuffers = NewBuffers<IHitReceiver>(4, 8);
@@ -27,6 +29,7 @@ public sealed partial class Lifecycle
     // here the first destruction, in a first play.
     readonly Predicate<Component> isDestroyedComponent = static c => c.IsDestroyed;
     readonly Predicate<SceneObject> isDestroyedObject = static o => o.IsDestroyed;
+    readonly Predicate<Transform> isDestroyedTransform = static t => t.SceneObject.IsDestroyed;
     int batchDepth;
     int nextId = 1;
     long nextStepOrder = 1;
@@ -46,6 +49,9 @@ public sealed partial class Lifecycle
 
     public IReadOnlyList<SceneObject> Objects => objects;
 
+    /// <summary>The transforms of <see cref="Objects"/>, in the same order.</summary>
+    internal IReadOnlyList<Transform> Transforms => transforms;
+
     /// <summary>
     /// Moves on whenever an object or a component is created, removed or destroyed: what a
     /// reader found by walking <see cref="Objects"/> holds until it moves again.
@@ -63,6 +69,7 @@ public sealed partial class Lifecycle
     {
         var obj = new SceneObject(engine, name) { Id = nextId++ };
         objects.Add(obj);
+        transforms.Add(obj.Transform);
         Changes++;
         if (parent != null) obj.Transform.SetParent(parent, keepWorldPose: false);
         return obj;
