@@ -192,6 +192,8 @@ public sealed partial class PhysicsBody
                 RigidBody.MotionType = MotionType.Static;
                 for (int i = 0; i < shapes.Count; i++) RigidBody.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
             }
+
+            world.EnabledChanged(this);
         }
     }
 

@@ -21,6 +21,8 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> events = new(64);
     private readonly List<SweepHit> sweepHits = new(HitsKept);
     private readonly List<IDynamicTreeProxy> candidates = new(64);
+    // Deeper than any tree of a level's bodies gets; a deeper one grows it.
+    private int[] queryStack = new int[256];
     private readonly OverlapCache overlaps = new();
 
     /// <summary>Overlap tests run by standing movers since the world was made.</summary>
@@ -47,15 +49,12 @@ public sealed partial class PhysicsWorld
             events.Sort();
         }
 
-        for (int i = 0; i < bodies.Count; i++)
+        // A sweep reads only its own mover's start, so each body's next start can be set as the
+        // walk passes it. A disabled body needs none: enabling it places it afresh.
+        for (int i = 0; i < enabledBodies.Count; i++)
         {
-            var body = bodies[i];
-            if (body.Enabled && (body.IsTrigger || body.Kind == BodyKind.Kinematic)) SweepBody(body);
-        }
-
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var body = bodies[i];
+            var body = enabledBodies[i];
+            if (body.IsTrigger || body.Kind == BodyKind.Kinematic) SweepBody(body);
             body.SweepFrom = body.RigidBody.Position;
             body.Placed = true;
         }
@@ -66,11 +65,11 @@ public sealed partial class PhysicsWorld
 
     private void CollectSolverContacts()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < enabledBodies.Count; i++)
         {
-            var body = bodies[i];
+            var body = enabledBodies[i];
             // Every arbiter has a non-static body, so static ones need not be visited.
-            if (!body.Enabled || body.IsTrigger || body.RigidBody.MotionType == MotionType.Static) continue;
+            if (body.IsTrigger || body.RigidBody.MotionType == MotionType.Static) continue;
             foreach (var arbiter in body.RigidBody.Contacts)
             {
                 if (arbiter.Body1.Tag is not PhysicsBody a || arbiter.Body2.Tag is not PhysicsBody b) continue;
@@ -144,24 +143,47 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    // A standing mover asks the tree what its shape's bounds meet. The walk is Jitter's own box
+    // query (the same nodes in the same order: the last pushed is the next visited) on a stack of
+    // our own, and each leaf is judged as it is reached: the general query hands every leaf
+    // through an interface into a list, to be judged after.
     private void OverlapShape(RigidBodyShape shape, JQuaternion orientation, JVector position)
     {
+        var tree = world.DynamicTree;
+        if (tree.Root == DynamicTree.NullNode) return;
         var box = shape.WorldBoundingBox;
-        candidates.Clear();
-        world.DynamicTree.Query(candidates, in box);
-        for (int i = 0; i < candidates.Count; i++)
+        var treeBox = new TreeBox(in box);
+        var nodes = tree.Nodes;
+        var stack = queryStack;
+        int count = 0;
+        stack[count++] = tree.Root;
+        while (count > 0)
         {
-            var proxy = candidates[i];
-            if (!SweepAccepts(proxy)) continue;
-            var otherShape = (RigidBodyShape)proxy;
-            var otherBody = otherShape.RigidBody!;
-            var otherOrientation = otherBody.Orientation;
-            var otherPosition = otherBody.Position;
-            if (!overlaps.Overlaps(shape, in orientation, in position, otherShape, in otherOrientation, in otherPosition, out var pointB)) continue;
+            ref readonly var node = ref nodes[stack[--count]];
+            if (node.Proxy is { } proxy)
+            {
+                // The leaf's exact bounds first: it costs no look at the body.
+                if (proxy is not RigidBodyShape otherShape || JBoundingBox.Disjoint(otherShape.WorldBoundingBox, box)) continue;
+                if (!SweepAccepts(proxy)) continue;
+                var otherBody = otherShape.RigidBody!;
+                var otherOrientation = otherBody.Orientation;
+                var otherPosition = otherBody.Position;
+                if (!overlaps.Overlaps(shape, in orientation, in position, otherShape, in otherOrientation, in otherPosition, out var pointB)) continue;
 
-            var other = (PhysicsBody)otherBody.Tag!;
-            other.QueryStamp = stamp;
-            AddHit(other, 0f, pointB);
+                var other = (PhysicsBody)otherBody.Tag!;
+                other.QueryStamp = stamp;
+                AddHit(other, 0f, pointB);
+                continue;
+            }
+
+            if (count + 2 > stack.Length)
+            {
+                Array.Resize(ref queryStack, stack.Length * 2);
+                stack = queryStack;
+            }
+
+            if (!TreeBox.Disjoint(in nodes[node.Left].ExpandedBox, in treeBox)) stack[count++] = node.Left;
+            if (!TreeBox.Disjoint(in nodes[node.Right].ExpandedBox, in treeBox)) stack[count++] = node.Right;
         }
     }
 

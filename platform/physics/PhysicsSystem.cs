@@ -120,10 +120,14 @@ public sealed class PhysicsSystem : IEngineSystem, IContactListener, IDisposable
     public void Step(float gameDeltaTime)
     {
         if (gameDeltaTime <= 0f) return;
-        foreach (var c in colliders)
+        // The world's enabled bodies are the enabled colliders' in the list's order (each body is
+        // made as its collider joins the list), without the walk over the pooled ones put away.
+        var enabled = world.EnabledBodies;
+        for (int i = 0; i < enabled.Count; i++)
         {
-            var body = c.Body;
-            if (body == null || !body.Enabled || body.Kind == BodyKind.Dynamic) continue;
+            var body = enabled[i];
+            if (body.Kind == BodyKind.Dynamic) continue;
+            var c = (Collider)body.Owner!;
             body.Layer = c.SceneObject.Layer;
             var transform = c.Transform;
             // Only the game moves these bodies, through here: an object that stood still since leaves its body as it is.

@@ -17,6 +17,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private readonly World world;
     private readonly List<PhysicsBody> bodies = new();
+    // The enabled ones, in creation order too: the passes of every substep walk these, not the
+    // pooled bodies put away (a crowd's bullets outnumber its live bodies three to one).
+    private readonly List<PhysicsBody> enabledBodies = new();
     private int nextId;
 
     public PhysicsWorld()
@@ -45,6 +48,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Live bodies in creation order.</summary>
     public IReadOnlyList<PhysicsBody> Bodies => bodies;
 
+    /// <summary>The enabled bodies, in creation order; not to be changed by the caller.</summary>
+    internal List<PhysicsBody> EnabledBodies => enabledBodies;
+
     /// <summary>
     /// Makes a body with no shapes yet. <paramref name="layer"/> is a layer index (0 to 31)
     /// for query masks; <paramref name="owner"/> is handed back untouched in contacts and hits.
@@ -59,6 +65,9 @@ public sealed partial class PhysicsWorld : IDisposable
         rigidBody.Damping = (0f, rigidBody.Damping.Item2);
         var body = new PhysicsBody(this, rigidBody, nextId++, kind, owner, layer);
         bodies.Add(body);
+        // Room for every body, so enabling pooled ones in play never grows the list.
+        if (enabledBodies.Capacity < bodies.Capacity) enabledBodies.Capacity = bodies.Capacity;
+        enabledBodies.Add(body);
         return body;
     }
 
@@ -83,10 +92,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private bool AnyDynamicBody()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < enabledBodies.Count; i++)
         {
-            var body = bodies[i];
-            if (body.Enabled && body.Kind == BodyKind.Dynamic) return true;
+            if (enabledBodies[i].Kind == BodyKind.Dynamic) return true;
         }
 
         return false;
@@ -98,6 +106,33 @@ public sealed partial class PhysicsWorld : IDisposable
     /// world whose play is over.
     /// </summary>
     public void StepSolverAlone(float dt) => world.Step(dt, multiThread: false);
+
+    /// <summary>Keeps <see cref="EnabledBodies"/> up to date as a body is enabled or disabled.</summary>
+    internal void EnabledChanged(PhysicsBody body)
+    {
+        int at = EnabledIndex(body);
+        if (body.Enabled)
+        {
+            if (at < 0) enabledBodies.Insert(~at, body);
+        }
+        else if (at >= 0) enabledBodies.RemoveAt(at);
+    }
+
+    // Where the body stands in the enabled list, or the complement of where it would go.
+    private int EnabledIndex(PhysicsBody body)
+    {
+        int lo = 0, hi = enabledBodies.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = lo + ((hi - lo) >> 1);
+            int id = enabledBodies[mid].Id;
+            if (id == body.Id) return mid;
+            if (id < body.Id) lo = mid + 1;
+            else hi = mid - 1;
+        }
+
+        return ~lo;
+    }
 
     /// <summary>Jitter's broad phase, for the pair table's tests.</summary>
     internal Jitter2.Collision.DynamicTree Tree => world.DynamicTree;
@@ -114,6 +149,8 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Forget(PhysicsBody body)
     {
         bodies.Remove(body);
+        int at = EnabledIndex(body);
+        if (at >= 0) enabledBodies.RemoveAt(at);
         if (!world.IsDisposed) world.Remove(body.RigidBody);
     }
 

@@ -7,17 +7,19 @@ namespace Stillfire.Tests.Platform.Physics;
 
 /// <summary>
 /// A collider's body takes its object's pose before each step, and is left alone while the
-/// object stands still: a move after a long stand, a move of a parent only, and a body that
-/// turned kinematic while it stood must all be followed at the next step.
+/// object stands still: a move after a long stand, a move of a parent only, a body that
+/// turned kinematic while it stood, and one put away and taken out again (as a pool does, with
+/// a body made after it that stayed out) must all be followed at the next step.
 /// </summary>
 public sealed class ColliderFollowTests
 {
-    public enum Move { Object, Parent, ObjectAfterTurningKinematic }
+    public enum Move { Object, Parent, ObjectAfterTurningKinematic, ObjectAfterBeingPutAway }
 
     [Theory]
     [InlineData(Move.Object)]
     [InlineData(Move.Parent)]
     [InlineData(Move.ObjectAfterTurningKinematic)]
+    [InlineData(Move.ObjectAfterBeingPutAway)]
     public void A_body_follows_its_object_after_standing_still(Move move)
     {
         using var headless = new HeadlessEngine();
@@ -36,6 +38,17 @@ public sealed class ColliderFollowTests
         if (move == Move.ObjectAfterTurningKinematic)
         {
             rigidbody.IsKinematic = true;
+            headless.Frames(5);
+        }
+
+        if (move == Move.ObjectAfterBeingPutAway)
+        {
+            var later = engine.CreateObject("Later");
+            later.AddComponent<BoxCollider>();
+            later.Transform.Position = new Vector3(-6f, 1f, 0f);
+            boxObject.SetActive(false);
+            headless.Frames(5);
+            boxObject.SetActive(true);
             headless.Frames(5);
         }
 

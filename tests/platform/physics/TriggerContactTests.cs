@@ -111,6 +111,42 @@ public sealed class TriggerContactTests
         Assert.Equal(1, recorder.TriggerEntersBetween(zone, wall));
     }
 
+    /// <summary>Bullets of a pool are put away and taken out again in any order: a bullet moved
+    /// while away sweeps nothing on its return, and what the bullets meet together is still
+    /// reported in the order they were made.</summary>
+    [Theory]
+    [InlineData(new[] { 0, 1, 2, 3 })]
+    [InlineData(new[] { 3, 1, 0, 2 })]
+    [InlineData(new[] { 2, 3, 1, 0 })]
+    public void Pooled_bullets_taken_out_in_any_order_report_in_creation_order(int[] order)
+    {
+        using var world = new PhysicsWorld();
+        var recorder = new ContactRecorder();
+        world.ContactListener = recorder;
+        var wall = world.Box(BodyKind.Static, new Vector3(0.75f, 0f, 0f), new Vector3(0.2f, 3f, 3f), "Wall");
+        var bullets = new PhysicsBody[4];
+        for (int i = 0; i < bullets.Length; i++)
+        {
+            bullets[i] = world.Sphere(BodyKind.Kinematic, new Vector3(0f, 0f, -0.75f + 0.5f * i), 0.1f, $"Bullet{i}");
+            bullets[i].IsTrigger = true;
+        }
+
+        world.Step(PhysicsWorld.MaxSubstep);
+        foreach (int i in order) bullets[i].Enabled = false;
+        // Put away, each goes to the far side of the wall and back, as a pool moves what it hands out.
+        foreach (var bullet in bullets) bullet.Position += new Vector3(2f, 0f, 0f);
+        world.StepFor(0.1f);
+        foreach (var bullet in bullets) bullet.Position -= new Vector3(2f, 0f, 0f);
+        foreach (int i in order) bullets[i].Enabled = true;
+        world.StepFor(0.1f);
+        Assert.Empty(recorder.TriggerEnters);
+
+        foreach (var bullet in bullets) bullet.Position += new Vector3(1f, 0f, 0f);
+        world.Step(PhysicsWorld.MaxSubstep);
+
+        Assert.Equal(bullets.Select(b => (b, wall)), recorder.TriggerEnters);
+    }
+
     [Fact]
     public void Kinematic_mover_reports_static_walls_it_was_moved_through()
     {
