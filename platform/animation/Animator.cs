@@ -15,9 +15,14 @@ public sealed class Animator : Component
     /// <summary>The controller, in priority order; set from data.</summary>
     public List<AnimatorState> states = new();
 
-    readonly Parameters<bool> bools = new();
-    readonly Parameters<float> floats = new();
+    // Held in place, not behind a reference of their own: see Parameters.
+    Parameters<bool> bools = new();
+    Parameters<float> floats = new();
     AnimatorState? current;
+
+    // The bool each state's condition reads, by its slot, found once for each condition's name:
+    // slots never move, since parameters are only ever added.
+    AnimatorState.ParameterSlot[] conditions = [];
 
     public string CurrentStateName { get; private set; } = DefaultStateName;
 
@@ -37,12 +42,20 @@ public sealed class Animator : Component
 
     public void SetBool(string name, bool value) => bools.Set(name, value);
 
+    /// <summary>The slot of a bool parameter, remembering an unknown name as reading it would.</summary>
+    internal int BoolSlot(string name) => bools.Slot(name);
+
+    internal bool BoolAt(int slot) => bools.At(slot);
+
     public float GetFloat(string name) => floats.Get(name);
 
     public void SetFloat(string name, float value) => floats.Set(name, value);
 
-    /// <summary>Whether a float parameter has been set or read; lets poses use it only when present.</summary>
-    public bool HasFloat(string name) => floats.IndexOf(name) >= 0;
+    /// <summary>
+    /// The float parameter's value if it has been set or read: lets poses use it only when present.
+    /// Unlike <see cref="GetFloat"/>, asking does not remember an unknown name.
+    /// </summary>
+    public bool TryGetFloat(string name, out float value) => floats.TryGet(name, out value);
 
     /// <summary>The length of the first state playing <paramref name="clipName"/> (or named so); 0 if none.</summary>
     public float GetClipLength(string clipName)
@@ -95,22 +108,38 @@ public sealed class Animator : Component
 
     /// <summary>
     /// A body's few parameters by name. Searched in order rather than hashed: there are a handful,
-    /// read and set every frame by every character, and the names are nearly always the same
-    /// string objects, so a search is a few reference tests. Sized up front, so the first one
-    /// set in play makes nothing.
+    /// read and set every frame by every character, and the names are nearly always one of two
+    /// string objects (the code's literal, the condition read from data), so a search is a few
+    /// reference tests: a name found by its text is remembered as a second key for its slot.
+    /// Names, keys and values lie side by side in one array held in the animator itself, so the
+    /// first look-up of a frame loads one array, not a chain of lists. Sized up front, so the
+    /// first one set in play makes nothing.
     /// </summary>
-    sealed class Parameters<T>
+    struct Parameters<T>
     {
-        readonly List<string> names = new(8);
-        readonly List<T> values = new(8);
+        struct Entry
+        {
+            public string Name;
+            public string? OtherKey;
+            public T Value;
+        }
+
+        Entry[] entries;
+        int count;
+
+        public Parameters() => entries = new Entry[8];
 
         public int IndexOf(string name)
         {
             ArgumentNullException.ThrowIfNull(name);
-            for (int i = 0; i < names.Count; i++)
+            var all = entries;
+            for (int i = 0; i < count; i++)
+                if (ReferenceEquals(all[i].Name, name) || ReferenceEquals(all[i].OtherKey, name)) return i;
+            for (int i = 0; i < count; i++)
             {
-                var known = names[i];
-                if (ReferenceEquals(known, name) || string.Equals(known, name)) return i;
+                if (!string.Equals(all[i].Name, name)) continue;
+                all[i].OtherKey = name;
+                return i;
             }
             return -1;
         }
@@ -118,29 +147,47 @@ public sealed class Animator : Component
         public T Get(string name)
         {
             int i = IndexOf(name);
-            if (i >= 0) return values[i];
+            if (i >= 0) return entries[i].Value;
             Add(name, default!);
             return default!;
+        }
+
+        public int Slot(string name)
+        {
+            int i = IndexOf(name);
+            if (i >= 0) return i;
+            Add(name, default!);
+            return count - 1;
+        }
+
+        public readonly T At(int slot) => entries[slot].Value;
+
+        public bool TryGet(string name, out T value)
+        {
+            int i = IndexOf(name);
+            value = i >= 0 ? entries[i].Value : default!;
+            return i >= 0;
         }
 
         public void Set(string name, T value)
         {
             int i = IndexOf(name);
-            if (i >= 0) values[i] = value;
+            if (i >= 0) entries[i].Value = value;
             else Add(name, value);
         }
 
         void Add(string name, T value)
         {
-            names.Add(name);
-            values.Add(value);
+            if (count == entries.Length) Array.Resize(ref entries, count * 2);
+            entries[count++] = new Entry { Name = name, Value = value };
         }
     }
 
     AnimatorState? Pick()
     {
+        if (conditions.Length < states.Count) Array.Resize(ref conditions, states.Count);
         for (int i = 0; i < states.Count; i++)
-            if (states[i].Holds(this)) return states[i];
+            if (states[i].Holds(this, ref conditions[i])) return states[i];
         // Nothing holds: fall back to the controller's own "Idle" entry, if it has one.
         for (int i = 0; i < states.Count; i++)
             if (states[i].name == DefaultStateName) return states[i];

@@ -24,11 +24,28 @@ public sealed class AnimatorState
     string parameter = "";
     bool negated;
 
-    internal bool Holds(Animator animator)
+    /// <summary>Where one animator keeps a parameter: its slot, and the name it was found for.</summary>
+    internal struct ParameterSlot
+    {
+        public string? Name;
+        public int Slot;
+    }
+
+    /// <summary>
+    /// Whether the condition holds for <paramref name="animator"/>, whose slot for this state's
+    /// parameter the caller keeps: states are shared by every copy of a character, slots are each
+    /// animator's own.
+    /// </summary>
+    internal bool Holds(Animator animator, ref ParameterSlot slot)
     {
         if (!ReferenceEquals(parsedFrom, when)) Parse();
         if (parameter.Length == 0) return true;
-        return animator.GetBool(parameter) != negated;
+        if (!ReferenceEquals(slot.Name, parameter))
+        {
+            slot.Slot = animator.BoolSlot(parameter);
+            slot.Name = parameter;
+        }
+        return animator.BoolAt(slot.Slot) != negated;
     }
 
     void Parse()

@@ -13,6 +13,10 @@ public sealed class ProceduralPose : Component
     readonly PoseRig rig = new();
     Animator? animator;
 
+    // The pose of the state last posed, looked up again only when the state changes.
+    string? posedState;
+    PoseFunction? pose;
+
     public PoseRig Rig => rig;
 
     protected override void OnCreate()
@@ -34,10 +38,19 @@ public sealed class ProceduralPose : Component
     public void PoseNow()
     {
         rig.BeginPose();
-        if (animator != null && ProceduralPoses.TryGet(animator.CurrentStateName, out var pose))
+        if (animator != null)
         {
-            float? speed = animator.HasFloat(SpeedParameter) ? animator.GetFloat(SpeedParameter) : null;
-            pose(rig, new PoseInput(animator.StateTime, animator.CurrentLength, speed));
+            var state = animator.CurrentStateName;
+            if (!ReferenceEquals(state, posedState))
+            {
+                posedState = state;
+                pose = ProceduralPoses.TryGet(state, out var found) ? found : null;
+            }
+            if (pose != null)
+            {
+                float? speed = animator.TryGetFloat(SpeedParameter, out var s) ? s : null;
+                pose(rig, new PoseInput(animator.StateTime, animator.CurrentLength, speed));
+            }
         }
 
         rig.EndPose();

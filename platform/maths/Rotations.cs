@@ -20,12 +20,17 @@ public static class Rotations
 
     public static Quaternion FromEuler(float x, float y, float z)
     {
-        var qx = Quaternion.CreateFromAxisAngle(Right, x * Deg2Rad);
-        var qy = Quaternion.CreateFromAxisAngle(Up, y * Deg2Rad);
-        var qz = Quaternion.CreateFromAxisAngle(Forward, z * Deg2Rad);
+        var qx = AboutAxis(Right, x);
+        var qy = AboutAxis(Up, y);
+        var qz = AboutAxis(Forward, z);
         // Hamilton product: the right-most factor applies first.
         return Quaternion.Normalize(qy * qx * qz);
     }
+
+    // A turn of exactly +0 degrees about a unit axis is the identity to the bit (sine +0, cosine
+    // 1), so its sine and cosine are not worked out: most poses turn a limb about one axis only.
+    static Quaternion AboutAxis(Vector3 axis, float degrees) =>
+        BitConverter.SingleToInt32Bits(degrees) == 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(axis, degrees * Deg2Rad);
 
     /// <summary>Euler angles in degrees, each in [0, 360), matching <see cref="FromEuler(Vector3)"/>.</summary>
     public static Vector3 ToEuler(Quaternion q)

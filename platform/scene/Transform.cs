@@ -12,13 +12,20 @@ public sealed class Transform
 {
     readonly List<Transform> children = new();
     Transform? parent;
+    // The same children, linked through the children themselves, for the marking walk: it runs
+    // for every moved limb every frame, and following the links reaches each child without
+    // loading the list and its array first.
+    Transform? firstChild;
+    Transform? nextSibling;
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
 
     // The world pose, valid while clean. A dirty transform's children are all dirty too, so
-    // marking stops where it meets one.
+    // marking stops where it meets one. A child's pose is only worked out after its parent's, so
+    // while no child has been cleaned since this one was marked, marking need not visit them.
     bool worldDirty = true;
+    bool childMayBeClean;
     Vector3 worldPosition;
     Quaternion worldRotation;
     Vector3 worldScale;
@@ -70,9 +77,14 @@ public sealed class Transform
         if (newParent == parent) return;
         var pos = Position;
         var rot = Rotation;
-        parent?.children.Remove(this);
+        LeaveParent();
         parent = newParent;
-        parent?.children.Add(this);
+        if (parent != null)
+        {
+            parent.children.Add(this);
+            nextSibling = parent.firstChild;
+            parent.firstChild = this;
+        }
         MarkDirty();
         if (keepWorldPose)
         {
@@ -132,7 +144,9 @@ public sealed class Transform
         if (worldDirty) return;
         worldDirty = true;
         PoseVersion++;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        if (!childMayBeClean) return;
+        childMayBeClean = false;
+        for (var child = firstChild; child != null; child = child.nextSibling) child.MarkDirty();
     }
 
     // The same arithmetic, in the same order, as deriving the pose through the parent each time.
@@ -151,6 +165,7 @@ public sealed class Transform
             worldPosition = parent.Position + Vector3.Transform(localPosition * parentScale, parentRotation);
             worldRotation = Quaternion.Normalize(parentRotation * localRotation);
             worldScale = parentScale * localScale;
+            parent.childMayBeClean = true;
         }
 
         worldDirty = false;
@@ -222,9 +237,23 @@ public sealed class Transform
 
     internal void DetachAll()
     {
-        parent?.children.Remove(this);
+        LeaveParent();
         parent = null;
         MarkDirty();
+    }
+
+    void LeaveParent()
+    {
+        if (parent == null) return;
+        parent.children.Remove(this);
+        if (parent.firstChild == this) parent.firstChild = nextSibling;
+        else
+        {
+            var before = parent.firstChild!;
+            while (before.nextSibling != this) before = before.nextSibling!;
+            before.nextSibling = nextSibling;
+        }
+        nextSibling = null;
     }
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? 0f : a / b;

@@ -104,11 +104,63 @@ public sealed class AnimatorTests : IDisposable
     {
         var animator = Player();
         Assert.False(animator.GetBool("jumping"));
-        Assert.False(animator.HasFloat("Speed"));
+        Assert.False(animator.TryGetFloat("Speed", out _));
+        Assert.False(animator.TryGetFloat("Speed", out _));
         Assert.Equal(0f, animator.GetFloat("Speed"));
-        Assert.True(animator.HasFloat("Speed"));
+        Assert.True(animator.TryGetFloat("Speed", out var remembered));
+        Assert.Equal(0f, remembered);
         animator.SetFloat("Speed", 3.5f);
         Assert.Equal(3.5f, animator.GetFloat("Speed"));
+    }
+
+    [Fact]
+    public void A_name_spelt_by_different_strings_is_one_parameter_however_many_there_are()
+    {
+        // Code sets its literals, data's conditions read their own copies of the text: both must
+        // reach one slot, past the first few parameters too.
+        var animator = Player();
+        static string Copy(string s) => new(s.AsSpan());
+        for (int i = 0; i < 12; i++) animator.SetBool("flag" + i, i % 3 == 0);
+        animator.SetFloat("Speed", 2f);
+        for (int round = 0; round < 2; round++)
+            for (int i = 0; i < 12; i++)
+                Assert.Equal(i % 3 == 0, animator.GetBool(Copy("flag" + i)));
+
+        animator.SetBool(Copy("flag4"), true);
+        animator.SetFloat(Copy("Speed"), 5f);
+        Assert.True(animator.GetBool("flag" + 4));
+        Assert.True(animator.TryGetFloat(Copy("Speed"), out var speed));
+        Assert.Equal(5f, speed);
+        Assert.Equal(5f, animator.GetFloat("Speed"));
+    }
+
+    [Fact]
+    public void Animators_sharing_one_controller_each_read_their_own_parameters()
+    {
+        // Copies of a character loaded from one template share the state objects; each learns
+        // its parameters in its own order.
+        var shared = PlayerStates();
+        Animator Make(string name, params string[] firstSet)
+        {
+            var animator = Engine.CreateObject(name).AddComponent<Animator>();
+            foreach (var parameter in firstSet) animator.SetBool(parameter, false);
+            animator.states = shared;
+            animator.SetBool("grounded", true);
+            return animator;
+        }
+        var a = Make("A", "running", "shotting");
+        var b = Make("B", "shotting", "win", "slash", "running");
+        host.Frames(1);
+
+        a.SetBool("running", true);
+        b.SetBool("shotting", true);
+        host.Frames(1);
+        Assert.Equal(("Running", "Shooting"), (a.CurrentStateName, b.CurrentStateName));
+
+        a.SetBool("running", false);
+        b.SetBool("win", true);
+        host.Frames(1);
+        Assert.Equal(("Idle", "Victory"), (a.CurrentStateName, b.CurrentStateName));
     }
 
     [Fact]

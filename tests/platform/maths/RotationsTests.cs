@@ -34,6 +34,35 @@ public sealed class RotationsTests
         Near(stepwise, Vector3.Transform(v, q));
     }
 
+    // Signed zeros among them: -0 is not +0 to the bit.
+    public static TheoryData<float, float, float> AnglesWithZeroTurns => new()
+    {
+        { 0f, 0f, 0f },
+        { -0f, 0f, 0f },
+        { 0f, -0f, -0f },
+        { 12.5f, 0f, 0f },
+        { 0f, -33f, 0f },
+        { 0f, 0f, 181f },
+        { -90f, 0f, -0f },
+        { 1e-30f, 0f, 360f },
+        { 30f, 40f, 50f },
+    };
+
+    [Theory]
+    [MemberData(nameof(AnglesWithZeroTurns))]
+    public void Euler_angles_with_zero_turns_give_the_full_product_to_the_bit(float x, float y, float z)
+    {
+        // Poses and traces rely on the same angles giving the same bits, zero turns or not.
+        var full = Quaternion.Normalize(
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Rotations.Deg2Rad)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Rotations.Deg2Rad)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Rotations.Deg2Rad));
+        var q = Rotations.FromEuler(x, y, z);
+        Assert.Equal(
+            new[] { full.X, full.Y, full.Z, full.W }.Select(BitConverter.SingleToInt32Bits),
+            new[] { q.X, q.Y, q.Z, q.W }.Select(BitConverter.SingleToInt32Bits));
+    }
+
     [Theory]
     [InlineData(10, 20, 30)]
     [InlineData(70, 0, 0)]

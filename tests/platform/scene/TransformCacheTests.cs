@@ -21,7 +21,7 @@ public sealed class TransformCacheTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void Random_edits_reparenting_and_reads_agree_with_the_derived_pose(int seed)
+    public void Random_edits_reparenting_and_reads_agree_with_the_derived_pose_and_its_version(int seed)
     {
         using var t = new HeadlessEngine();
         var random = new Random(seed);
@@ -32,11 +32,14 @@ public sealed class TransformCacheTests
             all.Add(t.Engine.CreateObject("o" + i, parent).Transform);
         }
 
+        // What each transform read last, at which version: a reader that skips work while the
+        // version stands (the physics) must never miss a change.
+        var lastRead = new Dictionary<Transform, (int Version, Vector3 Position, Quaternion Rotation)>();
         float R() => (float)(random.NextDouble() * 4 - 2);
         for (int step = 0; step < 400; step++)
         {
             var target = all[random.Next(all.Count)];
-            switch (random.Next(6))
+            switch (random.Next(7))
             {
                 case 0: target.LocalPosition = new Vector3(R(), R(), R()); break;
                 case 1: target.LocalRotation = Quaternion.Normalize(new Quaternion(R(), R(), R(), R() + 3f)); break;
@@ -46,6 +49,7 @@ public sealed class TransformCacheTests
                     var candidate = all[random.Next(all.Count)];
                     if (!candidate.IsChildOf(target)) target.SetParent(candidate, keepWorldPose: random.Next(2) == 0);
                     break;
+                case 5: target.SetParent(null, keepWorldPose: random.Next(2) == 0); break;
                 default: _ = target.Position; break;
             }
 
@@ -54,6 +58,12 @@ public sealed class TransformCacheTests
             Assert.Equal(expected.Position, probe.Position);
             Assert.Equal(expected.Rotation, probe.Rotation);
             Assert.Equal(expected.Scale, probe.LossyScale);
+            if (lastRead.TryGetValue(probe, out var last) && last.Version == probe.PoseVersion)
+            {
+                Assert.Equal(last.Position, probe.Position);
+                Assert.Equal(last.Rotation, probe.Rotation);
+            }
+            lastRead[probe] = (probe.PoseVersion, probe.Position, probe.Rotation);
         }
     }
 }
