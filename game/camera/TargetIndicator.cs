@@ -38,10 +38,18 @@ public sealed class TargetIndicator : Component
     public Color color = new(0f, 0f, 0f, 0f);
 
     bool outOfScreen;
-    bool isHideArrow = true;
+
+    // A hidden arrow's frame step has nothing to do: it leaves the walk of steps until shown.
+    bool ArrowHidden
+    {
+        get => StepsIdle;
+        set => StepsIdle = value;
+    }
+
+    public TargetIndicator() => ArrowHidden = true;
 
     /// <summary>Switched on by the level controller (the icon shows only while its enemy is out of view).</summary>
-    public bool IsSwitchedOn => !isHideArrow;
+    public bool IsSwitchedOn => !ArrowHidden;
 
     /// <summary>The icon is on screen now.</summary>
     public bool IsIconShown => IconExists && icon!.SceneObject.ActiveSelf;
@@ -62,11 +70,11 @@ public sealed class TargetIndicator : Component
     /// <summary>The icon's rect on the canvas; none before the start step or once removed.</summary>
     public UiRect? GetIcon() => IconExists ? icon : null;
 
-    public void ShowArrow() => isHideArrow = false;
+    public void ShowArrow() => ArrowHidden = false;
 
     public void HideArrow()
     {
-        isHideArrow = true;
+        ArrowHidden = true;
         if (IconExists) ResetRotation();
         if (ImageExists && iconImage!.SceneObject.ActiveSelf) iconImage.SceneObject.SetActive(false);
     }
@@ -100,7 +108,7 @@ public sealed class TargetIndicator : Component
 
     protected override void OnFrame()
     {
-        if (isHideArrow) return;
+        if (ArrowHidden) return;
         UpdateTargetIconPosition();
     }
 

@@ -30,12 +30,14 @@ public sealed class AppearFlash : Component
     {
         glow = GetComponent<MeshRenderer>();
         baseScale = Transform.LocalScale;
+        FollowGlow();
     }
 
     protected override void OnEnable()
     {
         elapsed = 0f;
         if (glow != null) glow.Enabled = true;
+        FollowGlow();
         Show(0f);
     }
 
@@ -47,10 +49,15 @@ public sealed class AppearFlash : Component
         if (t >= 1f)
         {
             glow.Enabled = false;
+            FollowGlow();
             return;
         }
         Show(t);
     }
+
+    // Only this flash switches its glow: with the glow off, its frame step has nothing to do
+    // until the next time it becomes active, and it leaves the walk of steps till then.
+    void FollowGlow() => StepsIdle = glow is not { Enabled: true };
 
     void Show(float t)
     {

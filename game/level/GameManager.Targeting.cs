@@ -13,14 +13,16 @@ public sealed partial class GameManager
     {
         if (player == null || cameraMain == null) return;
         var playerPos = player.Transform.Position;
+        // Nothing here moves the camera: its view is taken once for every enemy and object.
+        var view = cameraMain.Projection();
         foreach (var enemy in enemies)
         {
             // A hidden enemy is nowhere to be seen; a sleeper can be shot but takes no target.
             if (!enemy.SceneObject.ActiveInHierarchy) continue;
             var pos = enemy.Transform.Position;
             float d = Vector3.Distance(pos, playerPos);
-            bool inView = InView(cameraMain.WorldToViewportPoint(pos));
-            if (inView && player.target == null && d <= player.rangeSearch) player.target = enemy;
+            // Whether it is in view matters only to a player without a target who has it in range.
+            if (player.target == null && d <= player.rangeSearch && InView(view.Viewport(pos))) player.target = enemy;
             else if (player.target == enemy && d > player.rangeSearch) player.target = null;
 
             if (enemy.IsWaiting) enemy.target = null;
@@ -38,8 +40,7 @@ public sealed partial class GameManager
             }
             var pos = gas.Transform.Position;
             float d = Vector3.Distance(pos, playerPos);
-            bool inView = InView(cameraMain.WorldToViewportPoint(pos));
-            if (inView && player.targetObject == null && d <= player.rangeSearch) player.targetObject = gas;
+            if (player.targetObject == null && d <= player.rangeSearch && InView(view.Viewport(pos))) player.targetObject = gas;
             else if (player.targetObject == gas && d > player.rangeSearch) player.targetObject = null;
         }
     }

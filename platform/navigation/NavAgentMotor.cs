@@ -27,6 +27,12 @@ public sealed class NavAgentMotor
     // sets both every frame, and the push always wins.
     private bool planDeferred;
 
+    // Whether the agent stands on the mesh, asked every frame by its owner and kept while neither
+    // the agent (to the bit) nor the mesh has moved: the answer reads the mesh's grid, far off in memory.
+    private Vector3 onMeshAt;
+    private int onMeshBake = -1;
+    private bool onMesh;
+
     /// <summary>The mesh the agent walks.</summary>
     internal NavMesh Mesh => mesh;
 
@@ -112,7 +118,22 @@ public sealed class NavAgentMotor
         }
     }
 
-    public bool IsOnNavMesh => mesh.IsOnMesh(Position);
+    public bool IsOnNavMesh
+    {
+        get
+        {
+            var p = Position;
+            if (onMeshBake == mesh.BakesInPlace && SameBits(p, onMeshAt))
+            {
+                return onMesh;
+            }
+
+            onMesh = mesh.IsOnMesh(p);
+            onMeshAt = p;
+            onMeshBake = mesh.BakesInPlace;
+            return onMesh;
+        }
+    }
 
     /// <summary>Ground distance still to walk along the path; 0 without one.</summary>
     public float RemainingDistance
@@ -268,6 +289,11 @@ public sealed class NavAgentMotor
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private static float FlatDistance(Vector3 a, Vector3 b) => Flat(b - a).Length();
 }

@@ -11,6 +11,9 @@ public sealed partial class NavMesh
     private bool[]? isFloor;
     private int[]? floodQueue;
 
+    /// <summary>Moves on each time the mesh is baked again in place: an answer about it read before is stale.</summary>
+    internal int BakesInPlace { get; private set; }
+
     /// <summary>Bakes the walkable grid: floor cells, less every cell an inflated obstacle reaches into.</summary>
     public static NavMesh Bake(NavBakeInput input) => Bake(input, previous: null);
 
@@ -54,6 +57,7 @@ public sealed partial class NavMesh
         {
             mesh = previous;
             mesh.Clear();
+            mesh.BakesInPlace++;
         }
         else
         {

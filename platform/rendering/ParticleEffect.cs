@@ -50,16 +50,24 @@ public sealed class ParticleEffect : Component
     int liveCount;
     int emitted;
     float emitTime;
-    bool alive;
     bool emitting;
     bool stopRequested;
     ParticleRegistry? registry;
 
+    // A stopped effect's late step has nothing to do: it leaves the walk of steps until it plays.
+    bool Alive
+    {
+        get => !StepsIdle;
+        set => StepsIdle = !value;
+    }
+
+    public ParticleEffect() => Alive = false;
+
     /// <summary>True from <see cref="Play"/> until the effect stops or <see cref="Stop"/> is called.</summary>
-    public bool IsPlaying => alive && !stopRequested;
+    public bool IsPlaying => Alive && !stopRequested;
 
     /// <summary>True while the effect still emits or has live particles.</summary>
-    public bool IsAlive => alive;
+    public bool IsAlive => Alive;
 
     /// <summary>The live particles, for drawing. Valid until the next frame step.</summary>
     public ReadOnlySpan<Particle> LiveParticles => particles.AsSpan(0, liveCount);
@@ -72,7 +80,7 @@ public sealed class ParticleEffect : Component
         liveCount = 0;
         emitted = 0;
         emitTime = 0f;
-        alive = true;
+        Alive = true;
         emitting = true;
         stopRequested = false;
     }
@@ -80,7 +88,7 @@ public sealed class ParticleEffect : Component
     /// <summary>Stops emitting; the effect stops once the particles already out have died.</summary>
     public void Stop()
     {
-        if (!alive) return;
+        if (!Alive) return;
         stopRequested = true;
         emitting = false;
     }
@@ -100,13 +108,13 @@ public sealed class ParticleEffect : Component
         registry?.Remove(this);
         // A hidden effect (back in its pool) ends silently: nobody is waiting for its notice.
         liveCount = 0;
-        alive = false;
+        Alive = false;
         emitting = false;
     }
 
     protected override void OnLateFrame()
     {
-        if (!alive) return;
+        if (!Alive) return;
         float dt = Clock.DeltaTime;
         AdvanceParticles(dt);
         if (emitting) Emit(dt);
@@ -172,7 +180,7 @@ public sealed class ParticleEffect : Component
 
     void Finish()
     {
-        alive = false;
+        Alive = false;
         emitting = false;
         stopRequested = false;
         if (stopNotice) NotifyStopped();

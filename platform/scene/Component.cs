@@ -14,6 +14,7 @@ namespace Stillfire.Platform.Scene;
 public abstract class Component
 {
     bool enabled = true;
+    bool stepsIdle;
 
     public SceneObject SceneObject { get; internal set; } = null!;
     public Transform Transform => SceneObject.Transform;
@@ -26,6 +27,15 @@ public abstract class Component
 
     /// <summary>Waiting in the lifecycle's list of start steps to run (kept here so a load never searches that list).</summary>
     internal bool StartQueued { get; set; }
+
+    /// <summary>When it joined its object, against every other component: the order of the steps.</summary>
+    internal long StepOrder { get; set; }
+
+    /// <summary>The steps its type takes (one flag per step list).</summary>
+    internal int StepKinds { get; set; }
+
+    /// <summary>The step lists it is in (one flag per step list).</summary>
+    internal int StepLists { get; set; }
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>A disabled component gets no frame or late step; toggling raises enable/disable.</summary>
@@ -36,11 +46,30 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
-            SceneObject?.Engine.Lifecycle.RefreshEnabled(this);
+            SceneObject?.Engine.Lifecycle.EnabledChanged(this);
         }
     }
 
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// Set by a component whose frame and late steps would do nothing at all until it is told
+    /// otherwise (an effect that has stopped, an arrow switched off): it is left out of the walk
+    /// of steps until it clears this, and is then stepped from the next place the walk reaches
+    /// as if it had been looked at all along. Its moments and being active and enabled are untouched.
+    /// </summary>
+    protected bool StepsIdle
+    {
+        get => stepsIdle;
+        set
+        {
+            if (stepsIdle == value) return;
+            stepsIdle = value;
+            if (!value) SceneObject?.Engine.Lifecycle.MayStepAgain(this);
+        }
+    }
+
+    internal bool IsStepsIdle => stepsIdle;
 
     protected virtual void OnCreate() { }
     protected virtual void OnEnable() { }

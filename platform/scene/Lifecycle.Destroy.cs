@@ -43,6 +43,8 @@ public sealed partial class Lifecycle
         Return(list);
         MarkDestroyed(obj);
         obj.Transform.DetachAll();
+        // Its parent is gone: an object put under it later looks up only as far as it.
+        obj.RefreshActiveUpward();
     }
 
     void MarkDestroyed(SceneObject obj)
@@ -60,6 +62,7 @@ public sealed partial class Lifecycle
         destroyedInLists = false;
         components.RemoveAll(isDestroyedComponent);
         objects.RemoveAll(isDestroyedObject);
+        transforms.RemoveAll(isDestroyedTransform);
     }
 
     void DestroyComponent(Component c)
@@ -68,10 +71,8 @@ public sealed partial class Lifecycle
         c.IsDestroyed = true;
         engine.DelayedCalls.CancelAll(c);
         engine.Routines.StopAll(c);
+        // The step lists drop it at their next pass.
         destroyedInLists = true;
-        var kinds = StepKindsOf(c.GetType());
-        if ((kinds & StepKinds.Frame) != 0) frameSteppers.Remove(c);
-        if ((kinds & StepKinds.Late) != 0) lateSteppers.Remove(c);
         if (c.StartQueued)
         {
             c.StartQueued = false;

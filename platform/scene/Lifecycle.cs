@@ -11,12 +11,14 @@ public sealed partial class Lifecycle
     readonly Engine engine;
     readonly List<Component> components = new();
     readonly List<Component> pendingStart = new();
-    readonly StepList frameSteppers = new();
-    readonly StepList lateSteppers = new();
+    readonly StepList frameSteppers = new((int)StepKinds.Frame);
+    readonly StepList lateSteppers = new((int)StepKinds.Late);
     readonly Dictionary<Type, StepKinds> stepKinds = new();
     readonly List<Component> startBuffer = new();
     readonly List<Component> batchAdded = new();
     readonly List<SceneObject> objects = new();
+    // The same objects' transforms, in the same order: a walk of every position reads only these.
+    readonly List<Transform> transforms = new();
     // Room for a busy frame's removals up front, so a death in play makes nothing.
     readonly List<SceneObject> pendingDestroy = new(64);
     readonly Stack<List<IHitReceiver>> hitBuffers = NewBuffers<IHitReceiver>(4, 8);
@@ -27,8 +29,10 @@ public sealed partial class Lifecycle
     // here the first destruction, in a first play.
     readonly Predicate<Component> isDestroyedComponent = static c => c.IsDestroyed;
     readonly Predicate<SceneObject> isDestroyedObject = static o => o.IsDestroyed;
+    readonly Predicate<Transform> isDestroyedTransform = static t => t.SceneObject.IsDestroyed;
     int batchDepth;
     int nextId = 1;
+    long nextStepOrder = 1;
 
     readonly ComponentNeeds needs;
 
@@ -38,9 +42,15 @@ public sealed partial class Lifecycle
     {
         this.engine = engine;
         needs = new ComponentNeeds(engine);
+        // A destruction searches the start list with the default comparer, which the runtime
+        // makes at its first use: with the engine, not at the first destruction in play.
+        _ = EqualityComparer<Component>.Default;
     }
 
     public IReadOnlyList<SceneObject> Objects => objects;
+
+    /// <summary>The transforms of <see cref="Objects"/>, in the same order.</summary>
+    internal IReadOnlyList<Transform> Transforms => transforms;
 
     /// <summary>
     /// Moves on whenever an object or a component is created, removed or destroyed: what a
@@ -59,6 +69,7 @@ public sealed partial class Lifecycle
     {
         var obj = new SceneObject(engine, name) { Id = nextId++ };
         objects.Add(obj);
+        transforms.Add(obj.Transform);
         Changes++;
         if (parent != null) obj.Transform.SetParent(parent, keepWorldPose: false);
         return obj;
@@ -71,9 +82,9 @@ public sealed partial class Lifecycle
     {
         components.Add(c);
         Changes++;
-        var kinds = StepKindsOf(c.GetType());
-        if ((kinds & StepKinds.Frame) != 0) frameSteppers.Add(c);
-        if ((kinds & StepKinds.Late) != 0) lateSteppers.Add(c);
+        if (c.StepOrder == 0) c.StepOrder = nextStepOrder++;
+        c.StepKinds = (int)StepKindsOf(c.GetType());
+        MayStepAgain(c);
         if (batchDepth > 0) batchAdded.Add(c);
         else if (c.SceneObject.ActiveInHierarchy) Activate(c);
     }
@@ -86,7 +97,27 @@ public sealed partial class Lifecycle
         DestroyComponent(c);
     }
 
-    internal void RefreshEnabled(Component c)
+    internal void EnabledChanged(Component c)
+    {
+        if (c.Enabled) MayStepAgain(c);
+        RefreshEnabled(c);
+    }
+
+    /// <summary>Brings back to their step lists the components of an object that has just come active.</summary>
+    internal void MayStepAgain(SceneObject obj)
+    {
+        var list = obj.components;
+        for (int i = 0; i < list.Count; i++) MayStepAgain(list[i]);
+    }
+
+    internal void MayStepAgain(Component c)
+    {
+        if (c.StepKinds == 0 || c.IsStepsIdle || !c.IsActiveAndEnabled) return;
+        if ((c.StepKinds & (int)StepKinds.Frame) != 0) frameSteppers.Admit(c);
+        if ((c.StepKinds & (int)StepKinds.Late) != 0) lateSteppers.Admit(c);
+    }
+
+    void RefreshEnabled(Component c)
     {
         if (c.IsDestroyed || batchDepth > 0) return;
         bool shouldBeOn = c.Enabled && c.SceneObject.ActiveInHierarchy;
@@ -159,7 +190,7 @@ public sealed partial class Lifecycle
 
     internal void RunLateSteps() => lateSteppers.RunLateSteps();
 
-    /// <summary>How many components take a frame step and a late step.</summary>
+    /// <summary>How many components stand in the frame and late step lists: at least those active and enabled.</summary>
     internal (int Frame, int Late) StepperCounts => (frameSteppers.Count, lateSteppers.Count);
 
     /// <summary>Only types that override a step are called for it; most components never are.</summary>

@@ -26,13 +26,14 @@ public sealed class NonFiniteWatch : IEngineSystem
     {
         if (--countdown > 0) return;
         countdown = EveryFrames;
-        var objects = engine.Lifecycle.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        // By transform: the objects themselves are looked at only for a position gone wrong.
+        var transforms = engine.Lifecycle.Transforms;
+        for (int i = 0; i < transforms.Count; i++)
         {
-            var obj = objects[i];
-            if (obj.IsDestroyed) continue;
-            var p = obj.Transform.Position;
+            var p = transforms[i].Position;
             if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)) continue;
+            var obj = transforms[i].SceneObject;
+            if (obj.IsDestroyed) continue;
             if (reported.Add(obj.Name))
                 engine.Log.LogWarning("{Object} position is {Position} at frame {Frame}", obj.Name,
                     FormattableString.Invariant($"({p.X}, {p.Y}, {p.Z})"), engine.Clock.FrameCount);

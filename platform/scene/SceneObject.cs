@@ -8,6 +8,9 @@ public sealed class SceneObject
 
     internal readonly List<Component> components = new();
     bool activeSelf = true;
+    // This object's and every parent's active flag, kept as they change: every step, find and
+    // check asks, and walking the parents each time was a cache miss per level.
+    bool activeUpward = true;
     string tag = Untagged;
 
     internal SceneObject(Engine engine, string name)
@@ -44,21 +47,14 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.SceneObject.activeSelf) return false;
-            return !IsDestroyed;
-        }
-    }
+    public bool ActiveInHierarchy => activeUpward && !IsDestroyed;
 
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        RefreshActiveUpward();
         if (wasActive != ActiveInHierarchy) Engine.Lifecycle.HierarchyActivityChanged(this);
     }
 
@@ -142,7 +138,26 @@ public sealed class SceneObject
         }
     }
 
-    internal void OnParentChanged() => Engine.Lifecycle.HierarchyActivityChanged(this);
+    internal void OnParentChanged()
+    {
+        RefreshActiveUpward();
+        Engine.Lifecycle.HierarchyActivityChanged(this);
+    }
+
+    /// <summary>
+    /// Takes the active flag again from this object's own and its parent's, and carries a change
+    /// down the children; an object that comes active may bring components back to their steps.
+    /// </summary>
+    internal void RefreshActiveUpward()
+    {
+        var parent = Transform.Parent;
+        bool upward = activeSelf && (parent == null || parent.SceneObject.activeUpward);
+        if (upward == activeUpward) return;
+        activeUpward = upward;
+        if (upward) Engine.Lifecycle.MayStepAgain(this);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActiveUpward();
+    }
 
     public override string ToString() => Name;
 }

@@ -1,36 +1,58 @@
 namespace Stillfire.Platform.Scene;
 
 /// <summary>
-/// The components that take one kind of per-frame step, in the order they came into being.
-/// A pass walks the list in place: what is added during it waits for the next pass (it has
-/// not started yet anyway), and what is removed during it leaves a hole closed afterwards.
+/// The components that take one kind of per-frame step, in the order they came into being,
+/// holding at least every one of them that is active and enabled and not idle: a pooled object
+/// put away leaves the walk instead of being looked at every frame. One that comes back is put in at its
+/// place in that order, and one found off during a pass leaves once the pass is over, so a pass
+/// steps exactly what a walk of every stepper would, in the same order: what is added during it
+/// is not started yet, what comes back behind the one stepping waits for the next pass, and
+/// what comes back ahead of it is reached.
 /// </summary>
 internal sealed class StepList
 {
-    readonly List<Component?> items = new();
-    // Made with the list, not at the first removal during a pass (in a first play).
-    readonly Predicate<Component?> isHole = static c => c == null;
+    readonly List<Component> items = new();
+    readonly int bit;
+    readonly Predicate<Component> leaves;
     bool passing;
-    bool hasHoles;
+    int at;
+    bool anyOff;
 
-    // Removal searches with the default comparer, which the runtime makes at its first use:
-    // with the list, not at the first destruction in play.
-    public StepList() => _ = EqualityComparer<Component?>.Default;
+    /// <param name="bit">This list's flag in <see cref="Component.StepLists"/>.</param>
+    public StepList(int bit)
+    {
+        this.bit = bit;
+        // Made with the list, not at the first pass that drops one (in a first play).
+        leaves = c =>
+        {
+            if (c.IsActiveAndEnabled && !c.IsStepsIdle) return false;
+            c.StepLists &= ~bit;
+            return true;
+        };
+    }
 
     public int Count => items.Count;
 
-    public void Add(Component c) => items.Add(c);
-
-    public void Remove(Component c)
+    /// <summary>Puts <paramref name="c"/> in at its place by creation unless it is in already.</summary>
+    public void Admit(Component c)
     {
-        int i = items.IndexOf(c);
-        if (i < 0) return;
-        if (passing)
+        if ((c.StepLists & bit) != 0) return;
+        c.StepLists |= bit;
+        int i = items.Count;
+        if (i > 0 && items[i - 1].StepOrder > c.StepOrder)
         {
-            items[i] = null;
-            hasHoles = true;
+            int lo = 0, hi = i - 1;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >>> 1;
+                if (items[mid].StepOrder < c.StepOrder) lo = mid + 1;
+                else hi = mid;
+            }
+            i = lo;
         }
-        else items.RemoveAt(i);
+        items.Insert(i, c);
+        // Behind the one stepping: it waits for the next pass, and the walk goes on from the same one.
+        if (passing && i <= at) at++;
     }
 
     public void RunFrameSteps() => Pass(late: false);
@@ -42,11 +64,15 @@ internal sealed class StepList
         passing = true;
         try
         {
-            int count = items.Count;
-            for (int i = 0; i < count; i++)
+            for (at = 0; at < items.Count; at++)
             {
-                var c = items[i];
-                if (c == null || !c.Started || !c.IsActiveAndEnabled) continue;
+                var c = items[at];
+                if (!c.IsActiveAndEnabled || c.IsStepsIdle)
+                {
+                    anyOff = true;
+                    continue;
+                }
+                if (!c.Started) continue;
                 if (late) c.RunLateFrame();
                 else c.RunFrame();
             }
@@ -54,10 +80,10 @@ internal sealed class StepList
         finally
         {
             passing = false;
-            if (hasHoles)
+            if (anyOff)
             {
-                items.RemoveAll(isHole);
-                hasHoles = false;
+                anyOff = false;
+                items.RemoveAll(leaves);
             }
         }
     }

@@ -56,6 +56,26 @@ public sealed class NavBakeInPlaceTests
     }
 
     [Fact]
+    public void An_agent_standing_still_is_told_the_truth_when_the_mesh_is_baked_again_under_it()
+    {
+        var (boxes, circles) = Before();
+        var open = Input([NavTestLevels.Wall], circles);
+        var shut = Input(boxes, circles);
+        var mesh = NavMesh.Bake(open);
+        var motor = new NavAgentMotor(mesh, new Vector3(10f, 0f, 10f));
+        Assert.True(motor.IsOnNavMesh);
+
+        // The door comes down where it stands, then rises again: it never moves.
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Same(mesh, NavMesh.Bake(shut, mesh));
+            Assert.False(motor.IsOnNavMesh);
+            NavMesh.Bake(open, mesh);
+            Assert.True(motor.IsOnNavMesh);
+        }
+    }
+
+    [Fact]
     public void Baking_again_in_place_makes_nothing()
     {
         var (boxes, circles) = Before();

@@ -141,6 +141,8 @@ public sealed class LifecycleTests
         t.Engine.Lifecycle.DestroyNow(roots);
 
         Assert.Equal(new[] { "root2", "child2" }, t.Engine.Lifecycle.Objects.Select(o => o.Name));
+        // The walk of every position (the check for lost positions) goes by the transforms.
+        Assert.Equal(t.Engine.Lifecycle.Objects.Select(o => o.Transform), t.Engine.Lifecycle.Transforms);
         Assert.Same(kept, t.Engine.Lifecycle.FindWithTag("Enemy"));
         Assert.Null(t.Engine.Lifecycle.FindByName("child0"));
         var found = new List<Receiver>();
