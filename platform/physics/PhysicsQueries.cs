@@ -10,8 +10,9 @@ public sealed partial class PhysicsWorld
 {
     public const int AllLayers = -1;
 
-    // Made with the world rather than at the first query that sorts, in play.
-    private readonly Comparison<PhysicsBody> byCreation = static (a, b) => a.Id.CompareTo(b.Id);
+    // Made with the first world rather than at the first query that sorts or searches, in play.
+    private static readonly Comparison<PhysicsBody> CreationOrder = static (a, b) => a.Id.CompareTo(b.Id);
+    private static readonly IComparer<PhysicsBody> ByCreation = Comparer<PhysicsBody>.Create(CreationOrder);
 
     private readonly DynamicTree.RayCastFilterPre rayAccepts;
     private int queryMask;
@@ -87,7 +88,7 @@ public sealed partial class PhysicsWorld
             results.Add(body);
         }
 
-        results.Sort(byCreation);
+        results.Sort(CreationOrder);
         return results.Count;
     }
 

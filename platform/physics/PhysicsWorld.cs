@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld : IDisposable
         sweepAccepts = SweepAccepts;
         sweepCollects = CollectSweepHit;
         GrowJitterBuffers();
+        // The search's helper is made at its first use: with the world, not at a body put away in play.
+        _ = enabledBodies.BinarySearch(null!, ByCreation);
     }
 
     public Vector3 Gravity
@@ -119,20 +121,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     // Where the body stands in the enabled list, or the complement of where it would go.
-    private int EnabledIndex(PhysicsBody body)
-    {
-        int lo = 0, hi = enabledBodies.Count - 1;
-        while (lo <= hi)
-        {
-            int mid = lo + ((hi - lo) >> 1);
-            int id = enabledBodies[mid].Id;
-            if (id == body.Id) return mid;
-            if (id < body.Id) lo = mid + 1;
-            else hi = mid - 1;
-        }
-
-        return ~lo;
-    }
+    private int EnabledIndex(PhysicsBody body) => enabledBodies.BinarySearch(body, ByCreation);
 
     /// <summary>Jitter's broad phase, for the pair table's tests.</summary>
     internal Jitter2.Collision.DynamicTree Tree => world.DynamicTree;

@@ -11,6 +11,8 @@ namespace Stillfire.Platform.Scene;
 /// </summary>
 internal sealed class StepList
 {
+    static readonly IComparer<Component> ByStepOrder = Comparer<Component>.Create(static (a, b) => a.StepOrder.CompareTo(b.StepOrder));
+
     readonly List<Component> items = new();
     readonly int bit;
     readonly Predicate<Component> leaves;
@@ -22,6 +24,8 @@ internal sealed class StepList
     public StepList(int bit)
     {
         this.bit = bit;
+        // The search's helper is made at its first use: with the list, not in a first play.
+        _ = items.BinarySearch(null!, ByStepOrder);
         // Made with the list, not at the first pass that drops one (in a first play).
         leaves = c =>
         {
@@ -39,17 +43,8 @@ internal sealed class StepList
         if ((c.StepLists & bit) != 0) return;
         c.StepLists |= bit;
         int i = items.Count;
-        if (i > 0 && items[i - 1].StepOrder > c.StepOrder)
-        {
-            int lo = 0, hi = i - 1;
-            while (lo < hi)
-            {
-                int mid = (lo + hi) >>> 1;
-                if (items[mid].StepOrder < c.StepOrder) lo = mid + 1;
-                else hi = mid;
-            }
-            i = lo;
-        }
+        // Not in the list, so the search gives the complement of its place.
+        if (i > 0 && items[i - 1].StepOrder > c.StepOrder) i = ~items.BinarySearch(c, ByStepOrder);
         items.Insert(i, c);
         // Behind the one stepping: it waits for the next pass, and the walk goes on from the same one.
         if (passing && i <= at) at++;
